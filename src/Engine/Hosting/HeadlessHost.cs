@@ -9,7 +9,7 @@ namespace Beakon.Engine.Hosting;
 /// random source and scripted fingers. Tests and scripted runs drive the game through it the way a
 /// player would: presses, drags and keys at screen positions.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : IDisposable
 {
     public const float FrameDelta = 1f / 60f;
 
@@ -22,6 +22,9 @@ public sealed class HeadlessHost
     public World World { get; }
     public ManualClock Clock { get; }
     public ScriptedInputSource Pointer { get; } = new();
+
+    /// <summary>Destroys the world's objects so singletons and static events of this run let go.</summary>
+    public void Dispose() => World.Shutdown();
 
     public void Step(int frames = 1)
     {

@@ -49,6 +49,18 @@ public sealed class World
     /// <summary>True while the host is quitting; set before <see cref="SendAppQuit"/>.</summary>
     public bool IsQuitting { get; private set; }
 
+    /// <summary>True after <see cref="Shutdown"/>: every object is destroyed and the world steps no more.</summary>
+    public bool IsShutDown { get; private set; }
+
+    /// <summary>Destroys every object now (disable and destroy callbacks run), so nothing of this world lingers.</summary>
+    public void Shutdown()
+    {
+        if (IsShutDown) return;
+        foreach (var r in roots.ToArray()) Destroy(r);
+        RunDestroys();
+        IsShutDown = true;
+    }
+
     // ---- services -------------------------------------------------------------------------------
 
     /// <summary>Registers the one instance of an engine service (physics, tweens, pools, audio, ...).</summary>
@@ -307,6 +319,7 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds (everything but host events and pacing).</summary>
     public void Step(float unscaledDelta)
     {
+        if (IsShutDown) return;
         Time.BeginFrame(unscaledDelta);
         Input.Sample(InputSource, Screen);
         RunFixedSteps();

@@ -1,0 +1,43 @@
+using Beakon.Engine.Scene;
+
+namespace Torvane.Utils;
+
+/// <summary>
+/// Base of every manager component: the first instance created registers as <see cref="Instance"/>; a later
+/// duplicate destroys its own object. An instance that was destroyed (or whose world shut down) no longer
+/// counts, so a new world can register its own.
+/// </summary>
+public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
+{
+    private static T? instance;
+
+    /// <summary>Kept for authored data; there is a single scene, so surviving scene changes is implicit.</summary>
+    public bool dontDestroyOnLoad = true;
+
+    public static T? Instance => instance is not null && !instance.IsDestroyed && !instance.World.IsShutDown ? instance : null;
+
+    protected internal sealed override void OnCreated()
+    {
+        InitSingleton();
+    }
+
+    private void InitSingleton()
+    {
+        var current = Instance;
+        if (current is not null && current != this)
+        {
+            World.Destroy(Object);
+            return;
+        }
+        instance = (T)this;
+        Init();
+    }
+
+    /// <summary>Runs once, right after registration.</summary>
+    protected virtual void Init() { }
+
+    protected internal override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+}
