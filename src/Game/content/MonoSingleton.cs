@@ -16,7 +16,7 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
 
     public static T? Instance => instance is not null && !instance.IsDestroyed && !instance.World.IsShutDown ? instance : null;
 
-    protected internal sealed override void OnCreated()
+    protected sealed override void OnCreated()
     {
         InitSingleton();
     }
@@ -36,7 +36,7 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
     /// <summary>Runs once, right after registration.</summary>
     protected virtual void Init() { }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
     }
