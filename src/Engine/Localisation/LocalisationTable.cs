@@ -31,6 +31,9 @@ public sealed class LocalisationTable
 
     public IReadOnlyList<string> Languages => languageNames;
 
+    /// <summary>Every language with its texts, in list order.</summary>
+    public IReadOnlyList<Language> AllLanguages => languages;
+
     /// <summary>The current language's name; setting a name the table lacks is logged and ignored.</summary>
     public string CurrentLanguage
     {
