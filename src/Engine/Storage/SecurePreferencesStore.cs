@@ -50,6 +50,13 @@ public sealed class SecurePreferencesStore
         foreach (var k in plain.KeysWithPrefix(KeyPrefix)) plain.DeleteKey(k);
     }
 
+    /// <summary>The decrypted value the plain store's backup file holds for <paramref name="name"/>, if any.</summary>
+    public string? ReadBackupValue(string name)
+    {
+        var sealedText = plain.ReadBackupValue(KeyPrefix + name);
+        return sealedText is not null && TryOpen(name, sealedText, out var value) ? value : null;
+    }
+
     public void Save() => plain.Save();
 
     public void Flush() => plain.Save();
