@@ -76,6 +76,7 @@ public sealed class SaveManager : MonoSingleton<SaveManager>
     {
         var document = new Dictionary<string, string?>();
         foreach (var s in saveBehaviours) document[s.UUID] = SaveRecord.Write(s);
+        allData = document;
         var text = "";
         if (saveType == SaveType.PersistentDataPath) WriteFile(document);
         else text = SaveToKeyValueStore(document, saveType == SaveType.EncryptedKeyValueStore);
