@@ -105,7 +105,7 @@ public sealed class PhysicsWorld : IFrameSystem
             if (c.RaycastShape(ray, out var distance, out var normal) && distance <= maxDistance)
                 results.Add(new RaycastHit(c, ray.GetPoint(distance), normal, distance));
         }
-        results.Sort(NearestFirst.Instance);
+        results.Sort(NearestFirst);
         return results.Count;
     }
 
@@ -142,11 +142,8 @@ public sealed class PhysicsWorld : IFrameSystem
     private static bool HitCandidate(Collider c, in Ray ray, float maxDistance, int layerMask) =>
         InMask(c, layerMask) && c.Bounds.IntersectRay(ray, out var enter) && enter <= maxDistance;
 
-    private sealed class NearestFirst : IComparer<RaycastHit>
-    {
-        public static readonly NearestFirst Instance = new();
-        public int Compare(RaycastHit x, RaycastHit y) => x.Distance.CompareTo(y.Distance);
-    }
+    // One delegate for every sort: a comparer object would be wrapped in a new one each call.
+    private static readonly Comparison<RaycastHit> NearestFirst = static (x, y) => x.Distance.CompareTo(y.Distance);
 
     // ---- membership ------------------------------------------------------------------------------
 
