@@ -7,7 +7,7 @@ using Beakon.Game;
 namespace Beakon.Game.Tests.Player;
 
 /// <summary>Builds the child program that saves in a loop, once per test run.</summary>
-public sealed class SaveKillerBuild
+public sealed class SaveKillerBuild : IDisposable
 {
     public SaveKillerBuild()
     {
@@ -28,6 +28,11 @@ public sealed class SaveKillerBuild
 
     public string Output { get; }
     public string Dll { get; }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Output, recursive: true); } catch (IOException) { }
+    }
 }
 
 public class SaveFaultTests(SaveKillerBuild build) : IClassFixture<SaveKillerBuild>
