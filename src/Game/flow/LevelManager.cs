@@ -219,6 +219,17 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
         SetMultiTouch(true);
     }
 
+    public void InitiateMicroscopeSequence()
+    {
+        if (CurrentLevelData is not NormalLevelData normal)
+        {
+            Engine.Diagnostics.Log.Error($"Trying to load a level without microscope data, levelType: {CurrentLevelData?.LevelType}");
+            return;
+        }
+        Checkpoint(TutorialState.MicroscopeEntered);
+        microscopeController?.InitiateSequence(normal);
+    }
+
     public void SubmitLevel(ExplodeType explodeType)
     {
         eyeDropperController?.Despawn(true);
@@ -343,9 +354,8 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
     {
         if (tableRenderer is null) return;
         var constants = LevelConstants;
-        HSV.ColorToHSV(levelTargetColour, out var h, out var s, out _);
-        s = MathF.Min(s, constants.tableSaturation);
-        var tinted = HSV.HSVToColor(h, s, constants.tableLightness);
+        var (h, s, _) = levelTargetColour.ToHsv();
+        var tinted = Color.FromHsv(h, MathF.Min(s, constants.tableSaturation), constants.tableLightness);
         tableRenderer.Material.Color = tinted;
     }
 

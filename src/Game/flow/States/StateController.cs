@@ -51,7 +51,8 @@ public abstract class StateController : Behaviour
         var camera = Camera.FindMain(World);
         if (camera is null) return null;
         var ray = camera.ScreenPointToRay(finger.ScreenPosition);
-        return Physics.Raycast(World, ray, float.PositiveInfinity, layerMask, out var hit) ? hit : null;
+        var physics = World.TryGetService<PhysicsWorld>();
+        return physics is not null && physics.Raycast(ray, float.PositiveInfinity, layerMask, out var hit) ? hit : null;
     }
 
     protected bool NoFingerOnScreen => World.Input.FingerCount == 0;

@@ -5,6 +5,7 @@ using Beakon.Engine.Diagnostics;
 using Beakon.Engine.Mathematics;
 using Beakon.Engine.Rendering;
 using Beakon.Engine.Scene;
+using Beakon.Engine.Tweening;
 
 namespace Beakon.Game;
 
@@ -86,8 +87,8 @@ public class BasicFlaskController : Behaviour
         var material = TakeLiquidMaterial();
         if (material is null) return;
         var from = material.GetColor(ColorProperty);
-        Engine.Tweening.Tween.Float(this, 0f, 1f, Inverse_Colour_Change_Time, t => material.SetColor(ColorProperty, Color.Lerp(from, colour, t)))
-            .SetDelay(Inverse_Colour_Change__Delay);
+        World.Tweens().Float(0f, 1f, Inverse_Colour_Change_Time, t => material.SetColor(ColorProperty, Color.Lerp(from, colour, t)))
+            .SetDelay(Inverse_Colour_Change__Delay).SetTarget(this);
         SetSurfaceColours(material, colour);
         SetLiquidParticleColours(colour);
     }

@@ -62,6 +62,9 @@ public interface IMicroscopeTool
     void Show();
     void Hide();
     void SetButtonActive(bool active);
+
+    /// <summary>The camera reached the microscope: the sample sequence begins.</summary>
+    void InitiateSequence(NormalLevelData level);
 }
 
 /// <summary>The solid dispenser and its loose pieces.</summary>
