@@ -31,7 +31,6 @@ public sealed class GameManager : MonoSingleton<GameManager>
     public static event Action<LevelData, int, int, int, bool>? OnLevelComplete;
     public static event Action<LevelData, ExplodeType, int>? OnLevelFailed;
     public static event Action<bool>? OnApplicationFocusChanged;
-    public static event Action<int>? OnRateAppShown;
 
     public UserData? UserData => userData;
     public IProgressFlow FlowManager => GameSeams.Flow;
@@ -191,7 +190,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
 
     public void LoadMainMenu()
     {
-        CameraManager.Instance?.ToggleMainCamera(true);
+        CameraRig.Current?.ToggleMainCamera(true);
         LoadMainScene();
         GameSeams.Screens.OpenMainMenu();
     }
@@ -208,7 +207,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
             new Dictionary<IngredientData, float>(flaskContents), explodeType, isMixtureStable, usedAllTestTubes));
 
         if (explodeType == ExplodeType.None && levelData.LevelType == LevelType.Normal)
-            CameraManager.Instance?.SetCameraLevelComplete();
+            CameraRig.Current?.SetCameraLevelComplete();
 
         if (rating <= 0)
         {

@@ -1,7 +1,6 @@
 using System.Collections;
 using Beakon.Data;
 using Beakon.Engine.Mathematics;
-using Beakon.Engine.Rendering;
 using Beakon.UI;
 using Torvane.Utils;
 
@@ -25,11 +24,10 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
     public IEyeDropperTool? eyeDropperController;
     public IPetriDishTool? petriDishController;
     public IMicroscopeTool? microscopeController;
-    public MeshRenderer? tableRenderer;
+    public ITableSurface? tableRenderer;
     public Engine.Scene.SceneObject? confetti;
     public ISolidTools? solidIngredientController;
     private LevelState _levelState;
-    private float dispenseTimer;
 
     public static event Action<TutorialState>? TutorialCheckpoint;
     public static event Action<VolatilityLevel>? VolatilityChanged;
@@ -37,7 +35,6 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
     public static event Action<LevelState>? OnLevelStateChanged;
     public static event Action<LevelData, LevelState>? OnLevelStateComplete;
     public static event Action? OnSkipLevelAttempt;
-    public static event Action<float>? OnExplodeElephantToothpaste;
 
     public LevelState LevelState
     {
@@ -54,7 +51,6 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
     public bool SkipLevelAttempting { get; private set; }
     public bool ShouldReset { get; set; }
     public bool IsSolidDispensing { get; set; }
-    public float DispenseTimer => dispenseTimer;
 
     public LabSet? CurrentLabSet => currentLabSet;
     public IEyeDropperTool? EyeDropperController => eyeDropperController;
@@ -94,14 +90,14 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
 
         if (ShouldReset)
         {
-            CameraManager.OnCameraReset += OnCameraReset;
+            CameraRig.OnCameraReset += OnCameraReset;
             ShouldReset = false;
         }
         else
         {
             LoadMixingState();
         }
-        CameraManager.Instance?.SetCameraInLevel();
+        CameraRig.Current?.SetCameraInLevel();
 
         SkipLevelAttempting = false;
         solidIngredientController?.Load(levelData);
@@ -113,7 +109,7 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
 
     public void OnCameraReset()
     {
-        CameraManager.OnCameraReset -= OnCameraReset;
+        CameraRig.OnCameraReset -= OnCameraReset;
         LoadMixingState();
     }
 
@@ -134,7 +130,7 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
     {
         LevelState = LevelState.Mixing;
         SetStateController(LevelStateController.StateControllerType.Mixing);
-        currentLabSet?.TestTubeController?.Object.SetActive(true);
+        currentLabSet?.TestTubeController?.SetActive(true);
         eyeDropperController?.Despawn(true);
         currentLabSet?.ChemicalX?.Hide();
         SetMultiTouch(false);
@@ -183,7 +179,7 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
         GameSeams.Screens.HideSubmitButton();
         SetStateController(LevelStateController.StateControllerType.Eyedropper);
         currentLabSet?.SetMixingComplete();
-        currentLabSet?.TestTubeController?.Object.SetActive(false);
+        currentLabSet?.TestTubeController?.SetActive(false);
         eyeDropperController?.Spawn();
         petriDishController?.PrepareAndShow();
     }
@@ -327,7 +323,7 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
 
     public void TrySkipLevel()
     {
-        CameraManager.Instance?.ToggleMainCamera(true);
+        CameraRig.Current?.ToggleMainCamera(true);
         SkipLevelAttempting = true;
         OnSkipLevelAttempt?.Invoke();
     }
@@ -354,14 +350,9 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
     {
         if (tableRenderer is null) return;
         var constants = LevelConstants;
-        var (h, s, _) = levelTargetColour.ToHsv();
-        var tinted = Color.FromHsv(h, MathF.Min(s, constants.tableSaturation), constants.tableLightness);
-        tableRenderer.Material.Color = tinted;
-    }
-
-    public void ChangeTable(Material tableMaterial)
-    {
-        if (tableRenderer is not null) tableRenderer.SharedMaterial = tableMaterial;
+        ColourSpace.RgbToHsv(levelTargetColour, out var h, out var s, out _);
+        var tinted = ColourSpace.HsvToRgb(h, MathF.Min(s, constants.tableSaturation), constants.tableLightness);
+        tableRenderer.SetColour(tinted);
     }
 
     // ---- hints -------------------------------------------------------------------------------------

@@ -1,6 +1,4 @@
 using Beakon.Engine.Input;
-using Beakon.Engine.Physics;
-using Beakon.Engine.Rendering;
 using Beakon.Engine.Scene;
 
 namespace Beakon.Game;
@@ -15,7 +13,6 @@ public abstract class StateController : Behaviour
     public virtual float Show_Time_L1 => 0.5f;
 
     protected static LevelManager? LevelManager => Game.LevelManager.Instance;
-    protected CameraManager? CameraManager => Game.CameraManager.Instance;
 
     /// <summary>Touches count only in a running level whose game view is showing and no skip is under way.</summary>
     public virtual bool ProcessEvents =>
@@ -44,16 +41,6 @@ public abstract class StateController : Behaviour
     protected virtual void OnFingerUp(Finger finger) { }
     protected virtual void OnSkipLevelAttempted() { }
     protected virtual void OnSettingsOpened() { }
-
-    /// <summary>The first collider of the mask under the finger, seen from the main camera.</summary>
-    protected RaycastHit? CastFromFinger(Finger finger, int layerMask)
-    {
-        var camera = Camera.FindMain(World);
-        if (camera is null) return null;
-        var ray = camera.ScreenPointToRay(finger.ScreenPosition);
-        var physics = World.TryGetService<PhysicsWorld>();
-        return physics is not null && physics.Raycast(ray, float.PositiveInfinity, layerMask, out var hit) ? hit : null;
-    }
 
     protected bool NoFingerOnScreen => World.Input.FingerCount == 0;
 }

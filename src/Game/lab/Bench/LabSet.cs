@@ -10,10 +10,10 @@ public sealed class LabSet : Behaviour
     public BoxCollider? tiltCollider;
     public Transform? testTubeYModRight;
     public Transform? testTubeYModLeft;
-    public TestTubeController? testTubeController;
+    public ITestTubes? testTubeController;
     public FlaskManager? flaskManager;
     public SceneObject? safetyGlasses;
-    public List<TestTubeRack> rackSets = [];
+    public List<IRackSet> rackSets = [];
     public IMatchesTool? matchesController;
     public Transform? testTubeAAnchor;
     public Transform? testTubeBAnchor;
@@ -26,7 +26,7 @@ public sealed class LabSet : Behaviour
     public static void RaiseFlaskSelectionChanged(FlaskAccessoryData? data, bool isFirstLoad) => OnFlaskSelectionChanged?.Invoke(data, isFirstLoad);
 
     public FlaskManager? FlaskManager => flaskManager;
-    public TestTubeController? TestTubeController => testTubeController;
+    public ITestTubes? TestTubeController => testTubeController;
     public Collider? TiltCollider => tiltCollider;
     public float TestTubeDepth => tiltCollider?.Bounds.Centre.Z ?? 0f;
     public float TestTubeTiltCentre => tiltCollider?.Bounds.Centre.X ?? 0f;

@@ -82,7 +82,7 @@ public sealed partial class FlaskManager
             fireCR = StartRoutine(CR_WaitForExplosion());
             currentFlask?.LoadFireCollider(this);
             LevelManager.Instance?.FireStarted();
-            CameraManager.Instance?.SetCameraFlashing(true);
+            CameraRig.Current?.SetCameraFlashing(true);
             LabAudio.Play3D("Flask_OnFire", FlaskPositionOrOrigin);
             return;
         }
@@ -180,7 +180,7 @@ public sealed partial class FlaskManager
     public void OnAllFiresExtinguished()
     {
         if (!GameSeams.Screens.IsGameViewActive) return;
-        CameraManager.Instance?.SetCameraFlashing(false);
+        CameraRig.Current?.SetCameraFlashing(false);
         LevelManager.Instance?.FireExtinguished();
         SetFlameIntensity(0f);
         var constants = LevelConstants;
@@ -214,7 +214,7 @@ public sealed partial class FlaskManager
             currentFlask?.SetGlassCrackage(t / crackingTime);
             t += World.Time.Delta;
         }
-        var camera = CameraManager.Instance;
+        var camera = CameraRig.Current;
         camera?.SetCameraExplode();
         camera?.SetCameraFlashing(false);
         camera?.CameraExplosionShake();

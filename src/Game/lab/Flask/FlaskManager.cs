@@ -113,7 +113,7 @@ public sealed partial class FlaskManager : Behaviour
         var flaskId = levelType == LevelType.Novelty
             ? LevelConstants.noveltyFlaskId
             : GameManager.Instance?.UserData?.SelectedFlaskId;
-        currentFlaskData = ContentManager.Instance?.AccessoriesLibrary?.GetFlaskDataFromId(flaskId);
+        currentFlaskData = ContentManager.Instance?.AccessoriesLibrary?.GetFlaskDataFromId(flaskId ?? string.Empty);
         currentFlask?.SpawnNewFlask(currentFlaskData);
 
         flaskContents.Clear();
@@ -196,7 +196,7 @@ public sealed partial class FlaskManager : Behaviour
             testTubeAmountRemaining = 0f;
             AddIngredient(ingredient, colour, 0f);
         }
-        var focus = ContentManager.Instance?.TutorialLibrary?.Constants.FocusIngredient?.IngredientData;
+        var focus = ContentManager.Instance?.TutorialLibrary?.Constants.FocusIngredient;
         if (ingredient is not null && focus is not null && ingredient.id == focus.id)
             LevelManager.Instance?.FlaskContentsAdded();
     }
@@ -239,7 +239,7 @@ public sealed partial class FlaskManager : Behaviour
         if (levelType == LevelType.Novelty)
         {
             fillAmount = MathF.Min(fillTarget, fillAmount);
-            CameraManager.Instance?.SetElephantToothpasteFillLevel(fillTarget == 0f ? 0f : fillAmount / fillTarget);
+            CameraRig.Current?.SetElephantToothpasteFillLevel(fillTarget == 0f ? 0f : fillAmount / fillTarget);
         }
         currentFlask?.SetFillAmount(fillAmount, fillTarget);
 
@@ -303,7 +303,7 @@ public sealed partial class FlaskManager : Behaviour
         flaskContents.Clear();
         flaskContents[copy] = total;
         currentFlask?.InvertLiquidColour(copy.mixColour);
-        CameraManager.Instance?.GenericCameraShake(1f);
+        CameraRig.Current?.GenericCameraShake(1f);
         GameSeams.Screens.RefreshPercentageText();
     }
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Beakon.Data;
 using Beakon.Engine.Diagnostics;
 using Beakon.Engine.Mathematics;
-using Beakon.Engine.Rendering;
 using Beakon.Engine.Scene;
 
 namespace Beakon.Game;
@@ -14,16 +13,16 @@ namespace Beakon.Game;
 public class FlaskReferenceContainer : Behaviour
 {
     public Transform? flaskContainer;
-    public FlaskStand? flaskStand;
-    public ParticleSystem? matchIgnitionPFX;
+    public IFlaskStand? flaskStand;
+    public IEffect? matchIgnitionPFX;
     protected FlaskManager? flaskManager;
-    protected FlaskController? currentFlaskController;
+    protected IFlaskModel? currentFlaskController;
     protected bool isInit;
 
-    public FlaskController? CurrentFlaskController => currentFlaskController;
+    public IFlaskModel? CurrentFlaskController => currentFlaskController;
     public float BeakerTop => currentFlaskController?.BeakerTop ?? Transform.Position.Y;
     public Vector3 FlaskPosition => currentFlaskController?.FlaskPosition ?? Transform.Position;
-    public SceneObject? MinFillLine => currentFlaskController?.minFillLine?.Object;
+    public SceneObject? MinFillLine => currentFlaskController?.MinFillLine;
     public bool MinFillReached => currentFlaskController?.MinFillReached ?? false;
     public bool IsInit => isInit;
 
@@ -64,13 +63,7 @@ public class FlaskReferenceContainer : Behaviour
     public virtual void SpawnNewFlask(FlaskAccessoryData? data)
     {
         if (flaskContainer is null) return;
-        var pools = Pools;
-        for (var i = flaskContainer.ChildCount - 1; i >= 0; i--)
-        {
-            var child = flaskContainer.GetChild(i).Object;
-            if (pools?.IsSpawned(AccessoriesPrefabPool, child) == true) pools.Despawn(AccessoriesPrefabPool, child);
-            else World.Destroy(child);
-        }
+        for (var i = flaskContainer.ChildCount - 1; i >= 0; i--) ReleaseAccessory(flaskContainer.GetChild(i).Object);
         currentFlaskController = null;
 
         if (data is null)
@@ -92,12 +85,11 @@ public class FlaskReferenceContainer : Behaviour
     private void Spawn(FlaskAccessoryData data)
     {
         if (flaskContainer is null || string.IsNullOrEmpty(data.prefab)) return;
-        var spawned = Pools?.Spawn(AccessoriesPrefabPool, data.prefab, flaskContainer)
-                      ?? World.Instantiate(data.prefab, flaskContainer);
+        var spawned = SpawnAccessory(data.prefab, flaskContainer);
         spawned.Transform.LocalPosition = Vector3.Zero;
         spawned.Transform.LocalRotation = Quaternion.Identity;
         spawned.Transform.LocalScale = Vector3.One;
-        currentFlaskController = spawned.GetComponentInChildren<FlaskController>(true);
+        currentFlaskController = spawned.GetComponentInChildren<IFlaskModel>(true);
     }
 
     private static FlaskAccessoryData? FirstDefaultFlask()
@@ -109,7 +101,10 @@ public class FlaskReferenceContainer : Behaviour
         return null;
     }
 
-    protected Engine.Pooling.PoolManager? Pools => World.TryGetService<Engine.Pooling.PoolManager>();
+    /// <summary>Accessory models come from the "Accessories" pool once it exists; until then they are built and destroyed.</summary>
+    protected SceneObject SpawnAccessory(string template, Transform parent) => World.Instantiate(template, parent);
+
+    protected void ReleaseAccessory(SceneObject accessory) => World.Destroy(accessory);
 
     public void SetFillAmount(float fillAmount, float fillTarget)
     {
