@@ -67,15 +67,23 @@ public sealed class WindowHost : IDisposable
     {
         while (!Rl.WindowShouldClose())
         {
-            HandlePlatformEvents();
-            world.Step(Rl.GetFrameTime());
-            frame++;
+            RunFrame();
             if (options.Frames > 0 && frame >= options.Frames) break;
         }
         world.SendAppQuit();
         if (sizeStore is not null && !world.Screen.FullScreen) sizeStore.Save(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         return screenshotFailed ? ExitScreenshotFailed : ExitOk;
     }
+
+    /// <summary>One frame: platform events, then the world's frame, which draws in its render phase.</summary>
+    public void RunFrame()
+    {
+        HandlePlatformEvents();
+        world.Step(Rl.GetFrameTime());
+        frame++;
+    }
+
+    public bool CloseRequested => Rl.WindowShouldClose();
 
     public void Dispose()
     {

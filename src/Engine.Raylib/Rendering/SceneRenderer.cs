@@ -138,6 +138,8 @@ public sealed class SceneRenderer : IDisposable
         text.Draw(label);
     }
 
+    internal SurfaceShader ShaderFor(string name) => Shader(name);
+
     private SurfaceShader Shader(string name)
     {
         if (shaders.TryGetValue(name, out var s)) return s;

@@ -10,6 +10,7 @@ public static class DemoScenes
         ["primitives"] = world => PrimitivesDemo.Build(world),
         ["blur"] = world => BlurDemo.Build(world),
         ["title"] = world => TitleDemo.Build(world),
+        ["bench"] = world => BenchDemo.Build(world),
     };
 
     public static IEnumerable<string> Names => Builders.Keys;
