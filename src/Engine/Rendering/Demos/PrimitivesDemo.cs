@@ -27,9 +27,9 @@ public static class PrimitivesDemo
     /// <summary>World points whose pixels show one known thing: the name and where it sits.</summary>
     public static readonly (string Name, Vector3 World)[] Probes =
     [
-        ("sphere", SpherePosition + new Vector3(0f, 0f, -0.3f)),
-        ("box", BoxPosition + new Vector3(0f, 0f, -0.35f)),
-        ("liquid", FlaskPosition + new Vector3(0f, 0.25f, -0.5f)),
+        ("sphere", SpherePosition),
+        ("box", BoxPosition),
+        ("liquid", FlaskPosition + new Vector3(0f, 0.3f, 0f)),
         ("bench", new Vector3(0f, 0f, -0.8f)),
     ];
 
