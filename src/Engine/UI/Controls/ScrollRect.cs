@@ -95,7 +95,7 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         // A clamped edge stops the glide along that axis.
         if (MathF.Abs(moved.X - target.X) > 0.01f) v.X = 0;
         if (MathF.Abs(moved.Y - target.Y) > 0.01f) v.Y = 0;
-        Velocity = v.LengthSquared() < 1f ? Vector2.Zero : v;
+        Velocity = v.LengthSquared() < 100f ? Vector2.Zero : v;
     }
 
     private bool CanvasPoint(PointerEventData e, out Vector2 p)

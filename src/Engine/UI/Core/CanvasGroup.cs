@@ -18,7 +18,7 @@ public sealed class CanvasGroup : Component
     /// <summary>When false the graphics of the subtree are not hit; the pointer reaches what is behind.</summary>
     public bool BlocksPointer { get => blocksPointer; set { if (value != blocksPointer) { blocksPointer = value; Changed(); } } }
 
-    private void Changed() => Object.GetComponent<RectTransform>()?.MarkChanged();
+    private void Changed() => GetComponent<RectTransform>()?.MarkChanged();
 
     /// <summary>False when this object or a parent carries a non-interactable group.</summary>
     public static bool AllowsInteraction(SceneObject o)

@@ -28,5 +28,5 @@ public sealed class CanvasScaler : Component
         return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
     }
 
-    private void Changed() => Object.GetComponent<RectTransform>()?.MarkChanged();
+    private void Changed() => GetComponent<RectTransform>()?.MarkChanged();
 }

@@ -79,6 +79,16 @@ public sealed class RectTransform : Component
         return new Rect(min.X, min.Y, size.X, size.Y);
     }
 
+    /// <summary>The size the current settings give inside the parent's last rect (before the next layout catches up).</summary>
+    public Vector2 CurrentSize
+    {
+        get
+        {
+            var parent = Parent;
+            return parent is null ? LayoutRect.Size : parent.LayoutRect.Size * (anchorMax - anchorMin) + sizeDelta;
+        }
+    }
+
     internal void SetLayoutRect(Rect r) => LayoutRect = r;
 
     /// <summary>Marks the look changed (graphics call it) so the next layout redraws.</summary>

@@ -39,8 +39,8 @@ public sealed class UISystem : IFrameSystem
         }
     }
 
-    /// <summary>How many canvases were rebuilt in the last layout pass (0 when nothing changed).</summary>
-    public int LastRebuildCount { get; private set; }
+    /// <summary>How many canvas rebuilds there have been; it stays put while nothing changes.</summary>
+    public long RebuildCount { get; private set; }
 
     public static UISystem Install(World world, ITextMeasurer? measurer = null)
     {
@@ -65,18 +65,16 @@ public sealed class UISystem : IFrameSystem
     /// <summary>Rebuilds every canvas whose content changed since its last build.</summary>
     public void UpdateLayout()
     {
-        var rebuilt = 0;
         var list = Canvases;
         for (var i = 0; i < list.Count; i++)
-            if (builder.Build(list[i], force: false)) rebuilt++;
-        LastRebuildCount = rebuilt;
+            if (builder.Build(list[i], force: false)) RebuildCount++;
     }
 
     /// <summary>Lays out the canvas holding <paramref name="rt"/> now, so sizes read right away are current.</summary>
     public void RebuildNow(RectTransform rt)
     {
         var canvas = rt.Object.GetComponentInParent<Canvas>();
-        if (canvas is not null) builder.Build(canvas, force: true);
+        if (canvas is not null && builder.Build(canvas, force: true)) RebuildCount++;
     }
 
     internal void Register(Canvas canvas)

@@ -72,7 +72,7 @@ public sealed class TextLabel : Graphic, ILayoutSource
             for (var i = 0; i < lines.Count; i++) widest = MathF.Max(widest, lines[i].Width);
             return MathF.Ceiling(widest);
         }
-        Layout(measurer, fontSize, wrap ? RectTransform.LayoutRect.Width : float.PositiveInfinity);
+        Layout(measurer, fontSize, wrap ? RectTransform.CurrentSize.X : float.PositiveInfinity);
         return MathF.Ceiling(lines.Count * measurer.LineHeight(fontSize, style));
     }
 

@@ -10,7 +10,7 @@ public sealed class ContentSizeFitter : Scene.Component
     public FitMode HorizontalFit { get => horizontal; set { horizontal = value; Changed(); } }
     public FitMode VerticalFit { get => vertical; set { vertical = value; Changed(); } }
 
-    private void Changed() => Object.GetComponent<RectTransform>()?.MarkChanged();
+    private void Changed() => GetComponent<RectTransform>()?.MarkChanged();
 
     internal void Fit(RectTransform rt, ITextMeasurer? measurer)
     {

@@ -21,7 +21,7 @@ public sealed class GridLayoutGroup : LayoutGroup
     public override float PreferredSize(Axis axis, ITextMeasurer? measurer)
     {
         var count = CountChildren();
-        var (columns, rows) = Shape(count, Self.LayoutRect.Width);
+        var (columns, rows) = Shape(count, Self.CurrentSize.X);
         return axis == Axis.Horizontal
             ? Padding.Horizontal + columns * cellSize.X + Math.Max(0, columns - 1) * spacing.X
             : Padding.Vertical + rows * cellSize.Y + Math.Max(0, rows - 1) * spacing.Y;

@@ -26,7 +26,7 @@ public sealed class LayoutElement : Component
     public float Preferred(Axis axis) => axis == Axis.Horizontal ? preferredWidth : preferredHeight;
     public float Flexible(Axis axis) => axis == Axis.Horizontal ? flexibleWidth : flexibleHeight;
 
-    private void Changed() => Object.GetComponent<RectTransform>()?.MarkChanged();
+    private void Changed() => GetComponent<RectTransform>()?.MarkChanged();
 }
 
 /// <summary>Reads the sizes layout groups and fitters work with.</summary>
