@@ -26,14 +26,12 @@ public static class UiDemoWindow
         R.SetTargetFPS(60);
         try
         {
-            using var fonts = new UIFonts(options.FontFolder ?? UIFonts.DefaultFolder);
-            var renderer = new DrawListRenderer(fonts, SpriteRegistry.WithBuiltIns());
-            var pass = new UIRenderPass(renderer);
             using var host = new HeadlessHost();
             var world = host.World;
+            IRenderPass? pass = null;
+            using var fonts = UIWindowSetup.Install(world, p => pass = p, options.FontFolder);
             var mouse = new MouseInput(host.Pointer);
             world.InputSource = mouse;
-            UISystem.Install(world, fonts);
             var demo = UiDemoScene.Build(world);
             var scaler = demo.Canvas.GetComponent<CanvasScaler>()!;
 
@@ -46,7 +44,7 @@ public static class UiDemoWindow
                 host.Step();
                 R.BeginDrawing();
                 R.ClearBackground(Color.Black);
-                pass.Draw(world);
+                pass!.Draw(world);
                 if (options.Screenshot is not null && options.Frames > 0 && frame == options.Frames - 1)
                 {
                     var image = R.LoadImageFromScreen();

@@ -68,15 +68,23 @@ public sealed class UiDemoScene
     public ProgressBar Progress { get; }
     public ScrollRect List { get; }
 
-    public static UiDemoScene Build(World world)
+    /// <summary>Builds the demo; with <paramref name="tapButtonAtFrame"/> the button is tapped once at that frame.</summary>
+    public static UiDemoScene Build(World world, int? tapButtonAtFrame = null)
     {
-        using (world.BeginBuild()) return new UiDemoScene(world);
+        using (world.BeginBuild())
+        {
+            var demo = new UiDemoScene(world);
+            if (tapButtonAtFrame is { } frame)
+                demo.Canvas.Object.AddComponent<ScriptedTap>(t => { t.Target = demo.Button.GetComponent<RectTransform>(); t.Frame = frame; });
+            return demo;
+        }
     }
 
     private void OnPressed()
     {
         clicks++;
         Status.Text = clicks == 1 ? "Pressed 1 time" : $"Pressed {clicks} times";
+        Diagnostics.Log.Info($"demo status: {Status.Text}");
     }
 
     private void ShowVolume(float value)
