@@ -57,6 +57,17 @@ public sealed class InterfaceDemoWindowTests : IDisposable
         AssertColour(after, 160, 195, (0x2F, 0xB5, 0xA8), "the button after its tap");
     }
 
+    // The sign stands above the flask of the title bench; the demo taps its button through the main camera.
+    [WindowFact]
+    public void A_world_canvas_is_drawn_in_the_scene_and_tapped_through_the_main_camera()
+    {
+        var (image, run) = Screenshot("ui-world");
+        Assert.Contains("demo status: World button pressed", run.Output + run.Error);
+        AssertColour(image, 190, 280, (0xFF, 0xFF, 0xFF), "the sign's panel");
+        AssertColour(image, 215, 350, (0x2F, 0xB5, 0xA8), "the sign's button");
+        Assert.True(CountDark(image, 150, 895, 390, 925) > 100, "the screen label reporting the tap is not drawn");
+    }
+
     private static void AssertColour(PngImage image, int x, int y, (int R, int G, int B) expected, string what)
     {
         var p = image[x, y];

@@ -14,6 +14,7 @@ public static class DemoScenes
         ["bench"] = world => BenchDemo.Build(world),
         ["ui"] = world => UiDemoScene.Build(world),
         ["ui-click"] = world => UiDemoScene.Build(world, tapButtonAtFrame: 30),
+        ["ui-world"] = world => UiWorldDemo.Build(world, tapAtFrame: 30),
     };
 
     public static IEnumerable<string> Names => Builders.Keys;
