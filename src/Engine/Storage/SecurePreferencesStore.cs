@@ -1,0 +1,121 @@
+using System.Security.Cryptography;
+using System.Text;
+using Beakon.Engine.Diagnostics;
+
+namespace Beakon.Engine.Storage;
+
+/// <summary>
+/// An encrypted view over a <see cref="PreferencesStore"/>: each value is sealed with AES-GCM under a random
+/// nonce, with its key name as associated data, and kept in the plain store under a prefixed key, so clearing
+/// the plain store clears these entries too. The 256-bit key lives in its own file beside the store (owner
+/// read/write only), never inside the save. A value that fails authentication reads as absent and is logged.
+/// </summary>
+public sealed class SecurePreferencesStore
+{
+    public const string KeyPrefix = "secure:";
+    public const string DefaultKeyFileName = "Preferences.key";
+
+    private const int KeySize = 32;
+    private const int NonceSize = 12;
+    private const int TagSize = 16;
+
+    private readonly PreferencesStore plain;
+    private readonly byte[] key;
+
+    public SecurePreferencesStore(PreferencesStore plain, string? keyFilePath = null)
+    {
+        this.plain = plain;
+        KeyFilePath = keyFilePath ?? SafePath.Combine(plain.Folder, DefaultKeyFileName);
+        key = LoadOrCreateKey(KeyFilePath);
+    }
+
+    public string KeyFilePath { get; }
+
+    public string GetString(string name, string defaultValue = "")
+    {
+        var sealedText = plain.GetString(KeyPrefix + name, "");
+        if (sealedText.Length == 0) return defaultValue;
+        return TryOpen(name, sealedText, out var value) ? value : defaultValue;
+    }
+
+    public void SetString(string name, string value) => plain.SetString(KeyPrefix + name, Seal(name, value));
+
+    public bool HasKey(string name) => plain.HasKey(KeyPrefix + name);
+
+    public void DeleteKey(string name) => plain.DeleteKey(KeyPrefix + name);
+
+    /// <summary>Deletes only the encrypted entries; the plain store's own keys stay.</summary>
+    public void DeleteAll()
+    {
+        foreach (var k in plain.KeysWithPrefix(KeyPrefix)) plain.DeleteKey(k);
+    }
+
+    /// <summary>The decrypted value the plain store's backup file holds for <paramref name="name"/>, if any.</summary>
+    public string? ReadBackupValue(string name)
+    {
+        var sealedText = plain.ReadBackupValue(KeyPrefix + name);
+        return sealedText is not null && TryOpen(name, sealedText, out var value) ? value : null;
+    }
+
+    public void Save() => plain.Save();
+
+    public void Flush() => plain.Save();
+
+    private string Seal(string name, string value)
+    {
+        var plainBytes = Encoding.UTF8.GetBytes(value);
+        var blob = new byte[NonceSize + TagSize + plainBytes.Length];
+        var nonce = blob.AsSpan(0, NonceSize);
+        var tag = blob.AsSpan(NonceSize, TagSize);
+        var cipher = blob.AsSpan(NonceSize + TagSize);
+        RandomNumberGenerator.Fill(nonce);
+        using var aes = new AesGcm(key, TagSize);
+        aes.Encrypt(nonce, plainBytes, cipher, tag, Encoding.UTF8.GetBytes(name));
+        return Convert.ToBase64String(blob);
+    }
+
+    private bool TryOpen(string name, string sealedText, out string value)
+    {
+        value = "";
+        try
+        {
+            var blob = Convert.FromBase64String(sealedText);
+            if (blob.Length < NonceSize + TagSize) throw new CryptographicException("the value is shorter than its nonce and tag");
+            var plainBytes = new byte[blob.Length - NonceSize - TagSize];
+            using var aes = new AesGcm(key, TagSize);
+            aes.Decrypt(blob.AsSpan(0, NonceSize), blob.AsSpan(NonceSize + TagSize), blob.AsSpan(NonceSize, TagSize), plainBytes,
+                Encoding.UTF8.GetBytes(name));
+            value = Encoding.UTF8.GetString(plainBytes);
+            return true;
+        }
+        catch (Exception e) when (e is CryptographicException or FormatException)
+        {
+            Log.Error($"[SecurePreferencesStore]::The value of '{name}' failed authentication and reads as absent: {e.Message}");
+            return false;
+        }
+    }
+
+    private static byte[] LoadOrCreateKey(string path)
+    {
+        if (File.Exists(path))
+        {
+            var existing = File.ReadAllBytes(path);
+            if (existing.Length == KeySize) return existing;
+            var aside = path + ".invalid-" + Guid.NewGuid().ToString("N")[..8];
+            File.Move(path, aside);
+            Log.Error($"[SecurePreferencesStore]::The key file {path} holds {existing.Length} bytes instead of {KeySize}; " +
+                      $"moved it to {aside} and made a new key, so older encrypted values read as absent");
+        }
+
+        var fresh = RandomNumberGenerator.GetBytes(KeySize);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        using (var stream = new FileStream(path, options))
+        {
+            stream.Write(fresh);
+            stream.Flush(flushToDisk: true);
+        }
+        return fresh;
+    }
+}

@@ -1,0 +1,159 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
+
+/// <summary>
+/// Writes and reads a saveable's record: a JSON object with one member per persisted member, in order (marked
+/// non-public fields in declaration order, base class first, then marked public properties). Reading converts
+/// member by member, and list element by list element, so one bad value costs only itself; every value that
+/// could not be converted is reported with its path and the member keeps its current value.
+/// </summary>
+internal static class SaveRecord
+{
+    public static readonly JsonSerializerOptions Options = CreateOptions([]);
+
+    private static readonly ConcurrentDictionary<Type, SaveMember[]> MembersByType = new();
+
+    public static JsonSerializerOptions CreateOptions(IReadOnlyList<JsonConverter> extra)
+    {
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        };
+        foreach (var c in extra) options.Converters.Add(c);
+        options.Converters.Add(new Vector4JsonConverter());
+        return options;
+    }
+
+    public static SaveMember[] MembersOf(Type type) => MembersByType.GetOrAdd(type, FindMembers);
+
+    public static string Write(object saveable)
+    {
+        var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = Options.Encoder }))
+        {
+            writer.WriteStartObject();
+            foreach (var m in MembersOf(saveable.GetType()))
+            {
+                writer.WritePropertyName(m.Name);
+                JsonSerializer.Serialize(writer, m.Get(saveable), m.Type, Options);
+            }
+            writer.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
+    /// <summary>Sets every persisted member that <paramref name="json"/> names; returns what could not be converted.</summary>
+    public static List<string> Read(object target, JsonObject json, JsonSerializerOptions options)
+    {
+        var problems = new List<string>();
+        foreach (var m in MembersOf(target.GetType()))
+        {
+            if (!json.TryGetPropertyValue(m.Name, out var node)) continue;
+            if (TryConvert(node, m.Type, m.Name, options, problems, out var value)) m.Set(target, value);
+        }
+        return problems;
+    }
+
+    private static bool TryConvert(JsonNode? node, Type type, string path, JsonSerializerOptions options, List<string> problems, out object? value)
+    {
+        value = null;
+        if (node is null)
+        {
+            if (!type.IsValueType || Nullable.GetUnderlyingType(type) is not null) return true;
+            problems.Add($"{path}: null where a {type.Name} is needed");
+            return false;
+        }
+        if (IsList(type, out var elementType))
+        {
+            if (node is not JsonArray array)
+            {
+                problems.Add($"{path}: {node.GetValueKind()} where a list is needed");
+                return false;
+            }
+            var list = (IList)Activator.CreateInstance(type)!;
+            for (var i = 0; i < array.Count; i++)
+                if (TryConvert(array[i], elementType, $"{path}[{i}]", options, problems, out var element)) list.Add(element);
+            value = list;
+            return true;
+        }
+        if (IsPlainRecord(type))
+        {
+            if (node is not JsonObject obj)
+            {
+                problems.Add($"{path}: {node.GetValueKind()} where a {type.Name} object is needed");
+                return false;
+            }
+            var record = Activator.CreateInstance(type)!;
+            foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
+            {
+                if (obj.TryGetPropertyValue(field.Name, out var member) &&
+                    TryConvert(member, field.FieldType, $"{path}.{field.Name}", options, problems, out var fieldValue))
+                    field.SetValue(record, fieldValue);
+            }
+            value = record;
+            return true;
+        }
+        try
+        {
+            value = node.Deserialize(type, options);
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NotSupportedException)
+        {
+            problems.Add($"{path}: {Describe(node)} is not a {type.Name} ({e.Message})");
+            return false;
+        }
+    }
+
+    private static string Describe(JsonNode node)
+    {
+        var text = node.ToJsonString();
+        return text.Length <= 60 ? text : text[..60] + "...";
+    }
+
+    private static bool IsList(Type type, out Type elementType)
+    {
+        elementType = typeof(object);
+        if (!type.IsGenericType || type.GetGenericTypeDefinition() != typeof(List<>)) return false;
+        elementType = type.GetGenericArguments()[0];
+        return true;
+    }
+
+    /// <summary>A class of public fields (a level result): read field by field.</summary>
+    private static bool IsPlainRecord(Type type) =>
+        type.IsClass && type != typeof(string) && type.GetConstructor(Type.EmptyTypes) is not null &&
+        type.GetFields(BindingFlags.Instance | BindingFlags.Public).Length > 0;
+
+    private static SaveMember[] FindMembers(Type type)
+    {
+        var chain = new List<Type>();
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType) chain.Insert(0, t);
+
+        var members = new List<SaveMember>();
+        foreach (var t in chain)
+        {
+            var fields = t.GetFields(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            Array.Sort(fields, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+            foreach (var f in fields)
+                if (!f.IsPublic && f.IsDefined(typeof(SavePropertyAttribute))) members.Add(new SaveMember(f.Name, f.FieldType, f.GetValue, f.SetValue));
+        }
+        foreach (var t in chain)
+        {
+            var properties = t.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly);
+            Array.Sort(properties, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+            foreach (var p in properties)
+                if (p.IsDefined(typeof(SavePropertyAttribute)) && p.CanRead && p.CanWrite)
+                    members.Add(new SaveMember(p.Name, p.PropertyType, p.GetValue, p.SetValue));
+        }
+        return members.ToArray();
+    }
+}
+
+internal sealed record SaveMember(string Name, Type Type, Func<object?, object?> Get, Action<object?, object?> Set);
