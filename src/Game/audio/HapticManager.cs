@@ -32,7 +32,7 @@ public sealed class HapticManager : MonoSingleton<HapticManager>
     /// <summary>Recorded pulses, oldest first.</summary>
     public IReadOnlyCollection<HapticPulse> Pulses => pulses;
 
-    private bool VibrationEnabled => World.TryGetService<IFeedbackSettings>()?.EnableVibration ?? true;
+    private bool VibrationEnabled => FeedbackSettings.Find(World)?.EnableVibration ?? true;
 
     public void TriggerFeedback(HapticType hapticType)
     {

@@ -112,11 +112,14 @@ public sealed class SoundLibrary
         return unchecked(hash * 31 + index);
     }
 
+    /// <summary>Renders every sound and registers clips, groups and playlists with the mixer.</summary>
+    public void InstallInto(SoundMixer mixer) => Render().InstallInto(mixer);
+
     /// <summary>
-    /// Renders every sound (in parallel) and registers clips, groups and playlists with the mixer. A recipe
-    /// that cannot be rendered is reported with its group's name and left out; the rest still load.
+    /// Renders every sound, in parallel. A recipe that cannot be rendered is reported with its owner's name and
+    /// left out; the rest still load.
     /// </summary>
-    public void InstallInto(SoundMixer mixer)
+    public RenderedSounds Render()
     {
         var jobs = new List<(string Clip, Func<SampleBuffer> Render, string Owner)>();
         foreach (var group in Groups)
@@ -141,25 +144,38 @@ public sealed class SoundLibrary
             }
         });
 
-        var loaded = new HashSet<string>();
+        var clips = new List<(string, SampleBuffer)>();
         for (var i = 0; i < jobs.Count; i++)
+            if (rendered[i] is { } samples) clips.Add((jobs[i].Clip, samples));
+        return new RenderedSounds(this, clips);
+    }
+}
+
+/// <summary>A library's rendered clips, ready to be registered with any number of mixers.</summary>
+public sealed class RenderedSounds(SoundLibrary library, IReadOnlyList<(string Clip, SampleBuffer Samples)> clips)
+{
+    public IReadOnlyList<(string Clip, SampleBuffer Samples)> Clips { get; } = clips;
+
+    public void InstallInto(SoundMixer mixer)
+    {
+        var loaded = new HashSet<string>();
+        foreach (var (clip, samples) in Clips)
         {
-            if (rendered[i] is not { } samples) continue;
-            mixer.LoadClip(jobs[i].Clip, samples);
-            loaded.Add(jobs[i].Clip);
+            mixer.LoadClip(clip, samples);
+            loaded.Add(clip);
         }
-        foreach (var group in Groups)
+        foreach (var group in library.Groups)
         {
-            var clips = new List<string>();
+            var variations = new List<string>();
             for (var i = 0; i < Math.Max(1, group.Variations); i++)
             {
-                var clip = VariationClipName(group, i);
-                if (loaded.Contains(clip)) clips.Add(clip);
+                var clip = SoundLibrary.VariationClipName(group, i);
+                if (loaded.Contains(clip)) variations.Add(clip);
             }
-            if (clips.Count == 0) continue;
-            mixer.AddGroup(new SoundGroupSettings(group.Name, clips) { Bus = group.Bus, Loop = group.Loop, Volume = group.Volume, Order = group.Order });
+            if (variations.Count == 0) continue;
+            mixer.AddGroup(new SoundGroupSettings(group.Name, variations) { Bus = group.Bus, Loop = group.Loop, Volume = group.Volume, Order = group.Order });
         }
-        foreach (var playlist in Playlists)
+        foreach (var playlist in library.Playlists)
         {
             var tracks = playlist.Tracks.ConvertAll(t => t.Name).FindAll(loaded.Contains);
             if (tracks.Count > 0) mixer.AddPlaylist(playlist.Name, tracks);

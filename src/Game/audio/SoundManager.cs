@@ -31,7 +31,7 @@ public sealed class SoundManager : MonoSingleton<SoundManager>
         }
     }
 
-    private IFeedbackSettings? Settings => World.TryGetService<IFeedbackSettings>();
+    private IFeedbackSettings? Settings => FeedbackSettings.Find(World);
 
     protected override void OnStarted()
     {

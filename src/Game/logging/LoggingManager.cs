@@ -1,4 +1,5 @@
 using System.Collections;
+using Beakon.Engine.Platform;
 using Beakon.Engine.Routines;
 using Torvane.Utils;
 
@@ -13,7 +14,7 @@ public sealed class LoggingManager : MonoSingleton<LoggingManager>
 {
     public const float SendInterval = 5f;
 
-    /// <summary>The player's data folder; logs go to its "Logs" folder.</summary>
+    /// <summary>The player's data folder; logs go to its "Logs" folder. Empty: the world's app information, else the platform default.</summary>
     public string persistentDataPath = "";
 
     private StructuredLogger? structuredLogger;
@@ -22,8 +23,11 @@ public sealed class LoggingManager : MonoSingleton<LoggingManager>
 
     protected override void Init()
     {
+        var app = World.TryGetService<AppInfo>();
+        if (string.IsNullOrEmpty(persistentDataPath)) persistentDataPath = app?.PersistentDataPath ?? AppInfo.DefaultDataFolder();
+        app ??= new AppInfo(persistentDataPath);
         var config = LogConfig.Load(persistentDataPath);
-        var environment = new LoggerEnvironment(persistentDataPath, World.Clock, () => SystemInfoSnapshot.CollectDesktop(persistentDataPath, World.Screen));
+        var environment = new LoggerEnvironment(persistentDataPath, World.Clock, () => SystemInfoSnapshot.CollectDesktop(app, World.Screen));
         structuredLogger = new StructuredLogger(config, new Reflection(), environment);
         Logger = structuredLogger;
     }

@@ -1,9 +1,9 @@
-using System.Net.NetworkInformation;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 using Beakon.Engine.Diagnostics;
 using Beakon.Engine.Hosting;
+using Beakon.Engine.Platform;
 
 namespace Torvane.Logging;
 
@@ -25,14 +25,14 @@ public sealed class SystemInfoSnapshot
     }
 
     /// <summary>What this machine tells: the operating system, processor, memory, the window's graphics device and screen.</summary>
-    public static SystemInfoSnapshot CollectDesktop(string persistentDataPath, ScreenInfo screen)
+    public static SystemInfoSnapshot CollectDesktop(AppInfo app, ScreenInfo screen)
     {
         var s = new SystemInfoSnapshot { Resolutions = DeviceFacts.DisplayModes };
-        s["dataPath"] = AppContext.BaseDirectory;
-        s["internetReachability"] = NetworkInterface.GetIsNetworkAvailable() ? "ReachableViaLocalAreaNetwork" : "NotReachable";
-        s["persistentDataPath"] = persistentDataPath;
-        s["platform"] = OperatingSystem.IsWindows() ? "WindowsPlayer" : OperatingSystem.IsMacOS() ? "OSXPlayer" : "LinuxPlayer";
-        s["engineVersion"] = typeof(ScreenInfo).Assembly.GetName().Version?.ToString() ?? NotAvailable;
+        s["dataPath"] = app.DataPath;
+        s["internetReachability"] = app.Reachability.ToString();
+        s["persistentDataPath"] = app.PersistentDataPath;
+        s["platform"] = app.Platform.ToString();
+        s["engineVersion"] = app.EngineVersion;
 
         s["deviceModel"] = ReadFirstLine("/sys/devices/virtual/dmi/id/product_name") ?? NotAvailable;
         s["deviceName"] = Environment.MachineName;

@@ -20,7 +20,7 @@ public sealed class DeviceReportTests : IDisposable
         DeviceFacts.SetDisplayModes([new(1920, 1080, 60), new(1280, 720, 60), new(800, 600, 75)]);
         DeviceFacts.ObserveNativeLine("    > Renderer: llvmpipe (LLVM 15.0.6, 256 bits)");
         DeviceFacts.ObserveNativeLine("    > GLSL:     4.50");
-        var logger = f.Start(systemInfo: () => SystemInfoSnapshot.CollectDesktop(f.DataFolder, new ScreenInfo { Width = 540, Height = 960 }));
+        var logger = f.Start(systemInfo: () => SystemInfoSnapshot.CollectDesktop(new Beakon.Engine.Platform.AppInfo(f.DataFolder), new ScreenInfo { Width = 540, Height = 960 }));
 
         var info = LoggingFixture.ReadLog(logger, "Info.log");
         foreach (var heading in new[] { "Application:", "System:", "Quality settings:", "Screen:", "Resolutions:" })

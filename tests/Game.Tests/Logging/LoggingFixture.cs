@@ -1,5 +1,6 @@
 using Beakon.Engine.Diagnostics;
 using Beakon.Engine.Hosting;
+using Beakon.Engine.Platform;
 using Beakon.Engine.Time;
 using Serilog.Core;
 using Serilog.Events;
@@ -51,7 +52,7 @@ public sealed class LoggingFixture : IDisposable
     public StructuredLogger Start(LogConfig? config = null, Func<SystemInfoSnapshot>? systemInfo = null)
     {
         var logger = new StructuredLogger(config ?? new LogConfig(), new Reflection(),
-            new LoggerEnvironment(DataFolder, Clock, systemInfo ?? (() => SystemInfoSnapshot.CollectDesktop(DataFolder, new ScreenInfo()))));
+            new LoggerEnvironment(DataFolder, Clock, systemInfo ?? (() => SystemInfoSnapshot.CollectDesktop(new AppInfo(DataFolder), new ScreenInfo()))));
         loggers.Add(logger);
         return logger;
     }
