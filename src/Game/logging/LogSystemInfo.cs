@@ -6,7 +6,8 @@ namespace Torvane.Logging;
 
 /// <summary>
 /// The device report written at every start: one Information event listing the application, system, quality
-/// and screen values and every supported resolution. On Windows the system's diagnostic report is saved too.
+/// and screen values and every supported resolution. On Windows the system's diagnostic report is saved too;
+/// elsewhere the report's text is kept in <see cref="ReportFileName"/> beside where that would be.
 /// </summary>
 public sealed class LogSystemInfo
 {
@@ -28,6 +29,8 @@ public sealed class LogSystemInfo
     ];
 
     public static readonly string msgTemplate = BuildTemplate();
+
+    public const string ReportFileName = "SystemInfo.txt";
 
     private readonly ILogger logger;
     private readonly string reportsPath;
@@ -66,6 +69,7 @@ public sealed class LogSystemInfo
         {
             var (template, values) = Report(readSystemInfo());
             logger.LogInfo(template, values);
+            if (!OperatingSystem.IsWindows()) SaveReportText(template, values);
         }
         catch (Exception e)
         {
@@ -99,6 +103,31 @@ public sealed class LogSystemInfo
         {
             logger.LogError(e, "Failed to run dxdiag");
         }
+    }
+
+    private void SaveReportText(string template, object[] values)
+    {
+        try
+        {
+            File.WriteAllText(Path.Combine(reportsPath, ReportFileName), RenderPlain(template, values));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            logger.LogError(e, "Failed to save the system report to {SystemReportPath}", Path.Combine(reportsPath, ReportFileName));
+        }
+    }
+
+    /// <summary>The template with its values as plain text, the way the log files show them.</summary>
+    public static string RenderPlain(string template, object[] values)
+    {
+        var sb = new StringBuilder();
+        var next = 0;
+        foreach (var token in new MessageTemplateParser().Parse(template).Tokens)
+        {
+            if (token is PropertyToken) sb.Append(Convert.ToString(values[next++], System.Globalization.CultureInfo.InvariantCulture));
+            else sb.Append(token);
+        }
+        return sb.ToString();
     }
 
     /// <summary>The report's template (with one line per resolution) and its values in placeholder order.</summary>

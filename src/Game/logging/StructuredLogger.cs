@@ -66,7 +66,7 @@ public sealed class StructuredLogger : ILogger, IDisposable
             configuration.WriteTo.Sink((ILogEventSink)Activator.CreateInstance(type)!);
         serilog = configuration.CreateLogger();
 
-        LogInfo("Application started at {TimeNow}", clock.Now.LocalDateTime);
+        LogInfo("Application started at {TimeNow}", clock.Now.ToLocalTime().ToString("yyyy-MM-dd HH:mm:ss.fff zzz", System.Globalization.CultureInfo.InvariantCulture));
         LogInfo("Logs directory status: {LogsDirectoryStatus}", logsDirectoryStatus.ToString());
         if (logsDirectoryStatus != LogsDirectoryStatus.Failed) LogInfo("Writing logs and reports to {LogsDirectoryPath}", LogsDirectoryPath);
         else LogError(logsDirectoryCreateException!, "Failed to create logs directory {LogsDirectoryPath}", LogsDirectoryPath);

@@ -31,6 +31,8 @@ public sealed class DeviceReportTests : IDisposable
         Assert.Contains("    currentResolution: 540 x 960\r\n", info);
         Assert.Contains("    processorCount: " + Environment.ProcessorCount + "\r\n", info);
         Assert.Contains("Resolutions:\r\n[0] 1920 x 1080 (60 hz)\r\n[1] 1280 x 720 (60 hz)\r\n[2] 800 x 600 (75 hz)\n", info);
+        var saved = File.ReadAllText(Path.Combine(logger.LogsDirectoryPath, StructuredLogger.SystemReportsPath, LogSystemInfo.ReportFileName));
+        Assert.EndsWith("Resolutions:\r\n[0] 1920 x 1080 (60 hz)\r\n[1] 1280 x 720 (60 hz)\r\n[2] 800 x 600 (75 hz)", saved);
     }
 
     [Fact]
