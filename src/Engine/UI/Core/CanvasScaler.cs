@@ -1,0 +1,32 @@
+using System.Numerics;
+using Beakon.Engine.Scene;
+
+namespace Beakon.Engine.UI;
+
+/// <summary>
+/// Scales a screen canvas with the window: the canvas keeps the reference resolution's width
+/// (<see cref="MatchWidthOrHeight"/> 0), its height (1) or a blend between, measured in log space.
+/// </summary>
+public sealed class CanvasScaler : Component
+{
+    public static readonly Vector2 DefaultReference = new(1080f, 1920f);
+
+    private Vector2 referenceResolution = DefaultReference;
+    private float match;
+
+    public Vector2 ReferenceResolution { get => referenceResolution; set { referenceResolution = value; Changed(); } }
+
+    /// <summary>0 matches the width, 1 the height.</summary>
+    public float MatchWidthOrHeight { get => match; set { match = Math.Clamp(value, 0f, 1f); Changed(); } }
+
+    /// <summary>Screen pixels per canvas unit for a screen of <paramref name="width"/> x <paramref name="height"/>.</summary>
+    public float ScaleFactorFor(float width, float height)
+    {
+        if (width <= 0 || height <= 0) return 1f;
+        var logWidth = MathF.Log2(width / referenceResolution.X);
+        var logHeight = MathF.Log2(height / referenceResolution.Y);
+        return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
+    }
+
+    private void Changed() => GetComponent<RectTransform>()?.MarkChanged();
+}
