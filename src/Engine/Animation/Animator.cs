@@ -13,12 +13,16 @@ namespace Beakon.Engine.Animation;
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    private const float EntryCursor = -1e-5f;
+    /// <summary>Before 0, so events at time 0 fire on entry.</summary>
+    private const float EntryCursor = -1e-3f;
+
+    /// <summary>Times summed from float frame deltas drift; within this a point in a state counts as reached.</summary>
+    private const float TimeTolerance = 1e-5f;
 
     private AnimatorGraph? graph;
     private float[] values = [];
     private LayerRuntime[] layers = [];
-    private readonly Dictionary<string, Action> listeners = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Action[]> listeners = new(StringComparer.Ordinal);
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
     private bool hasBeenEnabled;
 
@@ -195,25 +199,37 @@ public sealed class Animator : Behaviour
     public void On(string eventName, Action handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
-        listeners[eventName] = listeners.TryGetValue(eventName, out var h) ? h + handler : handler;
+        // Copy on write: a dispatch in progress keeps the array it started with.
+        listeners[eventName] = listeners.TryGetValue(eventName, out var list) ? [.. list, handler] : [handler];
     }
 
     public void Off(string eventName, Action handler)
     {
-        if (!listeners.TryGetValue(eventName, out var h)) return;
-        var rest = h - handler;
-        if (rest is null) listeners.Remove(eventName);
-        else listeners[eventName] = rest;
+        if (!listeners.TryGetValue(eventName, out var list)) return;
+        var i = Array.IndexOf(list, handler);
+        if (i < 0) return;
+        if (list.Length == 1)
+        {
+            listeners.Remove(eventName);
+            return;
+        }
+        var rest = new Action[list.Length - 1];
+        Array.Copy(list, 0, rest, 0, i);
+        Array.Copy(list, i + 1, rest, i, list.Length - i - 1);
+        listeners[eventName] = rest;
     }
 
     private void Raise(string eventName)
     {
-        if (!listeners.TryGetValue(eventName, out var handler))
+        if (!listeners.TryGetValue(eventName, out var list))
         {
             if (warned.Add(eventName)) Log.Warning($"Animation event '{eventName}' on '{Name}' ({graph!.Name}) has no listener");
             return;
         }
-        try { handler(); } catch (Exception e) { Log.Exception(e); }
+        foreach (var handler in list)
+        {
+            try { handler(); } catch (Exception e) { Log.Exception(e); }
+        }
     }
 
     // ---- stepping ---------------------------------------------------------------------------------
@@ -244,7 +260,7 @@ public sealed class Animator : Behaviour
             l.FromTime = NextTime(l.From, l.FromTime, dt);
             l.BlendElapsed += dt;
             RaiseEvents(l.From, ref l.FromCursor, l.FromTime);
-            if (l.BlendElapsed >= l.BlendDuration) l.From = null;
+            if (l.BlendElapsed + TimeTolerance >= l.BlendDuration) l.From = null;
         }
         RaiseEvents(l.State, ref l.Cursor, l.Time);
     }
@@ -265,8 +281,12 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Did time pass <paramref name="at"/> (in any pass of a loop) going from <paramref name="from"/> to <paramref name="to"/>?</summary>
-    private static bool Crossed(bool loop, float from, float to, float at) =>
-        loop ? to >= at && MathF.Floor(to - at) > MathF.Floor(from - at) : from < at && at <= to;
+    private static bool Crossed(bool loop, float from, float to, float at)
+    {
+        from += TimeTolerance;
+        to += TimeTolerance;
+        return loop ? to >= at && MathF.Floor(to - at) > MathF.Floor(from - at) : from < at && at <= to;
+    }
 
     private void TryTransition(int layerIndex, LayerRuntime l)
     {
@@ -288,7 +308,7 @@ public sealed class Animator : Behaviour
 
     private bool CanFire(AnimatorTransition t, LayerRuntime l)
     {
-        if (t.ExitTime is { } exit && !(l.State.Loop ? Crossed(true, l.PreviousTime, l.Time, exit) : l.Time >= exit)) return false;
+        if (t.ExitTime is { } exit && !(l.State.Loop ? Crossed(true, l.PreviousTime, l.Time, exit) : l.Time + TimeTolerance >= exit)) return false;
         var conditions = t.Conditions;
         var indices = t.ConditionIndices;
         for (var i = 0; i < indices.Length; i++)

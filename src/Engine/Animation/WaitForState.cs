@@ -26,5 +26,5 @@ public sealed class WaitForState : ICustomWait
     /// <summary>Waits until the layer's current state is anything but <paramref name="stateName"/>.</summary>
     public static WaitForState Left(Animator animator, int layer, string stateName) => new(animator, layer, stateName, true);
 
-    public bool KeepWaiting => animator.IsInState(layer, stateName) != untilLeft;
+    public bool KeepWaiting => animator.IsInState(layer, stateName) == untilLeft;
 }

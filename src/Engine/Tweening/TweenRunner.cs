@@ -16,6 +16,9 @@ namespace Beakon.Engine.Tweening;
 /// </summary>
 public sealed class TweenRunner : IFrameSystem
 {
+    /// <summary>Frame times summed in floats drift; within this a pass counts as ended, as routine waits do.</summary>
+    private const float TimeTolerance = 1e-5f;
+
     private readonly World world;
     private readonly List<TweenCore> active = [];
     private readonly Stack<TweenCore> pool = new();
@@ -272,8 +275,8 @@ public sealed class TweenRunner : IFrameSystem
         if (c.DelayLeft > 0f)
         {
             c.DelayLeft -= dt;
-            if (c.DelayLeft > 0f) return;
-            dt = -c.DelayLeft;
+            if (c.DelayLeft > TimeTolerance) return;
+            dt = MathF.Max(0f, -c.DelayLeft);
             c.DelayLeft = 0f;
         }
         if (!c.Started) Start(c);
@@ -290,14 +293,14 @@ public sealed class TweenRunner : IFrameSystem
         {
             var forward = IsForwardPass(c, c.LoopIndex);
             var next = c.PassTime + remaining;
-            if (next < c.Duration)
+            if (next < c.Duration - TimeTolerance)
             {
                 Seek(c, c.PassTime, next, forward);
                 c.PassTime = next;
                 break;
             }
             Seek(c, c.PassTime, c.Duration, forward);
-            remaining = next - c.Duration;
+            remaining = MathF.Max(0f, next - c.Duration);
             c.LoopIndex++;
             if (c.Loops >= 0 && c.LoopIndex >= c.Loops)
             {
@@ -415,7 +418,7 @@ public sealed class TweenRunner : IFrameSystem
                 if (e.Done) continue;
                 var end = e.Start + e.Length;
                 if (e.Child is { } child) ApplyChild(child, MathF.Min(to - e.Start, e.Length));
-                if (to < end) continue;
+                if (to < end - TimeTolerance) continue;
                 e.Done = true;
                 if (e.Child is not null) e.Child.Completed?.Invoke();
                 else e.Callback?.Invoke();
@@ -437,7 +440,7 @@ public sealed class TweenRunner : IFrameSystem
         if (time < child.Delay && !child.Started) return;
         if (!child.Started) Start(child);
         var t = MathF.Max(0f, time - child.Delay);
-        if (child.Duration <= 0f || t >= child.Duration * child.Loops)
+        if (child.Duration <= 0f || t >= child.Duration * child.Loops - TimeTolerance)
         {
             ApplyEnd(child);
         }

@@ -27,7 +27,7 @@ public static class BlurDemo
         Color[] colours = [Color.FromHex("#FF5A4F"), Color.FromHex("#FFC23D"), Color.FromHex("#2FB5A8"), Color.White];
         for (var i = 0; i < 14; i++)
         {
-            var position = new Vector3((float)random.NextDouble() * 3f - 1.5f, (float)random.NextDouble() * 5f - 2.5f, 0f);
+            var position = new Vector3((float)random.NextDouble() * 2f - 1f, (float)random.NextDouble() * 3.6f - 1.8f, 0f);
             var blob = DemoKit.AddMesh(world, "Blob", MeshGenerator.Sphere(0.2f + (float)random.NextDouble() * 0.25f),
                 new Material(ShaderNames.Unlit) { Color = colours[i % colours.Length] }, position);
             blob.Object.Layer = effects;

@@ -56,7 +56,7 @@ public static class DemoKit
     public static void AddBench(World world)
     {
         AddMesh(world, "Bench", MeshGenerator.Box(new Vector3(8f, 0.4f, 5f)), Lit(BenchTop), new Vector3(0f, -0.2f, 1.5f));
-        AddMesh(world, "Bench Edge", MeshGenerator.Box(new Vector3(8f, 0.5f, 0.12f)), Lit(BenchEdge), new Vector3(0f, -0.25f, -1.04f));
+        AddMesh(world, "Bench Edge", MeshGenerator.Box(new Vector3(8f, 2.5f, 0.12f)), Lit(BenchEdge), new Vector3(0f, -1.25f, -1.04f));
     }
 
     /// <summary>An conical flask of glass, with liquid up to <paramref name="fill"/> (0..1 of the body).</summary>

@@ -15,11 +15,11 @@ public static class PrimitivesDemo
     public static readonly Color ConeColour = Color.FromHex("#FFC23D");
     public static readonly Color LiquidColour = Color.FromHex("#7B4DFF");
 
-    public static readonly Vector3 CameraPosition = new(0f, 2.6f, -5.4f);
+    public static readonly Vector3 CameraPosition = new(0f, 2.9f, -6.6f);
     public static readonly Vector3 CameraTarget = new(0f, 0.9f, 0.6f);
 
-    public static readonly Vector3 SpherePosition = new(1.35f, 0.45f, 0.2f);
-    public static readonly Vector3 BoxPosition = new(-1.35f, 0.35f, 0.2f);
+    public static readonly Vector3 SpherePosition = new(1.25f, 0.45f, 0.1f);
+    public static readonly Vector3 BoxPosition = new(-1.3f, 0.35f, 0.1f);
     public static readonly Vector3 ConePosition = new(0.9f, 0.4f, 1.6f);
     public static readonly Vector3 FlaskPosition = new(0f, 0f, 0.4f);
     public static readonly Vector3 TextPosition = new(0f, 2.15f, 0.4f);
@@ -27,9 +27,9 @@ public static class PrimitivesDemo
     /// <summary>World points whose pixels show one known thing: the name and where it sits.</summary>
     public static readonly (string Name, Vector3 World)[] Probes =
     [
-        ("sphere", SpherePosition + new Vector3(0f, 0f, -0.3f)),
-        ("box", BoxPosition + new Vector3(0f, 0f, -0.35f)),
-        ("liquid", FlaskPosition + new Vector3(0f, 0.25f, -0.5f)),
+        ("sphere", SpherePosition),
+        ("box", BoxPosition),
+        ("liquid", FlaskPosition + new Vector3(0f, 0.3f, 0f)),
         ("bench", new Vector3(0f, 0f, -0.8f)),
     ];
 

@@ -14,10 +14,10 @@ public sealed class CanvasScaler : Component
     private Vector2 referenceResolution = DefaultReference;
     private float match;
 
-    public Vector2 ReferenceResolution { get => referenceResolution; set { referenceResolution = value; Changed(); } }
+    public Vector2 ReferenceResolution { get => referenceResolution; set { if (value != referenceResolution) { referenceResolution = value; Changed(); } } }
 
     /// <summary>0 matches the width, 1 the height.</summary>
-    public float MatchWidthOrHeight { get => match; set { match = Math.Clamp(value, 0f, 1f); Changed(); } }
+    public float MatchWidthOrHeight { get => match; set { var v = Math.Clamp(value, 0f, 1f); if (v != match) { match = v; Changed(); } } }
 
     /// <summary>Screen pixels per canvas unit for a screen of <paramref name="width"/> x <paramref name="height"/>.</summary>
     public float ScaleFactorFor(float width, float height)
@@ -27,6 +27,10 @@ public sealed class CanvasScaler : Component
         var logHeight = MathF.Log2(height / referenceResolution.Y);
         return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
     }
+
+    /// <summary>Matches the width on screens narrower than the reference aspect and the height on wider ones, so the reference always fits.</summary>
+    public void FitReferenceTo(float width, float height) =>
+        MatchWidthOrHeight = height > 0 && width / height < referenceResolution.X / referenceResolution.Y ? 0f : 1f;
 
     private void Changed() => GetComponent<RectTransform>()?.MarkChanged();
 }
