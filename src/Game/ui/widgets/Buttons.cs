@@ -1,3 +1,4 @@
+using Beakon.Engine.Tweening;
 using Beakon.Engine.Scene;
 using Beakon.Engine.UI;
 using Beakon.Engine.Localisation;

@@ -1,3 +1,4 @@
+using Beakon.Engine.Tweening;
 using System.Collections;
 using System.Numerics;
 using Beakon.Data;
