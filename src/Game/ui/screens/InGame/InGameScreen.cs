@@ -42,6 +42,8 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
     public Animator? experimentInfoAnimator;
     public TextLabel? experimentNumberLabel;
     public TextLabel? experimentNameLabel;
+    public TextLabel? bannerNumberLabel;
+    public TextLabel? bannerNameLabel;
     public VolatilityProgressBarElement? volatiltyProgressBar;
     public TargetFlask? targetFlask;
     public Button? skipButton;
@@ -57,6 +59,8 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
     public override bool OpenOnTopDefault => false;
 
     public bool CanSubmit => canSubmit;
+    /// <summary>The skip offer applies to this level (normal, never completed, no tutorial).</summary>
+    public bool SkipAllowed { get; private set; }
     public LevelData? LevelData => levelData;
     public bool IsVolatilityMeterActive => volatiltyProgressBar is { IsActiveAndEnabled: true };
 
@@ -69,6 +73,8 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
         var library = ContentManager.Instance?.LevelLibrary;
         if (experimentNumberLabel is not null) experimentNumberLabel.Text = library?.GetOrderNumberTitle(levelData) ?? string.Empty;
         if (experimentNameLabel is not null) experimentNameLabel.Text = levelData.LevelName;
+        if (bannerNumberLabel is not null) bannerNumberLabel.Text = experimentNumberLabel?.Text ?? string.Empty;
+        if (bannerNameLabel is not null) bannerNameLabel.Text = levelData.LevelName;
 
         var normal = levelData as NormalLevelData;
         if (completionFormulaImage is not null)
@@ -79,7 +85,8 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
         }
 
         volatiltyProgressBar?.Load();
-        skipButton?.Object.SetActive(normal is not null && Game?.HasCompletedLevel(levelData.id) != true && !LevelHasTutorial);
+        SkipAllowed = normal is not null && Game?.HasCompletedLevel(levelData.id) != true && !LevelHasTutorial;
+        skipButton?.Object.SetActive(SkipAllowed);
 
         if (targetFlask is not null)
         {
