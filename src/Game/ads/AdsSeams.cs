@@ -1,0 +1,25 @@
+namespace Beakon.Ads;
+
+// What the ad layer needs of parts of the game that register themselves as world services. Each is optional:
+// without it the ad layer does the nearest sensible thing, named on each.
+
+/// <summary>The analytics manager's readiness; ads load once it is initialised. Without it they load at once.</summary>
+public interface IAnalyticsReadiness
+{
+    bool IsInitialized { get; }
+}
+
+/// <summary>
+/// The game manager's "apply every consent setting". Without it the mediator passes the player's ad-data consent
+/// to its SDK itself.
+/// </summary>
+public interface IConsentSettings
+{
+    void SetAllConsentSettings();
+}
+
+/// <summary>The sound manager's music switch. Without it videos leave music alone.</summary>
+public interface IMusicSwitch
+{
+    void SetMusicEnabled(bool isEnabled);
+}

@@ -1,0 +1,76 @@
+using Beakon.Ads;
+using Beakon.Engine.Hosting;
+using Beakon.Game.Tests.Player;
+
+namespace Beakon.Game.Tests.Ads;
+
+/// <summary>
+/// One run of the ad layer on the headless host, built as the game builds it, beside the player's real record.
+/// Music switches and consent calls are recorded.
+/// </summary>
+public sealed class AdsHarness : IDisposable
+{
+    private readonly DataFolder folder = new();
+
+    public AdsHarness(DesktopAdSettings? settings = null, IDesktopAdViews? views = null, Action<AdsHarness>? beforeAds = null,
+        bool buildAds = true)
+    {
+        Player = new PlayerHarness(folder.Path);
+        Host.World.SetService<IMusicSwitch>(Music);
+        beforeAds?.Invoke(this);
+        if (!buildAds) return;
+        Manager = AdsComposition.Build(Host.World, ContentRoot, views, settings ?? Settings());
+        Mediator = (MaxAdsMediator)Manager.AdMediator!;
+        Sdk = Host.World.FindBehaviour<DesktopAdSdk>()!;
+    }
+
+    public PlayerHarness Player { get; }
+    public HeadlessHost Host => Player.Host;
+    public UserData User => Player.User;
+    public string DataFolder => folder.Path;
+    public RecordingMusicSwitch Music { get; } = new();
+    public AdsManager Manager { get; } = null!;
+    public MaxAdsMediator Mediator { get; } = null!;
+    public DesktopAdSdk Sdk { get; } = null!;
+    public List<string> Errors => Player.Errors;
+
+    public static string ContentRoot
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Beakon.sln"))) return Path.Combine(dir.FullName, "content");
+            throw new DirectoryNotFoundException("no Beakon.sln above " + AppContext.BaseDirectory);
+        }
+    }
+
+    public static DesktopAdSettings Settings(float fillRate = 1f, float loadDelay = 0.5f, float videoSeconds = 5f) =>
+        new() { FillRate = fillRate, LoadDelaySeconds = loadDelay, VideoSeconds = videoSeconds };
+
+    /// <summary>Steps until a video is ready to show.</summary>
+    public void WaitForVideo()
+    {
+        if (!Host.StepUntil(() => Mediator.IsRewardedAdLoaded, 10f)) throw new TimeoutException("no video became ready");
+    }
+
+    public void Dispose()
+    {
+        Player.Dispose();
+        folder.Dispose();
+    }
+}
+
+public sealed class RecordingMusicSwitch : IMusicSwitch
+{
+    public List<bool> Calls { get; } = [];
+    public bool? IsEnabled => Calls.Count == 0 ? null : Calls[^1];
+    public void SetMusicEnabled(bool isEnabled) => Calls.Add(isEnabled);
+}
+
+/// <summary>Callbacks of one show request, in the order they came.</summary>
+public sealed class ShowRecorder
+{
+    public List<string> Calls { get; } = [];
+    public void OnClose(ShowResult result) => Calls.Add("close:" + result);
+    public void OnReward() => Calls.Add("reward");
+}
