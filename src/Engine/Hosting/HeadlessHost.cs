@@ -1,5 +1,7 @@
 using System.Numerics;
 using Beakon.Engine.Input;
+using Beakon.Engine.Rendering;
+using Beakon.Engine.Scene;
 using Beakon.Engine.Time;
 
 namespace Beakon.Engine.Hosting;
@@ -47,6 +49,14 @@ public sealed class HeadlessHost : IDisposable
             Step();
         }
         return condition();
+    }
+
+    /// <summary>Where <paramref name="target"/> shows on the screen through the main camera (pixels, bottom-left).</summary>
+    public Vector2 ScreenPositionOf(Transform target)
+    {
+        var camera = Camera.FindMain(World) ?? throw new InvalidOperationException($"no main camera is on, so '{target.Object.Name}' has no screen position");
+        var p = camera.WorldToScreenPoint(target.Position);
+        return new Vector2(p.X, p.Y);
     }
 
     // ---- the player's finger ----------------------------------------------------------------------

@@ -121,5 +121,11 @@ public sealed class RoutineScheduler
     {
         r.IsRunning = false;
         needsCompaction = true;
+        // Routines waiting on this one go on in this frame, whether they come before or after it in the list.
+        for (var i = 0; i < running.Count; i++)
+        {
+            var waiter = running[i];
+            if (waiter.IsRunning && ReferenceEquals(waiter.Current, r)) Advance(waiter);
+        }
     }
 }

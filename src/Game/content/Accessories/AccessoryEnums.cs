@@ -1,5 +1,3 @@
-// The content library's accessory kinds, declared here until the accessories catalogue lands; delete this file
-// when Beakon.Data.AccessoryType and Beakon.Game.AccessoryUnlockType exist there.
 namespace Beakon.Data
 {
     public enum AccessoryType
@@ -9,10 +7,20 @@ namespace Beakon.Data
         Stands = 2,
         Equipment = 3,
     }
+
+    public enum EquipmentType
+    {
+        FireExtinguisher = 0,
+        BunsenBurner = 1,
+        SaltSpray = 2,
+        Matches = 3,
+        Unknown = 4,
+    }
 }
 
 namespace Beakon.Game
 {
+    /// <summary>How an accessory is obtained.</summary>
     public enum AccessoryUnlockType
     {
         RV = 0,

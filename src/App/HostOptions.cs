@@ -1,0 +1,99 @@
+using System.Globalization;
+using Beakon.Engine.Rendering.Demos;
+
+namespace Beakon.App;
+
+/// <summary>The few host options; nothing else is read from the command line.</summary>
+public sealed record HostOptions
+{
+    public const int DefaultFrames = 60;
+
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frames to run before exiting; 0 runs until the window closes.</summary>
+    public int Frames { get; init; }
+
+    public string? DataDirectory { get; init; }
+    public bool Headless { get; init; }
+    public string? Demo { get; init; }
+    public bool BenchRender { get; init; }
+    public bool Help { get; init; }
+    public bool Version { get; init; }
+
+    public static string Usage => $"""
+        Usage: Beakon [options]
+
+          --screenshot FILE  run the frames of --frames (default {DefaultFrames}), write the last one to FILE (PNG), exit
+          --frames N         run N frames, then exit (in the window or headless)
+          --data-dir DIR     the folder for saves, logs and the window size
+          --headless         no window: fixed 1/60 s frames (default {DefaultFrames}), for scripted runs
+          --demo NAME        open an engine demo scene instead of the game: {string.Join(", ", DemoScenes.Names)}
+          --bench-render     time frames of 200 renderers through the engine and through a bare Raylib loop
+          --help             show this text
+          --version          show the version
+        """;
+
+    /// <summary>Reads the options, or explains in <paramref name="error"/> what is wrong with them.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)
+    {
+        options = new HostOptions();
+        error = string.Empty;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            if (!seen.Add(name)) return Fail($"{name} is given more than once", out error);
+            switch (name)
+            {
+                case "--help": options = options with { Help = true }; break;
+                case "--version": options = options with { Version = true }; break;
+                case "--headless": options = options with { Headless = true }; break;
+                case "--bench-render": options = options with { BenchRender = true }; break;
+                case "--screenshot":
+                    if (!TryValue(args, ref i, out var file, out error)) return false;
+                    options = options with { ScreenshotPath = file };
+                    break;
+                case "--data-dir":
+                    if (!TryValue(args, ref i, out var dir, out error)) return false;
+                    options = options with { DataDirectory = dir };
+                    break;
+                case "--frames":
+                    if (!TryValue(args, ref i, out var text, out error)) return false;
+                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                        return Fail($"--frames needs a whole number of at least 1, not '{text}'", out error);
+                    options = options with { Frames = frames };
+                    break;
+                case "--demo":
+                    if (!TryValue(args, ref i, out var demo, out error)) return false;
+                    if (!DemoScenes.Exists(demo)) return Fail($"there is no demo scene '{demo}' (there are: {string.Join(", ", DemoScenes.Names)})", out error);
+                    options = options with { Demo = demo };
+                    break;
+                default:
+                    return Fail($"unknown option '{name}'", out error);
+            }
+        }
+        if (options.Headless && options.ScreenshotPath is not null) return Fail("--screenshot needs the window; it cannot go with --headless", out error);
+        if (options.Headless && options.BenchRender) return Fail("--bench-render needs the window; it cannot go with --headless", out error);
+        if (options.Frames == 0 && (options.ScreenshotPath is not null || options.Headless)) options = options with { Frames = DefaultFrames };
+        return true;
+    }
+
+    private static bool TryValue(IReadOnlyList<string> args, ref int i, out string value, out string error)
+    {
+        var name = args[i];
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+        {
+            value = string.Empty;
+            return Fail($"{name} needs a value", out error);
+        }
+        value = args[++i];
+        error = string.Empty;
+        return true;
+    }
+
+    private static bool Fail(string message, out string error)
+    {
+        error = message;
+        return false;
+    }
+}

@@ -1,0 +1,179 @@
+using Beakon.Engine.Diagnostics;
+using Beakon.Engine.Hosting;
+using Beakon.Engine.Raylib.Rendering;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Beakon.Engine.Raylib.Hosting;
+
+/// <summary>
+/// Runs a world in a Raylib window: portrait, resizable, its size remembered, F11 for full screen, 60
+/// frames a second. Escape reaches the game as the back key and never closes the window; closing it is
+/// the app quitting, minimising it is pausing, and focus changes are passed on. Every registered pass
+/// draws each frame in ascending order, inside the world's render phase.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private const int ExitOk = 0;
+    private const int ExitScreenshotFailed = 1;
+
+    private readonly World world;
+    private readonly WindowOptions options;
+    private readonly WindowSizeStore? sizeStore;
+    private readonly List<IRenderPass> passes = [];
+    private readonly DrawSystem drawSystem;
+    private bool minimised;
+    private bool focused = true;
+    private long frame;
+    private bool screenshotFailed;
+
+    public WindowHost(World world, WindowOptions options)
+    {
+        this.world = world;
+        this.options = options;
+        sizeStore = options.DataDirectory is null ? null : new WindowSizeStore(options.DataDirectory);
+        var (width, height) = sizeStore?.Load(options.Width, options.Height) ?? (options.Width, options.Height);
+
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+        OpenWindow(width, height, options.Title);
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetWindowMinSize(WindowSizeStore.MinWidth, WindowSizeStore.MinHeight);
+        Rl.SetTargetFPS(options.TargetFps);
+
+        Renderer = new SceneRenderer(options.FontPath);
+        AddPass(new ScenePass(Renderer));
+        AddPass(new BlurPass(Renderer));
+        world.InputSource = new RaylibInputSource(world);
+        drawSystem = new DrawSystem(this);
+        world.AddSystem(FramePhase.Render, drawSystem);
+        UpdateScreen();
+    }
+
+    public SceneRenderer Renderer { get; }
+
+    public IReadOnlyList<IRenderPass> Passes => passes;
+
+    /// <summary>Adds a pass; passes draw in ascending <see cref="IRenderPass.Order"/>, equal orders in the order added.</summary>
+    public void AddPass(IRenderPass pass)
+    {
+        var at = passes.Count;
+        while (at > 0 && passes[at - 1].Order > pass.Order) at--;
+        passes.Insert(at, pass);
+    }
+
+    /// <summary>Runs frames until the window closes or the frame count is reached; returns the exit status.</summary>
+    public int Run()
+    {
+        while (!Rl.WindowShouldClose())
+        {
+            RunFrame();
+            if (options.Frames > 0 && frame >= options.Frames) break;
+        }
+        world.SendAppQuit();
+        if (sizeStore is not null && !world.Screen.FullScreen) sizeStore.Save(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        return screenshotFailed ? ExitScreenshotFailed : ExitOk;
+    }
+
+    /// <summary>One frame: platform events, then the world's frame, which draws in its render phase.</summary>
+    public void RunFrame()
+    {
+        HandlePlatformEvents();
+        world.Step(Rl.GetFrameTime());
+        frame++;
+    }
+
+    public bool CloseRequested => Rl.WindowShouldClose();
+
+    public void Dispose()
+    {
+        world.RemoveSystem(FramePhase.Render, drawSystem);
+        world.Shutdown();
+        foreach (var pass in passes)
+            if (pass is IDisposable d) d.Dispose();
+        Renderer.Dispose();
+        Rl.CloseWindow();
+    }
+
+    private static void OpenWindow(int width, int height, string title)
+    {
+        // Raylib saves a screenshot on F12 into the folder that was current when the window opened.
+        // Open it from a folder that is removed at once, so F12 writes nothing anywhere.
+        var current = Directory.GetCurrentDirectory();
+        var nowhere = Directory.CreateTempSubdirectory("beakon-window-");
+        try
+        {
+            Directory.SetCurrentDirectory(nowhere.FullName);
+            Rl.InitWindow(width, height, title);
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(current);
+            nowhere.Delete(recursive: true);
+        }
+        if (!Rl.IsWindowReady()) throw new InvalidOperationException("the window did not open (is there a display?)");
+    }
+
+    private void HandlePlatformEvents()
+    {
+        if (Rl.IsKeyPressed(KeyboardKey.F11)) Rl.ToggleBorderlessWindowed();
+        UpdateScreen();
+
+        var nowMinimised = Rl.IsWindowMinimized();
+        if (nowMinimised != minimised)
+        {
+            minimised = nowMinimised;
+            world.SendAppPause(minimised);
+        }
+        var nowFocused = Rl.IsWindowFocused();
+        if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            world.SendAppFocus(focused);
+        }
+    }
+
+    private void UpdateScreen()
+    {
+        var screen = world.Screen;
+        screen.Width = Rl.GetScreenWidth();
+        screen.Height = Rl.GetScreenHeight();
+        screen.FullScreen = Rl.IsWindowState(ConfigFlags.BorderlessWindowMode) || Rl.IsWindowFullscreen();
+        var refresh = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
+        if (refresh > 0) screen.RefreshRate = refresh;
+    }
+
+    private void DrawFrame()
+    {
+        Rl.BeginDrawing();
+        Rl.ClearBackground(new Color(0xDD, 0xEF, 0xF6, 0xFF));
+        foreach (var pass in passes)
+        {
+            try { pass.Draw(world); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+        if (options.ScreenshotPath is not null && options.Frames > 0 && frame == options.Frames - 1) WriteScreenshot(options.ScreenshotPath);
+        Rl.EndDrawing();
+    }
+
+    private void WriteScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        var image = Rl.LoadImageFromScreen();
+        var written = Rl.ExportImage(image, full);
+        Rl.UnloadImage(image);
+        if (written) Log.Info($"screenshot written to '{full}'");
+        else
+        {
+            Log.Error($"could not write the screenshot to '{full}'");
+            screenshotFailed = true;
+        }
+    }
+
+    private sealed class DrawSystem(WindowHost host) : IFrameSystem
+    {
+        public void Run(World world) => host.DrawFrame();
+    }
+}

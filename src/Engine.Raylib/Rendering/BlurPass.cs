@@ -1,0 +1,101 @@
+using System.Numerics;
+using Beakon.Engine.Hosting;
+using Beakon.Engine.Rendering;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+using EngineCamera = Beakon.Engine.Rendering.Camera;
+
+namespace Beakon.Engine.Raylib.Rendering;
+
+/// <summary>
+/// The microscope view: what each active blur's camera sees, drawn into a texture, blurred in two
+/// Gaussian passes with a radius that grows with the amount, and laid over the scene.
+/// </summary>
+public sealed class BlurPass : IRenderPass, IDisposable
+{
+    public const int BlurOrder = 100;
+
+    private readonly SceneRenderer renderer;
+    private readonly Shader shader;
+    private readonly int stepLocation;
+    private RenderTexture2D view;
+    private RenderTexture2D half;
+    private int width;
+    private int height;
+
+    public BlurPass(SceneRenderer renderer)
+    {
+        this.renderer = renderer;
+        shader = Rl.LoadShaderFromMemory(null, ShaderSources.Blur);
+        if (!Rl.IsShaderValid(shader)) throw new InvalidOperationException("the blur shader did not compile; see the log above");
+        stepLocation = Rl.GetShaderLocation(shader, "step");
+    }
+
+    public int Order => BlurOrder;
+
+    public void Draw(World world)
+    {
+        var blurs = RenderRegistry.Of(world).Blurs;
+        for (var i = 0; i < blurs.Count; i++)
+        {
+            var camera = blurs[i].Object.GetComponent<EngineCamera>();
+            if (camera is { IsActiveAndEnabled: true }) Draw(blurs[i], camera);
+        }
+    }
+
+    public void Dispose()
+    {
+        ReleaseTargets();
+        Rl.UnloadShader(shader);
+    }
+
+    private void Draw(BlurController blur, EngineCamera camera)
+    {
+        EnsureTargets(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        Rl.BeginTextureMode(view);
+        Rl.ClearBackground(new Color(0, 0, 0, 0));
+        SceneRenderer.DrawBackground(camera, width, height);
+        renderer.Draw(camera);
+        Rl.EndTextureMode();
+
+        var source = new Rectangle(0, 0, width, -height);
+        var radius = blur.Amount * blur.MaxRadius * (height / 960f);
+        if (radius < 0.05f)
+        {
+            Rl.DrawTextureRec(view.Texture, source, Vector2.Zero, Color.White);
+            return;
+        }
+        // Nine taps a direction, spread so the outermost reaches the radius.
+        Rl.BeginTextureMode(half);
+        Rl.BeginShaderMode(shader);
+        Rl.SetShaderValue(shader, stepLocation, new Vector2(radius / 4f / width, 0f), ShaderUniformDataType.Vec2);
+        Rl.DrawTextureRec(view.Texture, source, Vector2.Zero, Color.White);
+        Rl.EndShaderMode();
+        Rl.EndTextureMode();
+
+        Rl.BeginShaderMode(shader);
+        Rl.SetShaderValue(shader, stepLocation, new Vector2(0f, radius / 4f / height), ShaderUniformDataType.Vec2);
+        Rl.DrawTextureRec(half.Texture, source, Vector2.Zero, Color.White);
+        Rl.EndShaderMode();
+    }
+
+    private void EnsureTargets(int w, int h)
+    {
+        if (w == width && h == height) return;
+        ReleaseTargets();
+        width = w;
+        height = h;
+        view = Rl.LoadRenderTexture(w, h);
+        half = Rl.LoadRenderTexture(w, h);
+        Rl.SetTextureFilter(view.Texture, TextureFilter.Bilinear);
+        Rl.SetTextureFilter(half.Texture, TextureFilter.Bilinear);
+    }
+
+    private void ReleaseTargets()
+    {
+        if (width == 0) return;
+        Rl.UnloadRenderTexture(view);
+        Rl.UnloadRenderTexture(half);
+        width = height = 0;
+    }
+}

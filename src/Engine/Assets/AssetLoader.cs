@@ -1,0 +1,105 @@
+using System.Text.Json;
+using Beakon.Engine.Diagnostics;
+
+namespace Beakon.Engine.Assets;
+
+/// <summary>
+/// Loads data assets by path: "Content/LevelLibrary" is the JSON file LevelLibrary.json in the content
+/// folder. A missing asset is null without a message (callers retry); a broken one is logged once with
+/// its file, line and field, and is null too.
+/// </summary>
+public sealed class AssetLoader
+{
+    public const string ContentPrefix = "Content/";
+    private const string Extension = ".json";
+
+    private static AssetLoader? defaultLoader;
+
+    private readonly JsonSerializerOptions options;
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+
+    public AssetLoader(string contentRoot, JsonSerializerOptions? options = null)
+    {
+        ContentRoot = Path.GetFullPath(contentRoot);
+        this.options = options ?? ContentJson.CreateOptions();
+    }
+
+    /// <summary>The loader the game uses; points at <see cref="ContentFolder.Locate()"/> unless replaced.</summary>
+    public static AssetLoader Default
+    {
+        get => defaultLoader ??= new AssetLoader(ContentFolder.Locate());
+        set => defaultLoader = value;
+    }
+
+    public string ContentRoot { get; }
+
+    /// <summary>The file behind an asset path, or null when the path would leave the content folder.</summary>
+    public string? FileOf(string assetPath)
+    {
+        var relative = assetPath.StartsWith(ContentPrefix, StringComparison.Ordinal) ? assetPath[ContentPrefix.Length..] : assetPath;
+        var full = Path.GetFullPath(Path.Combine(ContentRoot, relative + Extension));
+        var root = ContentRoot.EndsWith(Path.DirectorySeparatorChar) ? ContentRoot : ContentRoot + Path.DirectorySeparatorChar;
+        return full.StartsWith(root, StringComparison.Ordinal) ? full : null;
+    }
+
+    public T? Load<T>(string assetPath) where T : class
+    {
+        var result = TryLoad<T>(assetPath);
+        if (result.Error is not null && !result.IsMissing) ReportOnce(result.Error);
+        return result.Asset;
+    }
+
+    /// <summary>Loads an asset and says exactly what went wrong when it cannot.</summary>
+    public AssetLoadResult<T> TryLoad<T>(string assetPath) where T : class
+    {
+        var file = FileOf(assetPath);
+        if (file is null) return AssetLoadResult<T>.Failed(new AssetError(assetPath, "the asset path leaves the content folder"));
+        var shown = Path.GetRelativePath(ContentRoot, file);
+        if (!File.Exists(file)) return AssetLoadResult<T>.Missing(new AssetError(shown, $"no such file in {ContentRoot}"));
+        return Deserialize<T>(File.ReadAllBytes(file), shown, options);
+    }
+
+    /// <summary>Reads one JSON document; <paramref name="shownName"/> names it in errors.</summary>
+    public static AssetLoadResult<T> Deserialize<T>(byte[] json, string shownName, JsonSerializerOptions options) where T : class
+    {
+        try
+        {
+            var asset = JsonSerializer.Deserialize<T>(json, options);
+            return asset is null
+                ? AssetLoadResult<T>.Failed(new AssetError(shownName, "the file holds null instead of an object"))
+                : AssetLoadResult<T>.Loaded(asset);
+        }
+        catch (JsonException e)
+        {
+            return AssetLoadResult<T>.Failed(new AssetError(shownName, FirstSentence(e.Message),
+                e.LineNumber + 1, e.BytePositionInLine + 1, e.Path));
+        }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException or FormatException)
+        {
+            return AssetLoadResult<T>.Failed(new AssetError(shownName, FirstSentence(e.Message)));
+        }
+    }
+
+    // The serializer appends its own "Path: ... | LineNumber: ..." tail, which the error already carries.
+    private static string FirstSentence(string message)
+    {
+        var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
+        return cut > 0 ? message[..cut] : message;
+    }
+
+    private void ReportOnce(AssetError error)
+    {
+        lock (reported)
+        {
+            if (!reported.Add(error.File)) return;
+        }
+        Log.Error($"[AssetLoader]::Could not load {error}");
+    }
+}
+
+public readonly record struct AssetLoadResult<T>(T? Asset, AssetError? Error, bool IsMissing) where T : class
+{
+    public static AssetLoadResult<T> Loaded(T asset) => new(asset, null, false);
+    public static AssetLoadResult<T> Missing(AssetError error) => new(null, error, true);
+    public static AssetLoadResult<T> Failed(AssetError error) => new(null, error, false);
+}

@@ -1,0 +1,37 @@
+namespace Beakon.Data;
+
+/// <summary>Every term the screens and the content look up has a text in every language, and every text formats.</summary>
+public static class TermRules
+{
+    public static void Check(LoadedContent content, ContentProblems problems)
+    {
+        foreach (var term in FixedTerms.All) Require(content, content.TableFile, term, term, problems);
+
+        foreach (var i in content.Ingredients.Content)
+            Require(content, LoadedContent.IngredientFile, i.id, IngredientData.Term_Prefix + i.localizationKey, problems);
+        foreach (var l in content.Levels.normalLevelsContent)
+            Require(content, LoadedContent.LevelFile, l.id, l.recipe.localizationKey, problems);
+        foreach (var a in content.Accessories.Content)
+            Require(content, LoadedContent.AccessoriesFile, a.id, Beakon.Game.AccessoryData.Term_Prefix + a.accessoryLocalizationKey, problems);
+        foreach (var e in content.Equipment.Content)
+        {
+            Require(content, LoadedContent.EquipmentFile, e.id, EquipmentLibraryData.Equipment_Term_Prefix + e.accessoryLocalizationKey, problems);
+            Require(content, LoadedContent.EquipmentFile, e.id, EquipmentLibraryData.Equipment_Term_Prefix + e.description, problems);
+        }
+        foreach (var t in content.Tutorials.Content)
+            foreach (var step in t.tutorialSteps)
+                Require(content, LoadedContent.TutorialFile, t.id, TutorialStep.Term_Prefix + step.tutorialLocalizationText, problems);
+        foreach (var table in content.Game.Constants.tables)
+            Require(content, LoadedContent.GameFile, "constants", Table.Term_Prefix + table.localizedTableName, problems);
+
+        foreach (var language in content.Table.AllLanguages)
+            foreach (var (term, text) in language.Terms)
+                problems.Require(LevelRules.IsFormat(text), content.TableFile, term, $"the {language.Name} text \"{text}\" is not a valid format");
+    }
+
+    private static void Require(LoadedContent content, string file, string record, string term, ContentProblems problems)
+    {
+        foreach (var language in content.Table.AllLanguages)
+            problems.Require(language.Terms.ContainsKey(term), file, record, $"no {language.Name} text for the term '{term}'");
+    }
+}

@@ -1,0 +1,297 @@
+using System.Collections;
+using System.Numerics;
+using Beakon.Data;
+using Beakon.Engine.Diagnostics;
+using Beakon.Engine.Scene;
+using Beakon.UI;
+using Torvane.Utils;
+
+namespace Beakon.Game;
+
+/// <summary>
+/// The game-wide conductor: starts the game once the other managers are ready, chooses and loads levels and
+/// the main menu, records completed and skipped levels, and raises the game-wide level events.
+/// </summary>
+public sealed class GameManager : MonoSingleton<GameManager>
+{
+    public const string Null_Level_Error = "Trying to load a null level";
+    private const string First_Level_Id = "Level001";
+    private const int Target_Frame_Rate = 60;
+
+    public UserData? userData;
+    public SceneObject? touchInputObject;
+    private int currentLevelIndex;
+    private string currentLevelId = string.Empty;
+    private string previousLevelId = string.Empty;
+    private bool isInLevel;
+    private float levelTime;
+
+    public static event Action<LevelData>? OnLevelStarted;
+    public static event Action<LevelData, int, float, int>? OnLevelExit;
+    public static event Action<LevelData, int, int, int, bool>? OnLevelComplete;
+    public static event Action<LevelData, ExplodeType, int>? OnLevelFailed;
+    public static event Action<bool>? OnApplicationFocusChanged;
+
+    public UserData? UserData => userData;
+    public IProgressFlow FlowManager => GameSeams.Flow;
+    public bool IsApplicationExiting { get; private set; }
+    public int LevelsCompleted { get; private set; }
+    public bool HasFailedLevel { get; private set; }
+    public string CurrentLevelId => currentLevelId;
+    public int CurrentLevelIndex => currentLevelIndex;
+    public bool IsInLevel => isInLevel;
+    public float LevelTime => levelTime;
+
+    /// <summary>The host's frame-rate request; the window host reads it.</summary>
+    public static int TargetFrameRate { get; private set; }
+
+    private static LevelLibrary? LevelLibrary => ContentManager.Instance?.LevelLibrary;
+
+    protected override void OnStarted()
+    {
+        if (touchInputObject is { ActiveSelf: true })
+        {
+            Log.Warning("[GameManager]::The touch input object is active before the game has loaded; this may cause touch problems");
+            touchInputObject.SetActive(false);
+        }
+        TargetFrameRate = Target_Frame_Rate;
+        OnApplicationFocusChanged?.Invoke(true);
+        StartRoutine(CR_WaitForManagers());
+        World.Input.MultiTouch = false;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (isInLevel) levelTime += World.Time.Delta;
+    }
+
+    protected override void OnAppPause(bool paused) => OnApplicationFocusChanged?.Invoke(!paused);
+
+    protected override void OnAppQuit() => IsApplicationExiting = true;
+
+    private bool ManagersReady =>
+        Instance is not null && LevelManager.Instance is not null && ContentManager.Instance is not null
+        && (GameSeams.Ads?.IsReady ?? true) && userData is { IsDataLoaded: true };
+
+    private IEnumerator CR_WaitForManagers()
+    {
+        while (!ManagersReady) yield return null;
+        touchInputObject?.SetActive(true);
+        currentLevelId = GetNextUnplayedLevelId();
+        currentLevelIndex = LevelLibrary?.GetIndexOfLevelFromId(currentLevelId) ?? 0;
+        ProgressGameFlow(false, false);
+    }
+
+    // ---- choosing a level --------------------------------------------------------------------------
+
+    public string GetNextUnplayedLevelId()
+    {
+        var levels = LevelLibrary?.Content;
+        if (levels is null || levels.Count == 0) return string.Empty;
+        var completed = userData?.GetCompletedLevelIds() ?? [];
+        foreach (var level in levels)
+            if (!completed.Contains(level.id)) return level.id;
+        return userData?.GetEarliestIncompleteLevelId() ?? levels[^1].id;
+    }
+
+    public LevelData? GetNextUnplayedLevel()
+    {
+        var library = LevelLibrary;
+        if (library is null || library.Content.Count == 0) return null;
+        var index = library.GetIndexOfLevelFromId(GetNextUnplayedLevelId());
+        return library.Content[Math.Clamp(index, 0, library.Content.Count - 1)];
+    }
+
+    public bool HasUnlockedAllLevels() =>
+        LevelLibrary is { } library && (userData?.GetCompletedLevelIds().Count ?? 0) == library.Content.Count;
+
+    public bool HasCompletedCurrentLevel() => userData?.HasCompletedLevel(currentLevelId) == true;
+
+    // ---- the flow ----------------------------------------------------------------------------------
+
+    public void ProgressGameFlow(bool forceResetFlow, bool playerSkippedNoveltyLevel)
+    {
+        HasFailedLevel = false;
+        var flow = GameSeams.Flow;
+        if (flow.IsDataSet && !forceResetFlow)
+        {
+            flow.ProgressGameFlow(playerSkippedNoveltyLevel);
+            return;
+        }
+        if (forceResetFlow)
+        {
+            previousLevelId = string.Empty;
+            currentLevelId = GetNextUnplayedLevelId();
+            currentLevelIndex = LevelLibrary?.GetIndexOfLevelFromId(currentLevelId) ?? 0;
+            LoadMainMenu();
+        }
+
+        var library = LevelLibrary;
+        var current = library?.GetLevelFromId(currentLevelId);
+        if (string.IsNullOrEmpty(previousLevelId))
+        {
+            if (current is null)
+            {
+                Log.Error(Null_Level_Error);
+                return;
+            }
+            LevelData? before = null;
+            var index = library!.GetIndexOfLevelFromId(current.id);
+            if (current.id != First_Level_Id && index > 0) before = library.Content[index - 1];
+            flow.SetDataAndStartFlow(before, current, !forceResetFlow);
+        }
+        else
+        {
+            var next = GetNextUnplayedLevel();
+            if (next is null || current is null)
+            {
+                Log.Error(Null_Level_Error);
+                return;
+            }
+            flow.SetDataAndStartFlow(current, next, false);
+        }
+        previousLevelId = currentLevelId;
+    }
+
+    public void LoadLevel(string levelId)
+    {
+        var library = LevelLibrary;
+        var level = library?.GetLevelFromId(levelId);
+        currentLevelIndex = library?.GetIndexOfLevelFromId(levelId) ?? -1;
+        currentLevelId = levelId;
+        GameSeams.Tutorial?.SetCurrentLevel(levelId);
+        if (level is null)
+        {
+            Log.Error(Null_Level_Error);
+            return;
+        }
+
+        var screens = GameSeams.Screens;
+        screens.OpenInGameScreen(level);
+        if (GameSeams.Tutorial?.LevelHasTutorial(level) == true)
+        {
+            var hasFormula = level is NormalLevelData { CompletionFormula: not null };
+            var hasVolatilityBar = ContentManager.Instance?.EquipmentLibrary?.LevelIncludesEquipment(level.id, EquipmentType.SaltSpray) == true;
+            screens.OpenTutorialOverlay(level, hasFormula, hasVolatilityBar);
+        }
+        LevelManager.Instance?.LoadLevel(level);
+        levelTime = 0f;
+        isInLevel = true;
+        OnLevelStarted?.Invoke(level);
+    }
+
+    public void ReloadLevel(bool hasFailed)
+    {
+        HasFailedLevel = hasFailed;
+        if (LevelLibrary is null || string.IsNullOrWhiteSpace(currentLevelId)) return;
+        if (LevelManager.Instance is { } levelManager) levelManager.ShouldReset = true;
+        LoadLevel(currentLevelId);
+    }
+
+    public void LoadMainMenu()
+    {
+        CameraRig.Current?.ToggleMainCamera(true);
+        LoadMainScene();
+        GameSeams.Screens.OpenMainMenu();
+    }
+
+    public void LoadMainScene() => LevelManager.Instance?.LoadMainMenu(GetNextUnplayedLevelId(), currentLevelId);
+
+    // ---- results -----------------------------------------------------------------------------------
+
+    public void LevelComplete(LevelData levelData, int rating, IReadOnlyDictionary<IngredientData, float> flaskContents,
+        ExplodeType explodeType, bool isMixtureStable, bool usedAllTestTubes)
+    {
+        var prevRating = userData?.GetAtomsEarnedForLevel(levelData.id) ?? 0;
+        GameSeams.Screens.OpenLevelComplete(new LevelResult(levelData, rating, prevRating,
+            new Dictionary<IngredientData, float>(flaskContents), explodeType, isMixtureStable, usedAllTestTubes));
+
+        if (explodeType == ExplodeType.None && levelData.LevelType == LevelType.Normal)
+            CameraRig.Current?.SetCameraLevelComplete();
+
+        if (rating <= 0)
+        {
+            OnLevelFailed?.Invoke(levelData, explodeType, RoundedLevelTime);
+            levelTime = 0f;
+            isInLevel = false;
+        }
+        else
+        {
+            var levelManager = LevelManager.Instance;
+            var flask = levelManager?.CurrentLabSet?.FlaskManager;
+            var colour = flask?.GetLiquidColour() ?? Engine.Mathematics.Color.White;
+            var record = new UserLevelSaveData
+            {
+                LevelID = levelData.id,
+                FlaskId = levelData.LevelType == LevelType.Novelty ? LevelLibrary?.Constants.noveltyFlaskId : userData?.SelectedFlaskId,
+                FillPercentage = flask?.FillAmount ?? 0f,
+                PercentageMatch = levelManager?.CalculateColourAccuracy() ?? 0,
+                Rating = rating,
+                Volatility = flask?.CurrentVolatility ?? 0f,
+                Color = colour.ToVector4(),
+            };
+            SetLevelCompleted(levelData, record, false);
+        }
+        userData?.IncreaseLevelAttempts();
+    }
+
+    public void SetLevelCompleted(LevelData levelData, UserLevelSaveData newSaveData, bool skipped)
+    {
+        LevelsCompleted++;
+        userData?.SetLevelCompleted(newSaveData, true, levelData.LevelType == LevelType.Novelty);
+        OnLevelComplete?.Invoke(levelData, newSaveData.Rating, (int)MathF.Floor(newSaveData.PercentageMatch), RoundedLevelTime, skipped);
+        levelTime = 0f;
+        isInLevel = false;
+        SaveManager.Instance?.Save();
+    }
+
+    public void SetLevelSkipped(LevelData levelData)
+    {
+        var record = new UserLevelSaveData
+        {
+            LevelID = levelData.id,
+            Rating = 4,
+            PercentageMatch = 100f,
+            FillPercentage = 75f,
+            Volatility = 0f,
+            FlaskId = userData?.SelectedFlaskId,
+            Color = levelData.TargetColour.ToVector4(),
+        };
+        SetLevelCompleted(levelData, record, true);
+        userData?.IncreaseLevelAttempts();
+    }
+
+    public void LevelExited()
+    {
+        var level = LevelLibrary?.GetLevelFromId(currentLevelId);
+        if (level is null) return;
+        OnLevelExit?.Invoke(level, 0, LevelManager.Instance?.CalculateColourAccuracy() ?? 0, RoundedLevelTime);
+    }
+
+    private int RoundedLevelTime => (int)MathF.Round(levelTime);
+
+    // ---- unlocks -----------------------------------------------------------------------------------
+
+    public IngredientData? CheckForNewIngredients(NormalLevelData level)
+    {
+        foreach (var item in level.Recipe.Items)
+        {
+            var ingredient = item.Ingredient;
+            if (ingredient is not null && userData?.HasUnlockedIngredient(ingredient.id) != true) return ingredient;
+        }
+        return null;
+    }
+
+    /// <summary>Runs the level-end continuation on the next frame, never inside the caller's own call.</summary>
+    public void TryShowAd(Action onComplete) => MainThreadDispatcher.Instance?.QueueAction(onComplete);
+
+    public void SetSFXEnabled(bool enabled) => userData?.SetSFXEnabled(enabled);
+
+    public void SetMusicEnabled(bool enabled) => userData?.SetMusicEnabled(enabled);
+
+    public void OnResetProgress()
+    {
+        previousLevelId = string.Empty;
+        StartRoutine(CR_WaitForManagers());
+    }
+}

@@ -1,0 +1,115 @@
+using System.Collections;
+using Beakon.Data;
+using Beakon.Engine.Mathematics;
+using Beakon.Engine.Routines;
+using Beakon.UI;
+
+namespace Beakon.Game;
+
+// What the flask and the test tubes report to the level manager.
+public sealed partial class LevelManager
+{
+    // ---- fire, explosion, overfill, volatility -----------------------------------------------------
+
+    public void FireStarted()
+    {
+        GameSeams.Screens.ShowFireReaction();
+        Checkpoint(TutorialState.MixtureCaughtFire);
+    }
+
+    /// <summary>Every fire is out: the hose goes away and mixing resumes.</summary>
+    public void FireExtinguished()
+    {
+        hoseController?.Despawn();
+        SetStateController(LevelStateController.StateControllerType.Mixing);
+        Checkpoint(TutorialState.FireExtinguished);
+        CheckMixingSubmitState();
+    }
+
+    public void CueExplode()
+    {
+        SetStateController(LevelStateController.StateControllerType.None);
+        GameSeams.Screens.CueExplode();
+    }
+
+    public void FlaskExploded(ExplodeType explodeType)
+    {
+        currentLabSet?.TestTubeController?.Explode();
+        SetStateController(LevelStateController.StateControllerType.None);
+        StartRoutine(CR_WaitAfterExplosion(explodeType));
+    }
+
+    private IEnumerator CR_WaitAfterExplosion(ExplodeType explodeType)
+    {
+        yield return new WaitForSeconds(LevelConstants.explosionWaitTime);
+        SubmitLevel(explodeType);
+    }
+
+    public void OnVolatilityLevelChanged(VolatilityLevel level)
+    {
+        CurrentVolatilityLevel = level;
+        if (level == VolatilityLevel.FireWarning) Checkpoint(TutorialState.FireWarning);
+        VolatilityChanged?.Invoke(level);
+    }
+
+    public void FlaskOverfilled()
+    {
+        ReturnAllTestTubes();
+        ToggleTestTubesFreeze(true);
+        IsSolidDispensing = false;
+    }
+
+    public void BunsenBurnerIntensityChanged(float intensity)
+    {
+        var threshold = ContentManager.Instance?.TutorialLibrary?.Constants.bunsenBurnerIntensity ?? 0.5f;
+        if (intensity >= threshold) Checkpoint(TutorialState.BunsenBurnerLit);
+    }
+
+    // ---- test tubes --------------------------------------------------------------------------------
+
+    public void PourLiquid(IngredientData? ingredient, Color colour, float addAmount)
+    {
+        if (SkipLevelAttempting) return;
+        Checkpoint(TutorialState.LiquidPoured);
+        pendingPours.Enqueue(new PendingPour(World.Time.Now, ingredient, colour, addAmount));
+    }
+
+    // The liquid's fall: each pour step lands flaskFillDelay seconds later. A queue of steps rather than a
+    // routine per step, so steady pouring allocates nothing.
+    private readonly Queue<PendingPour> pendingPours = new(64);
+
+    private readonly record struct PendingPour(double PouredAt, IngredientData? Ingredient, Color Colour, float Amount);
+
+    protected override void OnUpdate() => CR_DelayLiquidAdd();
+
+    private void CR_DelayLiquidAdd()
+    {
+        if (pendingPours.Count == 0) return;
+        var delay = ContentManager.Instance?.IngredientLibrary?.Constants.flaskFillDelay ?? 0.3f;
+        var now = World.Time.Now;
+        while (pendingPours.Count > 0 && now - pendingPours.Peek().PouredAt >= delay - 1e-6)
+        {
+            var pour = pendingPours.Dequeue();
+            if (SkipLevelAttempting) continue;
+            Flask?.PourLiquid(pour.Ingredient, pour.Colour, pour.Amount);
+            GameSeams.Screens.RefreshPercentageText();
+            CheckMixingSubmitState();
+        }
+    }
+
+    public void TestTubeTouched() => Checkpoint(TutorialState.TestTubeTouched);
+
+    public void TestTubeEmptied() => Checkpoint(TutorialState.TestTubeEmptied);
+
+    public void FlaskContentsAdded() => Checkpoint(TutorialState.FlaskContentsAdded);
+
+    public void TestTubeReturnedToRack(bool wasPouring)
+    {
+        Checkpoint(wasPouring ? TutorialState.TestTubeReturnedAfterPouring : TutorialState.TestTubeReturnedNoPouring);
+        Flask?.RefillTestTube();
+    }
+
+    public void FocusTestTube(string ingredientId) => currentLabSet?.FocusTestTube(ingredientId);
+
+    public void ToggleTestTubesFreeze(bool isFrozen) => currentLabSet?.ToggleTestTubesFreeze(isFrozen);
+}

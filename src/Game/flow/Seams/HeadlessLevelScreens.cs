@@ -1,0 +1,68 @@
+using Beakon.Data;
+using Beakon.UI;
+
+namespace Beakon.Game;
+
+/// <summary>The screens' stand-in: the game view is always active and every request is remembered.</summary>
+public sealed class HeadlessLevelScreens : ILevelScreens
+{
+    private readonly HashSet<IdleAnimationType> shownHints = [];
+
+    public bool IsGameViewActive { get; set; } = true;
+    public bool IsVolatilityMeterActive { get; set; } = true;
+
+    public LevelData? InGameLevel { get; private set; }
+    public LevelResult? LastResult { get; private set; }
+    public LevelData? AssessedLevel { get; private set; }
+    public bool SubmitEnabled { get; private set; }
+    public bool SubmitHidden { get; private set; }
+    public bool FireReactionShown { get; private set; }
+    public bool ExplodeCued { get; private set; }
+    public float FireCountdownTime { get; private set; }
+    public int MainMenuOpened { get; private set; }
+
+    public bool IsHintShown(IdleAnimationType hint) => shownHints.Contains(hint);
+
+    public void OpenInGameScreen(LevelData level)
+    {
+        InGameLevel = level;
+        SubmitEnabled = false;
+        SubmitHidden = false;
+        FireReactionShown = false;
+        ExplodeCued = false;
+    }
+
+    public void OpenTutorialOverlay(LevelData level, bool levelHasFormula, bool levelHasVolatilityBar) { }
+
+    public void OpenLevelComplete(LevelResult result) => LastResult = result;
+
+    public void OpenAssessment(LevelData skippedLevel) => AssessedLevel = skippedLevel;
+
+    public void OpenMainMenu() => MainMenuOpened++;
+
+    public void SetSubmitButtonEnabled(bool enabled) => SubmitEnabled = enabled;
+
+    public void HideSubmitButton()
+    {
+        SubmitHidden = true;
+        SubmitEnabled = false;
+    }
+
+    public void ShowFireReaction() => FireReactionShown = true;
+
+    public void CueExplode()
+    {
+        ExplodeCued = true;
+        SubmitEnabled = false;
+    }
+
+    public void SetFireCountdownTime(float seconds) => FireCountdownTime = seconds;
+
+    public void RefreshPercentageText() { }
+
+    public void ToggleIdle(IdleAnimationType hint, bool show)
+    {
+        if (show) shownHints.Add(hint);
+        else shownHints.Remove(hint);
+    }
+}

@@ -1,0 +1,46 @@
+using Beakon.Data;
+using Beakon.UI;
+
+namespace Beakon.Game;
+
+/// <summary>
+/// What the level flow asks of the interface: the in-game, tutorial, level-complete, assessment and main-menu
+/// screens. The interface registers its implementation in <see cref="GameSeams.Screens"/>.
+/// </summary>
+public interface ILevelScreens
+{
+    /// <summary>The in-game screen or the tutorial overlay is the active view, so tools take touches.</summary>
+    bool IsGameViewActive { get; }
+
+    /// <summary>The in-game volatility meter is shown (the fire alarm sounds only then).</summary>
+    bool IsVolatilityMeterActive { get; }
+
+    void OpenInGameScreen(LevelData level);
+    void OpenTutorialOverlay(LevelData level, bool levelHasFormula, bool levelHasVolatilityBar);
+    void OpenLevelComplete(LevelResult result);
+    void OpenAssessment(LevelData skippedLevel);
+    void OpenMainMenu();
+
+    void SetSubmitButtonEnabled(bool enabled);
+    void HideSubmitButton();
+
+    /// <summary>No submit, skip, reset or menu while the flask burns; the equipment tab opens.</summary>
+    void ShowFireReaction();
+
+    /// <summary>Hides submit and locks the buttons: the flask is about to explode.</summary>
+    void CueExplode();
+
+    void SetFireCountdownTime(float seconds);
+    void RefreshPercentageText();
+    void ToggleIdle(IdleAnimationType hint, bool show);
+}
+
+/// <summary>The level-complete screen's data record.</summary>
+public sealed record LevelResult(
+    LevelData Level,
+    int Rating,
+    int PrevRating,
+    IReadOnlyDictionary<IngredientData, float> FlaskContents,
+    ExplodeType ExplodeType,
+    bool IsMixtureStable,
+    bool UsedAllTestTubes);

@@ -1,0 +1,400 @@
+using Beakon.Data;
+using Beakon.Engine.Diagnostics;
+using Beakon.Engine.Mathematics;
+using Beakon.Engine.Physics;
+using Beakon.Engine.Scene;
+
+namespace Beakon.Game;
+
+/// <summary>
+/// The simulation of the one flask on the bench: what was poured in, how full it is, the mixed colour, the
+/// accuracy against the recipe, and (in the other half of the class) volatility, fire and explosions. Every
+/// display request goes to the flask assembly in use.
+/// </summary>
+public sealed partial class FlaskManager : Behaviour
+{
+    public const string ExtinguisherKey = "Extinguisher";
+    public const string TemperatureKey = "Temperature";
+    public const string SaltSprayKey = "SaltSpray";
+    public const float MaxTempIncrease = 0.6f;
+    public const float Respawn_Solid_Impulse = 5f;
+    public const float Respawn_Solid_Y_Addition = 1f;
+    public const float Warning_Volume = 0.2f;
+    public const string Novelty_Key = "Novelty";
+    public const float Explode_Wait_Time = 3f;
+
+    public BunsenReferenceContainer? bunsenSet;
+    public FlaskReferenceContainer? standardSet;
+    private LevelType levelType;
+    private FlaskReferenceContainer? currentFlask;
+    private FlaskAccessoryData? currentFlaskData;
+    private float testTubeAmountRemaining;
+    private float fillTarget;
+    private readonly List<ISolidPiece> solidIngredientContents = [];
+    private bool playedFillSound;
+    private readonly Dictionary<Color, float> noveltyLiquidColours = [];
+    private readonly Dictionary<IngredientData, float> flaskContents = [];
+
+    private static readonly Func<IngredientData, float> MixRed = static i => i.mixColour.R;
+    private static readonly Func<IngredientData, float> MixGreen = static i => i.mixColour.G;
+    private static readonly Func<IngredientData, float> MixBlue = static i => i.mixColour.B;
+    private static readonly Func<Color, float> KeyRed = static c => c.R;
+    private static readonly Func<Color, float> KeyGreen = static c => c.G;
+    private static readonly Func<Color, float> KeyBlue = static c => c.B;
+
+    public static event Action<float, int>? OnContentsChanged;
+    public static event Action? OnFlaskSelectionChanged;
+    public event Action<float>? OnVolatilityChanged;
+    public static event Action? OnExplosionStarted;
+    public event Action? OnExplode;
+    public static event Action<float>? OnTriggerVolatilityProgressBar;
+
+    public IReadOnlyDictionary<IngredientData, float> FlaskContents => flaskContents;
+
+    /// <summary>The flask was filled to capacity while overfilling does not fail the level.</summary>
+    public bool MaxFillReached { get; set; }
+
+    public float FillAmount => levelType switch
+    {
+        LevelType.Normal => SumOf(flaskContents),
+        LevelType.Novelty => SumOf(noveltyLiquidColours),
+        _ => 0f,
+    };
+
+    public bool IsEmpty => MathF.Abs(FillAmount) < 1e-5f && solidIngredientContents.Count == 0;
+
+    public float BeakerTop => currentFlask?.BeakerTop ?? 0f;
+    public SceneObject? MinFillLine => currentFlask?.MinFillLine;
+    public bool MinFillReached => currentFlask?.MinFillReached ?? false;
+
+    /// <summary>The assembly the loaded level uses (none before the first load).</summary>
+    public FlaskReferenceContainer? CurrentFlask => currentFlask;
+
+    /// <summary>Units the test tube in hand may still pour.</summary>
+    public float TestTubeAmountRemaining => testTubeAmountRemaining;
+
+    public float FillTarget => fillTarget;
+    public LevelType LevelType => levelType;
+
+    private static IngredientLibrary? IngredientLibrary => ContentManager.Instance?.IngredientLibrary;
+    private static LevelLibrary? LevelLibrary => ContentManager.Instance?.LevelLibrary;
+    private static float FlaskCapacity => IngredientLibrary?.Constants.flaskCapacity ?? 100f;
+    private static LevelConstants LevelConstants => LevelLibrary?.Constants ?? DefaultLevelConstants;
+    private static readonly LevelConstants DefaultLevelConstants = new();
+
+    protected override void OnCreated()
+    {
+        if (bunsenSet is null)
+        {
+            Log.Error(Name + ": bunsenSet does not have a BunsenReferenceContainer assigned");
+            Enabled = false;
+            return;
+        }
+        if (standardSet is null)
+        {
+            Log.Error(Name + ": standardSet does not have a FlaskReferenceContainer assigned");
+            Enabled = false;
+        }
+    }
+
+    protected override void OnStarted() => PrepareAlarm();
+
+    // ---- loading ---------------------------------------------------------------------------------
+
+    public void Load(bool usesBunsen, float fillTarget, bool hideFillLines, LevelType levelType)
+    {
+        this.levelType = levelType;
+        this.fillTarget = fillTarget;
+        currentFlask = usesBunsen ? bunsenSet : standardSet;
+        bunsenSet?.Object.SetActive(usesBunsen);
+        standardSet?.Object.SetActive(!usesBunsen);
+        SilenceAlarm();
+
+        var flaskId = levelType == LevelType.Novelty
+            ? LevelConstants.noveltyFlaskId
+            : GameManager.Instance?.UserData?.SelectedFlaskId;
+        currentFlaskData = ContentManager.Instance?.AccessoriesLibrary?.GetFlaskDataFromId(flaskId ?? string.Empty);
+        currentFlask?.SpawnNewFlask(currentFlaskData);
+
+        flaskContents.Clear();
+        noveltyLiquidColours.Clear();
+        solidIngredientContents.Clear();
+        ClearVolatility();
+        StopFireCountdown();
+        isExploding = false;
+
+        SetFillAmount(0f);
+        SetVolatility();
+        SetFlameIntensity(0f);
+        SetBunsenIntensity(0f);
+        RefillTestTube();
+        ToggleFillLines(!hideFillLines);
+        playedFillSound = false;
+        MaxFillReached = false;
+        DestroyGibs();
+        currentFlask?.Load(this, fillTarget);
+    }
+
+    public void OnFlaskChanged(FlaskAccessoryData? flaskData, bool isFirstLoad) =>
+        StartRoutine(CR_WaitForFlaskLoaded(flaskData, isFirstLoad));
+
+    private System.Collections.IEnumerator CR_WaitForFlaskLoaded(FlaskAccessoryData? flaskData, bool isFirstLoad)
+    {
+        if (currentFlaskData is not null && flaskData is not null && currentFlaskData.id == flaskData.id) yield break;
+        while (currentFlask is null) yield return null;
+        OnFlaskSelectionChanged?.Invoke();
+        currentFlaskData = flaskData;
+        RespawnSolids();
+        currentFlask.SpawnNewFlask(flaskData);
+        currentFlask.Load(this, fillTarget);
+        SetFillAmount(FillAmount / FlaskCapacity);
+        SetVolatility();
+        SetFlameIntensity(flameIntensity);
+        SetBunsenIntensity(bunsenIntensity);
+        if (FillAmount > 0f) currentFlask.SetLiquidColour(GetLiquidColour());
+        if (!isFirstLoad) currentFlask.SwapFlask();
+    }
+
+    public void RespawnSolids()
+    {
+        foreach (var piece in solidIngredientContents) piece.Respawn(Respawn_Solid_Y_Addition, Respawn_Solid_Impulse);
+    }
+
+    public void SwapFlask() => currentFlask?.SwapFlask();
+
+    public void ScanFlask() => currentFlask?.ScanFlask();
+
+    public void SetMixingComplete()
+    {
+        SilenceAlarm();
+        currentFlask?.SetMixingComplete(true);
+    }
+
+    public void ToggleFillLines(bool isShowing)
+    {
+        currentFlask?.ToggleFillLines(isShowing);
+        currentFlask?.ToggleMaxFillLines(isShowing);
+    }
+
+    public void TogglePercentageFill(bool isShowing) => currentFlask?.TogglePercentageLabel(isShowing);
+
+    // ---- liquids -----------------------------------------------------------------------------------
+
+    public void RefillTestTube() => testTubeAmountRemaining = IngredientLibrary?.Constants.testTubeCapacity ?? 40f;
+
+    public void PourLiquid(IngredientData? ingredient, Color colour, float addAmount)
+    {
+        if (testTubeAmountRemaining <= 0f) return;
+        if (testTubeAmountRemaining - addAmount > 0f)
+        {
+            testTubeAmountRemaining -= addAmount;
+            AddIngredient(ingredient, colour, addAmount);
+        }
+        else
+        {
+            // The step that would drain the budget adds nothing, by design of the pour budget.
+            testTubeAmountRemaining = 0f;
+            AddIngredient(ingredient, colour, 0f);
+        }
+        var focus = ContentManager.Instance?.TutorialLibrary?.Constants.FocusIngredient;
+        if (ingredient is not null && focus is not null && ingredient.id == focus.id)
+            LevelManager.Instance?.FlaskContentsAdded();
+    }
+
+    public void OnMeltingIngredient(IngredientData ingredient, float amountAdded) =>
+        AddIngredient(ingredient, ingredient.mixColour, amountAdded);
+
+    public void AddIngredient(IngredientData? ingredient, Color colour, float addAmount)
+    {
+        switch (levelType)
+        {
+            case LevelType.Novelty:
+                AddNoveltyLiquid(colour, addAmount);
+                break;
+            case LevelType.Normal when ingredient is not null:
+                AddNormalLiquid(ingredient, addAmount);
+                break;
+        }
+        currentFlask?.SetLiquidColour(GetLiquidColour());
+        SetFillAmount(FillAmount / FlaskCapacity);
+    }
+
+    public void AddNormalLiquid(IngredientData ingredient, float addAmount)
+    {
+        flaskContents.TryGetValue(ingredient, out var amount);
+        flaskContents[ingredient] = amount + addAmount;
+        if (LevelManager.Instance?.IsActiveMixingState(MixingState.Default) == true) UpdateReactivity(ingredient);
+    }
+
+    public void AddNoveltyLiquid(Color colour, float addAmount)
+    {
+        noveltyLiquidColours.TryGetValue(colour, out var amount);
+        noveltyLiquidColours[colour] = amount + addAmount;
+        if (LevelManager.Instance?.LevelState == LevelState.Mixing)
+            UpdateVolatilityModifier(Novelty_Key, fillTarget == 0f ? 0f : FillAmount / fillTarget, false);
+    }
+
+    public void SetFillAmount(float fillAmount)
+    {
+        if (levelType == LevelType.Novelty)
+        {
+            fillAmount = MathF.Min(fillTarget, fillAmount);
+            CameraRig.Current?.SetElephantToothpasteFillLevel(fillTarget == 0f ? 0f : fillAmount / fillTarget);
+        }
+        currentFlask?.SetFillAmount(fillAmount, fillTarget);
+
+        if (fillAmount >= 1f && !isExploding)
+        {
+            StopFireCountdown();
+            if (LevelConstants.failOnOverfill)
+            {
+                StartExplosion(ExplodeType.Overfilled);
+            }
+            else
+            {
+                MaxFillReached = true;
+                LevelManager.Instance?.FlaskOverfilled();
+            }
+        }
+
+        if (fillAmount >= fillTarget)
+        {
+            if (!playedFillSound && LevelManager.Instance?.IsFirstLevel == true)
+            {
+                LabAudio.Play3D("ReactionStable", FlaskPositionOrOrigin);
+                playedFillSound = true;
+            }
+            currentFlask?.SetFillTargetReached(true);
+            LevelManager.Instance?.FillTargetReached();
+        }
+
+        OnContentsChanged?.Invoke(fillAmount, solidIngredientContents.Count);
+    }
+
+    public Color GetLiquidColour()
+    {
+        switch (levelType)
+        {
+            case LevelType.Normal:
+                return new Color(
+                    flaskContents.WeightedAverage(MixRed),
+                    flaskContents.WeightedAverage(MixGreen),
+                    flaskContents.WeightedAverage(MixBlue));
+            case LevelType.Novelty:
+                return new Color(
+                    noveltyLiquidColours.WeightedAverage(KeyRed),
+                    noveltyLiquidColours.WeightedAverage(KeyGreen),
+                    noveltyLiquidColours.WeightedAverage(KeyBlue));
+            default:
+                Log.Error($"Invalid LevelType to GetLiquidColour: {levelType}");
+                return Color.White;
+        }
+    }
+
+    public void InvertFlaskColour()
+    {
+        if (flaskContents.Count == 0) return;
+        var colour = GetLiquidColour();
+        IngredientData? first = null;
+        foreach (var key in flaskContents.Keys) { first = key; break; }
+        var copy = first!.CreateShallowCopy();
+        copy.SetColour(ColourHelper.GetInverseColour(colour));
+        var total = GetCurrentVolume();
+        flaskContents.Clear();
+        flaskContents[copy] = total;
+        currentFlask?.InvertLiquidColour(copy.mixColour);
+        CameraRig.Current?.GenericCameraShake(1f);
+        GameSeams.Screens.RefreshPercentageText();
+    }
+
+    // ---- accuracy ----------------------------------------------------------------------------------
+
+    public float GetRatioAccuracy(LevelData currentLevelData)
+    {
+        switch (currentLevelData.LevelType)
+        {
+            case LevelType.Novelty:
+                return 100f;
+            case LevelType.Normal:
+                var normal = (NormalLevelData)currentLevelData;
+                return currentLevelData.UsesMatches ? GetColourDistance(normal) : GetNormalAccuracy(normal);
+            default:
+                Log.Error($"Invalid LevelType to GetRatioAccuracy: {currentLevelData.LevelType}");
+                return 100f;
+        }
+    }
+
+    public float GetNormalAccuracy(NormalLevelData currentLevelData)
+    {
+        var total = GetCurrentVolume();
+        if (MathF.Abs(total) < 1e-5f) return 0f;
+        var capacity = FlaskCapacity;
+        var recipe = currentLevelData.Recipe;
+        var goal = recipe.FillPercentage;
+        var items = recipe.Items;
+        if (items.Count == 0) return 0f;
+
+        var sum = 0f;
+        foreach (var item in items)
+        {
+            var amount = AmountOf(item.Ingredient);
+            if (amount is null) continue;
+            var ratio = item.Ratio;
+            sum += total / capacity >= goal
+                ? MathF.Min(amount.Value / total / ratio, 1f)
+                : MathF.Min(amount.Value / capacity / (ratio * goal), 1f);
+        }
+        var accuracy = Math.Clamp(sum / items.Count, 0f, 1f) * 100f;
+        return accuracy > LevelConstants.perfectAccuracyLeniency ? 100f : accuracy;
+    }
+
+    public float GetColourDistance(LevelData levelData)
+    {
+        var a = ColourHelper.RGBtoLAB(GetLiquidColour());
+        var b = ColourHelper.RGBtoLAB(levelData.TargetColour);
+        var accuracy = MathF.Max(100f - System.Numerics.Vector3.Distance(a, b), 0f);
+        return accuracy > LevelConstants.perfectAccuracyLeniency ? 100f : accuracy;
+    }
+
+    public float GetCurrentVolume() => SumOf(flaskContents);
+
+    private float? AmountOf(IngredientData? ingredient)
+    {
+        if (ingredient is null) return null;
+        foreach (var (key, amount) in flaskContents)
+            if (key.id == ingredient.id) return amount;
+        return null;
+    }
+
+    private static float SumOf<TKey>(Dictionary<TKey, float> amounts) where TKey : notnull
+    {
+        var sum = 0f;
+        foreach (var (_, amount) in amounts) sum += amount;
+        return sum;
+    }
+
+    // ---- solid pieces ------------------------------------------------------------------------------
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        if (other.GetComponent<ISolidPiece>() is not { } piece) return;
+        solidIngredientContents.Add(piece);
+        piece.SetIsInFlask(true);
+        piece.FlaskTemp = currentTemperature;
+        OnContentsChanged?.Invoke(FillAmount, solidIngredientContents.Count);
+    }
+
+    protected override void OnTriggerExited(Collider other)
+    {
+        if (other.GetComponent<ISolidPiece>() is { } piece) RemoveSolidIngredient(piece);
+    }
+
+    public void RemoveSolidIngredient(ISolidPiece ingredient)
+    {
+        if (!solidIngredientContents.Remove(ingredient)) return;
+        ingredient.SetIsInFlask(false);
+        OnContentsChanged?.Invoke(FillAmount, solidIngredientContents.Count);
+    }
+
+    public int SolidPieceCount => solidIngredientContents.Count;
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Beakon.Data;
+using Beakon.Engine.Mathematics;
+
+namespace Beakon.Game;
+
+// The bench's display side as the simulation sees it. The flask models, tubes, racks, stands and camera rig
+// implement these; the simulation and its tests need nothing else of them.
+
+/// <summary>The camera rig's operations the simulation and the level flow call.</summary>
+public interface ICameraRig
+{
+    void SetCameraInLevel();
+    void SetCameraLevelComplete();
+    void SetCameraFlashing(bool value);
+    void SetCameraExplode();
+    void CameraExplosionShake();
+    void GenericCameraShake(float shakeIntensityLevel);
+    void SetElephantToothpasteFillLevel(float fillLevel);
+    void ElephantToothpasteExplode(float level);
+    void ToggleMainCamera(bool isOn);
+}
+
+/// <summary>Where the camera rig registers, and its reset notification.</summary>
+public static class CameraRig
+{
+    public static ICameraRig? Current { get; set; }
+
+    /// <summary>Raised when the rig is back at its in-level idle view.</summary>
+    public static event Action? OnCameraReset;
+
+    public static void RaiseCameraReset() => OnCameraReset?.Invoke();
+}
+
+/// <summary>A spawned flask model: animator parameters, liquid material, effects.</summary>
+public interface IFlaskModel
+{
+    float BeakerTop { get; }
+    Vector3 FlaskPosition { get; }
+    bool MinFillReached { get; }
+    Engine.Scene.SceneObject? MinFillLine { get; }
+
+    void SetFillAmount(float fillAmount);
+    void SetPercentageFill(float fill);
+    void SetFillTarget(float fillTarget);
+    void SetFillTargetReached(bool reached);
+    void SetLiquidColour(Color colour);
+    void LerpToInvertedColour(Color colour);
+    void SetLiquidVisible(bool visible);
+    void SetFlaskVisible(bool visible);
+    void SetVolatility(float volatility);
+    void SetBubblesSpeed(float volatility);
+    void SetFlameIntensity(float intensity);
+    void SetGlassCrackage(float crackage);
+    void SetMixingComplete(bool complete);
+    void ToggleFillLines(bool visible);
+    void ToggleMaxFillLines(bool visible);
+    void ToggleFillLineLabels(bool show);
+    void TogglePercentageLabel(bool show);
+    void ToggleExplosion(bool on);
+    void SetStopperVisible(bool visible);
+    void LoadFireCollider(FlaskManager flaskManager);
+    void SpawnExtinguisher(float flameIntensity);
+    void SpawnElephantToothpaste(float level, Color mainColour, Color stripeColour1, Color stripeColour2);
+    void DestroyElephantToothpaste();
+    void ScanFlask();
+    void SwapFlask();
+}
+
+/// <summary>The stand under a flask assembly.</summary>
+public interface IFlaskStand
+{
+    event Action? OnStandSpawned;
+    void Load();
+}
+
+/// <summary>A one-shot effect (the match ignition over the flask).</summary>
+public interface IEffect
+{
+    void Play();
+}
+
+/// <summary>The set of test tubes on the bench.</summary>
+public interface ITestTubes
+{
+    bool UsedAllTestTubes { get; }
+    bool TestTubeIsControlled { get; }
+    void SetActive(bool active);
+    void Load(LevelData levelData);
+    void Reset();
+    void FocusTestTube(string ingredientId);
+    void ToggleTestTubesFreeze(bool isFrozen);
+    void ReturnAllTestTubes();
+    void Explode();
+}
+
+/// <summary>A rack the tubes stand in.</summary>
+public interface IRackSet
+{
+    void Load();
+}
+
+/// <summary>The lab table's surface, tinted per level.</summary>
+public interface ITableSurface
+{
+    void SetColour(Color colour);
+}
