@@ -1,6 +1,7 @@
 using Beakon.Engine.Hosting;
 using Beakon.Engine.Platform;
 using Beakon.Engine.Scene;
+using Beakon.Game;
 
 namespace Beakon.Ads;
 
@@ -36,6 +37,8 @@ public static class AdsComposition
             });
             manager = o.AddComponent<AdsManager>(a => a.adMediator = mediator);
         }
+        // From now on the game's start-up waits for the ads manager and its mediator.
+        GameSeams.Ads = AdsManager.Readiness;
         return manager;
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Beakon.Game;
 using Torvane.Utils;
 
 namespace Beakon.Ads;
@@ -19,6 +20,9 @@ public sealed class AdsManager : MonoSingleton<AdsManager>
 
     public bool SupportsVisualDebugging => adMediator is { DoesSupportVisualDebugging: true };
 
+    /// <summary>What the game manager waits for at start-up: an ads manager with its mediator.</summary>
+    public static IRewardedVideos Readiness { get; } = new ReadinessProbe();
+
     protected override void Init()
     {
         if (adMediator is null) throw new InvalidOperationException(Missing_Mediator_Error);
@@ -38,5 +42,10 @@ public sealed class AdsManager : MonoSingleton<AdsManager>
         while (World.TryGetService<IAnalyticsReadiness>() is { IsInitialized: false }) yield return null;
         isLoadPending = false;
         adMediator!.Load();
+    }
+
+    private sealed class ReadinessProbe : IRewardedVideos
+    {
+        public bool IsReady => Instance?.AdMediator is { IsDestroyed: false };
     }
 }

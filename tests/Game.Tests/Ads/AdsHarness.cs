@@ -53,8 +53,31 @@ public sealed class AdsHarness : IDisposable
         if (!Host.StepUntil(() => Mediator.IsRewardedAdLoaded, 10f)) throw new TimeoutException("no video became ready");
     }
 
+    /// <summary>The ads manager and mediator over a scripted SDK, with the authored key sets.</summary>
+    public (MaxAdsMediator mediator, ScriptedAdSdk sdk) BuildScripted(string keySetId = "Desktop")
+    {
+        var world = Host.World;
+        var sdk = new ScriptedAdSdk(() => world.Time.Now);
+        var file = AdSdkKeySetFile.Load(ContentRoot);
+        MaxAdsMediator mediator;
+        using (world.BeginBuild())
+        {
+            var o = world.CreateObject("ScriptedAds");
+            mediator = o.AddComponent<MaxAdsMediator>(m =>
+            {
+                m.keySets = file.keySets;
+                m.keySetId = keySetId;
+                m.sdk = sdk;
+            });
+            o.AddComponent<AdsManager>(a => a.adMediator = mediator);
+        }
+        Host.Step();
+        return (mediator, sdk);
+    }
+
     public void Dispose()
     {
+        GameSeams.Reset();
         Player.Dispose();
         folder.Dispose();
     }
