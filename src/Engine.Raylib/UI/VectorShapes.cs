@@ -1,0 +1,197 @@
+using System.Numerics;
+using Beakon.Engine.UI;
+using Raylib_cs;
+using R = Raylib_cs.Raylib;
+
+namespace Beakon.Engine.Raylib.UI;
+
+/// <summary>
+/// The built-in flat shapes: panels and pills with round corners, circles, rings, and icons with the
+/// house 6-unit dark outline (star, arrow, hand, badge, atom, check). Drawn from raylib primitives
+/// at the size asked, so they are crisp at any window size.
+/// </summary>
+internal static class VectorShapes
+{
+    private const int Segments = 12;
+    private static readonly Vector2[] Fan = new Vector2[16];
+
+    public static void RegisterAll(SpriteRegistry r)
+    {
+        r.Register(Sprites.PanelRounded, PanelRounded);
+        r.Register(Sprites.Pill, Pill);
+        r.Register(Sprites.Circle, Circle);
+        r.Register(Sprites.Ring, Ring);
+        r.Register(Sprites.Shadow, Shadow);
+        r.Register(Sprites.Star, Star);
+        r.Register(Sprites.Arrow, Arrow);
+        r.Register(Sprites.Hand, Hand);
+        r.Register(Sprites.Badge, Badge);
+        r.Register(Sprites.Atom, Atom);
+        r.Register(Sprites.Check, Check);
+    }
+
+    private static void PanelRounded(in SpritePaint p)
+    {
+        var radius = p.Border > 0 ? p.Border : p.Short * 0.2f;
+        RoundedRect(p.Rect, radius, p.Color);
+    }
+
+    private static void Pill(in SpritePaint p) => RoundedRect(p.Rect, p.Short / 2f, p.Color);
+
+    private static void Circle(in SpritePaint p) => R.DrawCircleV(p.Centre, p.Short / 2f, p.Color);
+
+    private static void Ring(in SpritePaint p)
+    {
+        var r = p.Short / 2f;
+        R.DrawRing(p.Centre, r * 0.78f, r, 0, 360, 48, p.Color);
+    }
+
+    private static void Shadow(in SpritePaint p)
+    {
+        // A soft edge from three widening layers.
+        var radius = p.Border > 0 ? p.Border : p.Short * 0.2f;
+        for (var i = 3; i >= 1; i--)
+        {
+            var grow = i * 3f * p.PixelsPerUnit;
+            var rect = new Rectangle(p.Rect.X - grow, p.Rect.Y - grow, p.Rect.Width + grow * 2, p.Rect.Height + grow * 2);
+            RoundedRect(rect, radius + grow, UIColors.WithAlpha(p.Color, 90));
+        }
+    }
+
+    private static void Star(in SpritePaint p)
+    {
+        var r = p.Short / 2f;
+        StarShape(p.Centre, r, UIColors.WithAlpha(UIColors.Outline, p.Color.A));
+        StarShape(p.Centre, r - p.Outline * 1.6f, p.Color);
+    }
+
+    private static void StarShape(Vector2 c, float r, Color color)
+    {
+        Fan[0] = c;
+        for (var i = 0; i <= 10; i++)
+        {
+            // Counter-clockwise on screen (y down) so raylib fills it.
+            var angle = -MathF.PI / 2f - i * MathF.PI / 5f;
+            var radius = i % 2 == 0 ? r : r * 0.48f;
+            Fan[i + 1] = c + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
+        }
+        R.DrawTriangleFan(Fan, 12, color);
+    }
+
+    private static void Arrow(in SpritePaint p)
+    {
+        // Points right; rotate the element's rect for other directions.
+        var rc = p.Rect;
+        var o = p.Outline;
+        var outline = UIColors.WithAlpha(UIColors.Outline, p.Color.A);
+        ArrowShape(rc, 0f, outline);
+        ArrowShape(rc, o, p.Color);
+    }
+
+    private static void ArrowShape(Rectangle rc, float inset, Color color)
+    {
+        var midY = rc.Y + rc.Height / 2f;
+        var headX = rc.X + rc.Width * 0.55f;
+        var shaft = rc.Height * 0.36f - inset;
+        R.DrawRectangleRec(new Rectangle(rc.X + inset, midY - shaft / 2f, headX - rc.X - inset + inset * 0.5f, shaft), color);
+        var tip = new Vector2(rc.X + rc.Width - inset * 1.8f, midY);
+        var top = new Vector2(headX + inset * 0.5f, rc.Y + inset * 1.8f);
+        var bottom = new Vector2(headX + inset * 0.5f, rc.Y + rc.Height - inset * 1.8f);
+        Triangle(top, bottom, tip, color);
+    }
+
+    private static void Hand(in SpritePaint p)
+    {
+        // A pointing hand: the index finger up on the left, the other three folded over the palm.
+        var outline = UIColors.WithAlpha(UIColors.Outline, p.Color.A);
+        HandShape(p.Rect, 0f, outline);
+        HandShape(p.Rect, p.Outline, p.Color);
+    }
+
+    private static void HandShape(Rectangle rc, float inset, Color color)
+    {
+        Part(rc, 0.22f, 0.00f, 0.22f, 0.62f, inset, color);
+        Part(rc, 0.16f, 0.46f, 0.70f, 0.54f, inset, color, rc.Width * 0.18f);
+        Part(rc, 0.42f, 0.36f, 0.16f, 0.30f, inset, color);
+        Part(rc, 0.56f, 0.40f, 0.15f, 0.28f, inset, color);
+        Part(rc, 0.69f, 0.44f, 0.14f, 0.26f, inset, color);
+    }
+
+    /// <summary>A rounded part of a shape, placed in fractions of the rect and shrunk by the outline.</summary>
+    private static void Part(Rectangle rc, float x, float y, float w, float h, float inset, Color color, float radius = -1f)
+    {
+        var part = new Rectangle(rc.X + rc.Width * x + inset, rc.Y + rc.Height * y + inset, rc.Width * w - inset * 2, rc.Height * h - inset * 2);
+        RoundedRect(part, radius < 0 ? MathF.Min(part.Width, part.Height) / 2f : radius - inset, color);
+    }
+
+    private static void Badge(in SpritePaint p)
+    {
+        var r = p.Short / 2f;
+        R.DrawCircleV(p.Centre, r, UIColors.WithAlpha(UIColors.Outline, p.Color.A));
+        R.DrawCircleV(p.Centre, r - p.Outline, p.Color);
+        // A soft highlight toward the top-left.
+        R.DrawCircleV(p.Centre - new Vector2(r * 0.3f, r * 0.32f), r * 0.22f, new Color(255, 255, 255, (int)(p.Color.A * 0.35f)));
+    }
+
+    private static void Atom(in SpritePaint p)
+    {
+        var c = p.Centre;
+        var r = p.Short / 2f;
+        var outline = UIColors.WithAlpha(UIColors.Outline, p.Color.A);
+        for (var k = 0; k < 3; k++) Orbit(c, r - p.Outline, r * 0.34f, k * MathF.PI / 3f, p.Outline * 2.2f, outline);
+        for (var k = 0; k < 3; k++) Orbit(c, r - p.Outline, r * 0.34f, k * MathF.PI / 3f, p.Outline * 0.9f, p.Color);
+        R.DrawCircleV(c, r * 0.24f, outline);
+        R.DrawCircleV(c, r * 0.24f - p.Outline, p.Color);
+    }
+
+    private static void Orbit(Vector2 c, float a, float b, float tilt, float thickness, Color color)
+    {
+        const int steps = 40;
+        var (sin, cos) = MathF.SinCos(tilt);
+        var prev = Vector2.Zero;
+        for (var i = 0; i <= steps; i++)
+        {
+            var t = i * MathF.Tau / steps;
+            var x = MathF.Cos(t) * a;
+            var y = MathF.Sin(t) * b;
+            var point = c + new Vector2(x * cos - y * sin, x * sin + y * cos);
+            if (i > 0)
+            {
+                R.DrawLineEx(prev, point, thickness, color);
+                R.DrawCircleV(point, thickness / 2f, color);
+            }
+            prev = point;
+        }
+    }
+
+    private static void Check(in SpritePaint p)
+    {
+        var rc = p.Rect;
+        var a = new Vector2(rc.X + rc.Width * 0.16f, rc.Y + rc.Height * 0.52f);
+        var b = new Vector2(rc.X + rc.Width * 0.42f, rc.Y + rc.Height * 0.78f);
+        var c = new Vector2(rc.X + rc.Width * 0.86f, rc.Y + rc.Height * 0.24f);
+        var thick = p.Short * 0.16f;
+        R.DrawLineEx(a, b, thick, p.Color);
+        R.DrawLineEx(b, c, thick, p.Color);
+        R.DrawCircleV(a, thick / 2f, p.Color);
+        R.DrawCircleV(b, thick / 2f, p.Color);
+        R.DrawCircleV(c, thick / 2f, p.Color);
+    }
+
+    public static void RoundedRect(Rectangle rect, float radius, Color color)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        var shortSide = MathF.Min(rect.Width, rect.Height);
+        var roundness = Math.Clamp(radius * 2f / shortSide, 0f, 1f);
+        if (roundness <= 0f) R.DrawRectangleRec(rect, color);
+        else R.DrawRectangleRounded(rect, roundness, Segments, color);
+    }
+
+    /// <summary>Fills a triangle whatever its winding (raylib fills counter-clockwise ones only).</summary>
+    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0) R.DrawTriangle(a, c, b, color);
+        else R.DrawTriangle(a, b, c, color);
+    }
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Beakon.Engine.UI;
+using Raylib_cs;
+
+namespace Beakon.Engine.Raylib.UI;
+
+/// <summary>
+/// Draws world canvases inside the 3D pass (call it between BeginMode3D and EndMode3D, after opaque
+/// objects). Each canvas is drawn flat in its root's plane; masks do not clip on world canvases.
+/// </summary>
+public sealed class WorldCanvasRenderer(DrawListRenderer renderer)
+{
+    /// <summary>Flips world z (left-handed) to raylib's right-handed space.</summary>
+    public static readonly Matrix4x4 LeftToRightHanded = Matrix4x4.CreateScale(1f, 1f, -1f);
+
+    public void DrawAll(UISystem ui, Matrix4x4 worldToRender)
+    {
+        var canvases = ui.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+            if (canvases[i] is { RenderMode: CanvasRenderMode.WorldSpace, IsActiveAndEnabled: true } c) Draw(c, worldToRender);
+    }
+
+    public void Draw(Canvas canvas, Matrix4x4 worldToRender)
+    {
+        var rt = canvas.RectTransform;
+        var size = rt.LayoutRect.Size;
+        // Canvas pixels (top-left origin, y down) -> canvas plane around the pivot (y up) -> world -> raylib.
+        var toPlane = Matrix4x4.CreateScale(1f, -1f, 1f) * Matrix4x4.CreateTranslation(-rt.Pivot.X * size.X, size.Y * (1f - rt.Pivot.Y), 0f);
+        var m = toPlane * canvas.Transform.WorldMatrix * worldToRender;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(m));
+        renderer.Draw(canvas.DrawList, 1f, size.Y);
+        Rlgl.PopMatrix();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+}

@@ -1,0 +1,22 @@
+namespace Beakon.Engine.UI;
+
+/// <summary>
+/// Names of the built-in vector sprites the window's painter draws crisply at any size. Shapes with
+/// rounded corners read <see cref="Image.Border"/> as their corner radius.
+/// </summary>
+public static class Sprites
+{
+    public const string PanelRounded = "PanelRounded";
+    public const string Pill = "Pill";
+    public const string Circle = "Circle";
+    public const string Ring = "Ring";
+    public const string Star = "Star";
+    public const string Arrow = "Arrow";
+    public const string Hand = "Hand";
+    public const string Badge = "Badge";
+    public const string Atom = "Atom";
+    public const string Check = "Check";
+    public const string Shadow = "Shadow";
+
+    public static readonly IReadOnlyList<string> All = [PanelRounded, Pill, Circle, Ring, Star, Arrow, Hand, Badge, Atom, Check, Shadow];
+}

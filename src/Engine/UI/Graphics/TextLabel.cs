@@ -1,0 +1,86 @@
+using Beakon.Engine.Mathematics;
+
+namespace Beakon.Engine.UI;
+
+/// <summary>
+/// A text label: string, size in canvas units, style, alignment inside its rect and word wrapping.
+/// Lines are laid out again only when the text, size, style or width changes.
+/// </summary>
+public sealed class TextLabel : Graphic, ILayoutSource
+{
+    public static readonly Color DefaultColor = Color.FromHex("#20323C");
+
+    private readonly List<TextLine> lines = [];
+    private string text = string.Empty;
+    private float fontSize = 40f;
+    private FontStyle style;
+    private TextAnchor alignment = TextAnchor.MiddleCenter;
+    private bool wrap = true;
+    private double lastNumber = double.NaN;
+    private string? lastFormat;
+    private (string Text, float Size, FontStyle Style, float Width, ITextMeasurer? Measurer) laidOut;
+
+    public TextLabel() => Color = DefaultColor;
+
+    public string Text { get => text; set { value ??= string.Empty; if (!ReferenceEquals(value, text) && value != text) { text = value; lastFormat = null; SetChanged(); } } }
+    public float FontSize { get => fontSize; set { if (value != fontSize) { fontSize = value; SetChanged(); } } }
+    public FontStyle Style { get => style; set { if (value != style) { style = value; SetChanged(); } } }
+    public TextAnchor Alignment { get => alignment; set { if (value != alignment) { alignment = value; SetChanged(); } } }
+    public bool Wrap { get => wrap; set { if (value != wrap) { wrap = value; SetChanged(); } } }
+
+    /// <summary>Lines of the last layout.</summary>
+    public IReadOnlyList<TextLine> Lines => lines;
+
+    /// <summary>Shows a number in a format such as "N0", "D3", "{0}%" or "{0:0.0}"; formats only when it changed.</summary>
+    public void SetNumber(double value, string format)
+    {
+        if (value.Equals(lastNumber) && ReferenceEquals(format, lastFormat)) return;
+        Text = NumberText.Format(value, format);
+        lastNumber = value;
+        lastFormat = format;
+    }
+
+    protected internal override void Emit(DrawList list, in EmitContext ctx)
+    {
+        if (ctx.Measurer is null || text.Length == 0) return;
+        var c = DrawColor(ctx);
+        if (c.A <= 0f) return;
+        var rect = ctx.Rect;
+        var size = fontSize * ctx.Scale;
+        Layout(ctx.Measurer, size, wrap ? rect.Width : float.PositiveInfinity);
+        var lineHeight = ctx.Measurer.LineHeight(size, style);
+        var blockHeight = lineHeight * lines.Count;
+        var top = rect.YMax - (rect.Height - blockHeight) * (1f - alignment.Vertical());
+        var h = alignment.Horizontal();
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.Length == 0) continue;
+            var x = rect.X + (rect.Width - line.Width) * h;
+            var y = top - lineHeight * (i + 1);
+            list.AddText(new Rect(x, y, line.Width, lineHeight), text, line.Start, line.Length, size, style, c);
+        }
+    }
+
+    float ILayoutSource.PreferredSize(Axis axis, ITextMeasurer? measurer)
+    {
+        if (measurer is null) return 0f;
+        if (axis == Axis.Horizontal)
+        {
+            Layout(measurer, fontSize, float.PositiveInfinity);
+            var widest = 0f;
+            for (var i = 0; i < lines.Count; i++) widest = MathF.Max(widest, lines[i].Width);
+            return MathF.Ceiling(widest);
+        }
+        Layout(measurer, fontSize, wrap ? RectTransform.CurrentSize.X : float.PositiveInfinity);
+        return MathF.Ceiling(lines.Count * measurer.LineHeight(fontSize, style));
+    }
+
+    private void Layout(ITextMeasurer measurer, float size, float width)
+    {
+        var key = (text, size, style, width, measurer);
+        if (laidOut == key && (lines.Count > 0 || text.Length == 0)) return;
+        laidOut = key;
+        TextLayout.Break(measurer, text, size, style, width, lines);
+    }
+}
