@@ -1,5 +1,8 @@
 using Beakon.Ads;
+using System.Numerics;
 using Beakon.Engine.Hosting;
+using Beakon.Engine.Scene;
+using Beakon.Engine.UI;
 using Beakon.Game.Tests.Player;
 
 namespace Beakon.Game.Tests.Ads;
@@ -12,14 +15,17 @@ public sealed class AdsHarness : IDisposable
 {
     private readonly DataFolder folder = new();
 
-    public AdsHarness(DesktopAdSettings? settings = null, IDesktopAdViews? views = null, Action<AdsHarness>? beforeAds = null,
+    public AdsHarness(DesktopAdSettings? settings = null, bool withOverlay = false, Action<AdsHarness>? beforeAds = null,
         bool buildAds = true)
     {
         Player = new PlayerHarness(folder.Path);
+        Host.World.Screen.Width = 540;
+        Host.World.Screen.Height = 960;
         Host.World.SetService<IMusicSwitch>(Music);
         beforeAds?.Invoke(this);
         if (!buildAds) return;
-        Manager = AdsComposition.Build(Host.World, ContentRoot, views, settings ?? Settings());
+        if (withOverlay) Overlay = DesktopAdOverlay.Build(Host.World);
+        Manager = AdsComposition.Build(Host.World, ContentRoot, Overlay, settings ?? Settings());
         Mediator = (MaxAdsMediator)Manager.AdMediator!;
         Sdk = Host.World.FindBehaviour<DesktopAdSdk>()!;
     }
@@ -33,6 +39,15 @@ public sealed class AdsHarness : IDisposable
     public MaxAdsMediator Mediator { get; } = null!;
     public DesktopAdSdk Sdk { get; } = null!;
     public List<string> Errors => Player.Errors;
+    public DesktopAdOverlay? Overlay { get; }
+
+    /// <summary>Taps the centre of an interface element, where the player would.</summary>
+    public void Tap(Component element)
+    {
+        var rt = element.GetComponent<RectTransform>()!;
+        Host.World.GetService<UISystem>().UpdateLayout();
+        Host.Tap(rt.CanvasRect.Center * rt.Canvas!.ScaleFactor);
+    }
 
     public static string ContentRoot
     {
