@@ -17,9 +17,3 @@ public interface IConsentSettings
 {
     void SetAllConsentSettings();
 }
-
-/// <summary>The sound manager's music switch. Without it videos leave music alone.</summary>
-public interface IMusicSwitch
-{
-    void SetMusicEnabled(bool isEnabled);
-}

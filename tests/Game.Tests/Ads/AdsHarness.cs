@@ -1,15 +1,17 @@
 using Beakon.Ads;
 using System.Numerics;
+using Beakon.Engine.Audio;
 using Beakon.Engine.Hosting;
 using Beakon.Engine.Scene;
 using Beakon.Engine.UI;
 using Beakon.Game.Tests.Player;
+using Beakon.Managers;
 
 namespace Beakon.Game.Tests.Ads;
 
 /// <summary>
 /// One run of the ad layer on the headless host, built as the game builds it, beside the player's real record.
-/// Music switches and consent calls are recorded.
+/// The sound manager plays into a recording output, so the music switch can be read back.
 /// </summary>
 public sealed class AdsHarness : IDisposable
 {
@@ -21,7 +23,11 @@ public sealed class AdsHarness : IDisposable
         Player = new PlayerHarness(folder.Path);
         Host.World.Screen.Width = 540;
         Host.World.Screen.Height = 960;
-        Host.World.SetService<IMusicSwitch>(Music);
+        Mixer = SoundMixer.Install(Host.World, new RecordingAudioOutput());
+        Mixer.LoadClip("Tune", new SampleBuffer(new float[4410]));
+        Mixer.AddPlaylist(MusicPlaylist, ["Tune"]);
+        Host.World.CreateObject("SoundManager").AddComponent<SoundManager>();
+        Host.Step();
         beforeAds?.Invoke(this);
         if (!buildAds) return;
         if (withOverlay) Overlay = DesktopAdOverlay.Build(Host.World);
@@ -34,7 +40,9 @@ public sealed class AdsHarness : IDisposable
     public HeadlessHost Host => Player.Host;
     public UserData User => Player.User;
     public string DataFolder => folder.Path;
-    public RecordingMusicSwitch Music { get; } = new();
+    public const string MusicPlaylist = "Music";
+    public SoundMixer Mixer { get; }
+    public bool IsMusicOn => !Mixer.IsPlaylistMuted(MusicPlaylist);
     public AdsManager Manager { get; } = null!;
     public MaxAdsMediator Mediator { get; } = null!;
     public DesktopAdSdk Sdk { get; } = null!;
@@ -96,13 +104,6 @@ public sealed class AdsHarness : IDisposable
         Player.Dispose();
         folder.Dispose();
     }
-}
-
-public sealed class RecordingMusicSwitch : IMusicSwitch
-{
-    public List<bool> Calls { get; } = [];
-    public bool? IsEnabled => Calls.Count == 0 ? null : Calls[^1];
-    public void SetMusicEnabled(bool isEnabled) => Calls.Add(isEnabled);
 }
 
 /// <summary>Callbacks of one show request, in the order they came.</summary>

@@ -107,7 +107,7 @@ public sealed class AdsStartupTests
         Assert.Equal(["close:Failed"], calls.Calls);
         Assert.False(mediator.IsRewardedAdShowing);
         Assert.Equal(1f, h.Host.World.Time.Scale);
-        Assert.True(h.Music.IsEnabled);
+        Assert.True(h.IsMusicOn);
         Assert.Equal(2, sdk.LoadTimes.Count);
     }
 

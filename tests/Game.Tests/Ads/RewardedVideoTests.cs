@@ -121,16 +121,16 @@ public sealed class RewardedVideoTests
         using var h = new AdsHarness();
         h.User.SetMusicEnabled(playerMusic);
         h.WaitForVideo();
-        h.Music.Calls.Clear();
 
         RewardedVideoRequest.Show(h.Mediator, _ => { });
-        Assert.Equal([false], h.Music.Calls);
+        Assert.False(h.IsMusicOn);
         h.Host.StepSeconds(6f);
-        Assert.False(h.Music.IsEnabled);
+        Assert.False(h.IsMusicOn);
+        Assert.True(h.Mixer.IsPlaylistPlaying(AdsHarness.MusicPlaylist));
 
         h.Sdk.CloseVideo();
         h.Host.Step();
-        Assert.Equal(playerMusic, h.Music.IsEnabled);
+        Assert.Equal(playerMusic, h.IsMusicOn);
     }
 
     [Fact]
