@@ -39,7 +39,7 @@ public sealed class AdsManager : MonoSingleton<AdsManager>
 
     private IEnumerator CR_LoadWhenAnalyticsReady()
     {
-        while (World.TryGetService<IAnalyticsReadiness>() is { IsInitialized: false }) yield return null;
+        while (World.FindBehaviour<IAnalyticsReadiness>() is { IsInitialized: false }) yield return null;
         isLoadPending = false;
         adMediator!.Load();
     }

@@ -1,7 +1,7 @@
 namespace Beakon.Ads;
 
-// What the ad layer needs of parts of the game that register themselves as world services. Each is optional:
-// without it the ad layer does the nearest sensible thing, named on each.
+// What the ad layer needs of other managers. Each is found as a live component of the scene that implements it,
+// and each is optional: without it the ad layer does the nearest sensible thing, named on each.
 
 /// <summary>The analytics manager's readiness; ads load once it is initialised. Without it they load at once.</summary>
 public interface IAnalyticsReadiness

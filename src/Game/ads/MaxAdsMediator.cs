@@ -130,7 +130,7 @@ public sealed class MaxAdsMediator : AdMediator
         var userData = World.FindBehaviour<UserData>();
         // The SDK knows whether consent rules apply to this player; the player's choices count when they do.
         userData?.SetGDRPConsentRequired(sdk!.ConsentRulesApply);
-        if (World.TryGetService<IConsentSettings>() is { } consent) consent.SetAllConsentSettings();
+        if (World.FindBehaviour<IConsentSettings>() is { } consent) consent.SetAllConsentSettings();
         else if (userData is not null) SetUserConsent(userData.CanCollectAdData);
         IsInitialized = sdk!.IsInitialized;
         OnAdsManagerInitialized?.Invoke(true);

@@ -18,7 +18,7 @@ public sealed class AdsHarness : IDisposable
     private readonly DataFolder folder = new();
 
     public AdsHarness(DesktopAdSettings? settings = null, bool withOverlay = false, Action<AdsHarness>? beforeAds = null,
-        bool buildAds = true)
+        bool buildAds = true, bool settingsFromFile = false)
     {
         Player = new PlayerHarness(folder.Path);
         Host.World.Screen.Width = 540;
@@ -31,7 +31,7 @@ public sealed class AdsHarness : IDisposable
         beforeAds?.Invoke(this);
         if (!buildAds) return;
         if (withOverlay) Overlay = DesktopAdOverlay.Build(Host.World);
-        Manager = AdsComposition.Build(Host.World, ContentRoot, Overlay, settings ?? Settings());
+        Manager = AdsComposition.Build(Host.World, ContentRoot, Overlay, settingsFromFile ? null : settings ?? Settings());
         Mediator = (MaxAdsMediator)Manager.AdMediator!;
         Sdk = Host.World.FindBehaviour<DesktopAdSdk>()!;
     }

@@ -1,5 +1,6 @@
 using Beakon.Ads;
 using Beakon.Engine.Hosting;
+using Beakon.Engine.Scene;
 
 namespace Beakon.Game.Tests.Ads;
 
@@ -27,8 +28,7 @@ public sealed class AdsStartupTests
     public void Once_the_sdk_is_up_the_game_manager_applies_every_consent_setting()
     {
         using var h = new AdsHarness(buildAds: false);
-        var consent = new RecordingConsentSettings();
-        h.Host.World.SetService<IConsentSettings>(consent);
+        var consent = h.Host.World.CreateObject("GameManager").AddComponent<RecordingConsentSettings>();
         var (mediator, sdk) = h.BuildScripted();
         Assert.Equal("desktop-house-ads-placeholder", sdk.SdkKey);
         Assert.Equal(0, consent.Calls);
@@ -137,8 +137,8 @@ public sealed class AdsStartupTests
     [Fact]
     public void Ads_wait_for_analytics_and_the_game_waits_for_the_ads_manager()
     {
-        var analytics = new SwitchableAnalytics();
-        using var h = new AdsHarness(beforeAds: a => a.Host.World.SetService<IAnalyticsReadiness>(analytics));
+        SwitchableAnalytics analytics = null!;
+        using var h = new AdsHarness(beforeAds: a => analytics = a.Host.World.CreateObject("Analytics").AddComponent<SwitchableAnalytics>());
         Assert.True(GameSeams.Ads!.IsReady);
         h.Host.StepSeconds(2f);
         Assert.False(h.Sdk.IsInitialized);
@@ -148,13 +148,13 @@ public sealed class AdsStartupTests
         h.WaitForVideo();
     }
 
-    private sealed class RecordingConsentSettings : IConsentSettings
+    private sealed class RecordingConsentSettings : Behaviour, IConsentSettings
     {
         public int Calls { get; private set; }
         public void SetAllConsentSettings() => Calls++;
     }
 
-    private sealed class SwitchableAnalytics : IAnalyticsReadiness
+    private sealed class SwitchableAnalytics : Behaviour, IAnalyticsReadiness
     {
         public bool IsInitialized { get; set; }
     }

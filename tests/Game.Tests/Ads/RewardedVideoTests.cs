@@ -141,4 +141,23 @@ public sealed class RewardedVideoTests
         Assert.False(earned);
         Assert.True(request.IsClosed);
     }
+
+    [Fact]
+    public void A_doubled_game_manager_changes_nothing_for_a_request()
+    {
+        using var h = new AdsHarness();
+        var first = h.Host.World.CreateObject("GameManager").AddComponent<GameManager>();
+        var second = h.Host.World.CreateObject("GameManager (2)").AddComponent<GameManager>();
+        h.WaitForVideo();
+        Assert.Same(first, GameManager.Instance);
+        Assert.True(second.IsDestroyed);
+        var answers = new List<bool>();
+
+        RewardedVideoRequest.Show(AdsManager.Instance!.AdMediator, answers.Add);
+        h.Host.StepSeconds(5.1f);
+        h.Sdk.CloseVideo();
+        h.Host.Step();
+
+        Assert.Equal([true], answers);
+    }
 }
