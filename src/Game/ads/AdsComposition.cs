@@ -1,6 +1,6 @@
+using Beakon.Engine.Assets;
 using Beakon.Engine.Hosting;
 using Beakon.Engine.Platform;
-using Beakon.Engine.Scene;
 using Beakon.Game;
 
 namespace Beakon.Ads;
@@ -13,9 +13,9 @@ public static class AdsComposition
 {
     public const string ObjectName = "AdsManager";
 
-    public static AdsManager Build(World world, string contentRoot, IDesktopAdViews? views = null, DesktopAdSettings? settings = null)
+    public static AdsManager Build(World world, AssetLoader content, IDesktopAdViews? views = null, DesktopAdSettings? settings = null)
     {
-        var file = AdSdkKeySetFile.Load(contentRoot);
+        var file = AdSdkKeySetFile.Load(content);
         settings ??= DesktopAdSettings.Load(PlatformServices.Ensure(world).PersistentDataPath);
         settings.ApplyTo(file.keySets, file.keySetId);
 

@@ -1,5 +1,6 @@
 using Beakon.Ads;
 using System.Numerics;
+using Beakon.Engine.Assets;
 using Beakon.Engine.Audio;
 using Beakon.Engine.Hosting;
 using Beakon.Engine.Scene;
@@ -31,7 +32,7 @@ public sealed class AdsHarness : IDisposable
         beforeAds?.Invoke(this);
         if (!buildAds) return;
         if (withOverlay) Overlay = DesktopAdOverlay.Build(Host.World);
-        Manager = AdsComposition.Build(Host.World, ContentRoot, Overlay, settingsFromFile ? null : settings ?? Settings());
+        Manager = AdsComposition.Build(Host.World, Content, Overlay, settingsFromFile ? null : settings ?? Settings());
         Mediator = (MaxAdsMediator)Manager.AdMediator!;
         Sdk = Host.World.FindBehaviour<DesktopAdSdk>()!;
     }
@@ -57,15 +58,7 @@ public sealed class AdsHarness : IDisposable
         Host.Tap(rt.CanvasRect.Center * rt.Canvas!.ScaleFactor);
     }
 
-    public static string ContentRoot
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "Beakon.sln"))) return Path.Combine(dir.FullName, "content");
-            throw new DirectoryNotFoundException("no Beakon.sln above " + AppContext.BaseDirectory);
-        }
-    }
+    public static AssetLoader Content { get; } = new(ContentFolder.Locate());
 
     public static DesktopAdSettings Settings(float fillRate = 1f, float loadDelay = 0.5f, float videoSeconds = 5f) =>
         new() { FillRate = fillRate, LoadDelaySeconds = loadDelay, VideoSeconds = videoSeconds };
@@ -81,7 +74,7 @@ public sealed class AdsHarness : IDisposable
     {
         var world = Host.World;
         var sdk = new ScriptedAdSdk(() => world.Time.Now);
-        var file = AdSdkKeySetFile.Load(ContentRoot);
+        var file = AdSdkKeySetFile.Load(Content);
         MaxAdsMediator mediator;
         using (world.BeginBuild())
         {
