@@ -172,9 +172,6 @@ public sealed class DesktopAdSdk : Behaviour, IAdMediationSdk
         return lines;
     }
 
-    /// <summary>The fill roll; seeded in tests that use a fill rate between 0 and 1.</summary>
-    public void SeedFill(int seed) => fill.Reseed(seed);
-
     protected override void OnUpdate()
     {
         var delta = World.Time.UnscaledDelta;
