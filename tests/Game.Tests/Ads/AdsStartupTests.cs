@@ -148,6 +148,22 @@ public sealed class AdsStartupTests
         h.WaitForVideo();
     }
 
+    [Fact]
+    public void Sdk_notifications_come_on_the_main_thread_in_a_later_frame_never_inside_the_call()
+    {
+        using var h = new AdsHarness();
+        h.Host.StepUntil(() => h.Mediator.IsInitialized);
+        var heard = new List<(long frame, int thread)>();
+        h.Sdk.RewardedAdLoadFailed += (_, _) => heard.Add((h.Host.World.Time.FrameCount, Environment.CurrentManagedThreadId));
+        var calledAt = h.Host.World.Time.FrameCount;
+
+        h.Sdk.LoadRewardedAd("");
+        Assert.Empty(heard);
+        h.Host.Step();
+
+        Assert.Equal([(calledAt + 1, Environment.CurrentManagedThreadId)], heard);
+    }
+
     private sealed class RecordingConsentSettings : Behaviour, IConsentSettings
     {
         public int Calls { get; private set; }
