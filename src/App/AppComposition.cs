@@ -1,6 +1,7 @@
 using Beakon.Engine.Hosting;
 using Beakon.Engine.Physics;
 using Beakon.Engine.Rendering.Demos;
+using Beakon.Engine.UI;
 
 namespace Beakon.App;
 
@@ -16,6 +17,7 @@ public static class AppComposition
     public static void Compose(World world, HostOptions options)
     {
         PhysicsWorld.Install(world);
+        UISystem.Install(world);
         DemoScenes.Build(options.Demo ?? DefaultScene, world);
     }
 

@@ -1,5 +1,6 @@
 using Beakon.Engine.Hosting;
 using Beakon.Engine.Raylib.Hosting;
+using Beakon.Engine.Raylib.UI;
 
 namespace Beakon.App;
 
@@ -40,6 +41,7 @@ public static class Program
             Frames = options.Frames,
             FontPath = AppComposition.FontPath,
         });
+        using var fonts = UIWindowSetup.Install(world, host.AddPass, host.Renderer);
         AppComposition.Compose(world, options);
         return host.Run();
     }

@@ -29,7 +29,7 @@ public static class UiDemoWindow
             using var host = new HeadlessHost();
             var world = host.World;
             IRenderPass? pass = null;
-            using var fonts = UIWindowSetup.Install(world, p => pass = p, options.FontFolder);
+            using var fonts = UIWindowSetup.Install(world, p => pass = p, fontFolder: options.FontFolder);
             var mouse = new MouseInput(host.Pointer);
             world.InputSource = mouse;
             var demo = UiDemoScene.Build(world);
