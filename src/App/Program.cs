@@ -41,7 +41,7 @@ public static class Program
             Frames = options.Frames,
             FontPath = AppComposition.FontPath,
         });
-        using var fonts = UIWindowSetup.Install(world, host.AddPass, host.Renderer);
+        using var ui = UIWindowSetup.Install(world, host.AddPass, host.Renderer);
         AppComposition.Compose(world, options);
         return host.Run();
     }

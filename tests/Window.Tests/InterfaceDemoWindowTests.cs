@@ -58,6 +58,7 @@ public sealed class InterfaceDemoWindowTests : IDisposable
     }
 
     // The sign stands above the flask of the title bench; the demo taps its button through the main camera.
+    // A second flask is an interface model at the top right.
     [WindowFact]
     public void A_world_canvas_is_drawn_in_the_scene_and_tapped_through_the_main_camera()
     {
@@ -66,6 +67,10 @@ public sealed class InterfaceDemoWindowTests : IDisposable
         AssertColour(image, 190, 280, (0xFF, 0xFF, 0xFF), "the sign's panel");
         AssertColour(image, 215, 350, (0x2F, 0xB5, 0xA8), "the sign's button");
         Assert.True(CountDark(image, 150, 895, 390, 925) > 100, "the screen label reporting the tap is not drawn");
+
+        // The interface model in the top-right corner: a flask of yellow liquid over the sky.
+        var liquid = image[480, 265];
+        Assert.True(liquid.R > 180 && liquid.G > 150 && liquid.B < liquid.G - 40, $"the interface model's liquid at (480, 265) is {liquid}, not yellow");
     }
 
     private static void AssertColour(PngImage image, int x, int y, (int R, int G, int B) expected, string what)

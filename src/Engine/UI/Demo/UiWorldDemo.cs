@@ -7,7 +7,8 @@ namespace Beakon.Engine.UI.Demo;
 
 /// <summary>
 /// A world canvas on the bench: a label and a play button standing above the flask, drawn in the 3D
-/// pass and tapped through the main camera, with a screen label that reports the taps.
+/// pass and tapped through the main camera, with a screen label that reports the taps, and a flask
+/// model shown in a corner of the screen interface.
 /// </summary>
 public static class UiWorldDemo
 {
@@ -31,6 +32,14 @@ public static class UiWorldDemo
             status.Text = taps == 1 ? "World button pressed" : $"World button pressed {taps} times";
             Diagnostics.Log.Info($"demo status: {status.Text}");
         });
+        // A flask model shown in the corner of the screen, drawn in the interface pass.
+        var slot = UIFactory.Element(screen.RectTransform, "FlaskModel", new Vector2(220, 300));
+        slot.SetAnchors(new Vector2(1, 1), new Vector2(1, 1));
+        slot.Pivot = new Vector2(1, 1);
+        slot.AnchoredPosition = new Vector2(-30, -330);
+        var flask = DemoKit.AddFlask(world, Vector3.Zero, UIFactory.Accent, 0.6f);
+        slot.Object.AddComponent<UIModelView>(v => v.Model = flask);
+
         if (tapAtFrame is { } frame)
             sign.Object.AddComponent<ScriptedTap>(t => { t.Target = play.GetComponent<RectTransform>(); t.Frame = frame; });
     }
