@@ -17,6 +17,7 @@ public sealed record HostOptions
     public bool Headless { get; init; }
     public string? Demo { get; init; }
     public bool BenchRender { get; init; }
+    public bool CheckContent { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
 
@@ -29,6 +30,7 @@ public sealed record HostOptions
           --headless         no window: fixed 1/60 s frames (default {DefaultFrames}), for scripted runs
           --demo NAME        open an engine demo scene instead of the game: {string.Join(", ", DemoScenes.Names)}
           --bench-render     time frames of 200 renderers through the engine and through a bare Raylib loop
+          --check-content    check the authored content and report every broken rule, then exit (1 when broken)
           --help             show this text
           --version          show the version
         """;
@@ -49,6 +51,7 @@ public sealed record HostOptions
                 case "--version": options = options with { Version = true }; break;
                 case "--headless": options = options with { Headless = true }; break;
                 case "--bench-render": options = options with { BenchRender = true }; break;
+                case "--check-content": options = options with { CheckContent = true }; break;
                 case "--screenshot":
                     if (!TryValue(args, ref i, out var file, out error)) return false;
                     options = options with { ScreenshotPath = file };

@@ -1,3 +1,7 @@
+using Beakon.Data;
+using Beakon.Engine.Assets;
+using Beakon.Engine.Audio;
+using Beakon.Engine.Raylib.Audio;
 using Beakon.Engine.Hosting;
 using Beakon.Engine.Raylib.Hosting;
 using Beakon.Engine.Raylib.UI;
@@ -27,6 +31,7 @@ public static class Program
             Console.WriteLine("Beakon " + typeof(Program).Assembly.GetName().Version?.ToString(3));
             return 0;
         }
+        if (options.CheckContent) return ContentCheck.Run(ContentFolder.Locate(), Console.Out);
         if (options.BenchRender) return Bench.RenderBenchmark.Run(options);
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
@@ -42,14 +47,17 @@ public static class Program
             FontPath = AppComposition.FontPath,
         });
         using var ui = UIWindowSetup.Install(world, host.AddPass, host.Renderer);
-        AppComposition.Compose(world, options);
+        // Declared after the host so it closes before the window does.
+        using var audio = new RaylibAudioOutput();
+        var app = AppComposition.Compose(world, options, audio);
+        app.QuitRequested += host.RequestClose;
         return host.Run();
     }
 
     private static int RunHeadless(HostOptions options)
     {
         using var host = new HeadlessHost();
-        AppComposition.Compose(host.World, options);
+        AppComposition.Compose(host.World, options, new RecordingAudioOutput());
         host.Step(options.Frames);
         host.World.SendAppQuit();
         return 0;
