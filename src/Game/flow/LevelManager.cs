@@ -314,8 +314,7 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
         if (CurrentLevelData?.LevelType != LevelType.Novelty || LevelState == LevelState.Complete) return;
         LevelState = LevelState.Complete;
         SetStateController(LevelStateController.StateControllerType.ChemicalX);
-        Flask?.ToggleFillLines(false);
-        Flask?.TogglePercentageFill(false);
+        SpawnChemicalX();
         ReturnAllTestTubes();
     }
 
