@@ -27,6 +27,15 @@ public static class Program
             return 0;
         }
         if (options.BenchRender) return Bench.RenderBenchmark.Run(options);
+        if (options.Level is not null)
+        {
+            var known = AppComposition.KnownLevelIds();
+            if (!known.Contains(options.Level))
+            {
+                Console.Error.WriteLine($"Beakon: there is no level '{options.Level}'. The levels are: {string.Join(", ", known)}");
+                return ExitUsage;
+            }
+        }
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
 

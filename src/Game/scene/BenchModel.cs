@@ -3,17 +3,25 @@ using Beakon.Engine.Hosting;
 using Beakon.Engine.Mathematics;
 using Beakon.Engine.Rendering;
 using Beakon.Engine.Scene;
+using Torvane.Utils;
 
 namespace Beakon.Game.Scene;
 
-/// <summary>The lab mat under the flask: the level's table colour lands here.</summary>
+/// <summary>
+/// The lab mat under the flask takes the level's table tint. The tint's own value is the dark multiplier of a
+/// tinted table; the bench stays bright, so the mat keeps the tint's hue and saturation at a light value.
+/// </summary>
 public sealed class TableSurface : Behaviour, ITableSurface
 {
+    private const float MatValue = 0.9f;
+
     public MeshRenderer? mat;
 
     public void SetColour(Color colour)
     {
-        if (mat is not null) mat.Material.Color = colour;
+        if (mat is null) return;
+        ColourSpace.RgbToHsv(colour, out var h, out var s, out _);
+        mat.Material.Color = ColourSpace.HsvToRgb(h, s, MatValue);
     }
 }
 
@@ -66,7 +74,7 @@ public static class BenchModel
             {
                 var colour = Color.Lerp(Color.FromHex(tiles[(row * 2 + column) % tiles.Length]), LabPalette.White, 0.35f);
                 LabPalette.Mesh(world, "Tile", t, MeshGenerator.Box(new Vector3(0.2f, 0.2f, 0.02f)), LabPalette.Lit(colour, "ChartTile"),
-                    new Vector3(-0.6f + column * 0.24f, 4.35f - row * 0.24f, BackWallZ - 0.02f));
+                    new Vector3(-0.6f + column * 0.24f, 4.05f - row * 0.24f, BackWallZ - 0.02f));
             }
         return wall;
     }

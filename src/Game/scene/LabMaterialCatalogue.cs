@@ -21,7 +21,7 @@ public static class LabMaterialCatalogue
             {
                 var colour = ingredient.mixColour;
                 Add(materials, ingredient.liquidMaterial, LabPalette.Liquid(colour, ingredient.liquidMaterial));
-                Add(materials, ingredient.testTubeLabel, LabPalette.Lit(Color.Lerp(colour, LabPalette.White, 0.15f), ingredient.testTubeLabel));
+                Add(materials, ingredient.testTubeLabel, LabPalette.Lit(Color.Lerp(colour, LabPalette.White, 0.55f), ingredient.testTubeLabel));
                 Add(materials, ingredient.rackRimColour, LabPalette.Lit(colour, ingredient.rackRimColour));
             }
             Add(materials, ingredients.Constants.emptyRackRimColour, LabPalette.Lit(EmptyRim, ingredients.Constants.emptyRackRimColour));

@@ -28,8 +28,8 @@ public static class TestTubeModel
         LabPalette.Mesh(world, "Glass", pivot.Transform, MeshGenerator.Capsule(Radius, Length), LabPalette.Glass(name: "TubeGlass"), centre);
         var liquid = LabPalette.Mesh(world, "Liquid", pivot.Transform, MeshGenerator.Capsule(Radius - 0.02f, Length * 0.8f), LabPalette.Liquid(Color.White, "TubeLiquid"),
             centre - new Vector3(0f, Length * 0.08f, 0f));
-        var label = LabPalette.Mesh(world, "Label", pivot.Transform, MeshGenerator.Cylinder(Radius + 0.012f, 0.16f, 24), LabPalette.Lit(Color.White, "TubeLabel"),
-            centre + new Vector3(0f, Length * 0.28f, 0f));
+        var label = LabPalette.Mesh(world, "Label", pivot.Transform, MeshGenerator.Cylinder(Radius + 0.012f, 0.2f, 24), LabPalette.Lit(Color.White, "TubeLabel"),
+            centre + new Vector3(0f, Length * 0.05f, 0f));
         LabPalette.Mesh(world, "Lip", pivot.Transform, MeshGenerator.Torus(Radius + 0.01f, 0.022f, 24, 6), LabPalette.Glass(Color.White.WithAlpha(0.5f), "TubeLip"),
             centre + new Vector3(0f, Length * 0.5f - 0.02f, 0f));
 
