@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beakon.Data;
 using Beakon.Engine.Diagnostics;
 using Beakon.Engine.Hosting;
 using Beakon.Engine.Rendering;
@@ -12,16 +13,19 @@ namespace Beakon.Game.Tests.Scene;
 /// </summary>
 internal sealed class LabSceneHarness : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "beakon-lab-" + Guid.NewGuid().ToString("N"));
+    private readonly string folder;
+    private readonly bool ownsFolder;
     private readonly List<string> errors = [];
 
-    public LabSceneHarness(string? startLevelId = null, Action<string>? prepareSave = null)
+    /// <param name="dataFolder">The player's data folder, kept for the next run; a fresh one, deleted at the end, when null.</param>
+    public LabSceneHarness(string? startLevelId = null, string? dataFolder = null)
     {
         Log.EchoToConsole = false;
         Log.MessageLogged += OnLogged;
         GameSeams.Reset();
+        ownsFolder = dataFolder is null;
+        folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "beakon-lab-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        prepareSave?.Invoke(folder);
         Host = new HeadlessHost();
         Scene = LabScene.Build(Host.World, new LabSceneOptions { DataDirectory = folder, StartLevelId = startLevelId });
         Host.StepUntil(() => Scene.LevelManager.CurrentLevelData is not null, 5f);
@@ -31,6 +35,8 @@ internal sealed class LabSceneHarness : IDisposable
     public HeadlessHost Host { get; }
     public LabScene Scene { get; }
     public FlaskManager Flask => Scene.Flask;
+    public HeadlessLevelScreens Screens => (HeadlessLevelScreens)GameSeams.Screens;
+    public LevelData Level => Scene.LevelManager.CurrentLevelData!;
     public IReadOnlyList<string> Errors => errors;
 
     public Vector2 ScreenOf(Vector3 world)
@@ -75,6 +81,7 @@ internal sealed class LabSceneHarness : IDisposable
         Host.Dispose();
         GameSeams.Reset();
         CameraRig.Current = null;
+        if (!ownsFolder) return;
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 }
