@@ -1,26 +1,41 @@
 using Beakon.Data;
+using Beakon.Engine.Audio;
 using Beakon.Engine.Hosting;
 using Beakon.Engine.Input;
 using Beakon.Engine.Physics;
+using Beakon.Engine.Platform;
 using Beakon.Engine.Rendering.Demos;
+using Beakon.Engine.UI;
 using Beakon.Game.Scene;
+using Beakon.Managers;
+using Torvane.Logging;
 
 namespace Beakon.App;
 
 /// <summary>The one place that gives a world its services and its scene, for the window and headless hosts alike.</summary>
 public static class AppComposition
 {
-    public static void Compose(World world, HostOptions options)
+    /// <summary>Gives the world its services and scene (the lab, or an engine demo); returns the app information the host listens to.</summary>
+    public static AppInfo Compose(World world, HostOptions options, IAudioOutput audio)
     {
+        var app = PlatformServices.Install(world, new AppInfo(DataDirectory(options)));
+        SoundLibrary.Load(SoundLibrary.FindShippedFile()).InstallInto(SoundMixer.Install(world, audio));
+        BuildServices(world);
+        PhysicsWorld.Install(world);
+        UISystem.Install(world);
         if (options.Demo is not null)
         {
-            PhysicsWorld.Install(world);
             DemoScenes.Build(options.Demo, world);
-            return;
+            return app;
         }
         var scene = LabScene.Build(world, new LabSceneOptions { DataDirectory = DataDirectory(options), StartLevelId = options.Level });
-        if (options.Stage is null || !LabStage.TryParse(options.Stage, out var moment)) return;
-        // The staged player replaces the mouse, so nothing but the script touches the bench.
+        if (options.Stage is not null && LabStage.TryParse(options.Stage, out var moment)) AddStage(world, scene, moment);
+        return app;
+    }
+
+    /// <summary>The staged player replaces the mouse, so nothing but the script touches the bench.</summary>
+    private static void AddStage(World world, LabScene scene, LabStage.Moment moment)
+    {
         var pointer = new ScriptedInputSource();
         world.InputSource = pointer;
         using (world.BeginBuild())
@@ -43,8 +58,19 @@ public static class AppComposition
     }
 
     /// <summary>The data folder: the option's, or the platform's per-user data folder.</summary>
-    public static string DataDirectory(HostOptions options) =>
-        Path.GetFullPath(options.DataDirectory ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Beakon"));
+    public static string DataDirectory(HostOptions options) => Path.GetFullPath(options.DataDirectory ?? AppInfo.DefaultDataFolder());
+
+    /// <summary>The managers every run has, whatever its scene: logs, sound and haptics.</summary>
+    private static void BuildServices(World world)
+    {
+        using (world.BeginBuild())
+        {
+            var services = world.CreateObject("Services");
+            services.AddComponent<LoggingManager>();
+            services.AddComponent<SoundManager>();
+            services.AddComponent<HapticManager>();
+        }
+    }
 
     /// <summary>The bundled font for 3D text, when the content has it.</summary>
     public static string FontPath => Path.Combine(AppContext.BaseDirectory, "content", "fonts", "Quicksand-Bold.ttf");

@@ -24,6 +24,7 @@ public sealed record HostOptions
     /// <summary>A scripted player plays the level up to this moment (development screenshots).</summary>
     public string? Stage { get; init; }
     public bool BenchRender { get; init; }
+    public bool CheckContent { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
 
@@ -38,6 +39,7 @@ public sealed record HostOptions
           --level ID         start the game directly in that level, with nothing before it
           --stage MOMENT     with --level: a scripted player pours until {string.Join(", ", LabStage.Names)}
           --bench-render     time frames of 200 renderers through the engine and through a bare Raylib loop
+          --check-content    check the authored content and report every broken rule, then exit (1 when broken)
           --help             show this text
           --version          show the version
         """;
@@ -58,6 +60,7 @@ public sealed record HostOptions
                 case "--version": options = options with { Version = true }; break;
                 case "--headless": options = options with { Headless = true }; break;
                 case "--bench-render": options = options with { BenchRender = true }; break;
+                case "--check-content": options = options with { CheckContent = true }; break;
                 case "--screenshot":
                     if (!TryValue(args, ref i, out var file, out error)) return false;
                     options = options with { ScreenshotPath = file };

@@ -1,5 +1,10 @@
+using Beakon.Data;
+using Beakon.Engine.Assets;
+using Beakon.Engine.Audio;
+using Beakon.Engine.Raylib.Audio;
 using Beakon.Engine.Hosting;
 using Beakon.Engine.Raylib.Hosting;
+using Beakon.Engine.Raylib.UI;
 
 namespace Beakon.App;
 
@@ -26,6 +31,7 @@ public static class Program
             Console.WriteLine("Beakon " + typeof(Program).Assembly.GetName().Version?.ToString(3));
             return 0;
         }
+        if (options.CheckContent) return ContentCheck.Run(ContentFolder.Locate(), Console.Out);
         if (options.BenchRender) return Bench.RenderBenchmark.Run(options);
         if (options.Level is not null)
         {
@@ -49,14 +55,18 @@ public static class Program
             Frames = options.Frames,
             FontPath = AppComposition.FontPath,
         });
-        AppComposition.Compose(world, options);
+        using var ui = UIWindowSetup.Install(world, host.AddPass, host.Renderer);
+        // Declared after the host so it closes before the window does.
+        using var audio = new RaylibAudioOutput();
+        var app = AppComposition.Compose(world, options, audio);
+        app.QuitRequested += host.RequestClose;
         return host.Run();
     }
 
     private static int RunHeadless(HostOptions options)
     {
         using var host = new HeadlessHost();
-        AppComposition.Compose(host.World, options);
+        AppComposition.Compose(host.World, options, new RecordingAudioOutput());
         host.Step(options.Frames);
         host.World.SendAppQuit();
         return 0;

@@ -15,21 +15,34 @@ public static class AppProcess
             ? null
             : "no display and no xvfb-run here; install Xvfb (apt-get install xvfb) to run the window tests";
 
-    public static string AppDll
+    private static readonly Lazy<string> BuiltApp = new(BuildApp);
+
+    /// <summary>The App's entry assembly, built once per test run in the tests' own configuration.</summary>
+    public static string AppDll => BuiltApp.Value;
+
+    private static string BuildApp()
     {
-        get
+        // The tests sit in tests/Window.Tests/bin/<configuration>/<framework>/; the App lands in src/App/bin/ alike.
+        // A solution's test run builds only the test projects, so the App is built here (incrementally).
+        var here = new DirectoryInfo(AppContext.BaseDirectory);
+        var framework = here.Name;
+        var configuration = here.Parent!.Name;
+        var root = here;
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Beakon.sln"))) root = root.Parent;
+        if (root is null) throw new InvalidOperationException($"no Beakon.sln above '{AppContext.BaseDirectory}'");
+        var project = Path.Combine(root.FullName, "src", "App", "App.csproj");
+        var build = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "build", project, "-c", configuration, "--nologo", "-v", "q" }) build.ArgumentList.Add(a);
+        using (var process = Process.Start(build) ?? throw new InvalidOperationException("dotnet build did not start"))
         {
-            // The tests sit in tests/Window.Tests/bin/<configuration>/<framework>/; the App in src/App/bin/ alike.
-            var here = new DirectoryInfo(AppContext.BaseDirectory);
-            var framework = here.Name;
-            var configuration = here.Parent!.Name;
-            var root = here;
-            while (root is not null && !File.Exists(Path.Combine(root.FullName, "Beakon.sln"))) root = root.Parent;
-            if (root is null) throw new InvalidOperationException($"no Beakon.sln above '{AppContext.BaseDirectory}'");
-            var dll = Path.Combine(root.FullName, "src", "App", "bin", configuration, framework, "Beakon.dll");
-            if (!File.Exists(dll)) throw new FileNotFoundException($"the App is not built at '{dll}'; run 'dotnet build Beakon.sln' first", dll);
-            return dll;
+            var output = process.StandardOutput.ReadToEndAsync();
+            var error = process.StandardError.ReadToEndAsync();
+            process.WaitForExit();
+            if (process.ExitCode != 0) throw new InvalidOperationException($"building the App failed:\n{output.Result}\n{error.Result}");
         }
+        var dll = Path.Combine(root.FullName, "src", "App", "bin", configuration, framework, "Beakon.dll");
+        if (!File.Exists(dll)) throw new FileNotFoundException($"the App built but '{dll}' is not there", dll);
+        return dll;
     }
 
     /// <summary>Runs the App with <paramref name="args"/>; in a window under Xvfb when <paramref name="window"/>.</summary>

@@ -26,6 +26,7 @@ public sealed class WindowHost : IDisposable
     private bool focused = true;
     private long frame;
     private bool screenshotFailed;
+    private bool closeRequested;
 
     public WindowHost(World world, WindowOptions options)
     {
@@ -65,7 +66,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>Runs frames until the window closes or the frame count is reached; returns the exit status.</summary>
     public int Run()
     {
-        while (!Rl.WindowShouldClose())
+        while (!closeRequested && !Rl.WindowShouldClose())
         {
             RunFrame();
             if (options.Frames > 0 && frame >= options.Frames) break;
@@ -83,7 +84,10 @@ public sealed class WindowHost : IDisposable
         frame++;
     }
 
-    public bool CloseRequested => Rl.WindowShouldClose();
+    public bool CloseRequested => closeRequested || Rl.WindowShouldClose();
+
+    /// <summary>Ends the run after this frame, as if the window were closed (the game asked to quit).</summary>
+    public void RequestClose() => closeRequested = true;
 
     public void Dispose()
     {
@@ -161,6 +165,8 @@ public sealed class WindowHost : IDisposable
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        // Draws still batched would be missing from the picture.
+        Rlgl.DrawRenderBatchActive();
         var image = Rl.LoadImageFromScreen();
         var written = Rl.ExportImage(image, full);
         Rl.UnloadImage(image);

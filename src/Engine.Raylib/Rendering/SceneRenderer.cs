@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Beakon.Engine.Rendering;
+using Beakon.Engine.Raylib.UI;
 using Rl = Raylib_cs.Raylib;
 using EngineCamera = Beakon.Engine.Rendering.Camera;
 
@@ -43,6 +44,9 @@ public sealed class SceneRenderer : IDisposable
 
     public MeshCache Meshes => meshes;
 
+    /// <summary>Drawn after the transparent objects, in the camera's 3D space (world canvases).</summary>
+    public List<ISceneOverlay> Overlays { get; } = [];
+
     /// <summary>Fills the target with the camera's background gradient.</summary>
     public static void DrawBackground(EngineCamera camera, int width, int height) =>
         Rl.DrawRectangleGradientV(0, 0, width, height, Handedness.ToRaylib(camera.BackgroundTop), Handedness.ToRaylib(camera.BackgroundBottom));
@@ -79,6 +83,7 @@ public sealed class SceneRenderer : IDisposable
                 case Text3D label: DrawText(label); break;
             }
         }
+        for (var i = 0; i < Overlays.Count; i++) Overlays[i].Draw(camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();

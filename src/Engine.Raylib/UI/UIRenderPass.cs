@@ -24,5 +24,7 @@ public sealed class UIRenderPass(DrawListRenderer renderer) : IRenderPass
             if (canvas.RenderMode != CanvasRenderMode.ScreenSpace || !canvas.IsActiveAndEnabled) continue;
             Renderer.Draw(canvas.DrawList, canvas.ScaleFactor, height);
         }
+        // Flushed here, so a screenshot read right after the passes sees the interface.
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
     }
 }

@@ -1,17 +1,37 @@
 using System.Numerics;
+using Beakon.Engine.Raylib.Rendering;
 using Beakon.Engine.UI;
 using Raylib_cs;
+using EngineCamera = Beakon.Engine.Rendering.Camera;
 
 namespace Beakon.Engine.Raylib.UI;
 
+/// <summary>Something the scene renderer draws in a camera's 3D space after its transparent objects.</summary>
+public interface ISceneOverlay
+{
+    void Draw(EngineCamera camera);
+}
+
 /// <summary>
-/// Draws world canvases inside the 3D pass (call it between BeginMode3D and EndMode3D, after opaque
-/// objects). Each canvas is drawn flat in its root's plane; masks do not clip on world canvases.
+/// Draws world canvases inside the 3D pass, after the transparent objects, with the depth test on (so
+/// nearer objects hide them) and depth writes off. Each canvas is drawn flat in its root's plane; masks
+/// do not clip on world canvases.
 /// </summary>
-public sealed class WorldCanvasRenderer(DrawListRenderer renderer)
+public sealed class WorldCanvasRenderer(DrawListRenderer renderer) : ISceneOverlay
 {
     /// <summary>Flips world z (left-handed) to raylib's right-handed space.</summary>
     public static readonly Matrix4x4 LeftToRightHanded = Matrix4x4.CreateScale(1f, 1f, -1f);
+
+    /// <summary>Every world canvas on a layer the camera draws.</summary>
+    public void Draw(EngineCamera camera)
+    {
+        var ui = camera.World.TryGetService<UISystem>();
+        if (ui is null) return;
+        var canvases = ui.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+            if (canvases[i] is { RenderMode: CanvasRenderMode.WorldSpace, IsActiveAndEnabled: true } c && camera.DrawsLayer(c.Object.Layer))
+                Draw(c, LeftToRightHanded);
+    }
 
     public void DrawAll(UISystem ui, Matrix4x4 worldToRender)
     {

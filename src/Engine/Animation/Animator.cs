@@ -291,8 +291,10 @@ public sealed class Animator : Behaviour
     private void TryTransition(int layerIndex, LayerRuntime l)
     {
         var layer = graph!.Layers[layerIndex];
-        foreach (var t in layer.AnyStateTransitions)
+        var any = layer.AnyStateTransitions;
+        for (var i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if (t.To == l.State || !CanFire(t, l)) continue;
             Fire(l, t);
             return;

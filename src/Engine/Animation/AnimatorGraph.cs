@@ -14,8 +14,11 @@ public sealed class AnimatorGraph(string name = "graph")
     private readonly List<PoseDriver> drivers = [];
 
     public string Name { get; } = name;
-    public List<AnimatorParameter> Parameters { get; } = [];
-    public List<AnimatorLayer> Layers { get; } = [];
+    private readonly List<AnimatorParameter> parameters = [];
+    private readonly List<AnimatorLayer> layers = [];
+
+    public IReadOnlyList<AnimatorParameter> Parameters => parameters;
+    public IReadOnlyList<AnimatorLayer> Layers => layers;
 
     internal IReadOnlyList<PoseDriver> Drivers => drivers;
     internal bool IsResolved { get; private set; }
@@ -30,7 +33,7 @@ public sealed class AnimatorGraph(string name = "graph")
     public AnimatorLayer AddLayer(string layerName)
     {
         var layer = new AnimatorLayer(this, layerName);
-        Layers.Add(layer);
+        layers.Add(layer);
         Invalidate();
         return layer;
     }
@@ -51,9 +54,9 @@ public sealed class AnimatorGraph(string name = "graph")
     private AnimatorGraph Add(string parameter, AnimatorParameterType type, float defaultValue)
     {
         if (byName.ContainsKey(parameter)) throw new InvalidOperationException($"animator graph '{Name}' already has a parameter '{parameter}'");
-        var p = new AnimatorParameter(parameter, type, defaultValue, Parameters.Count);
+        var p = new AnimatorParameter(parameter, type, defaultValue, parameters.Count);
         if (!byHash.TryAdd(p.Hash, p)) throw new InvalidOperationException($"animator graph '{Name}': parameter '{parameter}' has the same id as '{byHash[p.Hash].Name}'");
-        Parameters.Add(p);
+        parameters.Add(p);
         byName.Add(parameter, p);
         return this;
     }

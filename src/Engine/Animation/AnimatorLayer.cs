@@ -12,11 +12,15 @@ public sealed class AnimatorLayer
     }
 
     public string Name { get; }
-    public List<AnimatorState> States { get; } = [];
+    private readonly List<AnimatorState> states = [];
+    private readonly List<AnimatorTransition> anyStateTransitions = [];
+    private readonly List<AnimatorTransition> transitions = [];
+
+    public IReadOnlyList<AnimatorState> States => states;
 
     /// <summary>Transitions from every state, tested before the current state's own.</summary>
-    public List<AnimatorTransition> AnyStateTransitions { get; } = [];
-    public List<AnimatorTransition> Transitions { get; } = [];
+    public IReadOnlyList<AnimatorTransition> AnyStateTransitions => anyStateTransitions;
+    public IReadOnlyList<AnimatorTransition> Transitions => transitions;
 
     /// <summary>The state entered on start and reset; the first state added unless set.</summary>
     public string? EntryName { get; set; }
@@ -30,7 +34,7 @@ public sealed class AnimatorLayer
     {
         if (FindState(name) is not null) throw new InvalidOperationException($"layer '{Name}' already has a state '{name}'");
         var state = new AnimatorState(graph, name, duration, loop);
-        States.Add(state);
+        states.Add(state);
         graph.Invalidate();
         return state;
     }
@@ -38,7 +42,7 @@ public sealed class AnimatorLayer
     public AnimatorTransition AddTransition(string from, string to)
     {
         var t = new AnimatorTransition(from, to);
-        Transitions.Add(t);
+        transitions.Add(t);
         graph.Invalidate();
         return t;
     }
@@ -47,19 +51,17 @@ public sealed class AnimatorLayer
     public AnimatorTransition AddAnyStateTransition(string to)
     {
         var t = new AnimatorTransition(null, to);
-        AnyStateTransitions.Add(t);
+        anyStateTransitions.Add(t);
         graph.Invalidate();
         return t;
     }
 
     public AnimatorState? FindState(string name)
     {
-        foreach (var s in States)
+        foreach (var s in states)
             if (s.Name == name) return s;
         return null;
     }
-
-    internal int IndexOf(AnimatorState state) => States.IndexOf(state);
 
     internal void Resolve(string graphName)
     {
@@ -68,16 +70,16 @@ public sealed class AnimatorLayer
         var entryName = EntryName ?? States[0].Name;
         Entry = FindState(entryName) ?? throw new InvalidOperationException($"{where}: entry state '{entryName}' does not exist");
 
-        foreach (var t in AnyStateTransitions) ResolveTransition(t, where);
+        foreach (var t in anyStateTransitions) ResolveTransition(t, where);
         Outgoing.Clear();
-        foreach (var state in States)
+        foreach (var state in states)
         {
             var list = new List<AnimatorTransition>();
-            foreach (var t in Transitions)
+            foreach (var t in transitions)
                 if (t.FromName == state.Name) list.Add(t);
             Outgoing[state] = [.. list];
         }
-        foreach (var t in Transitions)
+        foreach (var t in transitions)
         {
             if (FindState(t.FromName!) is null)
                 throw new InvalidOperationException($"{where}: transition from unknown state '{t.FromName}' to '{t.ToName}'");

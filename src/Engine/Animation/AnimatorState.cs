@@ -25,7 +25,9 @@ public sealed class AnimatorState
     public string Name { get; }
     public float Duration { get; }
     public bool Loop { get; }
-    public List<AnimationEvent> Events { get; } = [];
+    private readonly List<AnimationEvent> events = [];
+
+    public IReadOnlyList<AnimationEvent> Events => events;
     internal List<AnimationTrack> Tracks { get; } = [];
 
     /// <summary>Writes <paramref name="curve"/> through <paramref name="setter"/>. Pass the same delegate
@@ -55,7 +57,7 @@ public sealed class AnimatorState
     /// <summary>Raises <paramref name="name"/> to the animator's listeners at <paramref name="normalizedTime"/> (0..1).</summary>
     public AnimatorState Event(float normalizedTime, string name)
     {
-        Events.Add(new AnimationEvent(Math.Clamp(normalizedTime, 0f, 1f), name));
+        events.Add(new AnimationEvent(Math.Clamp(normalizedTime, 0f, 1f), name));
         return this;
     }
 

@@ -30,7 +30,9 @@ public sealed class AnimatorTransition
     /// <summary>The source state's name; null for a transition from any state.</summary>
     public string? FromName { get; }
     public string ToName { get; }
-    public List<AnimatorCondition> Conditions { get; } = [];
+    private readonly List<AnimatorCondition> conditions = [];
+
+    public IReadOnlyList<AnimatorCondition> Conditions => conditions;
     public float? ExitTime { get; private set; }
     public float BlendDuration { get; private set; }
 
@@ -68,7 +70,7 @@ public sealed class AnimatorTransition
 
     private AnimatorTransition Add(AnimatorCondition condition)
     {
-        Conditions.Add(condition);
+        conditions.Add(condition);
         return this;
     }
 }

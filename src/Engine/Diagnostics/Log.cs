@@ -40,8 +40,15 @@ public static class Log
         Raise($"{exception.GetType().Name}: {exception.Message}", trace, LogType.Exception);
     }
 
+    /// <summary>A line whose stack trace was captured elsewhere (another thread, another runtime).</summary>
+    public static void Write(string message, string stackTrace, LogType type) => Raise(message, stackTrace, type);
+
     /// <summary>A line from native code (the window library) with no managed stack.</summary>
-    public static void Native(string message, LogType type) => Raise(message, string.Empty, type);
+    public static void Native(string message, LogType type)
+    {
+        DeviceFacts.ObserveNativeLine(message);
+        Raise(message, string.Empty, type);
+    }
 
     private static void Write(string message, LogType type, StackTrace trace) =>
         Raise(message, FormatTrace(trace), type);

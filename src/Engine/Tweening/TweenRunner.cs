@@ -167,7 +167,8 @@ public sealed class TweenRunner : IFrameSystem
     // ---- stopping and asking ----------------------------------------------------------------------
 
     /// <summary>Stops the running tweens of <paramref name="target"/>, only those of <paramref name="tag"/> when given.
-    /// With <paramref name="complete"/> each jumps to its end and completes (callbacks fire). Returns how many stopped.</summary>
+    /// With <paramref name="complete"/> each jumps to its end and completes (callbacks fire). Returns how many stopped.
+    /// Tweens inside a sequence belong to it: stop the sequence (by its handle or its own target).</summary>
     public int Stop(object target, string? tag = null, bool complete = false)
     {
         var stopped = 0;

@@ -319,4 +319,26 @@ public class TweenRunnerTests
         Assert.Throws<InvalidOperationException>(() => Tweens.Float(0f, 1f, 1f, _ => { }).AppendInterval(1f));
         Assert.Throws<ArgumentOutOfRangeException>(() => Tweens.Float(0f, 1f, 1f, _ => { }).SetLoops(0));
     }
+
+    private sealed class Waiter : Behaviour
+    {
+        public long ResumedAt = -1;
+
+        public System.Collections.IEnumerator WaitFor(Tween tween)
+        {
+            yield return new WaitForTween(tween);
+            ResumedAt = World.Time.FrameCount;
+        }
+    }
+
+    [Fact]
+    public void A_routine_can_wait_for_a_tween_to_end()
+    {
+        var waiter = host.World.CreateObject("W").AddComponent<Waiter>();
+        var (_, tween) = FloatTween(duration: 0.5f);
+        waiter.StartRoutine(waiter.WaitFor(tween));
+        host.Step(40);
+        // Completes in the tweens phase of frame 30; routines see it in frame 31.
+        Assert.Equal(31, waiter.ResumedAt);
+    }
 }

@@ -143,3 +143,30 @@ public class EventSystemTests
         }
     }
 }
+
+public class WorldCanvasHitTests
+{
+    [Fact]
+    public void A_world_canvas_in_front_of_the_main_camera_is_tapped_where_the_camera_shows_it()
+    {
+        using var bed = new UITestBed();
+        var world = bed.Host.World;
+        var cameraObject = world.CreateObject("Camera");
+        cameraObject.Tag = Beakon.Engine.Rendering.Camera.MainCameraTag;
+        cameraObject.AddComponent<Beakon.Engine.Rendering.Camera>();
+        var canvas = UIFactory.WorldCanvas(world, "Sign", new Vector2(200, 100));
+        canvas.Transform.LocalPosition = new Vector3(1, 0, 6);
+        var button = UIFactory.Button(canvas.RectTransform, "Play", "Play", new Vector2(200, 100));
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        bed.Host.Step();
+
+        var camera = Beakon.Engine.Rendering.Camera.FindMain(world)!;
+        var onSign = camera.WorldToScreenPoint(new Vector3(1.5f, 0.2f, 6));
+        bed.Host.Tap(new Vector2(onSign.X, onSign.Y));
+        Assert.Equal(1, clicks);
+        var beside = camera.WorldToScreenPoint(new Vector3(-0.5f, 0, 6));
+        bed.Host.Tap(new Vector2(beside.X, beside.Y));
+        Assert.Equal(1, clicks);
+    }
+}

@@ -1,4 +1,5 @@
 using Beakon.Engine.Hosting;
+using Beakon.Engine.UI.Demo;
 
 namespace Beakon.Engine.Rendering.Demos;
 
@@ -11,6 +12,9 @@ public static class DemoScenes
         ["blur"] = world => BlurDemo.Build(world),
         ["title"] = world => TitleDemo.Build(world),
         ["bench"] = world => BenchDemo.Build(world),
+        ["ui"] = world => UiDemoScene.Build(world),
+        ["ui-click"] = world => UiDemoScene.Build(world, tapButtonAtFrame: 30),
+        ["ui-world"] = world => UiWorldDemo.Build(world, tapAtFrame: 30),
     };
 
     public static IEnumerable<string> Names => Builders.Keys;

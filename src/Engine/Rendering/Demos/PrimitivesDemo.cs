@@ -22,7 +22,7 @@ public static class PrimitivesDemo
     public static readonly Vector3 BoxPosition = new(-1.3f, 0.35f, 0.1f);
     public static readonly Vector3 ConePosition = new(0.9f, 0.4f, 1.6f);
     public static readonly Vector3 FlaskPosition = new(0f, 0f, 0.4f);
-    public static readonly Vector3 TextPosition = new(0f, 2.15f, 0.4f);
+    public static readonly Vector3 TextPosition = new(0f, 2.4f, 0.4f);
 
     /// <summary>World points whose pixels show one known thing: the name and where it sits.</summary>
     public static readonly (string Name, Vector3 World)[] Probes =

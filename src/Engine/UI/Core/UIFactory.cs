@@ -29,12 +29,14 @@ public static class UIFactory
         return o.AddComponent<Canvas>(c => c.SortOrder = sortOrder);
     }
 
-    /// <summary>A canvas placed in the 3D scene: <paramref name="size"/> canvas units, <paramref name="unitsPerWorldUnit"/> of them to a world unit.</summary>
+    /// <summary>
+    /// A canvas placed in the 3D scene: <paramref name="size"/> canvas units, <paramref name="unitsPerWorldUnit"/>
+    /// of them to a world unit. It stays on the default layer so the main camera draws it.
+    /// </summary>
     public static Canvas WorldCanvas(World world, string name, Vector2 size, float unitsPerWorldUnit = 100f)
     {
         UISystem.Install(world);
         var o = world.CreateObject(name);
-        o.Layer = Layers.UI;
         o.Transform.LocalScale = new Vector3(1f / unitsPerWorldUnit);
         o.AddComponent<RectTransform>(r => r.SizeDelta = size);
         return o.AddComponent<Canvas>(c => c.RenderMode = CanvasRenderMode.WorldSpace);

@@ -54,6 +54,7 @@ public sealed class UISystem : IFrameSystem
         world.AddSystem(FramePhase.Interface, ui.Events);
         world.AddSystem(FramePhase.PreRender, ui);
         world.Input.GuiHitTest = ui.Events.IsOverInterface;
+        ui.Events.Camera = new MainCameraRaycaster(world);
         return ui;
     }
 

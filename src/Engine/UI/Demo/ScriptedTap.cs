@@ -7,7 +7,8 @@ namespace Beakon.Engine.UI.Demo;
 /// <summary>
 /// Taps an element once, through the world's real input path: at <see cref="Frame"/> it puts itself in
 /// front of the world's input source and holds finger 0 on the element's centre for a frame, then lets
-/// go. For demo runs that must show a control reacting (the window tests), whatever the window size.
+/// go. For demo runs that must show a control reacting (the window tests), whatever the window size;
+/// on a world canvas it aims through the main camera.
 /// </summary>
 public sealed class ScriptedTap : Behaviour, IInputSource
 {
@@ -21,11 +22,22 @@ public sealed class ScriptedTap : Behaviour, IInputSource
 
     protected internal override void OnUpdate()
     {
-        if (++frame != Frame || Target?.Canvas is null) return;
-        position = Target.CanvasRect.Center * Target.Canvas.ScaleFactor;
+        if (++frame != Frame || Target?.Canvas is not { } canvas) return;
+        if (!TryScreenPosition(canvas, Target.CanvasRect.Center, out position)) return;
         inner = World.InputSource;
         World.InputSource = this;
         framesLeft = 2;
+    }
+
+    private static bool TryScreenPosition(Canvas canvas, Vector2 canvasPoint, out Vector2 screen)
+    {
+        screen = canvasPoint * canvas.ScaleFactor;
+        if (canvas.RenderMode == CanvasRenderMode.ScreenSpace) return true;
+        var camera = Rendering.Camera.FindMain(canvas.World);
+        if (camera is null) return false;
+        var p = camera.WorldToScreenPoint(canvas.CanvasToWorld(canvasPoint));
+        screen = new Vector2(p.X, p.Y);
+        return true;
     }
 
     public void Poll(InputFrame input)

@@ -17,6 +17,7 @@ public sealed class UiDemoScene
     private UiDemoScene(World world)
     {
         Canvas = UIFactory.Canvas(world, "DemoCanvas");
+        Canvas.Object.AddComponent<FitScalerToScreen>();
         var root = Canvas.RectTransform;
         var background = UIFactory.Image(root, "Background", Color.FromHex("#DDEFF6"));
         background.RectTransform.Stretch();

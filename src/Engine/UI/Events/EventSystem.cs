@@ -27,7 +27,7 @@ public sealed class EventSystem : IFrameSystem
     /// <summary>Screen pixels a finger moves before it drags.</summary>
     public float DragThreshold { get; set; } = 10f;
 
-    /// <summary>The main camera, for hits on world canvases; without one they are not hit.</summary>
+    /// <summary>Rays for hits on world canvases (the world's main camera unless set); without one they are not hit.</summary>
     public IScreenRaycaster? Camera { get; set; }
 
     /// <summary>True when a finger is down on an element that takes the pointer.</summary>

@@ -1,0 +1,26 @@
+using Beakon.Engine.Mathematics;
+
+namespace Beakon.UI;
+
+/// <summary>The palette and type sizes every screen shares (canvas units of the 1080 x 1920 reference).</summary>
+public static class Look
+{
+    public static readonly Color Primary = Color.FromHex("#2FB5A8");
+    public static readonly Color PrimaryPressed = Color.FromHex("#23897F");
+    public static readonly Color Accent = Color.FromHex("#FFC23D");
+    public static readonly Color Danger = Color.FromHex("#FF5A4F");
+    public static readonly Color TextDark = Color.FromHex("#20323C");
+    public static readonly Color TextOnColour = Color.White;
+    public static readonly Color Panel = Color.White;
+    public static readonly Color Scrim = Color.FromHex("#20323C").WithAlpha(0.45f);
+    public static readonly Color WallTop = Color.FromHex("#DDEFF6");
+    public static readonly Color WallBottom = Color.FromHex("#B9DCEB");
+
+    public const float TitleSize = 72f;
+    public const float HeaderSize = 52f;
+    public const float BodySize = 40f;
+    public const float SmallSize = 30f;
+    public const float MainButtonHeight = 140f;
+    public const float SecondaryButtonHeight = 104f;
+    public const float PanelPadding = 48f;
+}

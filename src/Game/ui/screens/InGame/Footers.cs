@@ -1,0 +1,101 @@
+using Beakon.Data;
+using Beakon.Engine.Scene;
+using Beakon.Engine.Tweening;
+using Beakon.Engine.UI;
+
+namespace Beakon.UI;
+
+/// <summary>
+/// The footer of normal levels: the accessory and equipment tabs. The trays and the tab controller come with
+/// their own issue; until then the tabs are placeholders and the tool calls only track the lock.
+/// </summary>
+public sealed class NormalFooterController : Behaviour
+{
+    private bool tabsLocked;
+    private AccessoryType selectedTab = AccessoryType.Flask;
+
+    public bool TabsLocked => tabsLocked;
+    public AccessoryType SelectedTab => selectedTab;
+
+    public void Init(LevelData levelData)
+    {
+        Object.SetActive(levelData.LevelType == LevelType.Normal);
+        tabsLocked = false;
+    }
+
+    public void LoadTabs() => selectedTab = AccessoryType.Flask;
+
+    public void ToggleTabLocked(bool isLocked) => tabsLocked = isLocked;
+
+    public void ForceSetTab(AccessoryType accessoryType) => selectedTab = accessoryType;
+
+    public void OnFireStarted() => ToggleTabLocked(true);
+
+    public void OnExtinguisherSpawned() { }
+
+    public void OnExtinguisherDespawned() => ToggleTabLocked(false);
+
+    public void ToggleSaltSpraySpawned(bool isSpawned) => ToggleTabLocked(isSpawned);
+
+    public void OnMatchesSpawned() => ToggleTabLocked(true);
+
+    public void OnMatchesDespawned() => ToggleTabLocked(false);
+}
+
+/// <summary>The footer of novelty levels: the timing game that doses chemical X.</summary>
+public sealed class NoveltyFooterController : Behaviour
+{
+    public const float Scale_Time = 0.5f;
+    public const float TimingBar_Scale_Out_Delay = 1f;
+
+    public TimingBarController? timingBarController;
+    public Button? submitButton;
+    private bool hasPlayedMinigame;
+
+    public static event Action<float>? OnTimingMinigameComplete;
+
+    public bool HasPlayedMinigame => hasPlayedMinigame;
+
+    public void Init(LevelData levelData)
+    {
+        Object.SetActive(levelData.LevelType == LevelType.Novelty);
+        if (submitButton is not null)
+        {
+            submitButton.Interactable = false;
+            submitButton.Transform.StopTweens();
+            submitButton.Transform.LocalScale = System.Numerics.Vector3.Zero;
+        }
+        hasPlayedMinigame = false;
+        if (timingBarController is not null)
+        {
+            timingBarController.Transform.StopTweens();
+            timingBarController.Transform.LocalScale = System.Numerics.Vector3.Zero;
+        }
+    }
+
+    /// <summary>Chemical X is over the flask: the first time in a level, the timing game starts.</summary>
+    public void OnChemicalXReadyToAdd()
+    {
+        if (hasPlayedMinigame || timingBarController is null || submitButton is null) return;
+        hasPlayedMinigame = true;
+        timingBarController.InitMinigame();
+        timingBarController.Transform.ScaleTo(1f, Scale_Time).SetEase(Ease.OutBack);
+        var bar = timingBarController;
+        var button = submitButton;
+        submitButton.Transform.ScaleTo(1f, Scale_Time).SetEase(Ease.OutBack).OnComplete(() =>
+        {
+            bar.StartMinigame();
+            button.Interactable = true;
+        });
+    }
+
+    public void OnPressStopBar()
+    {
+        if (timingBarController is null || submitButton is null) return;
+        submitButton.Interactable = false;
+        timingBarController.StopMinigame();
+        OnTimingMinigameComplete?.Invoke(timingBarController.CalculatedLevel);
+        timingBarController.Transform.ScaleTo(0f, Scale_Time).SetEase(Ease.InBack).SetDelay(TimingBar_Scale_Out_Delay);
+        submitButton.Transform.ScaleTo(0f, Scale_Time).SetEase(Ease.InBack);
+    }
+}

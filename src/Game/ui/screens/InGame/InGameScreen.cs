@@ -1,0 +1,359 @@
+using System.Collections;
+using Beakon.Data;
+using Beakon.Engine.Animation;
+using Beakon.Engine.Routines;
+using Beakon.Engine.Scene;
+using Beakon.Engine.Tweening;
+using Beakon.Engine.UI;
+using Torvane.UI;
+
+namespace Beakon.UI;
+
+public sealed class InGameScreenData
+{
+    public required LevelData LevelData { get; init; }
+}
+
+public delegate void ResetPressedDelegate();
+
+/// <summary>
+/// The screen of a level being played. It simulates nothing: the level manager and the tools tell it what to
+/// show and enable, and it forwards the player's presses to them.
+/// </summary>
+public sealed class InGameScreen : UIScreen<InGameScreenData>
+{
+    public const string Bool_CanSubmit = "CanSubmit";
+    public const string Bool_ShowSubmit = "ShowSubmit";
+    public const string PulseSubmit = "PulseSubmit";
+    public const string Bool_ShowSkip = "ShowSkip";
+    public const string Trig_ShowTitle = "Trig_ShowTitle";
+    public const string State_FadeInAndOut = "FadeInAndOut";
+    public const string Int_ScreenState = "Int_State";
+    public const int MixingState = 0;
+    public const int DropperState = 1;
+
+    public CanvasGroup? canvasGroup;
+    public CanvasGroup? headerCanvas;
+    public Image? completionFormulaImage;
+    public Button? resetButton;
+    public Button? mainMenuButton;
+    public Button? submitButton;
+    public float titleDelay = 2f;
+    public Animator? experimentInfoAnimator;
+    public TextLabel? experimentNumberLabel;
+    public TextLabel? experimentNameLabel;
+    public TextLabel? bannerNumberLabel;
+    public TextLabel? bannerNameLabel;
+    public VolatilityProgressBarElement? volatiltyProgressBar;
+    public TargetFlask? targetFlask;
+    public Button? skipButton;
+    public NormalFooterController? normalFooter;
+    public NoveltyFooterController? noveltyFooter;
+    public IdleAnimationController? idleAnimationController;
+    private LevelData? levelData;
+    private bool canSubmit;
+    private bool listening;
+
+    public static event ResetPressedDelegate? OnResetPressed;
+
+    public override bool OpenOnTopDefault => false;
+
+    public bool CanSubmit => canSubmit;
+    /// <summary>The skip offer applies to this level (normal, never completed, no tutorial).</summary>
+    public bool SkipAllowed { get; private set; }
+    public LevelData? LevelData => levelData;
+    public bool IsVolatilityMeterActive => volatiltyProgressBar is { IsActiveAndEnabled: true };
+
+    private static IGameLink? Game => GameLink.Current;
+    private bool LevelHasTutorial => levelData is not null && Game?.LevelHasTutorial(levelData) == true;
+
+    public override void Load(InGameScreenData screenData, bool openOnTop)
+    {
+        levelData = screenData.LevelData;
+        var library = ContentManager.Instance?.LevelLibrary;
+        if (experimentNumberLabel is not null) experimentNumberLabel.Text = library?.GetOrderNumberTitle(levelData) ?? string.Empty;
+        if (experimentNameLabel is not null) experimentNameLabel.Text = levelData.LevelName;
+        if (bannerNumberLabel is not null) bannerNumberLabel.Text = experimentNumberLabel?.Text ?? string.Empty;
+        if (bannerNameLabel is not null) bannerNameLabel.Text = levelData.LevelName;
+
+        var normal = levelData as NormalLevelData;
+        if (completionFormulaImage is not null)
+        {
+            var formula = normal?.CompletionFormula;
+            completionFormulaImage.Sprite = formula;
+            completionFormulaImage.Object.SetActive(!string.IsNullOrEmpty(formula));
+        }
+
+        volatiltyProgressBar?.Load();
+        SkipAllowed = normal is not null && Game?.HasCompletedLevel(levelData.id) != true && !LevelHasTutorial;
+        skipButton?.Object.SetActive(SkipAllowed);
+
+        if (targetFlask is not null)
+        {
+            targetFlask.Object.SetActive(normal is not null);
+            if (normal is not null) targetFlask.Init(levelData.TargetColour, true, 1f);
+        }
+        var hasSaltSpray = ContentManager.Instance?.EquipmentLibrary?.LevelIncludesEquipment(levelData.id, EquipmentType.SaltSpray) == true;
+        volatiltyProgressBar?.Object.SetActive(normal is not null && hasSaltSpray);
+        submitButton?.Object.SetActive(levelData.ShowSubmitButton);
+        if (headerCanvas is not null) headerCanvas.Alpha = 1f;
+
+        normalFooter?.Init(levelData);
+        noveltyFooter?.Init(levelData);
+
+        if (canvasGroup is not null) canvasGroup.Interactable = true;
+        base.Load(screenData, openOnTop);
+        normalFooter?.LoadTabs();
+
+        SetCanSubmit(false);
+        ToggleSkipButtonVisibility(true);
+        ToggleSubmitButtonVisibility(true);
+        ToggleResetButtonInteractivity(false);
+        ToggleMenuButtonInteractivity(false);
+        if (submitButton is not null)
+        {
+            submitButton.Transform.StopTweens();
+            submitButton.Transform.LocalScale = System.Numerics.Vector3.One;
+        }
+        UIManager.Instance?.ShowScene();
+        StartRoutine(CR_ShowTitle());
+    }
+
+    public override void Enter()
+    {
+        base.Enter();
+        if (listening || Game is not { } game) return;
+        game.LevelStateChanged += OnLevelStateChanged;
+        game.ContentsChanged += OnContentsChanged;
+        game.ExplosionStarted += OnExplosionStarted;
+        listening = true;
+    }
+
+    public override void Exit()
+    {
+        base.Exit();
+        StopListening();
+    }
+
+    protected override void OnDestroyed() => StopListening();
+
+    private void StopListening()
+    {
+        if (!listening || Game is not { } game) return;
+        game.LevelStateChanged -= OnLevelStateChanged;
+        game.ContentsChanged -= OnContentsChanged;
+        game.ExplosionStarted -= OnExplosionStarted;
+        listening = false;
+    }
+
+    // The tutorial overlay sits above the screen without dimming it.
+    public override void Defocus(IViewState toState)
+    {
+        if (toState is not TutorialScreenOverlay) base.Defocus(toState);
+    }
+
+    public override void Refocus(IViewState fromState)
+    {
+        if (fromState is not TutorialScreenOverlay) base.Refocus(fromState);
+    }
+
+    private IEnumerator CR_ShowTitle()
+    {
+        yield return new WaitForSeconds(titleDelay);
+        var tutorial = UIManager.Instance?.TutorialScreenOverlay;
+        if (!IsActiveView() && !(tutorial is not null && tutorial.IsActiveView())) yield break;
+        if (experimentInfoAnimator is not null)
+        {
+            experimentInfoAnimator.SetTrigger(Trig_ShowTitle);
+            yield return new WaitForState(experimentInfoAnimator, 0, State_FadeInAndOut);
+            yield return WaitForState.Left(experimentInfoAnimator, 0, State_FadeInAndOut);
+        }
+        ToggleMenuButtonInteractivity(true);
+        Game?.FadeInTutorial();
+    }
+
+    // ---- what the level and the tools call ---------------------------------------------------------
+
+    public void SetCanSubmit(bool value)
+    {
+        canSubmit = value;
+        Animator?.SetBool(Bool_CanSubmit, value);
+        var game = Game;
+        Animator?.SetBool(PulseSubmit, value && game is not null && (game.IsFirstLevel || game.IsOverfilled));
+    }
+
+    public void ToggleSubmitButtonVisibility(bool visible)
+    {
+        Animator?.SetBool(Bool_ShowSubmit, visible);
+        if (!visible) SetCanSubmit(false);
+    }
+
+    public void ToggleSkipButtonVisibility(bool isVisible) => Animator?.SetBool(Bool_ShowSkip, isVisible);
+
+    public void ToggleResetButtonInteractivity(bool isInteractable)
+    {
+        if (resetButton is null) return;
+        if (!isInteractable) resetButton.Interactable = false;
+        else if (!LevelHasTutorial && levelData is not NoveltyLevelData) resetButton.Interactable = true;
+    }
+
+    public void ToggleMenuButtonInteractivity(bool isInteractable)
+    {
+        if (mainMenuButton is null) return;
+        if (!isInteractable) mainMenuButton.Interactable = false;
+        else if (!LevelHasTutorial) mainMenuButton.Interactable = true;
+    }
+
+    public void SetInteractable(bool isInteractable)
+    {
+        if (canvasGroup is not null) canvasGroup.Interactable = isInteractable;
+    }
+
+    public void UpdatePercentageText() => targetFlask?.UpdatePercentage();
+
+    public void SetVolatilityProgressBar(float volatility) => volatiltyProgressBar?.SetVolatility(volatility);
+
+    public void SetFireCountdownTime(float time) => volatiltyProgressBar?.SetFireCountdownTime(time);
+
+    public void PulseVolatilityIcon() => volatiltyProgressBar?.PulseIcon();
+
+    public void PulseTargetFlask(bool pulse) => targetFlask?.Pulse(pulse);
+
+    public void ForceSetTab(AccessoryType accessoryType) => normalFooter?.ForceSetTab(accessoryType);
+
+    public void ToggleTabLocked(bool isLocked) => normalFooter?.ToggleTabLocked(isLocked);
+
+    public void ToggleIdleAnimation(IdleAnimationType type, bool isOn) => idleAnimationController?.ToggleIdleAnimation(type, isOn);
+
+    public void FireStarted()
+    {
+        SetCanSubmit(false);
+        ToggleSkipButtonVisibility(false);
+        ToggleResetButtonInteractivity(false);
+        ToggleMenuButtonInteractivity(false);
+        normalFooter?.OnFireStarted();
+        ForceSetTab(AccessoryType.Equipment);
+    }
+
+    public void ExtinguisherSpawned() => ToolOut(() => normalFooter?.OnExtinguisherSpawned());
+
+    public void ExtinguisherDespawned() => ToolPutAway(() => normalFooter?.OnExtinguisherDespawned());
+
+    public void ToggleSaltSpraySpawned(bool isSpawned)
+    {
+        if (isSpawned) ToolOut(() => normalFooter?.ToggleSaltSpraySpawned(true));
+        else ToolPutAway(() => normalFooter?.ToggleSaltSpraySpawned(false));
+    }
+
+    public void MatchesSpawned() => ToolOut(() => normalFooter?.OnMatchesSpawned());
+
+    public void MatchesDespawned() => ToolPutAway(() => normalFooter?.OnMatchesDespawned());
+
+    public void CueExplode()
+    {
+        ToggleSubmitButtonVisibility(false);
+        ToggleResetButtonInteractivity(false);
+        ToggleMenuButtonInteractivity(false);
+        ForceSetTab(AccessoryType.Equipment);
+        ToggleTabLocked(true);
+    }
+
+    private void ToolOut(Action footer)
+    {
+        ToggleSubmitButtonVisibility(false);
+        ToggleSkipButtonVisibility(false);
+        ToggleResetButtonInteractivity(false);
+        ToggleMenuButtonInteractivity(false);
+        footer();
+    }
+
+    private void ToolPutAway(Action footer)
+    {
+        ToggleSubmitButtonVisibility(true);
+        ToggleSkipButtonVisibility(true);
+        ToggleResetButtonInteractivity(hasContents);
+        ToggleMenuButtonInteractivity(true);
+        footer();
+    }
+
+    // ---- what the game tells it ---------------------------------------------------------------------
+
+    private bool hasContents;
+
+    private void OnLevelStateChanged(LevelPhase phase)
+    {
+        switch (phase)
+        {
+            case LevelPhase.Mixing: Animator?.SetInt(Int_ScreenState, MixingState); break;
+            case LevelPhase.Dropper: Animator?.SetInt(Int_ScreenState, DropperState); break;
+            case LevelPhase.Complete:
+                ToggleSkipButtonVisibility(false);
+                ToggleMenuButtonInteractivity(false);
+                break;
+        }
+    }
+
+    private void OnContentsChanged(float currentFill, int solidIngredients)
+    {
+        hasContents = solidIngredients > 0 || !IsApproximatelyZero(currentFill);
+        if (resetButton is null) return;
+        if (resetButton.Interactable)
+        {
+            if (!hasContents) ToggleResetButtonInteractivity(false);
+        }
+        else if (hasContents && Game?.IsMixingDefault == true) ToggleResetButtonInteractivity(true);
+    }
+
+    private void OnExplosionStarted() => SetInteractable(false);
+
+    private static bool IsApproximatelyZero(float value) => MathF.Abs(value) < 1e-5f;
+
+    // ---- the player's presses -----------------------------------------------------------------------
+
+    public void OnPressSettings() => UIManager.Instance?.SettingsScreen?.Load();
+
+    public void OnPressSkip()
+    {
+        if (Game is not { } game || levelData is null) return;
+        SetInteractable(false);
+        game.TrySkipLevel();
+        var level = levelData;
+        game.ShowRewardedVideo(rewardClaimed =>
+        {
+            if (!rewardClaimed) ToggleSkipButtonVisibility(true);
+            game.SkipLevelComplete(rewardClaimed, level);
+            SetInteractable(true);
+        }, RewardedVideoReason.SkipLevel);
+    }
+
+    public void OnPressedSubmit()
+    {
+        if (Game is not { LevelPhase: LevelPhase.Mixing } game) return;
+        SetCanSubmit(false);
+        game.ForceStopSaltSpray();
+        game.TryShowAd(game.ProgressLevelFlow);
+    }
+
+    public void OnPressReset()
+    {
+        if (Game is not { } game || levelData is null) return;
+        if (!game.IsMixingDefault && !game.IsOverfilled)
+        {
+            ToggleResetButtonInteractivity(false);
+            return;
+        }
+        targetFlask?.Init(levelData.TargetColour, true, 1f);
+        SetCanSubmit(false);
+        game.ReloadMixingState();
+        OnResetPressed?.Invoke();
+    }
+
+    public void OnPressMainMenu()
+    {
+        if (Game is not { } game) return;
+        SetInteractable(false);
+        game.LevelExited();
+        game.LoadMainMenu();
+        game.IncreaseLevelAttempts();
+    }
+}

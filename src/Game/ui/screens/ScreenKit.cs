@@ -1,0 +1,65 @@
+using System.Numerics;
+using Beakon.Engine.Localisation;
+using Beakon.Engine.Mathematics;
+using Beakon.Engine.Scene;
+using Beakon.Engine.UI;
+
+namespace Beakon.UI;
+
+/// <summary>Builds the house elements of the screens: buttons with press feedback, labels, anchored blocks.</summary>
+internal static class ScreenKit
+{
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    public static RectTransform Anchored(RectTransform parent, string name, Vector2 anchor, Vector2 size, Vector2 position)
+    {
+        var rt = UIFactory.Element(parent, name, size, position);
+        rt.SetAnchors(anchor, anchor);
+        rt.Pivot = anchor;
+        return rt;
+    }
+
+    public static Button Button(RectTransform parent, string name, string label, Vector2 size, Vector2 position, Action onClick, bool secondary = false)
+    {
+        var button = UIFactory.Button(parent, name, label, size, position);
+        var text = button.Object.GetComponentInChildren<TextLabel>()!;
+        text.FontSize = size.Y >= Look.MainButtonHeight ? 52f : 40f;
+        if (secondary)
+        {
+            button.Object.GetComponent<Image>()!.Color = Look.Panel;
+            text.Color = Look.Primary;
+        }
+        button.OnClick.AddListener(onClick);
+        button.Object.AddComponent<PressFeedback>(f => f.button = button);
+        return button;
+    }
+
+    /// <summary>A round icon button (menu, settings, reset).</summary>
+    public static Button IconButton(RectTransform parent, string name, string glyph, Vector2 anchor, Vector2 position, Action onClick)
+    {
+        var rt = Anchored(parent, name, anchor, new Vector2(124f), position);
+        var image = rt.Object.AddComponent<Image>(i => { i.Color = Look.Panel; i.Sprite = Sprites.Circle; });
+        var text = UIFactory.Text(rt, "Glyph", glyph, 56f, FontStyle.Bold);
+        text.Color = Look.Primary;
+        text.RectTransform.Stretch();
+        var button = rt.Object.AddComponent<Button>(b => b.TargetGraphic = image);
+        button.OnClick.AddListener(onClick);
+        rt.Object.AddComponent<PressFeedback>(f => f.button = button);
+        return button;
+    }
+
+    public static TextLabel Label(RectTransform parent, string name, string text, float size, FontStyle style, Vector2 box, Vector2 position, Color? colour = null)
+    {
+        var label = UIFactory.Text(parent, name, text, size, style, box, position);
+        label.Color = colour ?? Look.TextDark;
+        return label;
+    }
+
+    public static RectTransform Rect(this Component c) => c.Object.GetComponent<RectTransform>()!;
+
+    public static string T(string term) => Localisation.Translate(term);
+
+    public static CanvasGroup Group(SceneObject o) => o.GetComponent<CanvasGroup>() ?? o.AddComponent<CanvasGroup>();
+}
