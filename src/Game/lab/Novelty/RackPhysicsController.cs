@@ -6,29 +6,14 @@ using Beakon.Engine.Scene;
 
 namespace Beakon.Game;
 
-/// <summary>A test tube that can be thrown about by the eruption.</summary>
-public interface IExplodableTestTube
-{
-    Rigidbody? Rigidbody { get; }
-    void ToggleExplodable(bool explodable);
-}
-
-/// <summary>A rack that can be thrown about by the eruption.</summary>
-public interface IExplodableRack
-{
-    Rigidbody? RackRigidbody { get; }
-    void ExplodeRack();
-    void ResetRack();
-}
-
 /// <summary>Blows the rack and its tubes away when the foam erupts, harder the better the timing; puts them back when a level starts.</summary>
 public sealed class RackPhysicsController : Behaviour
 {
     public Vector2 explosionMinMax = new(0.5f, 8f);
     public float explosionRadius = 10f;
     public float explosionUpwardsMod = 1f;
-    public List<IExplodableTestTube> testTubes = [];
-    public IExplodableRack? testTubeRack;
+    public List<TestTube> testTubes = [];
+    public TestTubeRack? testTubeRack;
     public Transform? explosionPosition;
 
     protected override void OnEnabled()
