@@ -3,6 +3,7 @@ using Beakon.Engine.Audio;
 using Beakon.Engine.Hosting;
 using Beakon.Engine.Input;
 using Beakon.Engine.Physics;
+using Beakon.Engine.Raylib.UI;
 using Beakon.Engine.Platform;
 using Beakon.Engine.Rendering.Demos;
 using Beakon.Engine.UI;
@@ -73,5 +74,5 @@ public static class AppComposition
     }
 
     /// <summary>The bundled font for 3D text, when the content has it.</summary>
-    public static string FontPath => Path.Combine(AppContext.BaseDirectory, "content", "fonts", "Quicksand-Bold.ttf");
+    public static string FontPath => Path.Combine(UIFonts.DefaultFolder, UIFonts.BoldFileName);
 }
