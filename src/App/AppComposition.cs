@@ -2,7 +2,6 @@ using Beakon.Engine.Audio;
 using Beakon.Engine.Hosting;
 using Beakon.Engine.Physics;
 using Beakon.Engine.Platform;
-using Beakon.Engine.Rendering.Demos;
 using Beakon.Engine.UI;
 using Beakon.Managers;
 using Torvane.Logging;
@@ -26,7 +25,7 @@ public static class AppComposition
         BuildServices(world);
         PhysicsWorld.Install(world);
         UISystem.Install(world);
-        DemoScenes.Build(options.Demo ?? DefaultScene, world);
+        Demos.Build(options.Demo ?? DefaultScene, world);
         return app;
     }
 
