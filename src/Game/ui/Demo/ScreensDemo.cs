@@ -56,7 +56,13 @@ public static class ScreensDemo
         }
         var ui = InterfaceScene.Build(world);
         var levels = content.LevelLibrary ?? throw new InvalidOperationException("the screens demo needs the shipped level library (content/LevelLibrary.json), and it did not load");
-        world.CreateObject("ScreensDemo").AddComponent<DemoOpener>(o => o.open = () => open(ui, levels));
+        world.CreateObject("ScreensDemo").AddComponent<DemoOpener>(o => o.open = () =>
+        {
+            // In play the cover has faded long before any of these screens shows.
+            ui.ShowScene();
+            ui.HideSceneCanvas?.Object.SetActive(false);
+            open(ui, levels);
+        });
     }
 
     private static void OpenInGame(UIManager ui, LevelData level)
@@ -65,6 +71,8 @@ public static class ScreensDemo
         screen.Load(new InGameScreenData { LevelData = level });
         screen.SetCanSubmit(true);
         screen.SetVolatilityProgressBar(0.35f);
+        screen.UpdatePercentageText();
+        screen.noveltyFooter?.OnChemicalXReadyToAdd();
     }
 
     private static LevelCompleteScreenData Result(NormalLevelData level, int rating, ExplodeType explode) => new()
@@ -90,8 +98,12 @@ public static class ScreensDemo
         return contents;
     }
 
+    /// <summary>A level with three ingredients or more and the salt spray, so the volatility meter shows.</summary>
     private static NormalLevelData SampleLevel(LevelLibrary levels)
     {
+        var equipment = ContentManager.Instance?.EquipmentLibrary;
+        foreach (var level in levels.NormalLevelsContent)
+            if (level.Recipe.Items.Count >= 3 && equipment?.LevelIncludesEquipment(level.id, EquipmentType.SaltSpray) == true) return level;
         foreach (var level in levels.NormalLevelsContent)
             if (level.Recipe.Items.Count >= 3) return level;
         return levels.NormalLevelsContent.Count > 0 ? levels.NormalLevelsContent[0] : throw new InvalidOperationException("the level library has no normal level to show");

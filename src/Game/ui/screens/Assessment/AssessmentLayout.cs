@@ -15,7 +15,7 @@ namespace Beakon.UI;
 /// </summary>
 internal static class AssessmentLayout
 {
-    private static readonly Vector2 CardSize = new(960f, 1480f);
+    private static readonly Vector2 CardSize = new(960f, 1560f);
 
     /// <summary>The bar's multipliers by how close to the centre it stopped (1 is the centre).</summary>
     private static readonly (int Multiplier, float LevelMin)[] Multipliers = [(2, -1f), (3, 0.45f), (5, 0.85f)];
@@ -26,11 +26,11 @@ internal static class AssessmentLayout
         AssessmentScreen screen = null!;
         var group = root.Object.GetComponent<CanvasGroup>()!;
         var card = RewardKit.Card(root, "Clipboard", CardSize, new Vector2(0f, -60f), out var name);
-        name.RectTransform.AnchoredPosition = new Vector2(0f, 560f);
-        Label(card, "Heading", T("AssessmentScreen/Title").ToUpperInvariant(), Look.SmallSize, FontStyle.Bold, new Vector2(800f, 44f), new Vector2(0f, 690f), Look.Primary);
-        var number = Label(card, "Number", "", Look.BodySize, FontStyle.Regular, new Vector2(800f, 56f), new Vector2(0f, 635f));
+        name.RectTransform.AnchoredPosition = new Vector2(0f, 600f);
+        Label(card, "Heading", T("AssessmentScreen/Title").ToUpperInvariant(), Look.SmallSize, FontStyle.Bold, new Vector2(800f, 44f), new Vector2(0f, 722f), Look.Primary);
+        var number = Label(card, "Number", "", Look.BodySize, FontStyle.Regular, new Vector2(800f, 56f), new Vector2(0f, 670f));
 
-        var list = UIFactory.Element(card, "Checklist", new Vector2(820f, 440f), new Vector2(0f, 250f));
+        var list = UIFactory.Element(card, "Checklist", new Vector2(820f, 540f), new Vector2(0f, 270f));
         list.Object.AddComponent<VerticalLayoutGroup>(v =>
         {
             v.Spacing = 12f;
@@ -42,14 +42,14 @@ internal static class AssessmentLayout
         });
         var checklist = card.Object.AddComponent<AssessmentScreenChecklistController>(c => c.checklistItemContainer = list);
 
-        var bonus = UIFactory.Element(card, "Bonus", new Vector2(820f, 180f), new Vector2(0f, -60f));
-        UIFactory.Image(bonus, "Band", Look.Accent.WithAlpha(0.18f), Sprites.PanelRounded, new Vector2(820f, 180f), border: 36f);
-        Label(bonus, "Caption", T("AssessmentScreen/BonusAtoms").ToUpperInvariant(), Look.SmallSize, FontStyle.Bold, new Vector2(400f, 44f), new Vector2(-150f, 40f), Look.TextDark.WithAlpha(0.7f));
-        UIFactory.Image(bonus, "Atom", Look.Accent, Sprites.Atom, new Vector2(96f), new Vector2(-300f, -24f));
-        var bonusLabel = Label(bonus, "Value", "0!", Look.TitleSize, FontStyle.Bold, new Vector2(300f, 100f), new Vector2(-110f, -24f));
+        var bonus = UIFactory.Element(card, "Bonus", new Vector2(820f, 160f), new Vector2(0f, -110f));
+        UIFactory.Image(bonus, "Band", Look.Accent.WithAlpha(0.18f), Sprites.PanelRounded, new Vector2(820f, 160f), border: 36f);
+        Label(bonus, "Caption", T("AssessmentScreen/BonusAtoms").ToUpperInvariant(), Look.SmallSize, FontStyle.Bold, new Vector2(400f, 44f), new Vector2(-150f, 44f), Look.TextDark.WithAlpha(0.7f));
+        UIFactory.Image(bonus, "Atom", Look.Accent, Sprites.Atom, new Vector2(84f), new Vector2(-310f, -18f));
+        var bonusLabel = Label(bonus, "Value", "0!", Look.TitleSize, FontStyle.Bold, new Vector2(300f, 90f), new Vector2(-110f, -18f));
         var received = Label(bonus, "Received", "", Look.BodySize, FontStyle.Bold, new Vector2(420f, 120f), new Vector2(190f, 0f), Look.Primary);
 
-        var timing = TimingBar(card, new Vector2(0f, -250f));
+        var timing = TimingBar(card, new Vector2(0f, -290f));
         var controller = card.Object.AddComponent<AssessmentController>(a =>
         {
             a.bonusLabel = bonusLabel;
@@ -59,12 +59,12 @@ internal static class AssessmentLayout
                 a.bonusMultipliers.Add(new AssessmentController.BonusMultiplier { Id = "x" + multiplier, Multiplier = multiplier, LevelMin = levelMin });
         });
 
-        var claim = Button(card, "ClaimBonusButton", T("AssessmentScreen/GetAtoms"), new Vector2(600f, Look.MainButtonHeight), new Vector2(0f, -420f), () => screen.OnPressClaimBonus());
+        var claim = Button(card, "ClaimBonusButton", T("AssessmentScreen/GetAtoms"), new Vector2(600f, Look.MainButtonHeight), new Vector2(0f, -470f), () => screen.OnPressClaimBonus());
         LevelCompleteLayout.VideoMark(claim.Rect());
 
-        var buttons = UIFactory.Element(card, "Buttons", new Vector2(880f, 160f), new Vector2(0f, -610f));
+        var buttons = UIFactory.Element(card, "Buttons", new Vector2(880f, 160f), new Vector2(0f, -665f));
         var buttonsGroup = buttons.Object.AddComponent<CanvasGroup>();
-        Button(buttons, "ReplayButton", T("AssessmentScreen/ReplayButton"), new Vector2(410f, Look.MainButtonHeight), new Vector2(-215f, 0f), () => screen.OnPressReplayLevel(), secondary: true);
+        PanelButton(buttons, "ReplayButton", T("AssessmentScreen/ReplayButton"), new Vector2(410f, Look.MainButtonHeight), new Vector2(-215f, 0f), () => screen.OnPressReplayLevel());
         Button(buttons, "NextLevelButton", T("AssessmentScreen/ContinueButton"), new Vector2(410f, Look.MainButtonHeight), new Vector2(215f, 0f), () => screen.OnPressNextLevel());
 
         var particles = RewardKit.AtomCounter(root);
@@ -101,7 +101,7 @@ internal static class AssessmentLayout
         (string Text, float At)[] marks = [("x2", 0.1f), ("x3", 0.3f), ("x5", 0.5f), ("x3", 0.7f), ("x2", 0.9f)];
         foreach (var (text, at) in marks)
             Label(root, "Mark" + text + at, text, Look.SmallSize, FontStyle.Bold, new Vector2(120f, 40f), new Vector2((at - 0.5f) * 820f, 36f), Look.TextDark.WithAlpha(0.6f));
-        var marker = UIFactory.Image(root, "Marker", Look.TextDark, Sprites.Arrow, new Vector2(48f), new Vector2(0f, -70f));
+        var marker = ScreenKit.Needle(root, new Vector2(0f, -20f));
         return root.Object.AddComponent<TimingBarController>(t => { t.levelBar = bar; t.positionIndicator = marker.Transform; });
     }
 

@@ -23,7 +23,7 @@ internal static class LevelCompleteLayout
         var (root, graph) = InterfaceScene.ViewRoot(parent, "LevelCompleteScreen", scrim: true);
         LevelCompleteScreen screen = null!;
         var card = RewardKit.Card(root, "Card", CardSize, new Vector2(0f, -40f), out var title);
-        var number = Label(card, "Number", "", Look.SmallSize, FontStyle.Bold, new Vector2(800f, 44f), new Vector2(0f, 585f), Look.Primary);
+        var number = Label(card, "Number", "", Look.SmallSize, FontStyle.Bold, new Vector2(800f, 44f), new Vector2(0f, 598f), Look.Primary);
 
         // The grade of a passed level.
         var ratings = UIFactory.Element(card, "Ratings", new Vector2(860f, 420f), new Vector2(0f, 230f));
@@ -83,8 +83,9 @@ internal static class LevelCompleteLayout
         var failed = UIFactory.Element(card, "LevelFailed", CardSize, Vector2.Zero);
 
         var explosion = UIFactory.Element(failed, "Explosion", new Vector2(860f, 700f), new Vector2(0f, 80f));
-        UIFactory.Image(explosion, "Burst", Look.Danger, Sprites.Star, new Vector2(300f), new Vector2(0f, 170f));
-        UIFactory.Image(explosion, "BurstCore", Look.Accent, Sprites.Star, new Vector2(170f), new Vector2(0f, 170f));
+        UIFactory.Image(explosion, "Burst", Look.Danger, Sprites.Star, new Vector2(340f), new Vector2(0f, 170f));
+        UIFactory.Image(explosion, "BurstMiddle", Look.Accent, Sprites.Star, new Vector2(210f), new Vector2(0f, 170f));
+        UIFactory.Image(explosion, "BurstCore", Look.TextOnColour, Sprites.Circle, new Vector2(70f), new Vector2(0f, 170f));
         Label(explosion, "Title", T("LevelCompleteScreen/ExplodedTitle"), Look.TitleSize, FontStyle.Bold, new Vector2(820f, 100f), new Vector2(0f, -60f), Look.Danger);
         Label(explosion, "Subtitle", T("LevelCompleteScreen/ExplodedSubtitle"), Look.BodySize, FontStyle.Regular, new Vector2(820f, 120f), new Vector2(0f, -160f));
 
@@ -110,9 +111,9 @@ internal static class LevelCompleteLayout
         var footer = UIFactory.Element(failed, "FailFooter", new Vector2(880f, 160f), new Vector2(0f, -CardSize.Y / 2f + 120f));
         var footerGroup = footer.Object.AddComponent<CanvasGroup>();
         Button(footer, "RetryButton", T("LevelCompleteScreen/ButtonReplay"), new Vector2(410f, Look.MainButtonHeight), new Vector2(-215f, 0f), () => screen().OnPressRetryLevel());
-        var skip = Button(footer, "SkipButton", T("LevelCompleteScreen/ButtonSkip"), new Vector2(410f, Look.MainButtonHeight), new Vector2(215f, 0f), () => screen().OnPressSkipLevel(), secondary: true);
+        var skip = PanelButton(footer, "SkipButton", T("LevelCompleteScreen/ButtonSkip"), new Vector2(410f, Look.MainButtonHeight), new Vector2(215f, 0f), () => screen().OnPressSkipLevel());
         VideoMark(skip.Rect());
-        var menu = Button(footer, "MainMenuButton", T("LevelCompleteScreen/ButtonMainMenu"), new Vector2(410f, Look.MainButtonHeight), new Vector2(215f, 0f), () => screen().OnPressMainMenu(), secondary: true);
+        var menu = PanelButton(footer, "MainMenuButton", T("LevelCompleteScreen/ButtonMainMenu"), new Vector2(410f, Look.MainButtonHeight), new Vector2(215f, 0f), () => screen().OnPressMainMenu());
 
         return card.Object.AddComponent<LevelCompleteFailController>(f =>
         {
@@ -129,7 +130,7 @@ internal static class LevelCompleteLayout
         });
     }
 
-    /// <summary>A flask shape with liquid spilling over its rim.</summary>
+    /// <summary>A round flask with liquid welling over its neck.</summary>
     private static void OverflowingFlask(RectTransform parent, Vector2 position)
     {
         var flask = UIFactory.Element(parent, "Flask", new Vector2(300f), position);
@@ -137,10 +138,7 @@ internal static class LevelCompleteLayout
         UIFactory.Image(flask, "Liquid", Look.Primary, Sprites.Circle, new Vector2(206f), new Vector2(0f, -30f));
         UIFactory.Image(flask, "Neck", Look.TextDark, Sprites.PanelRounded, new Vector2(96f, 120f), new Vector2(0f, 90f), 16f);
         UIFactory.Image(flask, "NeckLiquid", Look.Primary, Sprites.PanelRounded, new Vector2(74f, 130f), new Vector2(0f, 94f), 12f);
-        UIFactory.Image(flask, "SpillLeft", Look.Primary, Sprites.Pill, new Vector2(30f, 150f), new Vector2(-70f, 60f), 15f).RectTransform.Transform.LocalRotation =
-            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
-        UIFactory.Image(flask, "SpillRight", Look.Primary, Sprites.Pill, new Vector2(30f, 150f), new Vector2(70f, 60f), 15f).RectTransform.Transform.LocalRotation =
-            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.5f);
+        UIFactory.Image(flask, "Overflow", Look.Primary, Sprites.Circle, new Vector2(120f, 70f), new Vector2(0f, 160f));
     }
 
     /// <summary>The small play mark that tells a button shows a video.</summary>
