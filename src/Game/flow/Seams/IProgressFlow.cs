@@ -10,6 +10,9 @@ public interface IProgressFlow
     void SetDataAndStartFlow(LevelData? previousLevel, LevelData currentLevel, bool didGameJustLoad);
 
     void ProgressGameFlow(bool playerSkippedNoveltyLevel);
+
+    /// <summary>The main menu's progress button: the unlock-progress screen outside the flow.</summary>
+    void ForceOpenProgressScreen();
 }
 
 /// <summary>
@@ -37,4 +40,6 @@ public sealed class DirectProgressFlow : IProgressFlow
         current = next;
         gameManager.LoadLevel(next.id);
     }
+
+    public void ForceOpenProgressScreen() { }
 }

@@ -9,8 +9,6 @@ namespace Beakon.UI
     public sealed class DebugMenuScreen : UIScreen;
     public sealed class GameCompleteScreen : UIScreen;
     public sealed class ConsentScreen : UIScreen;
-    public sealed class UnlockElementScreen : UIScreen<UnlockElementScreenData>;
-    public sealed class UnlockProgressScreen : UIScreen<UnlockProgressScreenData>;
     public sealed class GiftScreen : UIScreen<GiftScreenData>;
     public sealed class EquipmentScreen : UIScreen<EquipmentScreenData>;
     public sealed class TutorialScreenOverlay : UIScreen<TutorialScreenData>;
@@ -21,8 +19,6 @@ namespace Beakon.UI
     public sealed class DailyGiftScreen : UIScreen<DailyGiftScreenData>;
     public sealed class NoveltyPopupScreen : UIScreen<NoveltyPopupScreenData>;
 
-    public sealed class UnlockElementScreenData;
-    public sealed class UnlockProgressScreenData;
     public sealed class GiftScreenData;
     public sealed class EquipmentScreenData;
     public sealed class TutorialScreenData;

@@ -1,0 +1,45 @@
+using Beakon.Data;
+using Beakon.Engine.Diagnostics;
+using Beakon.UI;
+using Torvane.Utils;
+
+namespace Beakon.Game;
+
+/// <summary>
+/// The flow's screens through the registry. A screen whose issue has not built it yet is passed over with a
+/// warning on the next frame, so the game still reaches its next level.
+/// </summary>
+public sealed class UIManagerFlowScreens : IFlowScreens
+{
+    private static UIManager? UI => UIManager.Instance;
+
+    public void OpenUnlockElement(UnlockElementScreenData data)
+    {
+        if (UI?.UnlockElementScreen is { } screen) screen.Load(data);
+        else PassOver("element-unlocked");
+    }
+
+    public void OpenUnlockProgress(UnlockProgressScreenData data)
+    {
+        if (UI?.UnlockProgressScreen is { } screen) screen.Load(data);
+        else PassOver("unlock-progress");
+    }
+
+    public void OpenUnlockProgressFromMainMenu(UnlockProgressScreenData data) => UI?.UnlockProgressScreen?.LoadFromMainMenu(data);
+
+    public void OpenDailyGift(int currentDay, IReadOnlyList<DailyGiftLibraryData> dailyGifts) => PassOver("daily-gift");
+
+    public void OpenNoveltyPopup(NoveltyLevelData level) => PassOver("novelty pop-up");
+
+    public void OpenGift(FlowGift gift) => PassOver("gift");
+
+    public void OpenEquipment(EquipmentLibraryData equipment, Action onClaim) => PassOver("equipment", onClaim);
+
+    public void OpenGameComplete() => PassOver("game-complete");
+
+    private static void PassOver(string screen, Action? onLeave = null)
+    {
+        Log.Warning($"[GameProgressFlowManager]::There is no {screen} screen yet; going on with the flow");
+        MainThreadDispatcher.Instance?.QueueAction(onLeave ?? (() => GameManager.Instance?.ProgressGameFlow(false, false)));
+    }
+}
