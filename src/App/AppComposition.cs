@@ -5,7 +5,6 @@ using Beakon.Engine.Input;
 using Beakon.Engine.Physics;
 using Beakon.Engine.Raylib.UI;
 using Beakon.Engine.Platform;
-using Beakon.Engine.Rendering.Demos;
 using Beakon.Engine.UI;
 using Beakon.Game.Scene;
 using Beakon.Managers;
@@ -26,7 +25,7 @@ public static class AppComposition
         UISystem.Install(world);
         if (options.Demo is not null)
         {
-            DemoScenes.Build(options.Demo, world);
+            Demos.Build(options.Demo, world);
             return app;
         }
         var scene = LabScene.Build(world, new LabSceneOptions { DataDirectory = DataDirectory(options), StartLevelId = options.Level });
