@@ -33,6 +33,8 @@ public sealed class GameComposition
         }
         var overlay = DesktopAdOverlay.Build(world);
         AdsComposition.Build(world, AssetLoader.Default, overlay);
+        UILevelScreens.Install(ui);
+        LevelGameLink.Install();
         GameSeams.Flow = new GameProgressFlowManager(new UIManagerFlowScreens());
         return new GameComposition(lab, ui);
     }
