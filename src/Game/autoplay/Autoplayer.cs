@@ -18,7 +18,7 @@ namespace Beakon.Autoplay;
 /// tubes, the flask and the buttons. It reads the recipe, the flask's contents and which screen is open to
 /// decide what to do, and never calls game code to change state. A test tool and a demo.
 /// </summary>
-public sealed class Autoplayer : Behaviour
+public sealed partial class Autoplayer : Behaviour
 {
     private const int LiftFrames = 15;
     private const int CarryFrames = 25;
@@ -55,6 +55,11 @@ public sealed class Autoplayer : Behaviour
             if (view is InGameScreen inGame && inGame.HasFinishedOpening && NeedsMixing())
             {
                 yield return CR_Mix((NormalLevelData)Levels.CurrentLevelData!, inGame);
+                continue;
+            }
+            if (SamplePhase(view) is { } phase)
+            {
+                yield return phase;
                 continue;
             }
             if (view is { HasFinishedOpening: true } && FindForwardButton(view) is { } button)
@@ -172,8 +177,8 @@ public sealed class Autoplayer : Behaviour
     private IEnumerator CR_Tap(Button button)
     {
         var rt = button.Object.GetComponent<RectTransform>();
-        if (rt?.Canvas is not { } canvas) yield break;
-        var at = rt.CanvasRect.Center * canvas.ScaleFactor;
+        if (rt?.Canvas is null) yield break;
+        var at = ScreenOf(rt, 0.5f);
         finger!.Press(at);
         for (var f = 0; f < TapFrames; f++) yield return null;
         finger.Release();
@@ -192,6 +197,13 @@ public sealed class Autoplayer : Behaviour
 
     // The lift was tuned on the 540 x 960 window; a taller window lifts proportionally further.
     private float ScreenScale => World.Screen.Height / 960f;
+
+    /// <summary>A point across the middle of an element of a screen canvas, in screen pixels.</summary>
+    private static Vector2 ScreenOf(RectTransform rt, float xFraction)
+    {
+        var r = rt.CanvasRect;
+        return new Vector2(r.X + r.Width * xFraction, r.Y + r.Height / 2f) * rt.Canvas!.ScaleFactor;
+    }
 
     private Vector2 ScreenOf(Vector3 world)
     {

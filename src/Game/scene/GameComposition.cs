@@ -10,7 +10,7 @@ namespace Beakon.Game.Scene;
 /// and the between-level flow over the real screens. A fresh player goes from the first screen through the flow
 /// to Level001's bench, and from each level's result screens on to the next.
 /// </summary>
-public sealed class GameComposition
+public sealed partial class GameComposition
 {
     private GameComposition(LabScene lab, UIManager ui)
     {
@@ -23,8 +23,9 @@ public sealed class GameComposition
 
     public static GameComposition Build(World world, LabSceneOptions options)
     {
-        var lab = LabScene.Build(world, options);
+        // The screens first: the lab's own screens (the microscope's) go on the screen canvas when there is one.
         var ui = InterfaceScene.Build(world);
+        var lab = LabScene.Build(world, options);
         using (world.BeginBuild())
         {
             var (progress, element) = UnlockLayout.Build(ui.canvas!.RectTransform);
@@ -33,8 +34,7 @@ public sealed class GameComposition
         }
         var overlay = DesktopAdOverlay.Build(world);
         AdsComposition.Build(world, AssetLoader.Default, overlay);
-        UILevelScreens.Install(ui);
-        LevelGameLink.Install();
+        InstallScreenAdapters(ui);
         GameSeams.Flow = new GameProgressFlowManager(new UIManagerFlowScreens());
         return new GameComposition(lab, ui);
     }
