@@ -4,7 +4,6 @@ using Beakon.Engine.Hosting;
 using Beakon.Engine.Input;
 using Beakon.Engine.Physics;
 using Beakon.Engine.Platform;
-using Beakon.Engine.Rendering.Demos;
 using Beakon.Engine.UI;
 using Beakon.Game.Scene;
 using Beakon.Managers;
@@ -25,7 +24,7 @@ public static class AppComposition
         UISystem.Install(world);
         if (options.Demo is not null)
         {
-            DemoScenes.Build(options.Demo, world);
+            Demos.Build(options.Demo, world);
             return app;
         }
         var scene = LabScene.Build(world, new LabSceneOptions { DataDirectory = DataDirectory(options), StartLevelId = options.Level });

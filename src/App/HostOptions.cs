@@ -1,5 +1,4 @@
 using System.Globalization;
-using Beakon.Engine.Rendering.Demos;
 using Beakon.Game.Scene;
 
 namespace Beakon.App;
@@ -35,7 +34,7 @@ public sealed record HostOptions
           --frames N         run N frames, then exit (in the window or headless)
           --data-dir DIR     the folder for saves, logs and the window size
           --headless         no window: fixed 1/60 s frames (default {DefaultFrames}), for scripted runs
-          --demo NAME        open an engine demo scene instead of the game: {string.Join(", ", DemoScenes.Names)}
+          --demo NAME        open a demo scene instead of the game: {string.Join(", ", Demos.Names)}
           --level ID         start the game directly in that level, with nothing before it
           --stage MOMENT     with --level: a scripted player pours until {string.Join(", ", LabStage.Names)}
           --bench-render     time frames of 200 renderers through the engine and through a bare Raylib loop
@@ -77,7 +76,7 @@ public sealed record HostOptions
                     break;
                 case "--demo":
                     if (!TryValue(args, ref i, out var demo, out error)) return false;
-                    if (!DemoScenes.Exists(demo)) return Fail($"there is no demo scene '{demo}' (there are: {string.Join(", ", DemoScenes.Names)})", out error);
+                    if (!Demos.Exists(demo)) return Fail($"there is no demo scene '{demo}' (there are: {string.Join(", ", Demos.Names)})", out error);
                     options = options with { Demo = demo };
                     break;
                 case "--level":
