@@ -10,7 +10,7 @@ namespace Beakon.Game.Scene;
 /// and the between-level flow over the real screens. A fresh player goes from the first screen through the flow
 /// to Level001's bench, and from each level's result screens on to the next.
 /// </summary>
-public sealed partial class GameComposition
+public sealed class GameComposition
 {
     private GameComposition(LabScene lab, UIManager ui)
     {
@@ -34,7 +34,8 @@ public sealed partial class GameComposition
         }
         var overlay = DesktopAdOverlay.Build(world);
         AdsComposition.Build(world, AssetLoader.Default, overlay);
-        InstallScreenAdapters(ui);
+        UILevelScreens.Install(ui);
+        LevelGameLink.Install();
         GameSeams.Flow = new GameProgressFlowManager(new UIManagerFlowScreens());
         return new GameComposition(lab, ui);
     }
