@@ -34,6 +34,7 @@ public sealed partial class Autoplayer : Behaviour
     public ScriptedInputSource? finger;
     private LevelData? mixedLevel;
     private float lead;
+    private float solidLead;
 
     /// <summary>Levels the autoplayer has finished mixing and submitted, in order.</summary>
     public List<string> Submitted { get; } = [];
@@ -86,13 +87,7 @@ public sealed partial class Autoplayer : Behaviour
         foreach (var item in level.Recipe.Items)
         {
             if (item.Ingredient is not { } ingredient) continue;
-            if (ingredient.ingredientType != IngredientType.Liquid)
-            {
-                Stuck = $"{level.id}: the autoplayer cannot yet drop the solid '{ingredient.id}'";
-                Log.Warning("[Autoplayer]::" + Stuck);
-                yield break;
-            }
-            yield return CR_PourTo(level, item, ingredient, 0f);
+            yield return ingredient.IsSolid ? CR_DispenseTo(level, item, ingredient) : CR_PourTo(level, item, ingredient, 0f);
             if (Stuck is not null) yield break;
         }
         // Topped up together, keeping the ratios, when the line is not yet passed.
@@ -100,7 +95,8 @@ public sealed partial class Autoplayer : Behaviour
         {
             yield return new WaitForSeconds(SettleSeconds);
             if (inGame.CanSubmit) break;
-            foreach (var item in level.Recipe.Items) yield return CR_PourTo(level, item, item.Ingredient!, extra);
+            foreach (var item in level.Recipe.Items)
+                if (item.Ingredient is { IsSolid: false } liquid) yield return CR_PourTo(level, item, liquid, extra);
         }
         var wait = 0f;
         while (!inGame.CanSubmit && wait < 3f)
@@ -142,6 +138,44 @@ public sealed partial class Autoplayer : Behaviour
             // What the tube kept pouring as it tilted back is learnt for the next release.
             lead = Math.Clamp(lead + Held(ingredient) - released, 0f, 4f);
         }
+    }
+
+    /// <summary>Holds the solid's dispenser button until the pieces in and on their way make up the wanted amount.</summary>
+    private IEnumerator CR_DispenseTo(NormalLevelData level, RecipeItem item, IngredientData ingredient)
+    {
+        var wanted = PourPlan.Wanted(level, item);
+        var button = DispenserButton(ingredient);
+        if (button is null)
+        {
+            Stuck = $"{level.id}: there is no dispenser button for '{ingredient.id}'";
+            yield break;
+        }
+        for (var press = 0; press < MaxPoursPerItem && Held(ingredient) < wanted - 1f; press++)
+        {
+            var p = scene!.Camera.WorldToScreenPoint(button.Transform.Position);
+            finger!.Press(new Vector2(p.X, p.Y));
+            var before = Held(ingredient);
+            var held = 0f;
+            // Pieces take a while to fall: hold for the share that is still missing, at the rate seen so far.
+            while (Held(ingredient) < wanted - solidLead && held < 4f)
+            {
+                held += World.Time.Delta;
+                yield return null;
+            }
+            finger.Release();
+            var released = Held(ingredient);
+            yield return new WaitForSeconds(1.5f);
+            solidLead = Math.Clamp(solidLead + Held(ingredient) - released - (Held(ingredient) > wanted ? 0f : 0.5f), 0f, wanted * 0.5f);
+            if (Held(ingredient) <= before) yield break;
+        }
+    }
+
+    private Button? DispenserButton(IngredientData ingredient)
+    {
+        if (Levels.solidIngredientController is not SolidIngredientController dispensers || dispensers.CurrentIngredients is not { } solids) return null;
+        for (var i = 0; i < solids.Count && i < dispensers.elementContainers.Count; i++)
+            if (solids[i] == ingredient) return dispensers.elementContainers[i].Button?.GetComponentInChildren<Button>();
+        return null;
     }
 
     private float Held(IngredientData ingredient) => scene!.Flask.FlaskContents.TryGetValue(ingredient, out var amount) ? amount : 0f;
