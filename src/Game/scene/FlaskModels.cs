@@ -91,7 +91,7 @@ public static class FlaskModels
         PlaceRing(style, maxLine.Transform, maxY);
         var labels = LabPalette.Node(world, "FillLineLabels", lines.Transform, Vector3.Zero);
         var minLabel = LabPalette.Text(world, "MinLabel", labels.Transform, "FILL", 0.16f, LabPalette.TextDark, Vector3.Zero);
-        var maxLabel = LabPalette.Text(world, "MaxLabel", labels.Transform, "MAX", 0.16f, LabPalette.Danger, new Vector3(RadiusAt(style, maxY) + 0.3f, maxY, -0.2f));
+        var maxLabel = LabPalette.Text(world, "MaxLabel", labels.Transform, "MAX", 0.16f, LabPalette.Danger, LabelPlace(style, maxY));
 
         var beakerTop = LabPalette.Node(world, "BeakerTop", visual.Transform, new Vector3(0f, Top(style), 0f));
         var percentage = LabPalette.Text(world, "PercentageLabel", visual.Transform, "0%", 0.3f, LabPalette.TextDark, new Vector3(0f, Top(style) + 0.3f, -0.3f));
@@ -229,7 +229,7 @@ public static class FlaskModels
         {
             var y = BaseHeight + FullHeight * f;
             PlaceRing(parts.Style, parts.MinLine.Transform, y);
-            parts.MinLabel.Transform.LocalPosition = new Vector3(RadiusAt(parts.Style, y) + 0.3f, y, -0.2f);
+            parts.MinLabel.Transform.LocalPosition = LabelPlace(parts.Style, y);
         });
         graph.Drive(BasicFlaskController.BlendTurbulence, v =>
         {
@@ -297,6 +297,9 @@ public static class FlaskModels
         profile.Add(new Vector2(0f, top));
         return MeshGenerator.Lathe(profile, Math.Max(style.Segments, 24), "FlaskLiquid_" + style.Id);
     }
+
+    /// <summary>Just right of the line on the front of the glass, in front of the tubes beside the flask.</summary>
+    private static Vector3 LabelPlace(FlaskStyle style, float y) => new(RadiusAt(style, y) * 0.55f + 0.2f, y + 0.09f, -RadiusAt(style, y) - 0.15f);
 
     private static MeshRenderer Ring(World world, string name, Transform parent, Color colour, float thickness) =>
         LabPalette.Mesh(world, name, parent, MeshGenerator.Torus(1f, thickness, 40, 8), LabPalette.Unlit(colour, name: name), Vector3.Zero);
