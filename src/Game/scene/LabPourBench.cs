@@ -10,17 +10,18 @@ namespace Beakon.Game.Scene;
 /// </summary>
 public static class LabPourBench
 {
+    /// <summary>The headless benchmark's level: three liquids, tubes that refill.</summary>
     public const string LevelId = "Level002";
 
     /// <summary>Units a second: a full tube then pours for 2000 s (120 000 frames), longer than a benchmark run.</summary>
     public const float SlowPourSpeed = 0.02f;
 
-    public static LabScene Build(World world, ScriptedInputSource pointer, string dataDirectory)
+    public static LabScene Build(World world, ScriptedInputSource pointer, string dataDirectory, string levelId = LevelId)
     {
         var scene = LabScene.Build(world, new LabSceneOptions
         {
             DataDirectory = dataDirectory,
-            StartLevelId = LevelId,
+            StartLevelId = levelId,
             Content = content =>
             {
                 var ingredients = ContentManager.GetLibrary<IngredientLibrary>();
