@@ -41,7 +41,7 @@ public sealed record HostOptions
           --level ID         start the game directly in that level, with nothing before it
           --stage MOMENT     with --level: a scripted player pours until {string.Join(", ", LabStage.Names)}
           --autoplay         the autoplayer plays the game (from the player's next level, or --level), pressing as a finger would
-          --bench-render     time frames of 200 renderers through the engine and through a bare Raylib loop
+          --bench-render     time frames of 200 renderers (with --level: the lab while a tube pours) through the engine and through a bare Raylib loop
           --check-content    check the authored content and report every broken rule, then exit (1 when broken)
           --help             show this text
           --version          show the version
