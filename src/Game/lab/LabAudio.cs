@@ -6,6 +6,7 @@ namespace Beakon.Game;
 public enum LabHaptic
 {
     LightImpact,
+    MediumImpact,
     HeavyImpact,
     Success,
     Failure,
@@ -35,6 +36,8 @@ public static class LabAudio
     public static void ClearHistory() => played.Clear();
 
     public static void Play3D(string soundName, Vector3 position) => Remember(soundName);
+
+    public static void Play3DAtVolume(string soundName, Vector3 position, float volume) => Remember(soundName);
 
     public static void Play(string soundName) => Remember(soundName);
 
