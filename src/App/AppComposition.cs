@@ -1,24 +1,21 @@
+using Beakon.Data;
 using Beakon.Engine.Audio;
 using Beakon.Engine.Hosting;
+using Beakon.Engine.Input;
 using Beakon.Engine.Physics;
 using Beakon.Engine.Platform;
 using Beakon.Engine.Rendering.Demos;
 using Beakon.Engine.UI;
+using Beakon.Game.Scene;
 using Beakon.Managers;
 using Torvane.Logging;
 
 namespace Beakon.App;
 
-/// <summary>
-/// The one place that gives a world its services and its scene, for the window and headless hosts alike.
-/// The game's lab scene replaces the title stand-in here when it exists.
-/// </summary>
+/// <summary>The one place that gives a world its services and its scene, for the window and headless hosts alike.</summary>
 public static class AppComposition
 {
-    /// <summary>Shown when no demo is asked for, until the game's own scene is built.</summary>
-    public const string DefaultScene = "title";
-
-    /// <summary>Gives the world its services and scene; returns the app information the host listens to.</summary>
+    /// <summary>Gives the world its services and scene (the lab, or an engine demo); returns the app information the host listens to.</summary>
     public static AppInfo Compose(World world, HostOptions options, IAudioOutput audio)
     {
         var app = PlatformServices.Install(world, new AppInfo(DataDirectory(options)));
@@ -26,8 +23,38 @@ public static class AppComposition
         BuildServices(world);
         PhysicsWorld.Install(world);
         UISystem.Install(world);
-        DemoScenes.Build(options.Demo ?? DefaultScene, world);
+        if (options.Demo is not null)
+        {
+            DemoScenes.Build(options.Demo, world);
+            return app;
+        }
+        var scene = LabScene.Build(world, new LabSceneOptions { DataDirectory = DataDirectory(options), StartLevelId = options.Level });
+        if (options.Stage is not null && LabStage.TryParse(options.Stage, out var moment)) AddStage(world, scene, moment);
         return app;
+    }
+
+    /// <summary>The staged player replaces the mouse, so nothing but the script touches the bench.</summary>
+    private static void AddStage(World world, LabScene scene, LabStage.Moment moment)
+    {
+        var pointer = new ScriptedInputSource();
+        world.InputSource = pointer;
+        using (world.BeginBuild())
+            world.CreateObject("LabStage").AddComponent<LabStage>(s =>
+            {
+                s.moment = moment;
+                s.scene = scene;
+                s.pointer = pointer;
+            });
+    }
+
+    /// <summary>The level ids of the shipped content, in play order, or none when it does not load.</summary>
+    public static IReadOnlyList<string> KnownLevelIds()
+    {
+        var library = ContentManager.GetLibrary<LevelLibrary>();
+        var ids = new List<string>();
+        if (library is null) return ids;
+        foreach (var level in library.Content) ids.Add(level.id);
+        return ids;
     }
 
     /// <summary>The data folder: the option's, or the platform's per-user data folder.</summary>

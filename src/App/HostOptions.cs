@@ -1,5 +1,6 @@
 using System.Globalization;
 using Beakon.Engine.Rendering.Demos;
+using Beakon.Game.Scene;
 
 namespace Beakon.App;
 
@@ -16,6 +17,12 @@ public sealed record HostOptions
     public string? DataDirectory { get; init; }
     public bool Headless { get; init; }
     public string? Demo { get; init; }
+
+    /// <summary>Start the game directly in this level (development, screenshots).</summary>
+    public string? Level { get; init; }
+
+    /// <summary>A scripted player plays the level up to this moment (development screenshots).</summary>
+    public string? Stage { get; init; }
     public bool BenchRender { get; init; }
     public bool CheckContent { get; init; }
     public bool Help { get; init; }
@@ -29,6 +36,8 @@ public sealed record HostOptions
           --data-dir DIR     the folder for saves, logs and the window size
           --headless         no window: fixed 1/60 s frames (default {DefaultFrames}), for scripted runs
           --demo NAME        open an engine demo scene instead of the game: {string.Join(", ", DemoScenes.Names)}
+          --level ID         start the game directly in that level, with nothing before it
+          --stage MOMENT     with --level: a scripted player pours until {string.Join(", ", LabStage.Names)}
           --bench-render     time frames of 200 renderers through the engine and through a bare Raylib loop
           --check-content    check the authored content and report every broken rule, then exit (1 when broken)
           --help             show this text
@@ -71,12 +80,23 @@ public sealed record HostOptions
                     if (!DemoScenes.Exists(demo)) return Fail($"there is no demo scene '{demo}' (there are: {string.Join(", ", DemoScenes.Names)})", out error);
                     options = options with { Demo = demo };
                     break;
+                case "--level":
+                    if (!TryValue(args, ref i, out var level, out error)) return false;
+                    options = options with { Level = level };
+                    break;
+                case "--stage":
+                    if (!TryValue(args, ref i, out var stage, out error)) return false;
+                    if (!LabStage.TryParse(stage, out _)) return Fail($"there is no stage '{stage}' (there are: {string.Join(", ", LabStage.Names)})", out error);
+                    options = options with { Stage = stage };
+                    break;
                 default:
                     return Fail($"unknown option '{name}'", out error);
             }
         }
         if (options.Headless && options.ScreenshotPath is not null) return Fail("--screenshot needs the window; it cannot go with --headless", out error);
         if (options.Headless && options.BenchRender) return Fail("--bench-render needs the window; it cannot go with --headless", out error);
+        if (options.Stage is not null && options.Level is null) return Fail("--stage needs --level", out error);
+        if (options.Demo is not null && options.Level is not null) return Fail("--demo and --level cannot go together", out error);
         if (options.Frames == 0 && (options.ScreenshotPath is not null || options.Headless)) options = options with { Frames = DefaultFrames };
         return true;
     }

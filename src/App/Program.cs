@@ -33,6 +33,15 @@ public static class Program
         }
         if (options.CheckContent) return ContentCheck.Run(ContentFolder.Locate(), Console.Out);
         if (options.BenchRender) return Bench.RenderBenchmark.Run(options);
+        if (options.Level is not null)
+        {
+            var known = AppComposition.KnownLevelIds();
+            if (!known.Contains(options.Level))
+            {
+                Console.Error.WriteLine($"Beakon: there is no level '{options.Level}'. The levels are: {string.Join(", ", known)}");
+                return ExitUsage;
+            }
+        }
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
 

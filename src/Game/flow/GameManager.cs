@@ -20,6 +20,9 @@ public sealed class GameManager : MonoSingleton<GameManager>
 
     public UserData? userData;
     public SceneObject? touchInputObject;
+
+    /// <summary>A development start: this level at once, with no flow before it (the host's level option).</summary>
+    public string? startLevelId;
     private int currentLevelIndex;
     private string currentLevelId = string.Empty;
     private string previousLevelId = string.Empty;
@@ -77,6 +80,11 @@ public sealed class GameManager : MonoSingleton<GameManager>
     {
         while (!ManagersReady) yield return null;
         touchInputObject?.SetActive(true);
+        if (!string.IsNullOrEmpty(startLevelId))
+        {
+            LoadLevel(startLevelId);
+            yield break;
+        }
         currentLevelId = GetNextUnplayedLevelId();
         currentLevelIndex = LevelLibrary?.GetIndexOfLevelFromId(currentLevelId) ?? 0;
         ProgressGameFlow(false, false);

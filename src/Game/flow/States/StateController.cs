@@ -1,4 +1,6 @@
 using Beakon.Engine.Input;
+using Beakon.Engine.Physics;
+using Beakon.Engine.Rendering;
 using Beakon.Engine.Scene;
 
 namespace Beakon.Game;
@@ -43,6 +45,15 @@ public abstract class StateController : Behaviour
     protected virtual void OnSettingsOpened() { }
 
     protected bool NoFingerOnScreen => World.Input.FingerCount == 0;
+
+    /// <summary>The nearest collider on <paramref name="layerMask"/> under the finger, through the main camera.</summary>
+    protected RaycastHit? CastFromFinger(Finger finger, int layerMask)
+    {
+        var camera = Camera.FindMain(World);
+        var physics = World.TryGetService<PhysicsWorld>();
+        if (camera is null || physics is null) return null;
+        return physics.Raycast(camera.ScreenPointToRay(finger.ScreenPosition), layerMask, out var hit) ? hit : null;
+    }
 }
 
 /// <summary>The settings screen's opened notification that the tool states follow.</summary>

@@ -26,7 +26,7 @@ public class FlaskReferenceContainer : Behaviour
     public bool MinFillReached => currentFlaskController?.MinFillReached ?? false;
     public bool IsInit => isInit;
 
-    public static string AccessoriesPrefabPool => ContentManager.Instance?.GameLibrary?.Constants.accessoriesPrefabPool ?? "Accessories";
+    public static string AccessoriesPrefabPool => AccessoryPool.Name;
 
     protected override void OnCreated()
     {
@@ -101,10 +101,9 @@ public class FlaskReferenceContainer : Behaviour
         return null;
     }
 
-    /// <summary>Accessory models come from the "Accessories" pool once it exists; until then they are built and destroyed.</summary>
-    protected SceneObject SpawnAccessory(string template, Transform parent) => World.Instantiate(template, parent);
+    protected SceneObject SpawnAccessory(string template, Transform parent) => AccessoryPool.Spawn(World, template, parent);
 
-    protected void ReleaseAccessory(SceneObject accessory) => World.Destroy(accessory);
+    protected void ReleaseAccessory(SceneObject accessory) => AccessoryPool.Release(World, accessory);
 
     public void SetFillAmount(float fillAmount, float fillTarget)
     {

@@ -12,7 +12,7 @@ namespace Beakon.Game;
 /// Drives the camera rig's animator: level views, shakes, fire flashing, the explosion and the novelty
 /// eruption; relays the rig's animation events that move the game on.
 /// </summary>
-public sealed class CameraManager : MonoSingleton<CameraManager>
+public sealed class CameraManager : MonoSingleton<CameraManager>, ICameraRig
 {
     public const string Idle_State = "Camera_Idle";
     public const string Novelty_Shake_State = "NoveltyShake";
@@ -36,8 +36,6 @@ public sealed class CameraManager : MonoSingleton<CameraManager>
     public List<SceneObject> backgrounds = [];
     public FocusCameraController? focusController;
 
-    public static event Action? OnCameraReset;
-
     protected override void OnStarted()
     {
         var minAspect = ContentManager.Instance?.GameLibrary?.Constants.normalAspectRatioMin ?? 0.5625f;
@@ -46,12 +44,14 @@ public sealed class CameraManager : MonoSingleton<CameraManager>
 
     protected override void OnEnabled()
     {
+        CameraRig.Current = this;
         LevelManager.OnMainMenuLoaded += SetCameraInMainMenu;
         LevelManager.OnLevelStateChanged += SetLevelProgress;
     }
 
     protected override void OnDisabled()
     {
+        if (CameraRig.Current == this) CameraRig.Current = null;
         LevelManager.OnMainMenuLoaded -= SetCameraInMainMenu;
         LevelManager.OnLevelStateChanged -= SetLevelProgress;
     }
@@ -87,7 +87,7 @@ public sealed class CameraManager : MonoSingleton<CameraManager>
             cameraAnimator.SetTrigger(TrigReset);
             yield return Wait.EndOfFrame;
         }
-        OnCameraReset?.Invoke();
+        CameraRig.RaiseCameraReset();
     }
 
     public void SetLevelProgress(LevelState levelState)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beakon.Data;
+using Beakon.Engine;
 using Beakon.Engine.Animation;
 using Beakon.Engine.Diagnostics;
 using Beakon.Engine.Mathematics;
@@ -42,8 +43,6 @@ public class BasicFlaskController : Behaviour
 
     public float CurrentBubbleSpeed => currentBubbleSpeed;
     public float TargetBubbleSpeed => targetBubbleSpeed;
-
-    private static IngredientLibrary? IngredientLibrary => ContentManager.Instance?.IngredientLibrary;
 
     protected override void OnUpdate() => SetBubblesOffset();
 
@@ -95,9 +94,8 @@ public class BasicFlaskController : Behaviour
 
     private static void SetSurfaceColours(Material material, Color colour)
     {
-        var library = IngredientLibrary;
-        material.SetColor(FoamColorProperty, library?.GetFoamColour(colour) ?? colour);
-        material.SetColor(RimColorProperty, library?.GetRimColour(colour) ?? colour);
+        material.SetColor(FoamColorProperty, Color.FromVector4(IngredientLibrary.GetFoamColour(colour)));
+        material.SetColor(RimColorProperty, Color.FromVector4(IngredientLibrary.GetRimColour(colour)));
     }
 
     private Material? TakeLiquidMaterial() => LiquidMaterial ??= liquidRenderer?.Material;
@@ -115,7 +113,7 @@ public class BasicFlaskController : Behaviour
     public bool FillLinesShowing => flaskAnimator?.GetBool(Bool_HideFillLines) ?? false;
 }
 
-public sealed class FlaskController : BasicFlaskController
+public sealed class FlaskController : BasicFlaskController, IFlaskModel
 {
     public const string Percentage_Format = "{0}%";
     public const string BlendFlameIntensity = "Blend_FlameIntensity";
@@ -146,6 +144,7 @@ public sealed class FlaskController : BasicFlaskController
     public bool MinFillReached { get; private set; }
     public Vector3 FlaskPosition => (flaskAnimator?.Transform ?? Transform).Position;
     public float BeakerTop => (beakerTop ?? Transform).Position.Y;
+    public SceneObject? MinFillLine => minFillLine?.Object;
 
     protected override void OnCreated()
     {
@@ -257,7 +256,7 @@ public sealed class FlaskController : BasicFlaskController
             elephantToothpaste = eruption.GetComponent<IElephantToothpaste>();
             elephantToothpaste?.Load(level, mainColour, stripeColour1, stripeColour2);
         }
-        CameraManager.Instance?.ElephantToothpasteExplode(level);
+        CameraRig.Current?.ElephantToothpasteExplode(level);
     }
 
     public void DestroyElephantToothpaste()

@@ -1,13 +1,12 @@
 using System.Numerics;
 using Beakon.Data;
 using Beakon.Engine.Diagnostics;
-using Beakon.Engine.Pooling;
 using Beakon.Engine.Scene;
 
 namespace Beakon.Game;
 
 /// <summary>Spawns the stand accessory under a flask assembly.</summary>
-public sealed class FlaskStand : Behaviour
+public sealed class FlaskStand : Behaviour, IFlaskStand
 {
     public bool isBunsenStand;
     public Transform? standContainer;
@@ -35,7 +34,7 @@ public sealed class FlaskStand : Behaviour
     public void Load()
     {
         var id = GameManager.Instance?.UserData?.SelectedStandId;
-        SpawnStand(ContentManager.Instance?.AccessoriesLibrary?.GetStandDataFromId(id));
+        SpawnStand(ContentManager.Instance?.AccessoriesLibrary?.GetStandDataFromId(id ?? string.Empty));
     }
 
     public void OnStandChanged(StandAccessoryData? standData, bool isFirstLoad) => SpawnStand(standData);
@@ -50,17 +49,14 @@ public sealed class FlaskStand : Behaviour
         }
         if (currentStandData is not null && currentStandData.id == standData.id) return;
         currentStandData = standData;
-        var pools = World.TryGetService<PoolManager>();
-        var pool = FlaskReferenceContainer.AccessoriesPrefabPool;
         if (currentStandTransform is not null)
         {
-            if (pools?.IsSpawned(pool, currentStandTransform.Object) == true) pools.Despawn(pool, currentStandTransform.Object);
-            else World.Destroy(currentStandTransform.Object);
+            AccessoryPool.Release(World, currentStandTransform.Object);
         }
         var template = isBunsenStand ? standData.bunsenTallPrefab : standData.prefab;
         var parent = standContainer ?? Transform;
         if (string.IsNullOrEmpty(template)) return;
-        var spawned = pools?.Spawn(pool, template, parent) ?? World.Instantiate(template, parent);
+        var spawned = AccessoryPool.Spawn(World, template, parent);
         currentStandTransform = spawned.Transform;
         currentStandTransform.LocalPosition = Vector3.Zero;
         currentStandTransform.LocalRotation = Quaternion.Identity;

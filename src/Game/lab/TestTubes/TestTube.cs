@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beakon.Data;
+using Beakon.Engine;
 using Beakon.Engine.Animation;
 using Beakon.Engine.Input;
 using Beakon.Engine.Mathematics;
@@ -111,8 +112,8 @@ public sealed class TestTube : Behaviour
     public void LoadAsNormalTestTube(TestTubeController controller, IngredientData ingredient)
     {
         Load(controller, ingredient, null, ingredient.pourSFX);
-        if (testTubeWallRenderer is not null && ingredient.testTubeLabel is { } label) testTubeWallRenderer.SharedMaterial = label;
-        if (liquidRenderer is not null && ingredient.liquidMaterial is { } liquid) liquidRenderer.SharedMaterial = liquid;
+        if (testTubeWallRenderer is not null && LabMaterials.Find(World, ingredient.testTubeLabel) is { } label) testTubeWallRenderer.SharedMaterial = label;
+        if (liquidRenderer is not null && LabMaterials.Find(World, ingredient.liquidMaterial) is { } liquid) liquidRenderer.SharedMaterial = liquid;
         liquidColour = liquidRenderer?.SharedMaterial.Color ?? ingredient.mixColour;
         if (particleSystem is not null) particleSystem.StartColor = liquidColour;
         UpdateFillLevel();
@@ -122,15 +123,14 @@ public sealed class TestTube : Behaviour
     {
         var constants = ContentManager.Instance?.LevelLibrary?.Constants;
         Load(controller, null, poured, constants?.noveltyPourSFX ?? string.Empty);
-        if (testTubeWallRenderer is not null && constants?.noveltyTestTubeMat is { } wall) testTubeWallRenderer.SharedMaterial = wall;
+        if (testTubeWallRenderer is not null && LabMaterials.Find(World, constants?.noveltyTestTubeMat) is { } wall) testTubeWallRenderer.SharedMaterial = wall;
         if (liquidRenderer is not null)
         {
-            if (constants?.noveltyTestTubeLiquidMat is { } liquid) liquidRenderer.SharedMaterial = liquid;
+            if (LabMaterials.Find(World, constants?.noveltyTestTubeLiquidMat) is { } liquid) liquidRenderer.SharedMaterial = liquid;
             var material = liquidRenderer.Material;
-            var library = ContentManager.Instance?.IngredientLibrary;
             material.SetColor(Color_Property, colour);
-            material.SetColor(Foam_Color_Property, library?.GetFoamColour(colour) ?? colour);
-            material.SetColor(Rim_Color_Property, library?.GetRimColour(colour) ?? colour);
+            material.SetColor(Foam_Color_Property, Color.FromVector4(IngredientLibrary.GetFoamColour(colour)));
+            material.SetColor(Rim_Color_Property, Color.FromVector4(IngredientLibrary.GetRimColour(colour)));
         }
         liquidColour = colour;
         if (particleSystem is not null) particleSystem.StartColor = colour;
@@ -288,7 +288,7 @@ public sealed class TestTube : Behaviour
             isTilting = true;
             pouringMinXPos = Transform.Position.X;
         }
-        else if (other.GetComponentInParent<TestTubeRack>() is not null)
+        else if (other.Object.GetComponentInParent<TestTubeRack>() is not null)
         {
             LabAudio.Play3D("TestTube_ReturnToRack", Transform.Position);
             LabAudio.Haptic(LabHaptic.LightImpact);
@@ -302,7 +302,7 @@ public sealed class TestTube : Behaviour
         {
             ToggleTilting(false);
         }
-        else if (other.GetComponentInParent<TestTubeRack>() is not null)
+        else if (other.Object.GetComponentInParent<TestTubeRack>() is not null)
         {
             LabAudio.Play3D("TestTube_PickUp", Transform.Position);
             LabAudio.Haptic(LabHaptic.HeavyImpact);

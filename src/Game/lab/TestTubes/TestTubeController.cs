@@ -7,7 +7,7 @@ using Beakon.Engine.Scene;
 namespace Beakon.Game;
 
 /// <summary>The set of test tubes on the bench: one per liquid of the recipe, or one per colour in a novelty level.</summary>
-public sealed class TestTubeController : Behaviour
+public sealed class TestTubeController : Behaviour, ITestTubes
 {
     public Transform? xMovementIndicator;
     public LabSet? labSet;
@@ -38,7 +38,7 @@ public sealed class TestTubeController : Behaviour
         }
     }
 
-    private static Material? EmptyRim => ContentManager.Instance?.IngredientLibrary?.Constants.emptyRackRimColour;
+    private Material? EmptyRim => LabMaterials.Find(World, ContentManager.Instance?.IngredientLibrary?.Constants.emptyRackRimColour);
 
     protected override void OnStarted()
     {
@@ -65,7 +65,7 @@ public sealed class TestTubeController : Behaviour
             var active = i < liquids.Count;
             testTubes[i].Object.SetActive(active);
             if (active) testTubes[i].LoadAsNormalTestTube(this, liquids[i]);
-            SetRim(i, active ? liquids[i].rackRimColour : EmptyRim);
+            SetRim(i, active ? LabMaterials.Find(World, liquids[i].rackRimColour) : EmptyRim);
         }
     }
 
@@ -123,6 +123,8 @@ public sealed class TestTubeController : Behaviour
     {
         foreach (var t in testTubes) t.ReturnToOriginalPos(false);
     }
+
+    public void SetActive(bool active) => Object.SetActive(active);
 
     public void Explode() => particleCollider?.SetActive(false);
 

@@ -2,13 +2,12 @@ using System.Numerics;
 using Beakon.Data;
 using Beakon.Engine.Diagnostics;
 using Beakon.Engine.Physics;
-using Beakon.Engine.Pooling;
 using Beakon.Engine.Scene;
 
 namespace Beakon.Game;
 
 /// <summary>The rack accessory the test tubes stand in.</summary>
-public sealed class TestTubeRack : Behaviour
+public sealed class TestTubeRack : Behaviour, IRackSet
 {
     public Transform? rackSetContainer;
     public List<SceneObject> rims = [];
@@ -49,7 +48,7 @@ public sealed class TestTubeRack : Behaviour
     public void Load()
     {
         var id = GameManager.Instance?.UserData?.SelectedRackSetId;
-        var data = Accessories?.GetRackSetDataFromId(id);
+        var data = Accessories?.GetRackSetDataFromId(id ?? string.Empty);
         if (data is null)
         {
             Log.Error(Name + ": No Rack Set Accessory Data found with the id " + id + ", will set to the Default flask");
@@ -84,16 +83,13 @@ public sealed class TestTubeRack : Behaviour
     {
         if (currentRackSetData is not null && currentRackSetData.id == rackSetData.id) return;
         currentRackSetData = rackSetData;
-        var pools = World.TryGetService<PoolManager>();
-        var pool = FlaskReferenceContainer.AccessoriesPrefabPool;
         if (rackTransform is not null)
         {
-            if (pools?.IsSpawned(pool, rackTransform.Object) == true) pools.Despawn(pool, rackTransform.Object);
-            else World.Destroy(rackTransform.Object);
+            AccessoryPool.Release(World, rackTransform.Object);
         }
         foreach (var rim in rims) rim.SetActive(rackSetData.includeColouredRims);
         if (rackSetContainer is null || string.IsNullOrEmpty(rackSetData.prefab)) return;
-        var spawned = pools?.Spawn(pool, rackSetData.prefab, rackSetContainer) ?? World.Instantiate(rackSetData.prefab, rackSetContainer);
+        var spawned = AccessoryPool.Spawn(World, rackSetData.prefab, rackSetContainer);
         rackTransform = spawned.Transform;
         rackTransform.LocalPosition = Vector3.Zero;
         rackTransform.LocalRotation = Quaternion.Identity;

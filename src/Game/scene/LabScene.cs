@@ -1,0 +1,228 @@
+using System.Numerics;
+using Beakon.Data;
+using Beakon.Engine.Animation;
+using Beakon.Engine.Hosting;
+using Beakon.Engine.Physics;
+using Beakon.Engine.Platform;
+using Beakon.Engine.Pooling;
+using Beakon.Engine.Rendering;
+using Beakon.Engine.Scene;
+using Beakon.Engine.Tweening;
+using Torvane.Utils;
+
+namespace Beakon.Game.Scene;
+
+/// <summary>How the lab scene starts: where the player's data lives and, for development, a level to open at once.</summary>
+public sealed record LabSceneOptions
+{
+    public string? DataDirectory { get; init; }
+    public string? StartLevelId { get; init; }
+
+    /// <summary>Content libraries to use instead of the shipped files (tests).</summary>
+    public Action<ContentManager>? Content { get; init; }
+}
+
+/// <summary>
+/// The lab scene: engine services, the managers, the camera rig, the bench with both flask assemblies, the
+/// racks and four test tubes, and every template and material the content names. The App and the scene tests
+/// build it the same way.
+/// </summary>
+public sealed class LabScene
+{
+    public const int TubeSlots = 4;
+    public const float RackZ = -0.6f;
+    public const float RackX = 1.1f;
+
+    private LabScene() { }
+
+    public required World World { get; init; }
+    public required GameManager GameManager { get; init; }
+    public required LevelManager LevelManager { get; init; }
+    public required LabSet LabSet { get; init; }
+    public required FlaskManager Flask { get; init; }
+    public required FlaskReferenceContainer StandardSet { get; init; }
+    public required BunsenReferenceContainer BunsenSet { get; init; }
+    public required TestTubeController TestTubes { get; init; }
+    public required CameraManager CameraManager { get; init; }
+    public required Camera Camera { get; init; }
+    public required UserData UserData { get; init; }
+
+    /// <summary>The point over the flask's mouth where tubes are brought to pour.</summary>
+    public Vector3 PourPoint => new(0f, Flask.BeakerTop + 0.7f, 0f);
+
+    public static LabScene Build(World world, LabSceneOptions options)
+    {
+        InstallServices(world, options);
+        using (world.BeginBuild()) return Compose(world, options);
+    }
+
+    private static void InstallServices(World world, LabSceneOptions options)
+    {
+        PhysicsWorld.Install(world);
+        TweenRunner.Install(world);
+        AnimatorSystem.Install(world);
+        PoolManager.Install(world);
+        LabMaterials.Install(world);
+        if (world.TryGetService<AppInfo>() is null) PlatformServices.Install(world, new AppInfo(options.DataDirectory));
+        else PlatformServices.Ensure(world);
+        world.SetService<IPlayerContent>(new PlayerContent());
+        FlaskModels.Register(world);
+        StandModels.Register(world);
+        RackModels.Register(world);
+    }
+
+    private static LabScene Compose(World world, LabSceneOptions options)
+    {
+        var content = world.CreateObject("ContentManager").AddComponent<ContentManager>(m => options.Content?.Invoke(m));
+        LabMaterialCatalogue.Register(LabMaterials.Install(world), content.IngredientLibrary, content.LevelLibrary, content.GameLibrary);
+        world.CreateObject("MainThreadDispatcher").AddComponent<MainThreadDispatcher>();
+        world.CreateObject("SaveManager").AddComponent<SaveManager>();
+        var userData = world.CreateObject("UserData").AddComponent<UserData>();
+
+        var background = BenchModel.BuildLabWall(world);
+        var (cameraManager, camera) = CameraRigModel.Build(world, [background]);
+        var table = BenchModel.BuildBench(world);
+
+        var lab = world.CreateObject("LabSet");
+        var standard = BuildAssembly<FlaskReferenceContainer>(world, lab.Transform, "StandardSet", isBunsen: false);
+        var bunsen = BuildAssembly<BunsenReferenceContainer>(world, lab.Transform, "BunsenSet", isBunsen: true);
+        var flask = LabPalette.Node(world, "FlaskManager", lab.Transform, Vector3.Zero).AddComponent<FlaskManager>(f =>
+        {
+            f.standardSet = standard;
+            f.bunsenSet = bunsen;
+        });
+
+        var tilt = LabPalette.Node(world, "TiltVolume", lab.Transform, new Vector3(0f, StandModels.LowHeight + 1.55f + 0.85f, 0f)).AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Size = new Vector3(1.5f, 1.9f, 1.4f);
+        });
+        var yModLeft = LabPalette.Node(world, "TubeRiseLeft", lab.Transform, new Vector3(-1.0f, 0f, 0f));
+        var yModRight = LabPalette.Node(world, "TubeRiseRight", lab.Transform, new Vector3(1.0f, 0f, 0f));
+
+        var racks = new List<TestTubeRack>();
+        var rims = new List<MeshRenderer>();
+        var tubesRoot = LabPalette.Node(world, "TestTubes", lab.Transform, Vector3.Zero);
+        var tubes = new TestTube[TubeSlots];
+        foreach (var side in (ReadOnlySpan<int>)[-1, 1])
+        {
+            var rack = BuildRack(world, lab.Transform, side, out var sideRims);
+            racks.Add(rack);
+            for (var k = 0; k < 2; k++)
+            {
+                // Slots alternate sides, inner ones first, so a two-liquid level has a tube each side of the flask.
+                var slot = (side < 0 ? 0 : 1) + 2 * k;
+                var x = side * (RackX + (k == 0 ? -RackModels.SlotSpacing * 0.5f : RackModels.SlotSpacing * 0.5f));
+                tubes[slot] = TestTubeModel.Build(world, "TestTube" + slot, tubesRoot.Transform, new Vector3(x, 0.06f, RackZ), side > 0);
+                rims.Add(sideRims[k]);
+            }
+        }
+        var orderedRims = new MeshRenderer[TubeSlots];
+        for (var i = 0; i < TubeSlots; i++) orderedRims[SlotOfRim(i)] = rims[i];
+
+        var bounds = new TestTubeBounds
+        {
+            left = LabPalette.Node(world, "TubeBoundsLeft", lab.Transform, new Vector3(-1.55f, 0f, 0f)).Transform,
+            right = LabPalette.Node(world, "TubeBoundsRight", lab.Transform, new Vector3(1.55f, 0f, 0f)).Transform,
+            top = LabPalette.Node(world, "TubeBoundsTop", lab.Transform, new Vector3(0f, 3.1f, 0f)).Transform,
+        };
+        var xMovement = LabPalette.Node(world, "TubeSidewaysHeight", lab.Transform, new Vector3(0f, 0.95f, 0f));
+        var pourCatcher = LabPalette.Node(world, "PourCatcher", lab.Transform, new Vector3(0f, StandModels.LowHeight + 1.55f, 0f));
+        var tubeController = tubesRoot.AddComponent<TestTubeController>(c =>
+        {
+            c.xMovementIndicator = xMovement.Transform;
+            c.bounds = bounds;
+            c.testTubes.AddRange(tubes);
+            c.rackRimRenderers.AddRange(orderedRims);
+            c.particleCollider = pourCatcher;
+        });
+        var labSet = lab.AddComponent<LabSet>(l =>
+        {
+            l.tiltCollider = tilt;
+            l.testTubeYModLeft = yModLeft.Transform;
+            l.testTubeYModRight = yModRight.Transform;
+            l.testTubeController = tubeController;
+            l.flaskManager = flask;
+            l.rackSets.AddRange(racks);
+            l.testTubeAAnchor = tubes[0].Transform;
+            l.testTubeBAnchor = tubes[1].Transform;
+        });
+        tubeController.labSet = labSet;
+
+        var states = world.CreateObject("LevelStates");
+        var mixing = LabPalette.Node(world, "MixingState", states.Transform, Vector3.Zero).AddComponent<MixingStateController>();
+        var stateController = states.AddComponent<LevelStateController>(s =>
+            s.stateControllers.Add(new LevelStateController.StateControllerData(mixing, LevelStateController.StateControllerType.Mixing)));
+        var levelManager = world.CreateObject("LevelManager").AddComponent<LevelManager>(m =>
+        {
+            m.currentLabSet = labSet;
+            m.levelStateController = stateController;
+            m.tableRenderer = table;
+        });
+        var gameManager = world.CreateObject("GameManager").AddComponent<GameManager>(g =>
+        {
+            g.userData = userData;
+            g.startLevelId = options.StartLevelId;
+        });
+
+        return new LabScene
+        {
+            World = world,
+            GameManager = gameManager,
+            LevelManager = levelManager,
+            LabSet = labSet,
+            Flask = flask,
+            StandardSet = standard,
+            BunsenSet = bunsen,
+            TestTubes = tubeController,
+            CameraManager = cameraManager,
+            Camera = camera,
+            UserData = userData,
+        };
+    }
+
+    // Rims were gathered side by side (left inner, left outer, right inner, right outer); slots alternate sides.
+    private static int SlotOfRim(int gathered) => gathered switch { 0 => 0, 1 => 2, 2 => 1, _ => 3 };
+
+    private static T BuildAssembly<T>(World world, Transform parent, string name, bool isBunsen) where T : FlaskReferenceContainer, new()
+    {
+        var root = LabPalette.Node(world, name, parent, Vector3.Zero);
+        var standObject = LabPalette.Node(world, "Stand", root.Transform, Vector3.Zero);
+        var stand = standObject.AddComponent<FlaskStand>(s =>
+        {
+            s.isBunsenStand = isBunsen;
+            s.standContainer = standObject.Transform;
+        });
+        var height = isBunsen ? StandModels.TallHeight : StandModels.LowHeight;
+        var container = LabPalette.Node(world, "Flask", root.Transform, new Vector3(0f, height, 0f));
+        var ignition = MatchIgnition.Build(world, root.Transform, new Vector3(0f, height + 1.3f, 0f));
+        if (isBunsen) BurnerPlace.Build(world, root.Transform);
+        return root.AddComponent<T>(a =>
+        {
+            a.flaskContainer = container.Transform;
+            a.flaskStand = stand;
+            a.matchIgnitionPFX = ignition;
+        });
+    }
+
+    private static TestTubeRack BuildRack(World world, Transform parent, int side, out MeshRenderer[] rims)
+    {
+        var rackObject = LabPalette.Node(world, side < 0 ? "RackLeft" : "RackRight", parent, new Vector3(side * RackX, 0f, RackZ));
+        var container = LabPalette.Node(world, "RackSet", rackObject.Transform, Vector3.Zero);
+        var rimMaterial = LabPalette.Lit(LabPalette.White, "RackRim");
+        rims = new MeshRenderer[2];
+        var rimObjects = new List<SceneObject>(2);
+        for (var k = 0; k < 2; k++)
+        {
+            var x = side * (k == 0 ? -RackModels.SlotSpacing * 0.5f : RackModels.SlotSpacing * 0.5f);
+            rims[k] = LabPalette.Mesh(world, "Rim", rackObject.Transform, MeshGenerator.Torus(TestTubeModel.Radius + 0.04f, 0.035f, 24, 8), rimMaterial,
+                new Vector3(x, RackModels.DeckHeight + 0.04f, 0f));
+            rimObjects.Add(rims[k].Object);
+        }
+        return rackObject.AddComponent<TestTubeRack>(r =>
+        {
+            r.rackSetContainer = container.Transform;
+            r.rims.AddRange(rimObjects);
+        });
+    }
+}
