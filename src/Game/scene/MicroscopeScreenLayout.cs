@@ -139,10 +139,9 @@ public static class MicroscopeScreenLayout
         return screen;
     }
 
-    // Layer 1 follows the scan; layer 2 stamps the rank and tells the screen when it lands.
+    // After the view's own two layers: the rank stamp (layer 2), which tells the screen when it lands, and the scan.
     private static void AddScanLayers(AnimatorGraph graph, Transform rank, RectTransform scanContainer)
     {
-        graph.AddLayer("Scan").AddState("Idle");
         var stamp = graph.AddLayer("Rank");
         Action<float> scale = s => rank.LocalScale = new Vector3(s);
         stamp.AddState("RankHidden").Pose(scale, 0f);
@@ -153,6 +152,7 @@ public static class MicroscopeScreenLayout
         stamp.AddTransition("RankHidden", "RankShow").When(MicroscopeScreen.Bool_ShowRank, true);
         stamp.AddTransition("RankShow", MicroscopeScreen.RankShowComplete_State).WithExitTime(1f);
         stamp.AddAnyStateTransition("RankHidden").When(MicroscopeScreen.Bool_ShowRank, false);
+        graph.AddLayer("Scan").AddState("Idle");
         _ = scanContainer;
     }
 

@@ -54,7 +54,7 @@ public sealed class EyeDropper : Behaviour
 
     private static float Capacity => ContentManager.Instance?.EquipmentLibrary?.Constants.dropperCapacity ?? 5;
     private static float HapticDelay => ContentManager.Instance?.GameLibrary?.Constants.dropperHapticDelay ?? 0.03f;
-    private Vector3 PivotPosition => movementPivot?.Position ?? Transform.Position;
+    public Vector3 PivotPosition => movementPivot?.Position ?? Transform.Position;
 
     public void Init(EyeDropperController owner)
     {

@@ -84,7 +84,7 @@ public sealed class EyeDropperController : Behaviour, IEyeDropperTool
         if (eyeDropper is null || bounds is null || !eyeDropper.ProcessEvents) return;
         var camera = Camera.FindMain(World);
         if (camera is null) return;
-        var depth = camera.WorldToScreenPoint(eyeDropper.Transform.Position).Z;
+        var depth = camera.WorldToScreenPoint(eyeDropper.PivotPosition).Z;
         var point = camera.ScreenToWorldPoint(finger.ScreenPosition.X, finger.ScreenPosition.Y, depth);
         eyeDropper.SetTarget(MathUtil.InverseLerp(bounds.Right, bounds.Left, point.X));
     }
