@@ -40,15 +40,15 @@ public static class MicroscopeScreenLayout
             .Float(MicroscopeScreen.Scan_Progress).Bool(MicroscopeScreen.Bool_IsScanning)
             .Bool(MicroscopeScreen.Bool_ShowRank).Bool(MicroscopeScreen.Bool_ShowSkip, true);
 
-        var header = UIFactory.Text(root, "Title", Localisation.Translate("MicroscopeScreen/AnalyzeColour"), 56f, FontStyle.Bold, new Vector2(900f, 90f));
+        var header = UIFactory.Text(root, "Title", Text("MicroscopeScreen/AnalyzeColour", "Analysing colour…"), 56f, FontStyle.Bold, new Vector2(900f, 90f));
         Anchor(header.RectTransform, Top, new Vector2(0f, -190f));
         header.Color = Look.TextDark;
         var target = UIFactory.Image(root, "TargetColour", Color.White, Sprites.Circle, new Vector2(110f));
         Anchor(target.RectTransform, Top, new Vector2(0f, -300f));
 
-        var menu = IconButton(root, "MainMenu", "≡", new Vector2(0f, 1f), new Vector2(90f, -90f));
-        var reset = IconButton(root, "Reset", "↺", new Vector2(1f, 1f), new Vector2(-90f, -90f));
-        var skip = UIFactory.Button(root, "Skip", Localisation.Translate("MicroscopeScreen/SkipButton"), new Vector2(220f, 96f));
+        var menu = IconButton(root, "MainMenu", "Menu", new Vector2(0f, 1f), new Vector2(90f, -90f));
+        var reset = IconButton(root, "Reset", "Reset", new Vector2(1f, 1f), new Vector2(-90f, -90f));
+        var skip = UIFactory.Button(root, "Skip", Text("MicroscopeScreen/SkipButton", "Skip"), new Vector2(220f, 96f));
         Anchor(skip.Rect(), new Vector2(1f, 1f), new Vector2(-130f, -230f));
 
         // Focus controls.
@@ -58,7 +58,7 @@ public static class MicroscopeScreenLayout
         slider.MinValue = 0f;
         slider.MaxValue = SliderMax;
         slider.SetValueWithoutNotify(MicroscopeScreen.Initial_Slider_Value);
-        var decrease = UIFactory.Button(focusContainer, "DecreaseFocus", "−", new Vector2(120f, 120f), new Vector2(-430f, 0f));
+        var decrease = UIFactory.Button(focusContainer, "DecreaseFocus", "-", new Vector2(120f, 120f), new Vector2(-430f, 0f));
         var increase = UIFactory.Button(focusContainer, "IncreaseFocus", "+", new Vector2(120f, 120f), new Vector2(430f, 0f));
         var focusLabel = UIFactory.Text(focusContainer, "FocusLabel", "Focus", 40f, FontStyle.Bold, new Vector2(400f, 60f), new Vector2(0f, 90f));
         focusLabel.Color = Look.TextOnColour;
@@ -72,7 +72,7 @@ public static class MicroscopeScreenLayout
         Anchor(scanContainer, Bottom, new Vector2(0f, 200f));
         var scanButton = UIFactory.Button(scanContainer, "ScanButton", "Scan", new Vector2(420f, 130f), new Vector2(0f, 40f));
         var scanProgress = UIFactory.ProgressBar(scanContainer, "ScanProgress", new Vector2(420f, 36f), new Vector2(0f, -60f));
-        var tap = UIFactory.Text(scanContainer, "TapToScan", Localisation.Translate("MicroscopeScreen/TapToScan"), 44f, FontStyle.Bold, new Vector2(500f, 60f), new Vector2(0f, 140f));
+        var tap = UIFactory.Text(scanContainer, "TapToScan", Text("MicroscopeScreen/TapToScan", "Tap to scan"), 44f, FontStyle.Bold, new Vector2(500f, 60f), new Vector2(0f, 140f));
         tap.Color = Look.TextOnColour;
         var scanController = scanContainer.Object.AddComponent<ScanButtonController>(s =>
         {
@@ -84,7 +84,7 @@ public static class MicroscopeScreenLayout
 
         var match = UIFactory.Text(root, "MatchPercentage", "0%", 150f, FontStyle.Bold, new Vector2(700f, 200f), new Vector2(0f, 120f));
         match.Color = Look.TextOnColour;
-        var analysing = UIFactory.Text(root, "Analysing", Localisation.Translate("MicroscopeScreen/AnalyzeColour"), 56f, FontStyle.Bold, new Vector2(900f, 90f), new Vector2(0f, -20f));
+        var analysing = UIFactory.Text(root, "Analysing", Text("MicroscopeScreen/AnalyzeColour", "Analysing colour…"), 56f, FontStyle.Bold, new Vector2(900f, 90f), new Vector2(0f, -20f));
         analysing.Color = Look.TextOnColour;
 
         var rankRoot = UIFactory.Element(root, "Rank", new Vector2(360f), new Vector2(0f, -280f));
@@ -93,7 +93,11 @@ public static class MicroscopeScreenLayout
         rankLabel.Color = Look.TextOnColour;
         rankRoot.Transform.LocalScale = Vector3.Zero;
 
-        var scanFx = UIFactory.Element(root, "ScanFX", new Vector2(10f)).Object.AddComponent<UIParticleSystem>(p => p.startColor = Look.Accent);
+        var scanFx = UIFactory.Element(root, "ScanFX", new Vector2(10f)).Object.AddComponent<UIParticleSystem>(p =>
+        {
+            p.startColor = Look.Accent;
+            p.startLifetime = 1.2f;
+        });
 
         var hints = root.Object.AddComponent<IdleAnimationController>();
         var hand = UIFactory.Image(root, "MicroscopeHand", Color.White, Sprites.Hand, new Vector2(150f), new Vector2(0f, -330f));
@@ -102,7 +106,7 @@ public static class MicroscopeScreenLayout
         hints.idleAnimations.Add(new IdleAnimationController.IdleAnimation { Type = IdleAnimationType.MicroscopeHand, Animation = HandAnimator(hand) });
 
         AddScanLayers(graph, rankRoot.Transform, scanContainer);
-        var animator = ViewAnimation.Attach(root.Object, graph);
+        ViewAnimation.Attach(root.Object, graph);
         var screen = root.Object.AddComponent<MicroscopeScreen>(s =>
         {
             s.canvasGroup = group;
@@ -134,7 +138,6 @@ public static class MicroscopeScreenLayout
         skip.OnClick.AddListener(screen.OnPressSkip);
         menu.OnClick.AddListener(screen.OnPressMainMenu);
         if (ui is not null) ui.microscopeScreen = screen;
-        _ = animator;
         root.Object.SetActive(false);
         return screen;
     }
@@ -153,7 +156,6 @@ public static class MicroscopeScreenLayout
         stamp.AddTransition("RankShow", MicroscopeScreen.RankShowComplete_State).WithExitTime(1f);
         stamp.AddAnyStateTransition("RankHidden").When(MicroscopeScreen.Bool_ShowRank, false);
         graph.AddLayer("Scan").AddState("Idle");
-        _ = scanContainer;
     }
 
     private static Animator HandAnimator(Image hand)
@@ -169,9 +171,16 @@ public static class MicroscopeScreenLayout
         return hand.Object.AddComponent<Animator>(a => a.Graph = graph);
     }
 
+    // The shipped table may not be loaded (scripted runs); the screen then reads in English.
+    private static string Text(string term, string english)
+    {
+        var text = Localisation.Translate(term);
+        return text == term ? english : text;
+    }
+
     private static Button IconButton(RectTransform parent, string name, string glyph, Vector2 anchor, Vector2 position)
     {
-        var button = UIFactory.Button(parent, name, glyph, new Vector2(124f));
+        var button = UIFactory.Button(parent, name, glyph, new Vector2(150f, 96f));
         Anchor(button.Rect(), anchor, position);
         return button;
     }

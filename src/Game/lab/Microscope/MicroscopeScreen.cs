@@ -319,7 +319,7 @@ public sealed class MicroscopeScreen : UIScreen<MicroscopeScreenData>
         var inFocus = MathUtil.Approximately(currentBlur, 0f);
         if (inFocus && !IsInFocus)
         {
-            scanFX?.Emit(40);
+            scanFX?.Emit(16);
             focusSliderContainer?.ScaleTo(0f, UI_Scale_Time);
             scanButtonController?.ShowScanContainer();
             LabAudio.Play3D(Game.LevelManager.ReactionStableSound, Vector3.Zero);
