@@ -1,3 +1,4 @@
+using Beakon.Autoplay;
 using Beakon.Data;
 using Beakon.Engine.Audio;
 using Beakon.Engine.Hosting;
@@ -28,9 +29,18 @@ public static class AppComposition
             Demos.Build(options.Demo, world);
             return app;
         }
-        var scene = LabScene.Build(world, new LabSceneOptions { DataDirectory = DataDirectory(options), StartLevelId = options.Level });
-        if (options.Stage is not null && LabStage.TryParse(options.Stage, out var moment)) AddStage(world, scene, moment);
+        var game = GameComposition.Build(world, new LabSceneOptions { DataDirectory = DataDirectory(options), StartLevelId = options.Level });
+        if (options.Stage is not null && LabStage.TryParse(options.Stage, out var moment)) AddStage(world, game.Lab, moment);
+        else if (options.Autoplay) AddAutoplayer(world, game);
         return app;
+    }
+
+    /// <summary>The autoplayer's finger goes on top of the mouse: the player can still press Escape, F11 and the wheel.</summary>
+    private static void AddAutoplayer(World world, GameComposition game)
+    {
+        var input = new AutoplayInputSource(world.InputSource);
+        world.InputSource = input;
+        Autoplayer.Install(game, input.Finger);
     }
 
     /// <summary>The staged player replaces the mouse, so nothing but the script touches the bench.</summary>
