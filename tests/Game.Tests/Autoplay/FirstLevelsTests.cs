@@ -11,9 +11,7 @@ public sealed class FirstLevelsTests
         "InGameScreen:Level002", "MicroscopeScreen:Level002", "LevelCompleteScreen:Level002",
     ];
 
-    // Runs green once the dropper, dish and microscope are on main (checked with them merged); until then the
-    // autoplayer stops at the dropper.
-    [Fact(Skip = "needs the eye dropper, petri dish and microscope tools")]
+    [Fact]
     public void From_an_empty_data_folder_the_autoplayer_plays_the_first_two_levels_and_the_save_records_both()
     {
         var folder = Path.Combine(Path.GetTempPath(), "beakon-autoplay-" + Guid.NewGuid().ToString("N"));
