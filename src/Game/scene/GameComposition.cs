@@ -31,6 +31,10 @@ public sealed class GameComposition
             var (progress, element) = UnlockLayout.Build(ui.canvas!.RectTransform);
             ui.unlockProgressScreen = progress;
             ui.unlockElementScreen = element;
+            // The screen manager closed the views it found when it was built; these come later and would
+            // otherwise lie open and unseen over the bench, taking its presses.
+            progress.Object.SetActive(false);
+            element.Object.SetActive(false);
         }
         var overlay = DesktopAdOverlay.Build(world);
         AdsComposition.Build(world, AssetLoader.Default, overlay);

@@ -13,7 +13,8 @@ public sealed class AllLevelsTests
     //   Level024           match-lit level: the autoplayer does not strike the match yet
     public static TheoryData<string> PlayableLevels =>
     [
-        "Level001", "Level002", "Level003", "Level004", "Level007", "Level010", "Level020", "Level023", "Level026",
+        "Level001", "Level002", "Level003", "Level004", "Level005", "Level006", "Level007", "Level010", "Level013", "Level018",
+        "Level020", "Level023", "Level026",
     ];
 
     [Theory]
