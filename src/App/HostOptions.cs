@@ -1,5 +1,4 @@
 using System.Globalization;
-using Beakon.Engine.Rendering.Demos;
 using Beakon.Game.Scene;
 
 namespace Beakon.App;
@@ -23,6 +22,9 @@ public sealed record HostOptions
 
     /// <summary>A scripted player plays the level up to this moment (development screenshots).</summary>
     public string? Stage { get; init; }
+
+    /// <summary>The autoplayer plays the game in the window, so anyone can watch a level being played.</summary>
+    public bool Autoplay { get; init; }
     public bool BenchRender { get; init; }
     public bool CheckContent { get; init; }
     public bool Help { get; init; }
@@ -35,9 +37,10 @@ public sealed record HostOptions
           --frames N         run N frames, then exit (in the window or headless)
           --data-dir DIR     the folder for saves, logs and the window size
           --headless         no window: fixed 1/60 s frames (default {DefaultFrames}), for scripted runs
-          --demo NAME        open an engine demo scene instead of the game: {string.Join(", ", DemoScenes.Names)}
+          --demo NAME        open a demo scene instead of the game: {string.Join(", ", Demos.Names)}
           --level ID         start the game directly in that level, with nothing before it
           --stage MOMENT     with --level: a scripted player pours until {string.Join(", ", LabStage.Names)}
+          --autoplay         the autoplayer plays the game (from the player's next level, or --level), pressing as a finger would
           --bench-render     time frames of 200 renderers (with --level: the lab while a tube pours) through the engine and through a bare Raylib loop
           --check-content    check the authored content and report every broken rule, then exit (1 when broken)
           --help             show this text
@@ -61,6 +64,7 @@ public sealed record HostOptions
                 case "--headless": options = options with { Headless = true }; break;
                 case "--bench-render": options = options with { BenchRender = true }; break;
                 case "--check-content": options = options with { CheckContent = true }; break;
+                case "--autoplay": options = options with { Autoplay = true }; break;
                 case "--screenshot":
                     if (!TryValue(args, ref i, out var file, out error)) return false;
                     options = options with { ScreenshotPath = file };
@@ -77,7 +81,7 @@ public sealed record HostOptions
                     break;
                 case "--demo":
                     if (!TryValue(args, ref i, out var demo, out error)) return false;
-                    if (!DemoScenes.Exists(demo)) return Fail($"there is no demo scene '{demo}' (there are: {string.Join(", ", DemoScenes.Names)})", out error);
+                    if (!Demos.Exists(demo)) return Fail($"there is no demo scene '{demo}' (there are: {string.Join(", ", Demos.Names)})", out error);
                     options = options with { Demo = demo };
                     break;
                 case "--level":
@@ -95,6 +99,8 @@ public sealed record HostOptions
         }
         if (options.Headless && options.ScreenshotPath is not null) return Fail("--screenshot needs the window; it cannot go with --headless", out error);
         if (options.Headless && options.BenchRender) return Fail("--bench-render needs the window; it cannot go with --headless", out error);
+        if (options.Autoplay && options.Stage is not null) return Fail("--autoplay and --stage cannot go together", out error);
+        if (options.Autoplay && options.Demo is not null) return Fail("--autoplay plays the game; it cannot go with --demo", out error);
         if (options.Stage is not null && options.Level is null) return Fail("--stage needs --level", out error);
         if (options.Demo is not null && options.Level is not null) return Fail("--demo and --level cannot go together", out error);
         if (options.Frames == 0 && (options.ScreenshotPath is not null || options.Headless)) options = options with { Frames = DefaultFrames };

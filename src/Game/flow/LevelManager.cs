@@ -102,7 +102,7 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
         SkipLevelAttempting = false;
         solidIngredientController?.Load(levelData);
         UpdateTableColour(levelData.TargetColour);
-        solidIngredientController?.ResetSolids();
+        ResetSolidIngredients();
         saltSprayController?.Load(levelData);
         Checkpoint(TutorialState.StartLevel);
     }
@@ -116,7 +116,7 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
     public void ResetElements()
     {
         solidIngredientController?.Clear();
-        solidIngredientController?.ResetSolids();
+        ResetSolidIngredients();
         if (CurrentLevelData is not null) UpdateTableColour(CurrentLevelData.TargetColour);
         hoseController?.Hide();
         saltSprayController?.ToggleVisible(false);
@@ -139,7 +139,7 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
     /// <summary>The reset button: an empty flask and fresh tubes, same level.</summary>
     public void ReloadMixingState()
     {
-        solidIngredientController?.ResetSolids();
+        ResetSolidIngredients();
         if (CurrentLevelData is null || currentLabSet is null) return;
         currentLabSet.Load(CurrentLevelData);
         Flask?.SwapFlask();
@@ -314,8 +314,7 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
         if (CurrentLevelData?.LevelType != LevelType.Novelty || LevelState == LevelState.Complete) return;
         LevelState = LevelState.Complete;
         SetStateController(LevelStateController.StateControllerType.ChemicalX);
-        Flask?.ToggleFillLines(false);
-        Flask?.TogglePercentageFill(false);
+        SpawnChemicalX();
         ReturnAllTestTubes();
     }
 

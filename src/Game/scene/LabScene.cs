@@ -169,7 +169,7 @@ public sealed class LabScene
             g.startLevelId = options.StartLevelId;
         });
 
-        return new LabScene
+        var scene = new LabScene
         {
             World = world,
             GameManager = gameManager,
@@ -183,6 +183,8 @@ public sealed class LabScene
             Camera = camera,
             UserData = userData,
         };
+        SolidsAndNoveltyLab.AddTo(scene, racks, tubes);
+        return scene;
     }
 
     // Rims were gathered side by side (left inner, left outer, right inner, right outer); slots alternate sides.

@@ -67,12 +67,16 @@ public interface IMicroscopeTool
     void InitiateSequence(NormalLevelData level);
 }
 
-/// <summary>The solid dispenser and its loose pieces.</summary>
+/// <summary>The solid dispensers.</summary>
 public interface ISolidTools
 {
     void Load(LevelData levelData);
     void Clear();
-    void ResetSolids();
+
+    /// <summary>Seconds the current dispenser button has been held.</summary>
+    float DispenseTime { get; }
+
+    void StopDispensing();
 }
 
 /// <summary>The elephant-toothpaste eruption spawned in a novelty flask.</summary>

@@ -12,6 +12,8 @@ public static class Look
     public static readonly Color TextDark = Color.FromHex("#20323C");
     public static readonly Color TextOnColour = Color.White;
     public static readonly Color Panel = Color.White;
+    /// <summary>A secondary button on a white panel: the panel's white would hide it.</summary>
+    public static readonly Color SecondaryOnPanel = Color.FromHex("#2FB5A8").WithAlpha(0.14f);
     public static readonly Color Scrim = Color.FromHex("#20323C").WithAlpha(0.45f);
     public static readonly Color WallTop = Color.FromHex("#DDEFF6");
     public static readonly Color WallBottom = Color.FromHex("#B9DCEB");

@@ -68,6 +68,7 @@ public sealed class UIManager : MonoSingleton<UIManager>
         hideSceneCanvas.Object.SetActive(true);
         hideSceneCanvas.StopTweens();
         hideSceneCanvas.Alpha = 1f;
+        hideSceneCanvas.BlocksPointer = true;
     }
 
     /// <summary>Fades the scene cover away, once per run.</summary>
@@ -78,6 +79,8 @@ public sealed class UIManager : MonoSingleton<UIManager>
         var cover = hideSceneCanvas;
         if (cover is null) return;
         cover.StopTweens();
+        // The lab takes touches from the moment the cover starts to lift.
+        cover.BlocksPointer = false;
         cover.FadeTo(0f, FadeTime).OnComplete(() => cover.Object.SetActive(false));
     }
 }

@@ -50,6 +50,22 @@ internal static class ScreenKit
         return button;
     }
 
+    /// <summary>A secondary button that sits on a white card.</summary>
+    public static Button PanelButton(RectTransform parent, string name, string label, Vector2 size, Vector2 position, Action onClick)
+    {
+        var button = Button(parent, name, label, size, position, onClick, secondary: true);
+        button.Object.GetComponent<Image>()!.Color = Look.SecondaryOnPanel;
+        return button;
+    }
+
+    /// <summary>The timing bar's position marker: a dark needle across the bar with a round head on top.</summary>
+    public static Image Needle(RectTransform bar, Vector2 position)
+    {
+        var needle = UIFactory.Image(bar, "Marker", Look.TextDark, Sprites.Pill, new Vector2(12f, 96f), position, 6f);
+        UIFactory.Image(needle.RectTransform, "Head", Look.TextDark, Sprites.Circle, new Vector2(36f), new Vector2(0f, 48f));
+        return needle;
+    }
+
     public static TextLabel Label(RectTransform parent, string name, string text, float size, FontStyle style, Vector2 box, Vector2 position, Color? colour = null)
     {
         var label = UIFactory.Text(parent, name, text, size, style, box, position);

@@ -44,6 +44,7 @@ public sealed class AssessmentScreen : UIScreen<AssessmentScreenData>
     public override void Load(AssessmentScreenData data, bool openOnTop)
     {
         screenData = data;
+        particleHelper?.SetTally(Game?.CurrentCurrency ?? 0);
         SetInteractable(true);
         assessmentController?.ResetBonus();
         if (checklistController is not null && assessmentController is not null)

@@ -138,14 +138,14 @@ internal static class InGameLayout
     {
         var footer = Anchored(root, "NoveltyFooter", Bottom, new Vector2(1080f, 380f), Vector2.Zero);
         UIFactory.Panel(footer, "FooterPanel", new Vector2(1080f, 380f), new Vector2(0f, -36f));
-        var barRoot = UIFactory.Element(footer, "TimingBar", new Vector2(860f, 80f), new Vector2(0f, 120f));
+        var barRoot = UIFactory.Element(footer, "TimingBar", new Vector2(860f, 80f), new Vector2(0f, 70f));
         var bar = UIFactory.ProgressBar(barRoot, "Bar", new Vector2(860f, 56f));
         bar.SetEdgeGradient(Look.Danger, Look.Primary);
         bar.FillColor = Look.Accent;
         UIFactory.Image(barRoot, "Centre", Look.TextDark, size: new Vector2(8f, 80f));
-        var marker = UIFactory.Image(barRoot, "Marker", Look.TextDark, Sprites.Arrow, new Vector2(56f), new Vector2(0f, 60f));
+        var marker = Needle(barRoot, Vector2.Zero);
         var timing = barRoot.Object.AddComponent<TimingBarController>(t => { t.levelBar = bar; t.positionIndicator = marker.Transform; });
-        stop = Button(footer, "StopButton", "STOP!", new Vector2(420f, Look.MainButtonHeight), new Vector2(0f, -30f), () => { });
+        stop = Button(footer, "StopButton", "STOP!", new Vector2(420f, Look.MainButtonHeight), new Vector2(0f, -80f), () => { });
         var button = stop;
         return footer.Object.AddComponent<NoveltyFooterController>(f => { f.timingBarController = timing; f.submitButton = button; });
     }

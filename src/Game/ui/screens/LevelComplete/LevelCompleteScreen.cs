@@ -41,6 +41,8 @@ public sealed class LevelCompleteScreen : UIScreen<LevelCompleteScreenData>
     public RectTransform? scanFlaskContainer;
     public Image? rankImage;
     public TextLabel? rankLabel;
+    public TextLabel? experimentNumberLabel;
+    public TextLabel? experimentNameLabel;
     public TallyParticleHelper? particleHelper;
     public LevelCompleteFailController? levelCompleteFailController;
     private LevelCompleteScreenData? screenData;
@@ -54,6 +56,8 @@ public sealed class LevelCompleteScreen : UIScreen<LevelCompleteScreenData>
     public override void Load(LevelCompleteScreenData data, bool openOnTop)
     {
         screenData = data;
+        if (experimentNumberLabel is not null) experimentNumberLabel.Text = ContentManager.Instance?.LevelLibrary?.GetOrderNumberTitle(data.LevelData) ?? string.Empty;
+        if (experimentNameLabel is not null) experimentNameLabel.Text = data.LevelData.LevelName;
         particleHelper?.SetTally(Game?.CurrentCurrency ?? 0);
         PrepareRatingElements(data);
         colourAccuracy = Game?.CalculateColourAccuracy() ?? 0;

@@ -1,0 +1,19 @@
+using Beakon.Engine.Hosting;
+using Beakon.Engine.Rendering.Demos;
+using Beakon.UI;
+
+namespace Beakon.App;
+
+/// <summary>The demo scenes the App can open: the engine's own and the game's screens with sample data.</summary>
+public static class Demos
+{
+    public static IEnumerable<string> Names => DemoScenes.Names.Concat(ScreensDemo.Names);
+
+    public static bool Exists(string name) => DemoScenes.Exists(name) || ScreensDemo.Exists(name);
+
+    public static void Build(string name, World world)
+    {
+        if (ScreensDemo.Exists(name)) ScreensDemo.Build(name, world);
+        else DemoScenes.Build(name, world);
+    }
+}

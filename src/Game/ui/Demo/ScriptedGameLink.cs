@@ -1,0 +1,91 @@
+using Beakon.Data;
+
+namespace Beakon.UI;
+
+/// <summary>
+/// A game with no lab behind it, for showing the screens with sample data and for driving them in tests: every
+/// answer is a settable property and every request is counted.
+/// </summary>
+public sealed class ScriptedGameLink : IGameLink
+{
+    public event Action<LevelPhase>? LevelStateChanged;
+    public event Action<float, int>? ContentsChanged;
+    public event Action? ExplosionStarted;
+    public event Action<int>? TutorialStateChanged;
+
+    public int CurrentTutorialState { get; set; } = -1;
+    public LevelPhase LevelPhase { get; set; } = LevelPhase.Mixing;
+    public bool IsFirstLevel { get; set; }
+    public bool IsMixingDefault { get; set; } = true;
+    public bool IsOverfilled { get; set; }
+    public bool IsExtinguisherAvailable { get; set; } = true;
+    public int ColourAccuracy { get; set; } = 87;
+    public int CurrentCurrency { get; set; } = 120;
+    public HashSet<string> CompletedLevels { get; } = [];
+    public HashSet<AccessoryType> UnlockedSelections { get; } = [];
+
+    /// <summary>What a rewarded video answers; none leaves the request pending in <see cref="PendingVideo"/>.</summary>
+    public bool? RewardedVideoResult { get; set; } = true;
+    public Action<bool>? PendingVideo { get; private set; }
+
+    public int LevelFlowProgressed { get; private set; }
+    public int GameFlowProgressed { get; private set; }
+    public int LevelsReloaded { get; private set; }
+    public bool? LastReloadFailed { get; private set; }
+    public int MainMenuLoads { get; private set; }
+    public int RewardedVideosShown { get; private set; }
+    public int AtomsAdded { get; private set; }
+    public LevelData? SkippedLevel { get; private set; }
+
+    public void RaiseLevelState(LevelPhase phase)
+    {
+        LevelPhase = phase;
+        LevelStateChanged?.Invoke(phase);
+    }
+
+    public void RaiseContents(float fill, int solids) => ContentsChanged?.Invoke(fill, solids);
+    public void RaiseExplosion() => ExplosionStarted?.Invoke();
+    public void RaiseTutorialState(int state) => TutorialStateChanged?.Invoke(CurrentTutorialState = state);
+
+    public bool LevelHasTutorial(LevelData level) => false;
+    public int CalculateColourAccuracy() => ColourAccuracy;
+    public void ProgressLevelFlow() => LevelFlowProgressed++;
+    public void TrySkipLevel() { }
+    public void SkipLevelComplete(bool rewardClaimed, LevelData level) { }
+    public void ReloadMixingState() { }
+    public void ForceStopSaltSpray() { }
+    public void OnVolatilityLevelChanged(VolatilityLevel level) { }
+    public void FadeInTutorial() { }
+    public void SetCameraLevelFail() { }
+
+    public void TryShowAd(Action onComplete) => onComplete();
+
+    public void ShowRewardedVideo(Action<bool> onComplete, RewardedVideoReason reason)
+    {
+        RewardedVideosShown++;
+        if (RewardedVideoResult is { } result) onComplete(result);
+        else PendingVideo = onComplete;
+    }
+
+    public void LevelExited() { }
+    public void LoadMainMenu() => MainMenuLoads++;
+
+    public void ReloadLevel(bool hasFailed)
+    {
+        LevelsReloaded++;
+        LastReloadFailed = hasFailed;
+    }
+
+    public void ProgressGameFlow(bool forceResetFlow, bool playerSkippedNoveltyLevel) => GameFlowProgressed++;
+    public void SetLevelSkipped(LevelData level) => SkippedLevel = level;
+
+    public void AddCurrency(int amount)
+    {
+        AtomsAdded += amount;
+        CurrentCurrency += amount;
+    }
+
+    public bool HasCompletedLevel(string levelId) => CompletedLevels.Contains(levelId);
+    public void IncreaseLevelAttempts() { }
+    public bool IsSelectedAccessoryUnlocked(AccessoryType type) => UnlockedSelections.Contains(type);
+}

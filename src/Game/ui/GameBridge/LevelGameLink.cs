@@ -1,0 +1,119 @@
+using Beakon.Ads;
+using Beakon.Data;
+using Beakon.Game;
+
+namespace Beakon.UI;
+
+/// <summary>
+/// The screens' view of the running game: forwards <see cref="IGameLink"/> to the level manager, the game manager,
+/// the player's record, the flask and the ad layer. Dispose it to drop its subscriptions to their static events.
+/// </summary>
+public sealed class LevelGameLink : IGameLink, IDisposable
+{
+    private int tutorialState = -1;
+
+    public LevelGameLink()
+    {
+        LevelManager.OnLevelStateChanged += RaiseLevelState;
+        FlaskManager.OnContentsChanged += RaiseContents;
+        FlaskManager.OnExplosionStarted += RaiseExplosion;
+    }
+
+    public void Dispose()
+    {
+        LevelManager.OnLevelStateChanged -= RaiseLevelState;
+        FlaskManager.OnContentsChanged -= RaiseContents;
+        FlaskManager.OnExplosionStarted -= RaiseExplosion;
+    }
+
+    /// <summary>Registers a new link as <see cref="GameLink.Current"/>, disposing the one before it.</summary>
+    public static LevelGameLink Install()
+    {
+        (GameLink.Current as IDisposable)?.Dispose();
+        var link = new LevelGameLink();
+        GameLink.Current = link;
+        return link;
+    }
+
+    public event Action<LevelPhase>? LevelStateChanged;
+    public event Action<float, int>? ContentsChanged;
+    public event Action? ExplosionStarted;
+    public event Action<int>? TutorialStateChanged;
+
+    private static LevelManager? Level => LevelManager.Instance;
+    private static GameManager? Manager => GameManager.Instance;
+    private static UserData? Player => GameManager.Instance?.UserData;
+
+    // ---- the level ---------------------------------------------------------------------------------
+
+    public int CurrentTutorialState => tutorialState;
+
+    /// <summary>The tutorial reports its state here (as its number, -1 when it ends).</summary>
+    public void SetTutorialState(int state)
+    {
+        if (state == tutorialState) return;
+        tutorialState = state;
+        TutorialStateChanged?.Invoke(state);
+    }
+
+    public LevelPhase LevelPhase => Level is { CurrentLevelData: not null } level ? (LevelPhase)(int)level.LevelState : LevelPhase.None;
+    public bool IsFirstLevel => Level?.IsFirstLevel == true;
+    public bool IsMixingDefault => Level?.IsActiveMixingState(MixingState.Default) == true;
+    public bool IsOverfilled => Level?.IsActiveMixingState(MixingState.Overfilled) == true;
+    public bool IsExtinguisherAvailable => Level?.IsExtinguisherAvailable == true;
+    public bool LevelHasTutorial(LevelData level) => GameSeams.Tutorial?.LevelHasTutorial(level) == true;
+    public int CalculateColourAccuracy() => Level?.CalculateColourAccuracy() ?? 0;
+    public void ProgressLevelFlow() => Level?.ProgressLevelFlow();
+    public void TrySkipLevel() => Level?.TrySkipLevel();
+    public void SkipLevelComplete(bool rewardClaimed, LevelData level) => Level?.SkipLevelComplete(rewardClaimed, level);
+    public void ReloadMixingState() => Level?.ReloadMixingState();
+    public void OnVolatilityLevelChanged(VolatilityLevel level) => Level?.OnVolatilityLevelChanged(level);
+
+    // The salt sprayer, the tutorial overlay and the camera's fail view belong to later tools; until they
+    // exist there is nothing to stop, fade or move.
+    public void ForceStopSaltSpray() { }
+    public void FadeInTutorial() { }
+    public void SetCameraLevelFail() { }
+
+    // ---- the game manager --------------------------------------------------------------------------
+
+    public void TryShowAd(Action onComplete)
+    {
+        if (Manager is { } manager) manager.TryShowAd(onComplete);
+        else onComplete();
+    }
+
+    public void ShowRewardedVideo(Action<bool> onComplete, RewardedVideoReason reason) =>
+        RewardedVideoRequest.Show(AdsManager.Instance?.AdMediator, onComplete);
+
+    public void LevelExited() => Manager?.LevelExited();
+    public void LoadMainMenu() => Manager?.LoadMainMenu();
+    public void ReloadLevel(bool hasFailed) => Manager?.ReloadLevel(hasFailed);
+    public void ProgressGameFlow(bool forceResetFlow, bool playerSkippedNoveltyLevel) => Manager?.ProgressGameFlow(forceResetFlow, playerSkippedNoveltyLevel);
+    public void SetLevelSkipped(LevelData level) => Manager?.SetLevelSkipped(level);
+
+    // ---- the player's record -----------------------------------------------------------------------
+
+    public int CurrentCurrency => Player?.CurrentCurrency ?? 0;
+    public void AddCurrency(int amount) => Player?.AddCurrency(amount);
+    public bool HasCompletedLevel(string levelId) => Player?.HasCompletedLevel(levelId) == true;
+    public void IncreaseLevelAttempts() => Player?.IncreaseLevelAttempts();
+
+    public bool IsSelectedAccessoryUnlocked(AccessoryType type)
+    {
+        var library = ContentManager.Instance?.AccessoriesLibrary;
+        if (Player is not { } player || library is null) return false;
+        AccessoryData? selected = type switch
+        {
+            AccessoryType.Flask => player.SelectedFlaskId is { } id ? library.GetFlaskDataFromId(id) : null,
+            AccessoryType.RackSet => player.SelectedRackSetId is { } id ? library.GetRackSetDataFromId(id) : null,
+            AccessoryType.Stands => player.SelectedStandId is { } id ? library.GetStandDataFromId(id) : null,
+            _ => null,
+        };
+        return selected is not null && selected.UnlockType != AccessoryUnlockType.UnlockedByDefault;
+    }
+
+    private void RaiseLevelState(LevelState state) => LevelStateChanged?.Invoke((LevelPhase)(int)state);
+    private void RaiseContents(float fill, int solids) => ContentsChanged?.Invoke(fill, solids);
+    private void RaiseExplosion() => ExplosionStarted?.Invoke();
+}

@@ -1,0 +1,253 @@
+using System.Numerics;
+using Beakon.Data;
+using Beakon.Engine.Hosting;
+using Beakon.Engine.Localisation;
+using Beakon.Engine.Mathematics;
+using Beakon.Engine.UI;
+using Beakon.UI;
+using Beakon.Engine.Scene;
+using Torvane.UI;
+
+namespace Beakon.Game.Tests.UI;
+
+/// <summary>
+/// A level played to its end through the level flow's screen seam, with every button pressed where it shows on a
+/// 540 x 960 screen: the in-game submit, the level-complete grade and failure views, and the assessment.
+/// </summary>
+public sealed class LevelScreensFlowTests : IDisposable
+{
+    private const int Start_Atoms = 120;
+    private readonly HeadlessHost host = new();
+    private readonly ScriptedGameLink game = new() { CurrentCurrency = Start_Atoms };
+    private readonly UISystem uiSystem;
+    private readonly UIManager ui;
+    private readonly ILevelScreens screens;
+    private static readonly IngredientData Red = new() { id = "Red", ingredientType = IngredientType.Liquid, mixColour = Color.FromHex("#FF5A4F") };
+    private static readonly IngredientData Blue = new() { id = "Blue", ingredientType = IngredientType.Liquid, mixColour = Color.FromHex("#2F6FB5") };
+    private readonly NormalLevelData level = new()
+    {
+        id = "Level004",
+        targetColour = Color.FromHex("#8A4FB5"),
+        recipe = new Recipe([new RecipeItem { ingredientSelector = new IngredientSelector(Red), ratio = 0.5f },
+            new RecipeItem { ingredientSelector = new IngredientSelector(Blue), ratio = 0.5f }], 0.5f, "Levels/Level004"),
+    };
+
+    public LevelScreensFlowTests()
+    {
+        Engine.Diagnostics.Log.EchoToConsole = false;
+        host.World.Screen.Width = 540;
+        host.World.Screen.Height = 960;
+        uiSystem = UISystem.Install(host.World, new FixedTextMeasurer());
+        host.World.CreateObject("Content").AddComponent<ContentManager>(m =>
+        {
+            m.levelLibrary = new LevelLibrary();
+            m.ingredientLibrary = new IngredientLibrary();
+            m.accessoriesLibrary = new AccessoriesLibrary();
+            m.equipmentLibrary = new EquipmentLibrary();
+            m.tutorialLibrary = new TutorialLibrary();
+            m.dailyGiftLibrary = new DailyGiftLibrary();
+            m.gameLibrary = new GameLibrary
+            {
+                constants =
+                {
+                    initialBonusAtoms = 2,
+                    ratingBonuses =
+                    [
+                        new RatingBonusData { BonusType = RatingBonusType.AGrade, BonusAdded = 3, LevelTypesUsed = [LevelType.Normal] },
+                        new RatingBonusData { BonusType = RatingBonusType.StableMixture, BonusAdded = 2, LevelTypesUsed = [LevelType.Normal] },
+                        new RatingBonusData { BonusType = RatingBonusType.UseAllTestTubes, BonusAdded = 1, LevelTypesUsed = [LevelType.Normal] },
+                    ],
+                },
+            };
+        });
+        GameLink.Current = game;
+        ui = InterfaceScene.Build(host.World);
+        screens = UILevelScreens.Install(ui);
+        // The level's in-game screen lifted the cover before any result shows.
+        ui.ShowScene();
+        host.Step();
+    }
+
+    public void Dispose()
+    {
+        GameLink.Current = null;
+        GameSeams.Reset();
+        host.Dispose();
+    }
+
+    private LevelResult Result(int rating, ExplodeType explode, int prevRating = 1) =>
+        new(level, rating, prevRating, new Dictionary<IngredientData, float> { [Red] = 30f, [Blue] = 10f }, explode, true, false);
+
+    private Button ButtonNamed(UIView screen, string name)
+    {
+        foreach (var button in screen.Object.GetComponentsInChildren<Button>(includeInactive: true))
+            if (button.Object.Name == name) return button;
+        throw new InvalidOperationException($"{screen.Name} has no button named {name}");
+    }
+
+    /// <summary>Presses and releases the finger on the button's centre, as the player would.</summary>
+    private void Tap(Button button)
+    {
+        uiSystem.UpdateLayout();
+        var rt = button.Rect();
+        host.Tap(rt.CanvasRect.Center * rt.Canvas!.ScaleFactor);
+    }
+
+    private bool IsShown(Component c) => c.Object.ActiveInHierarchy;
+
+    private void PlayToAssessment(int rating = 3, int prevRating = 1)
+    {
+        screens.OpenLevelComplete(Result(rating, ExplodeType.None, prevRating));
+        Assert.True(host.StepUntil(() => ui.AssessmentScreen!.ButtonsShown && ui.AssessmentScreen.HasFinishedOpening, 10f));
+        host.StepSeconds(0.5f);
+    }
+
+    [Fact]
+    public void Submit_takes_presses_only_once_the_level_reports_the_fill_line()
+    {
+        screens.OpenInGameScreen(level);
+        host.StepSeconds(0.5f);
+        var submit = ButtonNamed(ui.InGameScreen!, "SubmitButton");
+
+        Tap(submit);
+        Assert.Equal(0, game.LevelFlowProgressed);
+
+        screens.SetSubmitButtonEnabled(true);
+        host.Step();
+        Tap(submit);
+        Assert.Equal(1, game.LevelFlowProgressed);
+
+        screens.SetSubmitButtonEnabled(false);
+        host.Step();
+        Tap(submit);
+        Assert.Equal(1, game.LevelFlowProgressed);
+    }
+
+    [Fact]
+    public void A_passed_level_shows_its_grade_and_adds_the_atoms_of_new_stars_once()
+    {
+        var complete = ui.LevelCompleteScreen!;
+        PlayToAssessment(rating: 3, prevRating: 1);
+
+        var obtained = 0;
+        foreach (var star in complete.ratings) if (star.IsObtained) obtained++;
+        Assert.Equal(3, obtained);
+        Assert.Equal("A", complete.rankLabel!.Text);
+        Assert.Equal("87%", complete.scanTargetColourPercentageText!.Text);
+        // Stars two and three beat the previous best: two atoms fly into the counter.
+        Assert.Equal(Start_Atoms + 2, complete.particleHelper!.Counter!.TargetValue);
+        host.StepSeconds(3f);
+        Assert.Equal(Start_Atoms + 2, complete.particleHelper.Counter.TargetValue);
+        Assert.False(IsShown(complete.levelCompleteFailController!.levelFailedContainer!));
+    }
+
+    [Fact]
+    public void The_assessment_ticks_the_objectives_met_and_counts_their_bonus()
+    {
+        PlayToAssessment();
+        var assessment = ui.AssessmentScreen!;
+        var ticked = new List<RatingBonusType>();
+        foreach (var item in assessment.checklistController!.Items) if (item.IsChecked) ticked.Add(item.BonusType);
+        Assert.Equal([RatingBonusType.AGrade, RatingBonusType.StableMixture], ticked);
+        Assert.Equal(2 + 3 + 2, assessment.assessmentController!.BonusAtoms);
+    }
+
+    [Fact]
+    public void Next_level_closes_the_assessment_and_moves_the_flow_on()
+    {
+        PlayToAssessment();
+        Tap(ButtonNamed(ui.AssessmentScreen!, "NextLevelButton"));
+        host.StepSeconds(0.5f);
+        Assert.Equal(1, game.GameFlowProgressed);
+        Assert.Equal(0, game.LevelsReloaded);
+        Assert.True(ui.AssessmentScreen!.HasFinishedClosing);
+    }
+
+    [Fact]
+    public void Replay_closes_the_assessment_and_reloads_the_level_as_not_failed()
+    {
+        PlayToAssessment();
+        Tap(ButtonNamed(ui.AssessmentScreen!, "ReplayButton"));
+        host.StepSeconds(0.5f);
+        Assert.Equal(1, game.LevelsReloaded);
+        Assert.False(game.LastReloadFailed);
+        Assert.Equal(0, game.GameFlowProgressed);
+        Assert.True(ui.AssessmentScreen!.HasFinishedClosing);
+    }
+
+    [Theory]
+    [InlineData(true, 2)]
+    [InlineData(false, 0)]
+    public void Claiming_the_bonus_pays_the_multiplied_bonus_only_for_a_watched_video(bool watched, int minimumMultiplier)
+    {
+        game.RewardedVideoResult = watched;
+        PlayToAssessment();
+        var assessment = ui.AssessmentScreen!;
+        var claim = ButtonNamed(assessment, "ClaimBonusButton");
+        Tap(claim);
+        Assert.Equal(1, game.RewardedVideosShown);
+        Assert.True(game.AtomsAdded >= minimumMultiplier * 7);
+        Assert.Equal(watched, !IsShown(claim));
+        host.StepSeconds(3f);
+        Assert.Equal(Start_Atoms + game.AtomsAdded, (int)assessment.particleHelper!.Counter!.TargetValue);
+    }
+
+    [Theory]
+    [InlineData(ExplodeType.Volatility, "Explosion")]
+    [InlineData(ExplodeType.Overfilled, "Overfilled")]
+    [InlineData(ExplodeType.None, "Mismatch")]
+    public void A_failed_level_shows_what_went_wrong_and_never_the_assessment(ExplodeType explode, string shownView)
+    {
+        screens.OpenLevelComplete(Result(0, explode));
+        host.StepSeconds(3f);
+        var fail = ui.LevelCompleteScreen!.levelCompleteFailController!;
+        Assert.True(IsShown(fail.levelFailedContainer!));
+        Assert.Equal(shownView == "Explosion", IsShown(fail.failedExplosionContainer!));
+        Assert.Equal(shownView == "Overfilled", IsShown(fail.failedOverfilledContainer!));
+        Assert.Equal(shownView == "Mismatch", IsShown(fail.failedMatchContainer!));
+        Assert.False(ui.AssessmentScreen!.IsActiveOrCovered());
+        Assert.Equal(Start_Atoms, ui.LevelCompleteScreen.particleHelper!.Counter!.TargetValue);
+    }
+
+    [Fact]
+    public void A_mismatch_shows_one_ratio_bar_per_ingredient_with_its_verdict()
+    {
+        screens.OpenLevelComplete(Result(0, ExplodeType.None));
+        host.StepSeconds(3f);
+        var bars = ui.LevelCompleteScreen!.levelCompleteFailController!.CurrentRatioBars;
+        Assert.Equal(2, bars.Count);
+        Assert.Equal(Localisation.Translate("LevelCompleteScreen/TooMuchElement"), bars[0].adviceLabel!.Text);
+        Assert.Equal(Localisation.Translate("LevelCompleteScreen/NotEnoughElement"), bars[1].adviceLabel!.Text);
+        Assert.Equal(0.75f, bars[0].fillRatioBar!.Value, 3);
+    }
+
+    [Theory]
+    [InlineData(false, "SkipButton")]
+    [InlineData(true, "MainMenuButton")]
+    public void A_failed_level_offers_skip_until_it_was_completed_once_then_the_menu(bool completedBefore, string offered)
+    {
+        if (completedBefore) game.CompletedLevels.Add(level.id);
+        screens.OpenLevelComplete(Result(0, ExplodeType.Volatility));
+        host.StepSeconds(1f);
+        var complete = ui.LevelCompleteScreen!;
+        Assert.True(IsShown(ButtonNamed(complete, offered)));
+        Assert.False(IsShown(ButtonNamed(complete, offered == "SkipButton" ? "MainMenuButton" : "SkipButton")));
+    }
+
+    [Fact]
+    public void Retry_reloads_a_failed_level_and_skip_with_a_watched_video_moves_on()
+    {
+        screens.OpenLevelComplete(Result(0, ExplodeType.Overfilled));
+        host.StepSeconds(1f);
+        var complete = ui.LevelCompleteScreen!;
+        Tap(ButtonNamed(complete, "RetryButton"));
+        Assert.Equal(1, game.LevelsReloaded);
+        Assert.True(game.LastReloadFailed);
+
+        screens.OpenLevelComplete(Result(0, ExplodeType.Overfilled));
+        host.StepSeconds(1f);
+        Tap(ButtonNamed(complete, "SkipButton"));
+        Assert.Same(level, game.SkippedLevel);
+        Assert.Equal(1, game.GameFlowProgressed);
+    }
+}
