@@ -190,7 +190,7 @@ public sealed partial class Autoplayer : Behaviour
     /// <summary>Presses the tube's glass, lifts it clear of the rack and carries it over the flask's mouth, finger held.</summary>
     private IEnumerator CR_CarryOverFlask(TestTube tube)
     {
-        var from = ScreenOf(tube.Transform.Position + new Vector3(0f, TestTubeModel.Length * 0.5f, 0f));
+        var from = ScreenOf(LabScene.PressPoint(tube));
         var above = from + new Vector2(0f, 320f * ScreenScale);
         finger!.Press(from);
         for (var f = 1; f <= LiftFrames; f++)
