@@ -101,6 +101,22 @@ public sealed class PouringTests
     }
 
     [Fact]
+    public void With_no_tool_state_active_a_press_on_a_tube_takes_nothing()
+    {
+        using var lab = new LabSceneHarness();
+        lab.Scene.LevelManager.levelStateController!.SetStateController(LevelStateController.StateControllerType.None);
+        lab.Host.Press(lab.ScreenOfTube(lab.Tube(0)));
+        lab.Host.Step();
+        Assert.False(lab.Tube(0).IsInControl);
+
+        lab.Host.Release();
+        lab.Scene.LevelManager.levelStateController.SetStateController(LevelStateController.StateControllerType.Mixing);
+        lab.Host.Press(lab.ScreenOfTube(lab.Tube(0)));
+        lab.Host.Step();
+        Assert.True(lab.Tube(0).IsInControl);
+    }
+
+    [Fact]
     public void A_press_beside_the_tubes_picks_nothing_up()
     {
         using var lab = new LabSceneHarness();
