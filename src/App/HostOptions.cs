@@ -90,7 +90,8 @@ public sealed record HostOptions
                     break;
                 case "--stage":
                     if (!TryValue(args, ref i, out var stage, out error)) return false;
-                    if (!LabStage.TryParse(stage, out _)) return Fail($"there is no stage '{stage}' (there are: {string.Join(", ", LabStage.Names)})", out error);
+                    if (!LabStage.TryParse(stage, out _) && !SampleStage.TryParse(stage, out _))
+                        return Fail($"there is no stage '{stage}' (there are: {string.Join(", ", LabStage.Names)}, {string.Join(", ", SampleStage.Names)})", out error);
                     options = options with { Stage = stage };
                     break;
                 default:

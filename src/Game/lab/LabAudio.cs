@@ -6,6 +6,7 @@ namespace Beakon.Game;
 public enum LabHaptic
 {
     LightImpact,
+    MediumImpact,
     HeavyImpact,
     Success,
     Failure,
@@ -38,6 +39,12 @@ public static class LabAudio
     // The desktop mixer has no positional sound: a 3D sound plays as a plain one.
     public static void Play3D(string soundName, Vector3 position) => Play(soundName);
 
+    public static void Play3DAtVolume(string soundName, Vector3 position, float volume)
+    {
+        Remember(soundName);
+        Beakon.Managers.SoundManager.Instance?.PlaySoundAtVolume(soundName, volume);
+    }
+
     public static void Play(string soundName)
     {
         Remember(soundName);
@@ -59,6 +66,7 @@ public static class LabAudio
     public static void Haptic(LabHaptic kind) => Beakon.Managers.HapticManager.Instance?.TriggerFeedback(kind switch
     {
         LabHaptic.LightImpact => Beakon.Managers.HapticType.LightImpact,
+        LabHaptic.MediumImpact => Beakon.Managers.HapticType.MediumImpact,
         LabHaptic.HeavyImpact => Beakon.Managers.HapticType.HeavyImpact,
         LabHaptic.Success => Beakon.Managers.HapticType.Success,
         _ => Beakon.Managers.HapticType.Failure,

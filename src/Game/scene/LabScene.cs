@@ -165,6 +165,7 @@ public sealed class LabScene
             m.levelStateController = stateController;
             m.tableRenderer = table;
         });
+        DropperBuilder.Build(world, levelManager, stateController, lab.Transform);
         var gameManager = world.CreateObject("GameManager").AddComponent<GameManager>(g =>
         {
             g.userData = userData;
