@@ -36,14 +36,12 @@ internal static class ScreenKit
         return button;
     }
 
-    /// <summary>A round icon button (menu, settings, reset).</summary>
-    public static Button IconButton(RectTransform parent, string name, string glyph, Vector2 anchor, Vector2 position, Action onClick)
+    /// <summary>A round icon button (home, settings, reset) for a white panel: a light disc with a vector icon on it.</summary>
+    public static Button IconButton(RectTransform parent, string name, string sprite, Vector2 anchor, Vector2 position, Action onClick)
     {
         var rt = Anchored(parent, name, anchor, new Vector2(124f), position);
-        var image = rt.Object.AddComponent<Image>(i => { i.Color = Look.Panel; i.Sprite = Sprites.Circle; });
-        var text = UIFactory.Text(rt, "Glyph", glyph, 56f, FontStyle.Bold);
-        text.Color = Look.Primary;
-        text.RectTransform.Stretch();
+        var image = rt.Object.AddComponent<Image>(i => { i.Color = Look.SecondaryOnPanel; i.Sprite = Sprites.Circle; });
+        UIFactory.Image(rt, "Icon", Look.Primary, sprite, new Vector2(76f)).RaycastTarget = false;
         var button = rt.Object.AddComponent<Button>(b => b.TargetGraphic = image);
         button.OnClick.AddListener(onClick);
         rt.Object.AddComponent<PressFeedback>(f => f.button = button);
