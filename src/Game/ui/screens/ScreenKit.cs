@@ -21,6 +21,19 @@ internal static class ScreenKit
         return rt;
     }
 
+    /// <summary>
+    /// A full-height column of the reference width, centred: corner pieces placed in it stay beside the bench
+    /// on a wide window instead of drifting to the window's edges.
+    /// </summary>
+    public static RectTransform ReferenceColumn(RectTransform parent, string name = "Column")
+    {
+        var rt = UIFactory.Element(parent, name);
+        rt.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f));
+        rt.SizeDelta = new Vector2(CanvasScaler.DefaultReference.X, 0f);
+        rt.AnchoredPosition = Vector2.Zero;
+        return rt;
+    }
+
     public static Button Button(RectTransform parent, string name, string label, Vector2 size, Vector2 position, Action onClick, bool secondary = false)
     {
         var button = UIFactory.Button(parent, name, label, size, position);

@@ -18,14 +18,17 @@ internal static class InGameLayout
     // Centre heights inside the footer, from the window's bottom edge.
     private const float ActionRowY = 240f;
     private const float LowerRowY = 90f;
+    // How far the footer's panel reaches past the column on each side, enough for any window the host allows.
+    private const float WideOverhang = 4000f;
 
     public static InGameScreen Build(RectTransform parent)
     {
         var (root, graph) = InterfaceScene.ViewRoot(parent, "InGameScreen", scrim: false);
         InGameScreen screen = null!;
         var group = root.Object.GetComponent<CanvasGroup>()!;
+        var column = ReferenceColumn(root);
 
-        var header = Anchored(root, "Header", Top, new Vector2(1040f, 200f), new Vector2(0f, -24f));
+        var header = Anchored(column, "Header", Top, new Vector2(1040f, 200f), new Vector2(0f, -24f));
         UIFactory.Panel(header, "HeaderPanel", new Vector2(1040f, 200f));
         var headerGroup = header.Object.AddComponent<CanvasGroup>();
         var number = Label(header, "Number", "", Look.SmallSize, FontStyle.Bold, new Vector2(640f, 50f), new Vector2(0f, 40f), Look.Primary);
@@ -35,12 +38,12 @@ internal static class InGameLayout
         var settings = IconButton(header, "SettingsButton", Sprites.Gear, new Vector2(1f, 0.5f), new Vector2(-32f, 0f), () => screen.OnPressSettings());
         settings.Rect().Pivot = new Vector2(1f, 0.5f);
 
-        var formula = UIFactory.Image(root, "CompletionFormula", Color.White, size: new Vector2(600f, 90f));
+        var formula = UIFactory.Image(column, "CompletionFormula", Color.White, size: new Vector2(600f, 90f));
         formula.RectTransform.SetAnchors(Top, Top);
         formula.RectTransform.AnchoredPosition = new Vector2(0f, -290f);
 
         // Target colour badge, top right under the header.
-        var target = Anchored(root, "TargetFlask", new Vector2(1f, 1f), new Vector2(220f, 260f), new Vector2(-30f, -250f));
+        var target = Anchored(column, "TargetFlask", new Vector2(1f, 1f), new Vector2(220f, 260f), new Vector2(-30f, -250f));
         UIFactory.Panel(target, "TargetPanel", new Vector2(220f, 260f));
         var targetGroup = target.Object.AddComponent<CanvasGroup>();
         Label(target, "Caption", "TARGET", Look.SmallSize, FontStyle.Bold, new Vector2(200f, 44f), new Vector2(0f, 92f), Look.Primary);
@@ -51,7 +54,7 @@ internal static class InGameLayout
 
         // Volatility meter, top left under the header: the band's word, the level as a number, a dark-edged
         // track whose fill takes the band's colour, and a tick where fire starts; readable without colour.
-        var meter = Anchored(root, "VolatilityBar", new Vector2(0f, 1f), new Vector2(420f, 130f), new Vector2(30f, -250f));
+        var meter = Anchored(column, "VolatilityBar", new Vector2(0f, 1f), new Vector2(420f, 130f), new Vector2(30f, -250f));
         UIFactory.Panel(meter, "VolatilityPanel", new Vector2(420f, 130f));
         UIFactory.Image(meter, "TrackEdge", Look.TextDark, Sprites.Pill, new Vector2(384f, 36f), new Vector2(0f, -28f), 18f);
         var meterBar = UIFactory.ProgressBar(meter, "Track", new Vector2(376f, 28f), new Vector2(0f, -28f));
@@ -77,15 +80,15 @@ internal static class InGameLayout
             v.volatilityHighBGColour = Look.Danger;
         });
 
-        var normal = NormalFooter(root);
-        var novelty = NoveltyFooter(root, out var noveltyStop);
+        var normal = NormalFooter(column);
+        var novelty = NoveltyFooter(column, out var noveltyStop);
 
         // The action row, in the footer above the tabs (built after the footers so it draws over them).
-        var submit = Button(root, "SubmitButton", "SUBMIT", new Vector2(480f, Look.MainButtonHeight), Vector2.Zero, () => screen.OnPressedSubmit());
+        var submit = Button(column, "SubmitButton", "SUBMIT", new Vector2(480f, Look.MainButtonHeight), Vector2.Zero, () => screen.OnPressedSubmit());
         Place(submit.Rect(), Bottom, new Vector2(0f, ActionRowY - Look.MainButtonHeight / 2f));
-        var skip = PanelButton(root, "SkipButton", ScreenKit.T("LevelCompleteScreen/ButtonSkip"), new Vector2(240f, Look.SecondaryButtonHeight), Vector2.Zero, () => screen.OnPressSkip());
+        var skip = PanelButton(column, "SkipButton", ScreenKit.T("LevelCompleteScreen/ButtonSkip"), new Vector2(240f, Look.SecondaryButtonHeight), Vector2.Zero, () => screen.OnPressSkip());
         Place(skip.Rect(), new Vector2(0f, 0f), new Vector2(150f, ActionRowY - Look.SecondaryButtonHeight / 2f));
-        var reset = IconButton(root, "ResetButton", Sprites.Reset, new Vector2(1f, 0f), new Vector2(-30f, ActionRowY - 62f), () => screen.OnPressReset());
+        var reset = IconButton(column, "ResetButton", Sprites.Reset, new Vector2(1f, 0f), new Vector2(-30f, ActionRowY - 62f), () => screen.OnPressReset());
         reset.Rect().Pivot = new Vector2(1f, 0f);
 
         var titleBanner = Anchored(root, "TitleBanner", Centre, new Vector2(900f, 200f), new Vector2(0f, 200f));
@@ -131,20 +134,21 @@ internal static class InGameLayout
         rt.AnchoredPosition = position;
     }
 
-    private static RectTransform FooterPanel(RectTransform root, string name)
+    private static RectTransform FooterPanel(RectTransform column, string name)
     {
-        var footer = Anchored(root, name, Bottom, new Vector2(1080f, FooterHeight), Vector2.Zero);
-        // The panel runs past the bottom edge so only its top corners round.
-        UIFactory.Panel(footer, "FooterPanel", new Vector2(1080f, FooterHeight + 36f), new Vector2(0f, -18f));
+        var footer = Anchored(column, name, Bottom, new Vector2(1080f, FooterHeight), Vector2.Zero);
+        // The panel spans the whole window and runs past the bottom edge so only its top corners round; the
+        // tabs and buttons stay in the column.
+        UIFactory.Panel(footer, "FooterPanel", new Vector2(1080f + WideOverhang * 2f, FooterHeight + 36f), new Vector2(0f, -18f));
         return footer;
     }
 
     // A position inside a footer for a centre height measured from the window's bottom edge.
     private static Vector2 InFooter(float x, float y) => new(x, y - FooterHeight / 2f);
 
-    private static NormalFooterController NormalFooter(RectTransform root)
+    private static NormalFooterController NormalFooter(RectTransform column)
     {
-        var footer = FooterPanel(root, "NormalFooter");
+        var footer = FooterPanel(column, "NormalFooter");
         string[] tabs = ["InGameScreen/FlaskTrayTabButton", "InGameScreen/RackTrayTabButton", "InGameScreen/StandTrayTabButton", "InGameScreen/ToolTrayTabButton"];
         for (var i = 0; i < tabs.Length; i++)
         {
@@ -159,9 +163,9 @@ internal static class InGameLayout
         return footer.Object.AddComponent<NormalFooterController>();
     }
 
-    private static NoveltyFooterController NoveltyFooter(RectTransform root, out Button stop)
+    private static NoveltyFooterController NoveltyFooter(RectTransform column, out Button stop)
     {
-        var footer = FooterPanel(root, "NoveltyFooter");
+        var footer = FooterPanel(column, "NoveltyFooter");
         // Narrow enough to leave the reset button its corner of the action row.
         var barRoot = UIFactory.Element(footer, "TimingBar", new Vector2(700f, 80f), InFooter(0f, ActionRowY));
         var bar = UIFactory.ProgressBar(barRoot, "Bar", new Vector2(700f, 56f));
