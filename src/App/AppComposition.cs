@@ -1,8 +1,10 @@
+using Beakon.Autoplay;
 using Beakon.Data;
 using Beakon.Engine.Audio;
 using Beakon.Engine.Hosting;
 using Beakon.Engine.Input;
 using Beakon.Engine.Physics;
+using Beakon.Engine.Raylib.UI;
 using Beakon.Engine.Platform;
 using Beakon.Engine.UI;
 using Beakon.Game.Scene;
@@ -27,9 +29,19 @@ public static class AppComposition
             Demos.Build(options.Demo, world);
             return app;
         }
-        var scene = LabScene.Build(world, new LabSceneOptions { DataDirectory = DataDirectory(options), StartLevelId = options.Level });
-        if (options.Stage is not null && LabStage.TryParse(options.Stage, out var moment)) AddStage(world, scene, moment);
+        var game = GameComposition.Build(world, new LabSceneOptions { DataDirectory = DataDirectory(options), StartLevelId = options.Level });
+        if (options.Stage is not null && LabStage.TryParse(options.Stage, out var moment)) AddStage(world, game.Lab, moment);
+        else if (options.Stage is not null && SampleStage.TryParse(options.Stage, out var sample)) AddSampleStage(world, game.Lab, sample);
+        else if (options.Autoplay) AddAutoplayer(world, game);
         return app;
+    }
+
+    /// <summary>The autoplayer's finger goes on top of the mouse: the player can still press Escape, F11 and the wheel.</summary>
+    private static void AddAutoplayer(World world, GameComposition game)
+    {
+        var input = new AutoplayInputSource(world.InputSource);
+        world.InputSource = input;
+        Autoplayer.Install(game, input.Finger);
     }
 
     /// <summary>The staged player replaces the mouse, so nothing but the script touches the bench.</summary>
@@ -39,6 +51,19 @@ public static class AppComposition
         world.InputSource = pointer;
         using (world.BeginBuild())
             world.CreateObject("LabStage").AddComponent<LabStage>(s =>
+            {
+                s.moment = moment;
+                s.scene = scene;
+                s.pointer = pointer;
+            });
+    }
+
+    private static void AddSampleStage(World world, LabScene scene, SampleStage.Moment moment)
+    {
+        var pointer = new ScriptedInputSource();
+        world.InputSource = pointer;
+        using (world.BeginBuild())
+            world.CreateObject("SampleStage").AddComponent<SampleStage>(s =>
             {
                 s.moment = moment;
                 s.scene = scene;
@@ -72,5 +97,5 @@ public static class AppComposition
     }
 
     /// <summary>The bundled font for 3D text, when the content has it.</summary>
-    public static string FontPath => Path.Combine(AppContext.BaseDirectory, "content", "fonts", "Quicksand-Bold.ttf");
+    public static string FontPath => Path.Combine(UIFonts.DefaultFolder, UIFonts.BoldFileName);
 }

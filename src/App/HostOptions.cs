@@ -22,6 +22,9 @@ public sealed record HostOptions
 
     /// <summary>A scripted player plays the level up to this moment (development screenshots).</summary>
     public string? Stage { get; init; }
+
+    /// <summary>The autoplayer plays the game in the window, so anyone can watch a level being played.</summary>
+    public bool Autoplay { get; init; }
     public bool BenchRender { get; init; }
     public bool CheckContent { get; init; }
     public bool Help { get; init; }
@@ -37,7 +40,8 @@ public sealed record HostOptions
           --demo NAME        open a demo scene instead of the game: {string.Join(", ", Demos.Names)}
           --level ID         start the game directly in that level, with nothing before it
           --stage MOMENT     with --level: a scripted player pours until {string.Join(", ", LabStage.Names)}
-          --bench-render     time frames of 200 renderers through the engine and through a bare Raylib loop
+          --autoplay         the autoplayer plays the game (from the player's next level, or --level), pressing as a finger would
+          --bench-render     time frames of 200 renderers (with --level: the lab while a tube pours) through the engine and through a bare Raylib loop
           --check-content    check the authored content and report every broken rule, then exit (1 when broken)
           --help             show this text
           --version          show the version
@@ -60,6 +64,7 @@ public sealed record HostOptions
                 case "--headless": options = options with { Headless = true }; break;
                 case "--bench-render": options = options with { BenchRender = true }; break;
                 case "--check-content": options = options with { CheckContent = true }; break;
+                case "--autoplay": options = options with { Autoplay = true }; break;
                 case "--screenshot":
                     if (!TryValue(args, ref i, out var file, out error)) return false;
                     options = options with { ScreenshotPath = file };
@@ -85,7 +90,8 @@ public sealed record HostOptions
                     break;
                 case "--stage":
                     if (!TryValue(args, ref i, out var stage, out error)) return false;
-                    if (!LabStage.TryParse(stage, out _)) return Fail($"there is no stage '{stage}' (there are: {string.Join(", ", LabStage.Names)})", out error);
+                    if (!LabStage.TryParse(stage, out _) && !SampleStage.TryParse(stage, out _))
+                        return Fail($"there is no stage '{stage}' (there are: {string.Join(", ", LabStage.Names)}, {string.Join(", ", SampleStage.Names)})", out error);
                     options = options with { Stage = stage };
                     break;
                 default:
@@ -94,6 +100,8 @@ public sealed record HostOptions
         }
         if (options.Headless && options.ScreenshotPath is not null) return Fail("--screenshot needs the window; it cannot go with --headless", out error);
         if (options.Headless && options.BenchRender) return Fail("--bench-render needs the window; it cannot go with --headless", out error);
+        if (options.Autoplay && options.Stage is not null) return Fail("--autoplay and --stage cannot go together", out error);
+        if (options.Autoplay && options.Demo is not null) return Fail("--autoplay plays the game; it cannot go with --demo", out error);
         if (options.Stage is not null && options.Level is null) return Fail("--stage needs --level", out error);
         if (options.Demo is not null && options.Level is not null) return Fail("--demo and --level cannot go together", out error);
         if (options.Frames == 0 && (options.ScreenshotPath is not null || options.Headless)) options = options with { Frames = DefaultFrames };

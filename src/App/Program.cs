@@ -32,7 +32,6 @@ public static class Program
             return 0;
         }
         if (options.CheckContent) return ContentCheck.Run(ContentFolder.Locate(), Console.Out);
-        if (options.BenchRender) return Bench.RenderBenchmark.Run(options);
         if (options.Level is not null)
         {
             var known = AppComposition.KnownLevelIds();
@@ -42,6 +41,7 @@ public static class Program
                 return ExitUsage;
             }
         }
+        if (options.BenchRender) return Bench.RenderBenchmark.Run(options);
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
 

@@ -2,13 +2,18 @@ using System.Diagnostics;
 using Beakon.Engine.Hosting;
 using Beakon.Engine.Raylib.Bench;
 using Beakon.Engine.Raylib.Hosting;
+using Beakon.Engine.Input;
+using Beakon.Engine.Platform;
+using Beakon.Engine.Rendering;
 using Beakon.Engine.Rendering.Demos;
+using Beakon.Game.Scene;
 
 namespace Beakon.App.Bench;
 
 /// <summary>
 /// Frame time of the bench scene of 200 renderers drawn through the engine (frame loop, culling, sorting,
 /// material properties) against a bare Raylib loop drawing the same meshes; prints both and their ratio.
+/// With a level, the scene is the lab instead, measured while a staged tube pours into the flask.
 /// It lives in the App because only the App may open a window; the benchmark project stays window-free.
 /// </summary>
 public static class RenderBenchmark
@@ -21,7 +26,10 @@ public static class RenderBenchmark
         var frames = options.Frames > 0 ? options.Frames : DefaultFrames;
         var world = new World();
         using var host = new WindowHost(world, new WindowOptions { Title = "Beakon render benchmark", TargetFps = 0, FontPath = AppComposition.FontPath });
-        using (world.BeginBuild()) BenchDemo.Build(world);
+        var lab = options.Level is not null;
+        var data = Path.Combine(Path.GetTempPath(), "beakon-render-bench-" + Guid.NewGuid().ToString("N"));
+        if (options.Level is { } level) BuildPouringLab(world, host, data, level);
+        else using (world.BeginBuild()) BenchDemo.Build(world);
 
         for (var i = 0; i < WarmUpFrames; i++) host.RunFrame();
         var engine = new double[frames];
@@ -41,11 +49,29 @@ public static class RenderBenchmark
 
         var (engineMean, engineMedian) = Summary(engine);
         var (bareMean, bareMedian) = Summary(baseline);
-        Console.WriteLine($"render benchmark: {BenchDemo.DefaultCount} renderers, {frames} frames each, {world.Screen.Width} x {world.Screen.Height}");
+        var what = lab ? $"the lab in {options.Level} while a tube pours ({RenderRegistry.Of(world).Renderers.Count} renderers)" : $"{BenchDemo.DefaultCount} renderers";
+        Console.WriteLine($"render benchmark: {what}, {frames} frames each, {world.Screen.Width} x {world.Screen.Height}");
         Console.WriteLine($"  engine      mean {engineMean,7:F3} ms   median {engineMedian,7:F3} ms   allocated {allocated / (double)frames:F0} bytes/frame");
         Console.WriteLine($"  bare raylib mean {bareMean,7:F3} ms   median {bareMedian,7:F3} ms");
         Console.WriteLine($"  ratio (engine / bare) mean {engineMean / bareMean:F2}   median {engineMedian / bareMedian:F2}");
+        if (lab) TryDelete(data);
         return 0;
+    }
+
+    /// <summary>The lab with a scripted finger pouring; returns once the tube is pouring.</summary>
+    private static void BuildPouringLab(World world, WindowHost host, string data, string level)
+    {
+        var pointer = new ScriptedInputSource();
+        world.InputSource = pointer;
+        PlatformServices.Install(world, new AppInfo(data));
+        var scene = LabPourBench.Build(world, pointer, data, level);
+        for (var i = 0; i < 1200 && !LabPourBench.IsPouring(scene); i++) host.RunFrame();
+        if (!LabPourBench.IsPouring(scene)) throw new InvalidOperationException("the staged tube never started pouring");
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
     private static (double Mean, double Median) Summary(double[] times)

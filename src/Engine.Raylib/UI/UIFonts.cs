@@ -18,10 +18,13 @@ public sealed class UIFonts : ITextMeasurer, IDisposable
     private readonly FontFace regular;
     private readonly FontFace bold;
 
+    public const string RegularFileName = "Quicksand-Regular.ttf";
+    public const string BoldFileName = "Quicksand-Bold.ttf";
+
     public UIFonts(string fontFolder)
     {
-        regular = new FontFace(Path.Combine(fontFolder, "Quicksand-Regular.ttf"));
-        bold = new FontFace(Path.Combine(fontFolder, "Quicksand-Bold.ttf"));
+        regular = new FontFace(Path.Combine(fontFolder, RegularFileName));
+        bold = new FontFace(Path.Combine(fontFolder, BoldFileName));
     }
 
     /// <summary>The folder of the bundled fonts beside the executable.</summary>

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Beakon.Engine.Diagnostics;
+using Beakon.Engine.Storage;
 
 namespace Beakon.Engine.Assets;
 
@@ -33,13 +34,11 @@ public sealed class AssetLoader
 
     public string ContentRoot { get; }
 
-    /// <summary>The file behind an asset path, or null when the path would leave the content folder.</summary>
+    /// <summary>The file behind an asset path, or null when the path would leave the content folder (or is rooted).</summary>
     public string? FileOf(string assetPath)
     {
         var relative = assetPath.StartsWith(ContentPrefix, StringComparison.Ordinal) ? assetPath[ContentPrefix.Length..] : assetPath;
-        var full = Path.GetFullPath(Path.Combine(ContentRoot, relative + Extension));
-        var root = ContentRoot.EndsWith(Path.DirectorySeparatorChar) ? ContentRoot : ContentRoot + Path.DirectorySeparatorChar;
-        return full.StartsWith(root, StringComparison.Ordinal) ? full : null;
+        return SafePath.TryCombine(ContentRoot, out var full, relative + Extension) ? full : null;
     }
 
     public T? Load<T>(string assetPath) where T : class

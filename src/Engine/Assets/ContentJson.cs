@@ -8,7 +8,7 @@ namespace Beakon.Engine.Assets;
 /// <summary>
 /// How authored data maps to JSON: a record's public fields are its authored values (properties are
 /// derived and never read from a file), enums are written by name, colours as "#RRGGBBAA" or {r,g,b,a},
-/// 2-vectors as {x,y}. A field the type does not have is an error, so a misspelt key cannot vanish silently.
+/// 2-vectors as {x,y}, curves as {"keys":[{time,value,inTangent,outTangent}]}. A field the type does not have is an error, so a misspelt key cannot vanish silently.
 /// </summary>
 public static class ContentJson
 {
@@ -26,6 +26,7 @@ public static class ContentJson
         options.Converters.Add(new JsonStringEnumConverter());
         options.Converters.Add(new ColorJsonConverter());
         options.Converters.Add(new Vector2JsonConverter());
+        options.Converters.Add(new AnimationCurveJsonConverter());
         return options;
     }
 

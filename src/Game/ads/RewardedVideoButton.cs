@@ -127,20 +127,21 @@ public sealed class RewardedVideoButton : Behaviour
     /// </summary>
     public static RewardedVideoButton Create(RectTransform parent, string name, string label, Vector2? size = null, Vector2? position = null)
     {
-        var sz = size ?? new Vector2(560f, 140f);
+        var sz = size ?? new Vector2(660f, 140f);
         var b = UIFactory.Button(parent, name, label, sz, position);
         var background = b.GetComponent<Image>()!;
         background.Color = UIFactory.Accent;
         var text = b.Object.GetComponentInChildren<TextLabel>()!;
         text.Color = Color.FromHex("#20323C");
-        text.RectTransform.Stretch(left: sz.Y * 0.8f);
+        // Kept clear of the play mark on the left and the pulsing loading ring on the right.
+        text.RectTransform.Stretch(left: sz.Y * 0.9f, right: sz.Y * 0.9f);
 
         var play = UIFactory.Image(background.RectTransform, "Play", Color.White, Sprites.Arrow, new Vector2(sz.Y * 0.5f));
         play.RaycastTarget = false;
         play.RectTransform.SetAnchors(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
         play.RectTransform.AnchoredPosition = new Vector2(sz.Y * 0.6f, 0f);
 
-        var loading = UIFactory.Image(background.RectTransform, "Loading", Color.White, Sprites.Ring, new Vector2(sz.Y * 0.55f));
+        var loading = UIFactory.Image(background.RectTransform, "Loading", text.Color, Sprites.Ring, new Vector2(sz.Y * 0.55f));
         loading.RaycastTarget = false;
         loading.RectTransform.SetAnchors(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f));
         loading.RectTransform.AnchoredPosition = new Vector2(-sz.Y * 0.55f, 0f);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Beakon.Engine.Assets;
 using Beakon.Engine.Audio;
 using Beakon.Engine.Audio.Synthesis;
 using Beakon.Engine.Diagnostics;
@@ -42,7 +43,8 @@ public sealed class PlaylistRecipe
 /// </summary>
 public sealed class SoundLibrary
 {
-    public const string RelativePath = "content/sounds/recipes.json";
+    private const string FileInContent = "sounds/recipes.json";
+    public const string RelativePath = ContentFolder.FolderName + "/" + FileInContent;
 
     private static readonly JsonSerializerOptions JsonOptions = new()
     {
@@ -56,15 +58,11 @@ public sealed class SoundLibrary
     public List<SoundGroupRecipe> Groups { get; set; } = [];
     public List<PlaylistRecipe> Playlists { get; set; } = [];
 
-    /// <summary>The shipped file: next to the program, or in a parent folder when run from a build tree.</summary>
+    /// <summary>The shipped file in the content folder, or null when it is not there.</summary>
     public static string? FindShippedFile()
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, RelativePath);
-            if (File.Exists(path)) return path;
-        }
-        return null;
+        var path = Path.Combine(ContentFolder.Locate(), FileInContent);
+        return File.Exists(path) ? path : null;
     }
 
     /// <summary>Reads a recipes file; a missing or broken file is reported and gives an empty library.</summary>

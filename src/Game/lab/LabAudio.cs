@@ -6,6 +6,7 @@ namespace Beakon.Game;
 public enum LabHaptic
 {
     LightImpact,
+    MediumImpact,
     HeavyImpact,
     Success,
     Failure,
@@ -22,8 +23,9 @@ public interface ILoopingSound
 }
 
 /// <summary>
-/// The bench's one door to sound and haptics, so the tools stay free of the mixer's details. It remembers
-/// what was played this run (the flask's tests and the debug overlay read it).
+/// The bench's one door to sound and haptics, so the tools stay free of the mixer's details: it plays through
+/// the sound and haptic managers when they exist, and remembers what was played this run (the flask's tests
+/// and the debug overlay read it).
 /// </summary>
 public static class LabAudio
 {
@@ -34,31 +36,82 @@ public static class LabAudio
 
     public static void ClearHistory() => played.Clear();
 
-    public static void Play3D(string soundName, Vector3 position) => Remember(soundName);
+    // The desktop mixer has no positional sound: a 3D sound plays as a plain one.
+    public static void Play3D(string soundName, Vector3 position) => Play(soundName);
 
-    public static void Play(string soundName) => Remember(soundName);
+    public static void Play3DAtVolume(string soundName, Vector3 position, float volume)
+    {
+        Remember(soundName);
+        Beakon.Managers.SoundManager.Instance?.PlaySoundAtVolume(soundName, volume);
+    }
 
-    public static void PlayAtPitch(string soundName, float pitch) => Remember(soundName);
+    public static void Play(string soundName)
+    {
+        Remember(soundName);
+        Beakon.Managers.SoundManager.Instance?.PlaySound(soundName);
+    }
 
-    public static void FadeOut(string soundName, float seconds) { }
+    public static void PlayAtPitch(string soundName, float pitch)
+    {
+        Remember(soundName);
+        Beakon.Managers.SoundManager.Instance?.PlaySoundAtPitch(soundName, pitch);
+    }
 
-    public static void Stop(string soundName) { }
+    public static void FadeOut(string soundName, float seconds) => Beakon.Managers.SoundManager.Instance?.FadeOutSound(soundName, seconds);
 
-    public static ILoopingSound CreatePausedLoop(string soundName) => new HeldLoop();
+    public static void Stop(string soundName) => Beakon.Managers.SoundManager.Instance?.StopSound(soundName);
 
-    public static void Haptic(LabHaptic kind) { }
+    public static ILoopingSound CreatePausedLoop(string soundName) => new HeldLoop(soundName);
+
+    public static void Haptic(LabHaptic kind) => Beakon.Managers.HapticManager.Instance?.TriggerFeedback(kind switch
+    {
+        LabHaptic.LightImpact => Beakon.Managers.HapticType.LightImpact,
+        LabHaptic.MediumImpact => Beakon.Managers.HapticType.MediumImpact,
+        LabHaptic.HeavyImpact => Beakon.Managers.HapticType.HeavyImpact,
+        LabHaptic.Success => Beakon.Managers.HapticType.Success,
+        _ => Beakon.Managers.HapticType.Failure,
+    });
 
     private static void Remember(string soundName)
     {
         if (played.Count < 256) played.Add(soundName);
     }
 
-    private sealed class HeldLoop : ILoopingSound
+    /// <summary>A loop that starts paused; it begins playing the first time it is unpaused.</summary>
+    private sealed class HeldLoop(string soundName) : ILoopingSound
     {
+        private Engine.Audio.SoundVariation? voice;
+        private float volume = 1f;
+
         public bool IsPlaying => !IsPaused;
         public bool IsPaused { get; private set; } = true;
-        public float Volume { get; set; }
-        public void Pause() => IsPaused = true;
-        public void Unpause() => IsPaused = false;
+
+        public float Volume
+        {
+            get => volume;
+            set
+            {
+                volume = value;
+                voice?.SetVolume(value);
+            }
+        }
+
+        public void Pause()
+        {
+            IsPaused = true;
+            voice?.Pause();
+        }
+
+        public void Unpause()
+        {
+            IsPaused = false;
+            if (voice is { IsStopped: false })
+            {
+                voice.Unpause();
+                return;
+            }
+            Remember(soundName);
+            voice = Beakon.Managers.SoundManager.Instance?.PlaySoundAtVolume(soundName, volume).Variation;
+        }
     }
 }

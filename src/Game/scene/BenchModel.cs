@@ -1,6 +1,7 @@
 using System.Numerics;
 using Beakon.Engine.Hosting;
 using Beakon.Engine.Mathematics;
+using Beakon.Engine.Physics;
 using Beakon.Engine.Rendering;
 using Beakon.Engine.Scene;
 using Torvane.Utils;
@@ -35,7 +36,12 @@ public static class BenchModel
         var bench = world.CreateObject("Bench");
         bench.Layer = Layers.NameToLayer("Bench");
         var t = bench.Transform;
-        LabPalette.Mesh(world, "Top", t, MeshGenerator.Box(new Vector3(14f, 0.3f, 5.2f)), LabPalette.Lit(LabPalette.BenchTop, "BenchTop"), new Vector3(0f, -0.15f, 1.0f));
+        var top = LabPalette.Mesh(world, "Top", t, MeshGenerator.Box(new Vector3(14f, 0.3f, 5.2f)), LabPalette.Lit(LabPalette.BenchTop, "BenchTop"), new Vector3(0f, -0.15f, 1.0f));
+        // Broken glass and loose pieces land on the bench.
+        top.Object.AddComponent<BoxCollider>(c => c.Size = new Vector3(14f, 0.3f, 5.2f));
+        // Unseen guards at the front edge and the wall keep flying pieces on the bench.
+        LabPalette.Node(world, "FrontGuard", t, new Vector3(0f, 1.0f, -2.0f)).AddComponent<BoxCollider>(c => c.Size = new Vector3(14f, 2f, 0.7f));
+        LabPalette.Node(world, "WallGuard", t, new Vector3(0f, 1.5f, BackWallZ + 0.3f)).AddComponent<BoxCollider>(c => c.Size = new Vector3(14f, 3f, 0.6f));
         LabPalette.Mesh(world, "Edge", t, MeshGenerator.Box(new Vector3(14f, 0.14f, 0.16f)), LabPalette.Lit(LabPalette.BenchEdge, "BenchEdge"), new Vector3(0f, -0.05f, -1.62f));
         LabPalette.Mesh(world, "Front", t, MeshGenerator.Box(new Vector3(14f, 3f, 0.1f)), LabPalette.Lit(Color.Lerp(LabPalette.BenchEdge, LabPalette.TextDark, 0.15f), "BenchFront"), new Vector3(0f, -1.62f, -1.6f));
         var mat = LabPalette.Mesh(world, "Mat", t, MeshGenerator.Box(new Vector3(2.1f, 0.012f, 1.7f)), LabPalette.Lit(Color.FromHex("#E6DCCB"), "TableMat"), new Vector3(0f, 0.006f, 0.05f));

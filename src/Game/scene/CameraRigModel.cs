@@ -64,10 +64,13 @@ public static class CameraRigModel
     private static readonly Vector3 FailPosition = new(0f, 3.4f, -7.6f);
     private static readonly Vector3 FailTarget = new(0f, 0.6f, 0f);
     private static readonly Vector3 ExplodePosition = new(0f, 1.8f, -5.6f);
-    private static readonly Vector3 DropperPosition = new(1.4f, 2.4f, -5.8f);
-    private static readonly Vector3 DishPosition = new(1.6f, 1.8f, -4.8f);
-    private static readonly Vector3 MicroscopePosition = new(2.4f, 2.0f, -4.2f);
-    private static readonly Vector3 SideTarget = new(1.8f, 0.8f, 0.5f);
+    // The sample phases: the flask and the dish, then the dish's path, then the microscope's stage.
+    private static readonly Vector3 DropperPosition = new(0.75f, 2.9f, -5.4f);
+    private static readonly Vector3 DropperTarget = new(0.75f, 1.25f, 0.2f);
+    private static readonly Vector3 DishPosition = new(2.1f, 2.2f, -5.0f);
+    private static readonly Vector3 DishTarget = new(2.15f, 0.9f, 0.4f);
+    private static readonly Vector3 MicroscopePosition = new(2.9f, 1.9f, -3.4f);
+    private static readonly Vector3 MicroscopeTarget = new(2.9f, 1.0f, 0.5f);
 
     public static (CameraManager Manager, Camera Camera) Build(World world, IReadOnlyList<SceneObject> backgrounds)
     {
@@ -136,9 +139,9 @@ public static class CameraRigModel
         View(views, "MainMenu", rig, MenuPosition, MenuTarget, still);
         View(views, "LevelComplete", rig, CompletePosition, CompleteTarget, still);
         View(views, "LevelFail", rig, FailPosition, FailTarget, still);
-        View(views, "Dropper", rig, DropperPosition, SideTarget, still);
-        View(views, "PetriDish", rig, DishPosition, SideTarget, still);
-        View(views, "Microscope", rig, MicroscopePosition, SideTarget, still, 1f).Event(1f, nameof(CameraAnimationEventMessenger.OnCameraReachedMicroscope));
+        View(views, "Dropper", rig, DropperPosition, DropperTarget, still);
+        View(views, "PetriDish", rig, DishPosition, DishTarget, still);
+        View(views, "Microscope", rig, MicroscopePosition, MicroscopeTarget, still, 1f).Event(1f, nameof(CameraAnimationEventMessenger.OnCameraReachedMicroscope));
         View(views, "Explode", rig, ExplodePosition, CompleteTarget, still, 0.4f);
         View(views, "ExplosionShake", rig, ExplodePosition, CompleteTarget, new ShakeCurves(Jitter(0.8f, 0.22f), Jitter(0.8f, 0.16f, 3)), 0.8f)
             .Event(0f, nameof(CameraAnimationEventMessenger.OnCameraShakeStarted));

@@ -38,7 +38,7 @@ public sealed class FlaskBurst : Behaviour
     {
         age = 0f;
         smoke?.Clear();
-        smoke?.Emit(40);
+        smoke?.Emit(24);
         Apply();
     }
 

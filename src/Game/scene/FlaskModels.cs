@@ -84,14 +84,15 @@ public static class FlaskModels
         liquidMaterial.SetFloat("_LiquidLevel", 0f);
         var liquid = LabPalette.Mesh(world, "Liquid", visual.Transform, LiquidMesh(style), liquidMaterial, Vector3.Zero);
 
-        var lines = LabPalette.Node(world, "FillLines", visual.Transform, Vector3.Zero);
+        // The lines belong to the glass: they go when the flask bursts.
+        var lines = LabPalette.Node(world, "FillLines", glass.Transform, Vector3.Zero);
         var minLine = Ring(world, "MinFillLine", lines.Transform, LabPalette.White, 0.022f);
         var maxY = BaseHeight + FullHeight;
         var maxLine = Ring(world, "MaxFillLine", lines.Transform, LabPalette.Danger, 0.026f);
         PlaceRing(style, maxLine.Transform, maxY);
         var labels = LabPalette.Node(world, "FillLineLabels", lines.Transform, Vector3.Zero);
         var minLabel = LabPalette.Text(world, "MinLabel", labels.Transform, "FILL", 0.16f, LabPalette.TextDark, Vector3.Zero);
-        var maxLabel = LabPalette.Text(world, "MaxLabel", labels.Transform, "MAX", 0.16f, LabPalette.Danger, new Vector3(RadiusAt(style, maxY) + 0.3f, maxY, -0.2f));
+        var maxLabel = LabPalette.Text(world, "MaxLabel", labels.Transform, "MAX", 0.16f, LabPalette.Danger, LabelPlace(style, maxY));
 
         var beakerTop = LabPalette.Node(world, "BeakerTop", visual.Transform, new Vector3(0f, Top(style), 0f));
         var percentage = LabPalette.Text(world, "PercentageLabel", visual.Transform, "0%", 0.3f, LabPalette.TextDark, new Vector3(0f, Top(style) + 0.3f, -0.3f));
@@ -229,7 +230,7 @@ public static class FlaskModels
         {
             var y = BaseHeight + FullHeight * f;
             PlaceRing(parts.Style, parts.MinLine.Transform, y);
-            parts.MinLabel.Transform.LocalPosition = new Vector3(RadiusAt(parts.Style, y) + 0.3f, y, -0.2f);
+            parts.MinLabel.Transform.LocalPosition = LabelPlace(parts.Style, y);
         });
         graph.Drive(BasicFlaskController.BlendTurbulence, v =>
         {
@@ -298,6 +299,9 @@ public static class FlaskModels
         return MeshGenerator.Lathe(profile, Math.Max(style.Segments, 24), "FlaskLiquid_" + style.Id);
     }
 
+    /// <summary>Just right of the line on the front of the glass, in front of the tubes beside the flask.</summary>
+    private static Vector3 LabelPlace(FlaskStyle style, float y) => new(RadiusAt(style, y) * 0.55f + 0.2f, y + 0.09f, -RadiusAt(style, y) - 0.15f);
+
     private static MeshRenderer Ring(World world, string name, Transform parent, Color colour, float thickness) =>
         LabPalette.Mesh(world, name, parent, MeshGenerator.Torus(1f, thickness, 40, 8), LabPalette.Unlit(colour, name: name), Vector3.Zero);
 
@@ -314,11 +318,12 @@ public static class FlaskModels
         var material = LabPalette.Unlit(Color.FromHex("#FFFFFF").WithAlpha(0.9f), true, "Crack");
         ReadOnlySpan<(float X, float Y, float Angle, float Length)> lines =
         [
-            (0f, 0f, 35f, 0.32f), (0.1f, 0.12f, -40f, 0.28f), (-0.12f, -0.08f, 70f, 0.24f), (0.05f, -0.16f, -15f, 0.3f), (-0.08f, 0.16f, 110f, 0.22f),
+            (0f, 0f, 35f, 0.5f), (0.16f, 0.16f, -40f, 0.42f), (-0.18f, -0.1f, 70f, 0.38f), (0.08f, -0.22f, -15f, 0.46f), (-0.12f, 0.22f, 110f, 0.34f),
+            (0.25f, -0.05f, 80f, 0.3f),
         ];
         foreach (var (x, y, angle, length) in lines)
         {
-            var line = LabPalette.Mesh(world, "Crack", cracks.Transform, MeshGenerator.Box(new Vector3(length, 0.018f, 0.01f)), material, Vector3.Zero);
+            var line = LabPalette.Mesh(world, "Crack", cracks.Transform, MeshGenerator.Box(new Vector3(length, 0.03f, 0.01f)), material, Vector3.Zero);
             var z = -RadiusAt(style, 0.45f + y) - 0.01f;
             line.Transform.LocalPosition = new Vector3(x, y, z);
             line.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
@@ -400,16 +405,17 @@ public static class FlaskModels
         var burst = LabPalette.Node(world, "Explosion", parent, new Vector3(0f, 0.6f, 0f));
         var flash = LabPalette.Mesh(world, "Flash", burst.Transform, MeshGenerator.Sphere(0.5f), LabPalette.Unlit(Color.White, true, "Flash"), Vector3.Zero);
         var fireball = LabPalette.Mesh(world, "Fireball", burst.Transform, MeshGenerator.Sphere(0.5f), LabPalette.Unlit(Color.FromHex("#FF7A2E"), true, "Fireball"), Vector3.Zero);
-        LabPalette.Mesh(world, "Scorch", burst.Transform, MeshGenerator.Cylinder(0.9f, 0.01f, 32), LabPalette.Lit(Color.FromHex("#5A4A42")), new Vector3(0f, -0.59f, 0f));
+        LabPalette.Mesh(world, "Scorch", burst.Transform, MeshGenerator.Cylinder(0.62f, 0.01f, 32), LabPalette.Unlit(Color.FromHex("#4A3C36").WithAlpha(0.55f), true, "Scorch"),
+            new Vector3(0f, -0.59f, 0f));
         var smoke = Particles(world, "Smoke", burst.Transform, Vector3.Zero, Color.FromHex("#8A8F96").WithAlpha(0.6f), p =>
         {
             p.Shape = EmitShape.Sphere;
             p.ShapeRadius = 0.4f;
-            p.StartSpeed = 1.4f;
-            p.StartLifetime = 2.2f;
-            p.StartSize = 0.35f;
-            p.EmissionRate = 6f;
-            p.MaxParticles = 120;
+            p.StartSpeed = 1.1f;
+            p.StartLifetime = 1.8f;
+            p.StartSize = 0.3f;
+            p.EmissionRate = 2f;
+            p.MaxParticles = 80;
         });
         burst.AddComponent<FlaskBurst>(b =>
         {
@@ -437,7 +443,11 @@ public static class FlaskModels
             var shard = LabPalette.Mesh(world, "Shard", pieces.Transform, MeshGenerator.Box(size), material, new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r));
             shard.Transform.LocalEulerAngles = new Vector3(0f, -a * 180f / MathF.PI + 90f, 25f * (i % 4));
             shard.Object.AddComponent<BoxCollider>(c => c.Size = size);
-            shard.Object.AddComponent<Rigidbody>(b => b.Mass = 0.1f);
+            shard.Object.AddComponent<Rigidbody>(b =>
+            {
+                b.Mass = 2.5f;
+                b.Drag = 0.8f;
+            });
         }
         root.AddComponent<FlaskGibs>(g =>
         {

@@ -48,7 +48,10 @@ public sealed class LabScene
     public required UserData UserData { get; init; }
 
     /// <summary>The point over the flask's mouth where tubes are brought to pour.</summary>
-    public Vector3 PourPoint => new(0f, Flask.BeakerTop + 0.7f, 0f);
+    public Vector3 PourPoint => new(0f, Flask.BeakerTop + 0.3f, 0f);
+
+    /// <summary>Where a finger presses on a tube: the middle of its glass.</summary>
+    public static Vector3 PressPoint(TestTube tube) => tube.Transform.Position + new Vector3(0f, -TestTubeModel.Length * 0.5f, 0f);
 
     public static LabScene Build(World world, LabSceneOptions options)
     {
@@ -113,7 +116,7 @@ public sealed class LabScene
                 // Slots alternate sides, inner ones first, so a two-liquid level has a tube each side of the flask.
                 var slot = (side < 0 ? 0 : 1) + 2 * k;
                 var x = side * (RackX + (k == 0 ? -RackModels.SlotSpacing * 0.5f : RackModels.SlotSpacing * 0.5f));
-                tubes[slot] = TestTubeModel.Build(world, "TestTube" + slot, tubesRoot.Transform, new Vector3(x, 0.06f, RackZ), side > 0);
+                tubes[slot] = TestTubeModel.Build(world, "TestTube" + slot, tubesRoot.Transform, new Vector3(x, 0.06f + TestTubeModel.Length, RackZ), side > 0);
                 rims.Add(sideRims[k]);
             }
         }
@@ -124,9 +127,10 @@ public sealed class LabScene
         {
             left = LabPalette.Node(world, "TubeBoundsLeft", lab.Transform, new Vector3(-1.55f, 0f, 0f)).Transform,
             right = LabPalette.Node(world, "TubeBoundsRight", lab.Transform, new Vector3(1.55f, 0f, 0f)).Transform,
-            top = LabPalette.Node(world, "TubeBoundsTop", lab.Transform, new Vector3(0f, 3.1f, 0f)).Transform,
+            top = LabPalette.Node(world, "TubeBoundsTop", lab.Transform, new Vector3(0f, 3.4f, 0f)).Transform,
         };
-        var xMovement = LabPalette.Node(world, "TubeSidewaysHeight", lab.Transform, new Vector3(0f, 0.95f, 0f));
+        // A tube moves sideways only once its bottom has cleared the rack's deck.
+        var xMovement = LabPalette.Node(world, "TubeSidewaysHeight", lab.Transform, new Vector3(0f, RackModels.DeckHeight + 0.12f + TestTubeModel.Length, 0f));
         var pourCatcher = LabPalette.Node(world, "PourCatcher", lab.Transform, new Vector3(0f, StandModels.LowHeight + 1.55f, 0f));
         var tubeController = tubesRoot.AddComponent<TestTubeController>(c =>
         {
@@ -159,6 +163,7 @@ public sealed class LabScene
             m.levelStateController = stateController;
             m.tableRenderer = table;
         });
+        DropperBuilder.Build(world, levelManager, stateController, lab.Transform);
         var gameManager = world.CreateObject("GameManager").AddComponent<GameManager>(g =>
         {
             g.userData = userData;

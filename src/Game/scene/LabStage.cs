@@ -56,7 +56,7 @@ public sealed class LabStage : Behaviour
         if (tube is null) return;
         if (frame == 0)
         {
-            from = ScreenOf(tube.Transform.Position + new Vector3(0f, TestTubeModel.Length * 0.5f, 0f));
+            from = ScreenOf(LabScene.PressPoint(tube));
             above = from + new Vector2(0f, 320f);
             over = ScreenOf(scene.PourPoint + (tube.controlPos!.Position - tube.Transform.Position));
             pointer.Press(from);

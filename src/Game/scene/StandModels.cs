@@ -85,8 +85,7 @@ public static class StandModels
                 for (var i = 0; i < 3; i++)
                 {
                     var a = MathF.Tau * i / 3f + 0.5f;
-                    var leg = LabPalette.Mesh(world, "Leg", t, MeshGenerator.Cylinder(0.035f, height), m, new Vector3(MathF.Cos(a) * 0.6f, height * 0.5f, MathF.Sin(a) * 0.6f));
-                    leg.Transform.LocalEulerAngles = Vector3.Zero;
+                    LabPalette.Mesh(world, "Leg", t, MeshGenerator.Cylinder(0.035f, height), m, new Vector3(MathF.Cos(a) * 0.6f, height * 0.5f, MathF.Sin(a) * 0.6f));
                 }
                 LabPalette.Mesh(world, "Ring", t, MeshGenerator.Torus(0.62f, 0.04f), m, new Vector3(0f, height - 0.04f, 0f));
                 LabPalette.Mesh(world, "Gauze", t, MeshGenerator.Box(new Vector3(1.0f, 0.02f, 1.0f)), d, new Vector3(0f, height - 0.01f, 0f));
@@ -112,10 +111,14 @@ public static class StandModels
     {
         if (height > LowHeight)
         {
-            // A tall platform: a column on a foot, so the burner can stand in front of it.
-            LabPalette.Mesh(world, "Foot", parent, MeshGenerator.Cylinder(radius * 0.8f, 0.06f, 32), material, new Vector3(0f, 0.03f, 0.35f));
-            LabPalette.Mesh(world, "Column", parent, MeshGenerator.Cylinder(0.06f, height, 16), material, new Vector3(0f, height * 0.5f, 0.55f));
-            LabPalette.Mesh(world, "Ring", parent, MeshGenerator.Torus(radius * 0.75f, 0.04f), material, new Vector3(0f, height - 0.03f, 0f));
+            // A tall platform: a ring on three legs, the burner between them.
+            var r = radius * 0.75f;
+            for (var i = 0; i < 3; i++)
+            {
+                var a = MathF.Tau * i / 3f + MathF.PI * 0.5f;
+                LabPalette.Mesh(world, "Leg", parent, MeshGenerator.Cylinder(0.04f, height, 12), material, new Vector3(MathF.Cos(a) * r, height * 0.5f, MathF.Sin(a) * r));
+            }
+            LabPalette.Mesh(world, "Ring", parent, MeshGenerator.Torus(r, 0.045f), material, new Vector3(0f, height - 0.03f, 0f));
             return;
         }
         LabPalette.Mesh(world, "Platform", parent, MeshGenerator.Cylinder(radius, height, 40), material, new Vector3(0f, height * 0.5f, 0f));

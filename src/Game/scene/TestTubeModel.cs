@@ -10,7 +10,8 @@ namespace Beakon.Game.Scene;
 
 /// <summary>
 /// One test tube of the bench: glass, liquid, a coloured label band, the pour stream at its mouth, a collider
-/// on the "TestTube" layer and an animator whose "Blend_TiltDirection" tips it towards the flask.
+/// on the "TestTube" layer and an animator whose "Blend_TiltDirection" tips it towards the flask. Its origin is
+/// its mouth, so the tube tips about the point that pours and its lowest place over the flask is the rim.
 /// </summary>
 public static class TestTubeModel
 {
@@ -22,8 +23,8 @@ public static class TestTubeModel
     {
         var root = LabPalette.Node(world, name, parent, position);
         root.Layer = Layers.NameToLayer(MixingStateController.TestTubeLayer);
-        var pivot = LabPalette.Node(world, "Pivot", root.Transform, new Vector3(0f, Length * 0.7f, 0f));
-        var centre = new Vector3(0f, Length * 0.5f - Length * 0.7f, 0f);
+        var pivot = LabPalette.Node(world, "Pivot", root.Transform, Vector3.Zero);
+        var centre = new Vector3(0f, -Length * 0.5f, 0f);
 
         LabPalette.Mesh(world, "Glass", pivot.Transform, MeshGenerator.Capsule(Radius, Length), LabPalette.Glass(name: "TubeGlass"), centre);
         var liquid = LabPalette.Mesh(world, "Liquid", pivot.Transform, MeshGenerator.Capsule(Radius - 0.02f, Length * 0.8f), LabPalette.Liquid(Color.White, "TubeLiquid"),
@@ -48,11 +49,11 @@ public static class TestTubeModel
             p.SharedMaterial = LabPalette.Unlit(Color.White, true, "PourStream");
         });
 
-        var grip = LabPalette.Node(world, "Grip", root.Transform, new Vector3(0f, Length * 0.75f, 0f));
+        var grip = LabPalette.Node(world, "Grip", root.Transform, new Vector3(0f, -Length * 0.25f, 0f));
         root.AddComponent<BoxCollider>(c =>
         {
             c.Size = new Vector3(Radius * 3f, Length, Radius * 3f);
-            c.Centre = new Vector3(0f, Length * 0.5f, 0f);
+            c.Centre = centre;
         });
         var body = root.AddComponent<Rigidbody>(b =>
         {

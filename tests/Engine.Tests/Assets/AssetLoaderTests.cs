@@ -17,6 +17,7 @@ public sealed class AssetLoaderTests : IDisposable
         public Color tint = Color.Black;
         public Vector2 range = Vector2.Zero;
         public List<int> values = [];
+        public AnimationCurve? curve = null;
         public string Derived => name + "!";
     }
 
@@ -44,6 +45,10 @@ public sealed class AssetLoaderTests : IDisposable
     [InlineData("{ \"Derived\": \"x\" }", "Sample.json:1:", "$.Derived")]
     [InlineData("{ \"tint\": \"blue\" }", "Sample.json:1:", "'blue' is not a colour")]
     [InlineData("{ \"name\": ", "Sample.json:1:", "")]
+    [InlineData("{ \"curve\": { \"keys\": [{ \"time\": 0, \"vale\": 1 }] } }", "Sample.json:1:", "a curve key has no member 'vale'")]
+    [InlineData("{ \"curve\": { \"key\": [] } }", "Sample.json:1:", "a curve has no member 'key'")]
+    [InlineData("{ \"curve\": { \"keys\": [1] } }", "Sample.json:1:", "a curve key must be an object")]
+    [InlineData("{ \"range\": { \"x\": 1, \"z\": 2 } }", "Sample.json:1:", "a 2-vector has no component 'z'")]
     public void A_broken_file_is_an_error_with_file_line_and_field_and_loads_as_null(string json, string where, string what)
     {
         var loader = Loader(json);
@@ -54,6 +59,27 @@ public sealed class AssetLoaderTests : IDisposable
         Assert.Contains(what, result.Error.ToString());
         Log.EchoToConsole = false;
         Assert.Null(loader.Load<Sample>("Content/Sample"));
+    }
+
+    [Fact]
+    public void A_curve_reads_from_its_list_of_keys_and_writes_back_the_same_shape()
+    {
+        const string json = """
+            { "curve": { "keys": [
+                { "time": 0, "value": 0.05, "inTangent": 0.95, "outTangent": 0.95 },
+                { "time": 1, "value": 1, "outTangent": 2 } ] } }
+            """;
+        var sample = Loader(json).Load<Sample>("Content/Sample");
+        Assert.Equal([new Keyframe(0f, 0.05f, 0.95f, 0.95f), new Keyframe(1f, 1f, 0f, 2f)], sample!.curve!.Keys);
+        Assert.Equal(1f, sample.curve.Evaluate(5f));
+
+        var options = ContentJson.CreateOptions();
+        var written = System.Text.Json.JsonSerializer.Serialize(sample.curve, options);
+        using (var document = System.Text.Json.JsonDocument.Parse(written))
+            Assert.Equal(2f, document.RootElement.GetProperty("keys")[1].GetProperty("outTangent").GetSingle());
+        var back = System.Text.Json.JsonSerializer.Deserialize<AnimationCurve>(written, options)!;
+        Assert.Equal(sample.curve.Keys, back.Keys);
+        Assert.Empty(Loader("""{ "curve": { "keys": null } }""").Load<Sample>("Content/Sample")!.curve!.Keys);
     }
 
     [Fact]

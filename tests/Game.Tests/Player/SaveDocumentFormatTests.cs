@@ -114,6 +114,7 @@ public class SaveDocumentFormatTests
         record.Remove("currentFireExtinguishers");
         record.Remove("enableMusic");
         record["removedInThisVersion"] = 42;
+        record["completedLevels"]![0]!["Color"] = JsonNode.Parse("""{ "x": 0.25, "hue": { "deep": [1, 2] }, "w": 1 }""");
 
         using var dir = new DataFolder();
         StoreDocument(dir.Path, new() { ["UserData"] = record.ToJsonString(), ["Retired"] = "{\"x\":1}" });
@@ -121,6 +122,7 @@ public class SaveDocumentFormatTests
 
         Assert.Equal(5, run.User.CurrentFireExtinguishers);
         Assert.True(run.User.EnableMusic);
+        Assert.Equal(new Vector4(0.25f, 0f, 0f, 1f), run.User.CompletedLevels[0].Color);
         Assert.Empty(run.Errors);
 
         run.Manager.Save();
@@ -129,6 +131,7 @@ public class SaveDocumentFormatTests
         var written = PlayerHarness.StoredRecord(dir.Path);
         Assert.False(written.ContainsKey("removedInThisVersion"));
         Assert.Equal(5, written["currentFireExtinguishers"]!.GetValue<int>());
+        Assert.Equal(["x", "y", "z", "w"], MemberNames(written["completedLevels"]![0]!["Color"]!.AsObject()));
     }
 
     [Fact]

@@ -243,4 +243,26 @@ public class SaveManagerTests
         Assert.Equal(2, run.User.CurrentCurrency);
         Assert.Equal(AppInfo.DataFolderName, "Beakon");
     }
+
+    private sealed class Profile : SaveableSingleton<Profile>
+    {
+        public int InitCalls;
+
+        protected override void Init() => InitCalls++;
+    }
+
+    [Fact]
+    public void A_saveable_singleton_registers_to_save_once_and_a_duplicate_destroys_its_own_object_unregistered()
+    {
+        using var dir = new DataFolder();
+        using var run = new PlayerHarness(dir.Path, createUserData: false);
+        var first = run.Host.World.CreateObject("Profile").AddComponent<Profile>();
+        var duplicateObject = run.Host.World.CreateObject("Profile again");
+        var duplicate = duplicateObject.AddComponent<Profile>();
+        run.Host.Step();
+        Assert.Same(first, Profile.Instance);
+        Assert.Equal((1, 0), (first.InitCalls, duplicate.InitCalls));
+        Assert.True(duplicateObject.IsDestroyed);
+        Assert.Equal([first], run.Manager.SaveBehaviours);
+    }
 }

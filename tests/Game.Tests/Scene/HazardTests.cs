@@ -27,12 +27,22 @@ public sealed class HazardTests
         finally { FlaskManager.OnExplosionStarted -= Count; }
 
         Assert.Equal(1, explosionsStarted);
+        // The pieces fly, then come to rest on the bench (or on the racks) around where the flask stood.
+        var pieces = lab.Flask.FlaskGibs!.GetComponent<FlaskGibs>()!.Bodies;
+        Assert.NotEmpty(pieces);
+        lab.Host.StepSeconds(1.5f);
+        foreach (var piece in pieces)
+        {
+            Assert.InRange(piece.Position.Y, -0.05f, 1.4f);
+            Assert.True(piece.Velocity.Length() < 0.5f, $"a piece still moves at {piece.Velocity}");
+            Assert.InRange(MathF.Abs(piece.Position.X), 0f, 4f);
+        }
         Assert.Equal(ExplodeType.Overfilled, lab.Flask.ExplodeType);
         Assert.True(lab.Screens.ExplodeCued);
         Assert.False(lab.Scene.LevelManager.IsTestTubeControlled);
         Assert.Null(lab.Screens.LastResult);
 
-        lab.Host.StepSeconds(Constants.explosionWaitTime - 0.1f);
+        lab.Host.StepSeconds(Constants.explosionWaitTime - 1.6f);
         Assert.Null(lab.Screens.LastResult);
         lab.Host.StepSeconds(0.2f);
         var result = lab.Screens.LastResult;

@@ -48,7 +48,7 @@ internal sealed class LabSceneHarness : IDisposable
     public TestTube Tube(int slot) => Scene.TestTubes.testTubes[slot];
 
     /// <summary>Where a player presses on a tube: the middle of its glass.</summary>
-    public Vector2 ScreenOfTube(TestTube tube) => ScreenOf(tube.Transform.Position + new Vector3(0f, TestTubeModel.Length * 0.5f, 0f));
+    public Vector2 ScreenOfTube(TestTube tube) => ScreenOf(LabScene.PressPoint(tube));
 
     /// <summary>Presses on the tube, drags it up and over the flask's mouth, and holds it there.</summary>
     public void PickUpAndCarryOverFlask(TestTube tube)

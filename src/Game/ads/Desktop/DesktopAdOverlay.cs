@@ -122,7 +122,7 @@ public sealed class DesktopAdOverlay : Behaviour, IDesktopAdViews
         Anchor(CloseButton.GetComponent<RectTransform>()!, new Vector2(1f, 1f), new Vector2(-156, -90));
         CloseButton.GetComponent<Image>()!.Color = Color.White;
         var closeLabel = CloseButton.Object.GetComponentInChildren<TextLabel>()!;
-        closeLabel.Color = TextDark;
+        closeLabel.Color = UIFactory.Primary;
         closeLabel.FontSize = 40;
         CloseButton.OnClick.AddListener(OnClosePressed);
 
@@ -154,6 +154,8 @@ public sealed class DesktopAdOverlay : Behaviour, IDesktopAdViews
 
         Progress = UIFactory.ProgressBar(Video, "Progress", new Vector2(900, 28));
         Progress.Animate = false;
+        // The standard dark track vanishes on the dark backdrop; a light one shows how much is left.
+        Progress.GetComponent<Image>()!.Color = Color.White.WithAlpha(0.2f);
         Anchor(Progress.GetComponent<RectTransform>()!, new Vector2(0.5f, 0f), new Vector2(0, 110));
         Video.Object.SetActive(false);
     }

@@ -1,3 +1,4 @@
+using Beakon.Engine;
 using System.Numerics;
 using Torvane.Data;
 using Torvane.Utils;

@@ -113,8 +113,8 @@ public static class AccessoryRules
             problems.Require(e.equipmentType != EquipmentType.Unknown, file, e.id, "equipmentType must be set");
 
         var c = content.Equipment.Constants;
-        problems.Require(c.eyeDropperHeightCurve is { keys.Count: > 0 }, file, "constants", "eyeDropperHeightCurve is required (the dish reloads its constants while it is missing)");
-        problems.Require(c.petriDishMinHeightCurve is { keys.Count: > 0 } && c.petriDishDepthCurve is { keys.Count: > 0 }, file, "constants", "petriDishMinHeightCurve and petriDishDepthCurve are required");
+        problems.Require(c.eyeDropperHeightCurve is { Keys.Count: > 0 }, file, "constants", "eyeDropperHeightCurve is required (the dish reloads its constants while it is missing)");
+        problems.Require(c.petriDishMinHeightCurve is { Keys.Count: > 0 } && c.petriDishDepthCurve is { Keys.Count: > 0 }, file, "constants", "petriDishMinHeightCurve and petriDishDepthCurve are required");
         problems.Require(c.dropperCapacity > 0 && c.petriCapacity > 0, file, "constants", "dropperCapacity and petriCapacity must be above 0");
     }
 

@@ -34,8 +34,8 @@ public static class IngredientRules
         var c = content.Ingredients.Constants;
         problems.Require(c.pourSpeed > 0f, File, "constants", "pourSpeed must be above 0, or test tubes never pour");
         problems.Require(c.flaskCapacity > 0f && c.testTubeCapacity > 0f, File, "constants", "flask and test-tube capacities must be above 0");
-        problems.Require(c.heightCurve is { keys.Count: > 0 }, File, "constants", "heightCurve is required");
-        problems.Require(c.depthCurve is { keys.Count: > 0 }, File, "constants", "depthCurve is required");
+        problems.Require(c.heightCurve is { Keys.Count: > 0 }, File, "constants", "heightCurve is required");
+        problems.Require(c.depthCurve is { Keys.Count: > 0 }, File, "constants", "depthCurve is required");
         RequireName(problems, "constants", "emptyRackRimColour", c.emptyRackRimColour);
         RequireName(problems, "constants", "lockedIngredientIcon", c.lockedIngredientIcon);
         foreach (var id in c.defaultUnlockedIngredientIds)

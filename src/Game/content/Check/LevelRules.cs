@@ -176,7 +176,7 @@ public static class LevelRules
         problems.Require(c.noveltyFillPercentage is > 0f and < 1f, File, record, "noveltyFillPercentage must lie between 0 and 1");
         problems.Require(c.elephantToothpastePrefabs.Count > 0, File, record, "elephantToothpastePrefabs needs at least one effect");
         problems.Require(c.noveltyLevelColours.Count >= Test_Tube_Slots, File, record, $"noveltyLevelColours needs at least {Test_Tube_Slots} colours, one per test-tube slot");
-        problems.Require(c.bubblesSpeedCurve is { keys.Count: > 0 }, File, record, "bubblesSpeedCurve is required");
+        problems.Require(c.bubblesSpeedCurve is { Keys.Count: > 0 }, File, record, "bubblesSpeedCurve is required");
         problems.Require(IngredientRules.PourSounds.Contains(c.noveltyPourSFX), File, record, $"noveltyPourSFX '{c.noveltyPourSFX}' is not a pour sound group");
         foreach (var (name, value) in new[]
         {

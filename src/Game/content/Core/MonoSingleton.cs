@@ -9,35 +9,20 @@ namespace Torvane.Utils;
 /// </summary>
 public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
 {
-    private static T? instance;
+    private static readonly SingletonSlot<T> Slot = new();
 
     /// <summary>Kept for authored data; there is a single scene, so surviving scene changes is implicit.</summary>
     public bool dontDestroyOnLoad = true;
 
-    public static T? Instance => instance is not null && !instance.IsDestroyed && !instance.World.IsShutDown ? instance : null;
+    public static T? Instance => Slot.Instance;
 
     protected sealed override void OnCreated()
     {
-        InitSingleton();
-    }
-
-    private void InitSingleton()
-    {
-        var current = Instance;
-        if (current is not null && current != this)
-        {
-            World.Destroy(Object);
-            return;
-        }
-        instance = (T)this;
-        Init();
+        if (Slot.Claim((T)this)) Init();
     }
 
     /// <summary>Runs once, right after registration.</summary>
     protected virtual void Init() { }
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroyed() => Slot.Release((T)this);
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Beakon.Engine.Mathematics;
-using Torvane.Utils;
 
 namespace Beakon.Data;
 
@@ -13,8 +12,8 @@ public static class ColourHelper
     /// <summary>The hue turned half a revolution, saturation and value kept, alpha 1.</summary>
     public static Color GetInverseColour(Color colour)
     {
-        ColourSpace.RgbToHsv(colour, out var h, out var s, out var v);
-        return ColourSpace.HsvToRgb((h + 0.5f) % 1f, s, v);
+        var (h, s, v) = colour.ToHsv();
+        return Color.FromHsv(h + 0.5f, s, v);
     }
 
     /// <summary>sRGB to CIE L*a*b* (D65 white); alpha is ignored.</summary>

@@ -1,3 +1,4 @@
+using Beakon.Engine;
 using System.Numerics;
 using Beakon.Engine.Assets;
 using Torvane.Utils;

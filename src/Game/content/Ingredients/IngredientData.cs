@@ -38,7 +38,7 @@ public sealed class IngredientData : ContentItem
     public PrefabSpawnType spawnType = PrefabSpawnType.Ordered;
     [AssetReference(AssetKind.Template)] public List<string> prefabs = [];
     public float dispenseRate = 0.5f;
-    public HapticFeedbackType hapticStrength = HapticFeedbackType.LightImpact;
+    public HapticType hapticStrength = HapticType.LightImpact;
     public float relativeSize = 1f;
     public float meltingPoint = 0.5f;
     public float meltingTime = 0.5f;
@@ -63,7 +63,7 @@ public sealed class IngredientData : ContentItem
     public PrefabSpawnType SpawnType => spawnType;
     public IReadOnlyList<string> Prefabs => prefabs;
     public float DispenseRate => dispenseRate;
-    public HapticFeedbackType HapticStrength => hapticStrength;
+    public HapticType HapticStrength => hapticStrength;
     public float RelativeSize => relativeSize;
     public float MeltingPoint => meltingPoint;
     public float MeltingTime => meltingTime;

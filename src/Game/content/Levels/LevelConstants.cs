@@ -1,3 +1,4 @@
+using Beakon.Engine;
 using Beakon.Engine.Assets;
 using Beakon.Engine.Localisation;
 using Beakon.Engine.Mathematics;

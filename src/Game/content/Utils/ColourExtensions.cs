@@ -7,14 +7,14 @@ public static class ColourExtensions
     /// <summary>The colour with its saturation replaced (alpha becomes 1).</summary>
     public static Color SetSaturation(this Color colour, float saturation)
     {
-        ColourSpace.RgbToHsv(colour, out var h, out _, out var v);
+        var (h, _, v) = colour.ToHsv();
         return ColourSpace.HsvToRgb(h, saturation, v);
     }
 
     /// <summary>The colour with its value (brightness) replaced (alpha becomes 1).</summary>
     public static Color SetValue(this Color colour, float value)
     {
-        ColourSpace.RgbToHsv(colour, out var h, out var s, out _);
-        return ColourSpace.HsvToRgb(h, s, value);
+        var (h, s, _) = colour.ToHsv();
+        return Color.FromHsv(h, s, value);
     }
 }

@@ -45,15 +45,22 @@ public interface ISaltSprayTool
 public interface IEyeDropperTool
 {
     bool IsFull { get; }
+    bool IsLiquidChanging { get; }
     void Spawn();
     void Despawn(bool snap);
+    void ToggleEyedropperControl(bool isInControl);
 }
 
 public interface IPetriDishTool
 {
+    /// <summary>0..1 of the dish's capacity.</summary>
+    float FillPercentage { get; }
+    bool IsInMicroscope { get; }
     void HideModel();
     void PrepareAndShow();
     void Hide();
+    void FillLiquid(Color colour, float addedAmount);
+    void ToggleIsInControl(System.Numerics.Vector2 touchPos, bool isInControl);
 }
 
 public interface IMicroscopeTool

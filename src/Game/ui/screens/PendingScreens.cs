@@ -14,7 +14,6 @@ namespace Beakon.UI
     public sealed class TutorialScreenOverlay : UIScreen<TutorialScreenData>;
     public sealed class LevelSelectScreen : UIScreen<LevelSelectScreenData>;
     public sealed class AccessoryUnlockedScreen : UIScreen<AccessoryUnlockScreenData>;
-    public sealed class MicroscopeScreen : UIScreen<MicroscopeScreenData> { public override bool OpenOnTopDefault => false; }
     public sealed class RateAppScreen : UIScreen<RateAppScreenData>;
     public sealed class DailyGiftScreen : UIScreen<DailyGiftScreenData>;
     public sealed class NoveltyPopupScreen : UIScreen<NoveltyPopupScreenData>;
@@ -24,7 +23,6 @@ namespace Beakon.UI
     public sealed class TutorialScreenData;
     public sealed class LevelSelectScreenData;
     public sealed class AccessoryUnlockScreenData;
-    public sealed class MicroscopeScreenData;
     public sealed class RateAppScreenData;
     public sealed class DailyGiftScreenData;
     public sealed class NoveltyPopupScreenData;

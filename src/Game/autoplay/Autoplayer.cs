@@ -1,0 +1,259 @@
+using System.Collections;
+using System.Numerics;
+using Beakon.Data;
+using Beakon.Engine.Diagnostics;
+using Beakon.Engine.Input;
+using Beakon.Engine.Routines;
+using Beakon.Engine.Scene;
+using Beakon.Engine.UI;
+using Beakon.Game;
+using Beakon.Game.Scene;
+using Beakon.UI;
+using Torvane.UI;
+
+namespace Beakon.Autoplay;
+
+/// <summary>
+/// Plays the game the way a player does, with one finger: presses and drags at the screen positions of the
+/// tubes, the flask and the buttons. It reads the recipe, the flask's contents and which screen is open to
+/// decide what to do, and never calls game code to change state. A test tool and a demo.
+/// </summary>
+public sealed partial class Autoplayer : Behaviour
+{
+    private const int LiftFrames = 15;
+    private const int CarryFrames = 25;
+    private const float SettleSeconds = 0.8f;
+    private const int TapFrames = 3;
+    private const int MaxPoursPerItem = 6;
+
+    /// <summary>Buttons that move the flow forward, looked for on the top screen in this order.</summary>
+    public static readonly IReadOnlyList<string> ForwardButtons = ["NextLevelButton", "ContinueButton", "RetryButton"];
+
+    public LabScene? scene;
+    public UIManager? ui;
+    public ScriptedInputSource? finger;
+    private LevelData? mixedLevel;
+    private float lead;
+    private float solidLead;
+
+    /// <summary>Levels the autoplayer has finished mixing and submitted, in order.</summary>
+    public List<string> Submitted { get; } = [];
+
+    /// <summary>Why the autoplayer cannot go on with the current level, when it cannot; otherwise null.</summary>
+    public string? Stuck { get; private set; }
+
+    public static event Action<string>? OnSubmitted;
+
+    private LevelManager Levels => scene!.LevelManager;
+
+    protected override void OnStarted() => StartRoutine(CR_Play());
+
+    private IEnumerator CR_Play()
+    {
+        while (true)
+        {
+            var view = ui?.ScreenManager?.CurrentView as UIView;
+            if (view is InGameScreen inGame && inGame.HasFinishedOpening && NeedsMixing())
+            {
+                yield return CR_Mix((NormalLevelData)Levels.CurrentLevelData!, inGame);
+                continue;
+            }
+            if (SamplePhase(view) is { } phase)
+            {
+                yield return phase;
+                continue;
+            }
+            if (view is { HasFinishedOpening: true } && FindForwardButton(view) is { } button)
+            {
+                yield return CR_Tap(button);
+                yield return new WaitForSeconds(0.3f);
+                continue;
+            }
+            yield return null;
+        }
+    }
+
+    private bool NeedsMixing()
+    {
+        var level = Levels.CurrentLevelData;
+        if (level is not NormalLevelData || Levels.LevelState != LevelState.Mixing || Stuck is not null) return false;
+        // A reload of the same level starts from an empty flask: mix it again.
+        return !ReferenceEquals(level, mixedLevel) || scene!.Flask.FillAmount <= 0f;
+    }
+
+    private IEnumerator CR_Mix(NormalLevelData level, InGameScreen inGame)
+    {
+        mixedLevel = level;
+        foreach (var item in level.Recipe.Items)
+        {
+            if (item.Ingredient is not { } ingredient) continue;
+            yield return ingredient.IsSolid ? CR_DispenseTo(level, item, ingredient) : CR_PourTo(level, item, ingredient, 0f);
+            if (Stuck is not null) yield break;
+        }
+        // Topped up together, keeping the ratios, when the line is not yet passed.
+        for (var extra = PourPlan.FillMargin; !inGame.CanSubmit && extra <= 3 * PourPlan.FillMargin; extra += PourPlan.FillMargin)
+        {
+            yield return new WaitForSeconds(SettleSeconds);
+            if (inGame.CanSubmit) break;
+            foreach (var item in level.Recipe.Items)
+                if (item.Ingredient is { IsSolid: false } liquid) yield return CR_PourTo(level, item, liquid, extra);
+        }
+        var wait = 0f;
+        while (!inGame.CanSubmit && wait < 3f)
+        {
+            wait += World.Time.Delta;
+            yield return null;
+        }
+        if (!inGame.CanSubmit || inGame.submitButton is null)
+        {
+            Stuck = $"{level.id}: the submit button never became pressable (filled to {scene!.Flask.FillAmount:0.0})";
+            Log.Warning("[Autoplayer]::" + Stuck);
+            yield break;
+        }
+        yield return CR_Tap(inGame.submitButton);
+        Submitted.Add(level.id);
+        OnSubmitted?.Invoke(level.id);
+    }
+
+    /// <summary>Pours the item's tube until the flask holds the wanted amount of it, with what is still falling counted in.</summary>
+    private IEnumerator CR_PourTo(NormalLevelData level, RecipeItem item, IngredientData ingredient, float extraFill)
+    {
+        var wanted = PourPlan.Wanted(level, item, extraFill);
+        for (var pour = 0; pour < MaxPoursPerItem && Held(ingredient) < wanted - 0.5f; pour++)
+        {
+            var tube = FindTube(ingredient);
+            if (tube is null)
+            {
+                if (pour == 0) Stuck = $"{level.id}: there is no tube of '{ingredient.id}' with liquid left on the bench";
+                yield break;
+            }
+            var before = Held(ingredient);
+            var startVolume = tube.CurrentVolume;
+            yield return CR_CarryOverFlask(tube);
+            while (tube.IsInControl && tube.CurrentVolume > 0f && before + (startVolume - tube.CurrentVolume) < wanted - lead && !scene!.Flask.IsExploding)
+                yield return null;
+            finger!.Release();
+            var released = before + (startVolume - tube.CurrentVolume);
+            yield return new WaitForSeconds(SettleSeconds);
+            // What the tube kept pouring as it tilted back is learnt for the next release.
+            lead = Math.Clamp(lead + Held(ingredient) - released, 0f, 4f);
+        }
+    }
+
+    /// <summary>Holds the solid's dispenser button until the pieces in and on their way make up the wanted amount.</summary>
+    private IEnumerator CR_DispenseTo(NormalLevelData level, RecipeItem item, IngredientData ingredient)
+    {
+        var wanted = PourPlan.Wanted(level, item);
+        var button = DispenserButton(ingredient);
+        if (button is null)
+        {
+            Stuck = $"{level.id}: there is no dispenser button for '{ingredient.id}'";
+            yield break;
+        }
+        for (var press = 0; press < MaxPoursPerItem && Held(ingredient) < wanted - 1f; press++)
+        {
+            var p = scene!.Camera.WorldToScreenPoint(button.Transform.Position);
+            finger!.Press(new Vector2(p.X, p.Y));
+            var before = Held(ingredient);
+            var held = 0f;
+            // Pieces take a while to fall: hold for the share that is still missing, at the rate seen so far.
+            while (Held(ingredient) < wanted - solidLead && held < 4f)
+            {
+                held += World.Time.Delta;
+                yield return null;
+            }
+            finger.Release();
+            var released = Held(ingredient);
+            yield return new WaitForSeconds(1.5f);
+            solidLead = Math.Clamp(solidLead + Held(ingredient) - released - (Held(ingredient) > wanted ? 0f : 0.5f), 0f, wanted * 0.5f);
+            if (Held(ingredient) <= before) yield break;
+        }
+    }
+
+    private Button? DispenserButton(IngredientData ingredient)
+    {
+        if (Levels.solidIngredientController is not SolidIngredientController dispensers || dispensers.CurrentIngredients is not { } solids) return null;
+        for (var i = 0; i < solids.Count && i < dispensers.elementContainers.Count; i++)
+            if (solids[i] == ingredient) return dispensers.elementContainers[i].Button?.GetComponentInChildren<Button>();
+        return null;
+    }
+
+    private float Held(IngredientData ingredient) => scene!.Flask.FlaskContents.TryGetValue(ingredient, out var amount) ? amount : 0f;
+
+    private TestTube? FindTube(IngredientData ingredient)
+    {
+        foreach (var tube in scene!.TestTubes.testTubes)
+            if (tube.Object.ActiveInHierarchy && tube.IngredientId == ingredient.id && tube.CurrentVolume > 0f) return tube;
+        return null;
+    }
+
+    /// <summary>Presses the tube's glass, lifts it clear of the rack and carries it over the flask's mouth, finger held.</summary>
+    private IEnumerator CR_CarryOverFlask(TestTube tube)
+    {
+        var from = ScreenOf(tube.Transform.Position + new Vector3(0f, TestTubeModel.Length * 0.5f, 0f));
+        var above = from + new Vector2(0f, 320f * ScreenScale);
+        finger!.Press(from);
+        for (var f = 1; f <= LiftFrames; f++)
+        {
+            yield return null;
+            finger.Move(Vector2.Lerp(from, above, f / (float)LiftFrames));
+        }
+        var grip = tube.controlPos is { } control ? control.Position - tube.Transform.Position : Vector3.Zero;
+        var over = ScreenOf(scene!.PourPoint + grip);
+        for (var f = 1; f <= CarryFrames; f++)
+        {
+            yield return null;
+            finger.Move(Vector2.Lerp(above, over, f / (float)CarryFrames));
+        }
+    }
+
+    /// <summary>Taps the centre of a button's rect on its screen canvas.</summary>
+    private IEnumerator CR_Tap(Button button)
+    {
+        var rt = button.Object.GetComponent<RectTransform>();
+        if (rt?.Canvas is null) yield break;
+        var at = ScreenOf(rt, 0.5f);
+        finger!.Press(at);
+        for (var f = 0; f < TapFrames; f++) yield return null;
+        finger.Release();
+        yield return null;
+        Log.Info($"[Autoplayer]::Pressed '{button.Object.Name}' at {at.X:0},{at.Y:0}");
+    }
+
+    private static Button? FindForwardButton(UIView view)
+    {
+        var buttons = view.Object.GetComponentsInChildren<Button>();
+        foreach (var name in ForwardButtons)
+            foreach (var button in buttons)
+                if (button.Object.Name == name && button.IsInteractable()) return button;
+        return null;
+    }
+
+    // The lift was tuned on the 540 x 960 window; a taller window lifts proportionally further.
+    private float ScreenScale => World.Screen.Height / 960f;
+
+    /// <summary>A point across the middle of an element of a screen canvas, in screen pixels.</summary>
+    private static Vector2 ScreenOf(RectTransform rt, float xFraction)
+    {
+        var r = rt.CanvasRect;
+        return new Vector2(r.X + r.Width * xFraction, r.Y + r.Height / 2f) * rt.Canvas!.ScaleFactor;
+    }
+
+    private Vector2 ScreenOf(Vector3 world)
+    {
+        var p = scene!.Camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Adds an autoplayer to the world, driving <paramref name="finger"/>.</summary>
+    public static Autoplayer Install(GameComposition game, ScriptedInputSource finger)
+    {
+        using (game.Lab.World.BeginBuild())
+            return game.Lab.World.CreateObject("Autoplayer").AddComponent<Autoplayer>(a =>
+            {
+                a.scene = game.Lab;
+                a.ui = game.UI;
+                a.finger = finger;
+            });
+    }
+}

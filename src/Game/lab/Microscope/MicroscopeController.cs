@@ -1,0 +1,61 @@
+using Beakon.Data;
+using Beakon.Engine.Animation;
+using Beakon.Engine.Scene;
+using Beakon.UI;
+using Torvane.Utils;
+
+namespace Beakon.Game;
+
+/// <summary>The microscope on the bench: comes out for the dish, lights its button while the dish sits in it.</summary>
+public sealed class MicroscopeController : Behaviour, IMicroscopeTool
+{
+    public const string BoolIsSpawned = "Bool_IsSpawned";
+    public const string BoolIsEnabled = "Bool_IsEnabled";
+    public const string TrigPressed = "Pressed";
+
+    public Animator? animator;
+    public SceneObject? microscopeContainer;
+
+    /// <summary>The screen the sample opens in; the interface's registered one when not set.</summary>
+    public MicroscopeScreen? microscopeScreen;
+
+    protected override void OnCreated() => Despawn();
+
+    public void Despawn() => microscopeContainer?.SetActive(false);
+
+    public void Show() => ToggleMicroscope(true);
+
+    public void Hide() => ToggleMicroscope(false);
+
+    public void SetButtonActive(bool active) => ToggleButtonActive(active);
+
+    public bool IsMicroscopeActive() => microscopeContainer?.ActiveSelf == true;
+
+    public void ToggleMicroscope(bool isSpawned)
+    {
+        if (isSpawned) microscopeContainer?.SetActive(true);
+        animator?.SetBool(BoolIsSpawned, isSpawned);
+        animator?.ResetTrigger(TrigPressed);
+    }
+
+    public void ToggleButtonActive(bool isActive) => animator?.SetBool(BoolIsEnabled, isActive);
+
+    /// <summary>The camera is at the microscope: the sample of this level opens on the microscope screen.</summary>
+    public void InitiateSequence(NormalLevelData level)
+    {
+        if (UIManager.Instance?.TutorialScreenOverlay is { } overlay && overlay.IsActiveView()) overlay.CloseSelf();
+        var levelManager = LevelManager.Instance;
+        var labSet = levelManager?.CurrentLabSet;
+        var accuracy = labSet?.GetRatioAccuracy(level) ?? 0f;
+        var screenData = new MicroscopeScreenData
+        {
+            LevelData = level,
+            TargetColour = level.TargetColour,
+            CurrentColour = labSet?.FlaskManager?.GetLiquidColour() ?? level.TargetColour,
+            MicroscopeData = level.MicroscopeData ?? new LevelMicroscopeData(),
+            Rating = ContentManager.Instance?.LevelLibrary?.GetRating(accuracy) ?? 0,
+        };
+        var screen = microscopeScreen ?? UIManager.Instance?.MicroscopeScreen;
+        screen?.Load(screenData);
+    }
+}

@@ -1,0 +1,42 @@
+using Beakon.Ads;
+using Beakon.Engine.Assets;
+using Beakon.Engine.Hosting;
+using Beakon.UI;
+
+namespace Beakon.Game.Scene;
+
+/// <summary>
+/// The whole game in one world: the lab scene, the screen canvas with the level and unlock screens, the ad layer
+/// and the between-level flow over the real screens. A fresh player goes from the first screen through the flow
+/// to Level001's bench, and from each level's result screens on to the next.
+/// </summary>
+public sealed class GameComposition
+{
+    private GameComposition(LabScene lab, UIManager ui)
+    {
+        Lab = lab;
+        UI = ui;
+    }
+
+    public LabScene Lab { get; }
+    public UIManager UI { get; }
+
+    public static GameComposition Build(World world, LabSceneOptions options)
+    {
+        // The screens first: the lab's own screens (the microscope's) go on the screen canvas when there is one.
+        var ui = InterfaceScene.Build(world);
+        var lab = LabScene.Build(world, options);
+        using (world.BeginBuild())
+        {
+            var (progress, element) = UnlockLayout.Build(ui.canvas!.RectTransform);
+            ui.unlockProgressScreen = progress;
+            ui.unlockElementScreen = element;
+        }
+        var overlay = DesktopAdOverlay.Build(world);
+        AdsComposition.Build(world, AssetLoader.Default, overlay);
+        UILevelScreens.Install(ui);
+        LevelGameLink.Install();
+        GameSeams.Flow = new GameProgressFlowManager(new UIManagerFlowScreens());
+        return new GameComposition(lab, ui);
+    }
+}

@@ -1,0 +1,44 @@
+using Beakon.Data;
+using Beakon.Engine.Hosting;
+using Beakon.Engine.Input;
+
+namespace Beakon.Game.Scene;
+
+/// <summary>
+/// The lab scene as the frame benchmarks measure it: a level with a scripted player holding a tube over the
+/// flask, pouring slowly enough that the pour lasts the whole measurement.
+/// </summary>
+public static class LabPourBench
+{
+    /// <summary>The headless benchmark's level: three liquids, tubes that refill.</summary>
+    public const string LevelId = "Level002";
+
+    /// <summary>Units a second: a full tube then pours for 2000 s (120 000 frames), longer than a benchmark run.</summary>
+    public const float SlowPourSpeed = 0.02f;
+
+    public static LabScene Build(World world, ScriptedInputSource pointer, string dataDirectory, string levelId = LevelId)
+    {
+        var scene = LabScene.Build(world, new LabSceneOptions
+        {
+            DataDirectory = dataDirectory,
+            StartLevelId = levelId,
+            Content = content =>
+            {
+                var ingredients = ContentManager.GetLibrary<IngredientLibrary>();
+                if (ingredients is null) return;
+                ingredients.constants.pourSpeed = SlowPourSpeed;
+                content.ingredientLibrary = ingredients;
+            },
+        });
+        using (world.BeginBuild())
+            world.CreateObject("LabStage").AddComponent<LabStage>(s =>
+            {
+                s.moment = LabStage.Moment.Pour;
+                s.scene = scene;
+                s.pointer = pointer;
+            });
+        return scene;
+    }
+
+    public static bool IsPouring(LabScene scene) => scene.TestTubes.testTubes[0].IsPouring;
+}

@@ -1,0 +1,238 @@
+using System.Numerics;
+using Beakon.Engine.Animation;
+using Beakon.Engine.Hosting;
+using Beakon.Engine.Localisation;
+using Beakon.Engine.Mathematics;
+using Beakon.Engine.Scene;
+using Beakon.Engine.UI;
+using Beakon.UI;
+using Torvane.UI;
+using AnimationCurve = Beakon.Engine.AnimationCurve;
+using Keyframe = Beakon.Engine.Keyframe;
+
+namespace Beakon.Game.Scene;
+
+/// <summary>The microscope screen's layout and animations, and the sample it looks at.</summary>
+public static class MicroscopeScreenLayout
+{
+    public const string BlobTemplate = "MicroscopeBlob";
+    public const string BlobTemplateLong = "MicroscopeBlobLong";
+    public const float SliderMax = 100f;
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+
+    /// <summary>The screen, on the interface's screen canvas when there is one, else on a canvas of its own.</summary>
+    public static MicroscopeScreen Build(World world, MicroscopeBlobsController blobs, ISampleBlur focus)
+    {
+        var ui = UIManager.Instance;
+        RectTransform parent;
+        if (ui?.Canvas is { } canvas) parent = canvas.RectTransform;
+        else
+        {
+            var own = UIFactory.Canvas(world, "MicroscopeCanvas", sortOrder: 10);
+            own.Object.AddComponent<ScreenManager>();
+            parent = own.RectTransform;
+        }
+
+        var root = UIFactory.Stretched(parent, "MicroscopeScreen");
+        var group = root.Object.AddComponent<CanvasGroup>();
+        var graph = ViewAnimation.CreateGraph("MicroscopeScreen", group, root.Transform)
+            .Float(MicroscopeScreen.Scan_Progress).Bool(MicroscopeScreen.Bool_IsScanning)
+            .Bool(MicroscopeScreen.Bool_ShowRank).Bool(MicroscopeScreen.Bool_ShowSkip, true);
+
+        var header = UIFactory.Text(root, "Title", Text("MicroscopeScreen/AnalyzeColour", "Analysing colour…"), 56f, FontStyle.Bold, new Vector2(900f, 90f));
+        Anchor(header.RectTransform, Top, new Vector2(0f, -190f));
+        header.Color = Look.TextDark;
+        var target = UIFactory.Image(root, "TargetColour", Color.White, Sprites.Circle, new Vector2(110f));
+        Anchor(target.RectTransform, Top, new Vector2(0f, -300f));
+
+        var menu = IconButton(root, "MainMenu", "Menu", new Vector2(0f, 1f), new Vector2(90f, -90f));
+        var reset = IconButton(root, "Reset", "Reset", new Vector2(1f, 1f), new Vector2(-90f, -90f));
+        var skip = UIFactory.Button(root, "Skip", Text("MicroscopeScreen/SkipButton", "Skip"), new Vector2(220f, 96f));
+        Anchor(skip.Rect(), new Vector2(1f, 1f), new Vector2(-130f, -230f));
+
+        // Focus controls.
+        var focusContainer = UIFactory.Element(root, "FocusSliderContainer", new Vector2(1000f, 200f));
+        Anchor(focusContainer, Bottom, new Vector2(0f, 190f));
+        var slider = UIFactory.Slider(focusContainer, "FocusSlider", MicroscopeScreen.Initial_Slider_Value, new Vector2(680f, 96f));
+        slider.MinValue = 0f;
+        slider.MaxValue = SliderMax;
+        slider.SetValueWithoutNotify(MicroscopeScreen.Initial_Slider_Value);
+        var decrease = UIFactory.Button(focusContainer, "DecreaseFocus", "-", new Vector2(120f, 120f), new Vector2(-430f, 0f));
+        var increase = UIFactory.Button(focusContainer, "IncreaseFocus", "+", new Vector2(120f, 120f), new Vector2(430f, 0f));
+        var focusLabel = UIFactory.Text(focusContainer, "FocusLabel", "Focus", 40f, FontStyle.Bold, new Vector2(400f, 60f), new Vector2(0f, 90f));
+        focusLabel.Color = Look.TextOnColour;
+        var perfect = UIFactory.Slider(focusContainer, "PerfectFocus", 0f, new Vector2(680f, 40f), new Vector2(0f, -80f));
+        perfect.MaxValue = SliderMax;
+        perfect.Interactable = false;
+        perfect.Object.SetActive(false);
+
+        // Scan button with its progress and its pulsing label.
+        var scanContainer = UIFactory.Element(root, "ScanButtonContainer", new Vector2(520f, 260f));
+        Anchor(scanContainer, Bottom, new Vector2(0f, 200f));
+        var scanButton = UIFactory.Button(scanContainer, "ScanButton", "Scan", new Vector2(420f, 130f), new Vector2(0f, 40f));
+        var scanProgress = UIFactory.ProgressBar(scanContainer, "ScanProgress", new Vector2(420f, 36f), new Vector2(0f, -60f));
+        var tap = UIFactory.Text(scanContainer, "TapToScan", Text("MicroscopeScreen/TapToScan", "Tap to scan"), 44f, FontStyle.Bold, new Vector2(500f, 60f), new Vector2(0f, 140f));
+        tap.Color = Look.TextOnColour;
+        var scanController = scanContainer.Object.AddComponent<ScanButtonController>(s =>
+        {
+            s.scanButtonContainer = scanContainer;
+            s.scanButton = scanButton;
+            s.scanProgress = scanProgress;
+            s.tapToScanLabel = tap.RectTransform;
+        });
+
+        var match = UIFactory.Text(root, "MatchPercentage", "0%", 150f, FontStyle.Bold, new Vector2(700f, 200f), new Vector2(0f, 120f));
+        match.Color = Look.TextOnColour;
+        var analysing = UIFactory.Text(root, "Analysing", Text("MicroscopeScreen/AnalyzeColour", "Analysing colour…"), 56f, FontStyle.Bold, new Vector2(900f, 90f), new Vector2(0f, -20f));
+        analysing.Color = Look.TextOnColour;
+
+        var rankRoot = UIFactory.Element(root, "Rank", new Vector2(360f), new Vector2(0f, -280f));
+        var rankImage = UIFactory.Image(rankRoot, "RankImage", Look.Accent, Sprites.Badge, new Vector2(360f));
+        var rankLabel = UIFactory.Text(rankRoot, "RankLetter", "S", 200f, FontStyle.Bold, new Vector2(360f));
+        rankLabel.Color = Look.TextOnColour;
+        rankRoot.Transform.LocalScale = Vector3.Zero;
+
+        var scanFx = UIFactory.Element(root, "ScanFX", new Vector2(10f)).Object.AddComponent<UIParticleSystem>(p =>
+        {
+            p.startColor = Look.Accent;
+            p.startLifetime = 1.2f;
+        });
+
+        var hints = root.Object.AddComponent<IdleAnimationController>();
+        var hand = UIFactory.Image(root, "MicroscopeHand", Color.White, Sprites.Hand, new Vector2(150f), new Vector2(0f, -330f));
+        hand.RectTransform.SetAnchors(Bottom, Bottom);
+        hand.Object.SetActive(false);
+        hints.idleAnimations.Add(new IdleAnimationController.IdleAnimation { Type = IdleAnimationType.MicroscopeHand, Animation = HandAnimator(hand) });
+
+        AddScanLayers(graph, rankRoot.Transform, scanContainer);
+        ViewAnimation.Attach(root.Object, graph);
+        var screen = root.Object.AddComponent<MicroscopeScreen>(s =>
+        {
+            s.canvasGroup = group;
+            s.resetButton = reset;
+            s.skipButton = skip;
+            s.mainMenuButton = menu;
+            s.focusSlider = slider;
+            s.focusSliderContainer = focusContainer;
+            s.increaseFocusButton = increase;
+            s.decreaseFocusButton = decrease;
+            s.perfectFocusSlider = perfect;
+            s.scanButtonController = scanController;
+            s.scanFX = scanFx;
+            s.targetMatchPercentageLabel = match;
+            s.rankImage = rankImage;
+            s.rankLabel = rankLabel;
+            s.analysingLabel = analysing.RectTransform;
+            s.idleAnimationController = hints;
+            s.blobsController = blobs;
+            s.focusCamera = focus;
+        });
+        var swatch = target;
+        screen.OnShowing += () => swatch.Color = screen.screenData?.TargetColour ?? Color.White;
+        slider.OnValueChanged.AddListener(screen.OnFocusSliderValueChanged);
+        increase.OnClick.AddListener(screen.OnPressIncreaseFocus);
+        decrease.OnClick.AddListener(screen.OnPressDecreaseFocus);
+        reset.OnClick.AddListener(screen.OnPressReset);
+        scanButton.OnClick.AddListener(screen.OnPressScan);
+        skip.OnClick.AddListener(screen.OnPressSkip);
+        menu.OnClick.AddListener(screen.OnPressMainMenu);
+        if (ui is not null) ui.microscopeScreen = screen;
+        root.Object.SetActive(false);
+        return screen;
+    }
+
+    // After the view's own two layers: the rank stamp (layer 2), which tells the screen when it lands, and the scan.
+    private static void AddScanLayers(AnimatorGraph graph, Transform rank, RectTransform scanContainer)
+    {
+        var stamp = graph.AddLayer("Rank");
+        Action<float> scale = s => rank.LocalScale = new Vector3(s);
+        stamp.AddState("RankHidden").Pose(scale, 0f);
+        stamp.AddState("RankShow", 0.6f)
+            .Track(scale, new AnimationCurve(new Keyframe(0f, 3f), new Keyframe(0.35f, 0.9f), new Keyframe(0.45f, 1.08f), new Keyframe(0.6f, 1f)))
+            .Event(0.6f, MicroscopeScreen.RankShown_Event);
+        stamp.AddState(MicroscopeScreen.RankShowComplete_State, 0.5f).Pose(scale, 1f);
+        stamp.AddTransition("RankHidden", "RankShow").When(MicroscopeScreen.Bool_ShowRank, true);
+        stamp.AddTransition("RankShow", MicroscopeScreen.RankShowComplete_State).WithExitTime(1f);
+        stamp.AddAnyStateTransition("RankHidden").When(MicroscopeScreen.Bool_ShowRank, false);
+        graph.AddLayer("Scan").AddState("Idle");
+    }
+
+    private static Animator HandAnimator(Image hand)
+    {
+        var t = hand.RectTransform;
+        var graph = new AnimatorGraph("MicroscopeHand").Trigger(IdleAnimationController.Trig_Hide);
+        var layer = graph.AddLayer("Base");
+        Action<float> slide = x => t.AnchoredPosition = new Vector2(x, 330f);
+        layer.AddState("Shown", 1.2f, loop: true).Track(slide, new AnimationCurve(new Keyframe(0f, -200f), new Keyframe(0.6f, 200f), new Keyframe(1.2f, -200f)));
+        layer.AddState(IdleAnimationController.State_Hidden);
+        layer.AddTransition("Shown", IdleAnimationController.State_Hidden).WhenTrigger(IdleAnimationController.Trig_Hide);
+        layer.AddTransition(IdleAnimationController.State_Hidden, "Shown").WithExitTime(1f);
+        return hand.Object.AddComponent<Animator>(a => a.Graph = graph);
+    }
+
+    // The shipped table may not be loaded (scripted runs); the screen then reads in English.
+    private static string Text(string term, string english)
+    {
+        var text = Localisation.Translate(term);
+        return text == term ? english : text;
+    }
+
+    private static Button IconButton(RectTransform parent, string name, string glyph, Vector2 anchor, Vector2 position)
+    {
+        var button = UIFactory.Button(parent, name, glyph, new Vector2(150f, 96f));
+        Anchor(button.Rect(), anchor, position);
+        return button;
+    }
+
+    private static void Anchor(RectTransform rt, Vector2 anchor, Vector2 position)
+    {
+        rt.SetAnchors(anchor, anchor);
+        rt.AnchoredPosition = position;
+    }
+
+    // ---- the sample ---------------------------------------------------------------------------------
+
+    public static MicroscopeBlobsController BuildSample(World world, Vector3 origin, int layer)
+    {
+        world.Templates.Register(BlobTemplate, w => Blob(w, new Vector2(170f)));
+        world.Templates.Register(BlobTemplateLong, w => Blob(w, new Vector2(230f, 120f)));
+        var canvas = UIFactory.WorldCanvas(world, "SampleCanvas", new Vector2(2400f, 4000f), 100f);
+        canvas.Object.Layer = layer;
+        canvas.Transform.Position = origin;
+        var root = canvas.RectTransform;
+        var group = root.Object.AddComponent<CanvasGroup>();
+        var background = UIFactory.Image(root, "Background", Color.White);
+        background.RectTransform.Stretch();
+        var container = UIFactory.Element(root, "SampleObjects", new Vector2(2400f, 4000f));
+        var tester = UIFactory.Element(container, "OverlapTester", new Vector2(100f));
+        var controller = root.Object.AddComponent<MicroscopeBlobsController>(c =>
+        {
+            c.canvasGroup = group;
+            c.background = background;
+            c.sampleObjectsContainer = container;
+            c.overlapTester = tester;
+            c.blobPrefabs.Add(BlobTemplate);
+            c.blobPrefabs.Add(BlobTemplateLong);
+            c.blobSpawnRadius = 420f;
+        });
+        canvas.Object.SetActive(false);
+        return controller;
+    }
+
+    private static SceneObject Blob(World world, Vector2 size)
+    {
+        var o = world.CreateObject("Blob");
+        o.Layer = Layers.NameToLayer("Effects");
+        var rt = o.AddComponent<RectTransform>(r => r.SizeDelta = size);
+        var image = o.AddComponent<Image>(i => i.Sprite = Sprites.Circle);
+        var core = UIFactory.Image(rt, "Nucleus", Color.White.WithAlpha(0.35f), Sprites.Circle, size * 0.35f, new Vector2(size.X * 0.12f, 0f));
+        core.RaycastTarget = false;
+        o.AddComponent<MicroscopeBlob>(b =>
+        {
+            b.rectTransform = rt;
+            b.sampleImage = image;
+        });
+        return o;
+    }
+}
