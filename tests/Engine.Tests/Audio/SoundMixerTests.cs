@@ -171,7 +171,11 @@ public class SoundMixerTests
     {
         var f = new Fixture();
         var lines = new List<string>();
-        void OnLine(string m, string _, LogType __) => lines.Add(m);
+        // The log is shared by tests running in parallel: keep only this test's lines.
+        void OnLine(string m, string _, LogType __)
+        {
+            if (m.Contains("'Nope'")) lock (lines) lines.Add(m);
+        }
         Log.MessageLogged += OnLine;
         try
         {

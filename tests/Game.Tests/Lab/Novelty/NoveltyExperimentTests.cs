@@ -67,7 +67,6 @@ public sealed class NoveltyExperimentTests
     {
         using var bench = new SolidsBench();
         var footer = Footer(bench);
-        NoveltyChemicalX.OnReadyToAdd += footer.OnChemicalXReadyToAdd;
         var eruptions = new List<float>();
         LevelManager.OnExplodeElephantToothpaste += eruptions.Add;
         try
@@ -107,7 +106,6 @@ public sealed class NoveltyExperimentTests
         }
         finally
         {
-            NoveltyChemicalX.OnReadyToAdd -= footer.OnChemicalXReadyToAdd;
             LevelManager.OnExplodeElephantToothpaste -= eruptions.Add;
         }
     }

@@ -56,6 +56,11 @@ public sealed class NoveltyFooterController : Behaviour
 
     public bool HasPlayedMinigame => hasPlayedMinigame;
 
+    // Chemical X reaching the flask is what starts the timing game.
+    protected override void OnEnabled() => Beakon.Game.NoveltyChemicalX.OnReadyToAdd += OnChemicalXReadyToAdd;
+
+    protected override void OnDisabled() => Beakon.Game.NoveltyChemicalX.OnReadyToAdd -= OnChemicalXReadyToAdd;
+
     public void Init(LevelData levelData)
     {
         Object.SetActive(levelData.LevelType == LevelType.Novelty);
