@@ -46,6 +46,7 @@ internal static class ScreenKit
         }
         button.OnClick.AddListener(onClick);
         button.Object.AddComponent<PressFeedback>(f => f.button = button);
+        button.Object.AddComponent<ButtonHapticHelper>();
         return button;
     }
 
@@ -58,6 +59,7 @@ internal static class ScreenKit
         var button = rt.Object.AddComponent<Button>(b => b.TargetGraphic = image);
         button.OnClick.AddListener(onClick);
         rt.Object.AddComponent<PressFeedback>(f => f.button = button);
+        rt.Object.AddComponent<ButtonHapticHelper>();
         return button;
     }
 

@@ -91,6 +91,8 @@ internal static class InGameLayout
         var reset = IconButton(column, "ResetButton", Sprites.Reset, new Vector2(1f, 0f), new Vector2(-30f, ActionRowY - 62f), () => screen.OnPressReset());
         reset.Rect().Pivot = new Vector2(1f, 0f);
 
+        var funds = InsufficientFundsBanner(column);
+
         var titleBanner = Anchored(root, "TitleBanner", Centre, new Vector2(900f, 200f), new Vector2(0f, 200f));
         var bannerGroup = titleBanner.Object.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
         UIFactory.Panel(titleBanner, "BannerPanel", new Vector2(900f, 200f));
@@ -117,6 +119,7 @@ internal static class InGameLayout
             s.experimentNameLabel = name;
             s.bannerNumberLabel = bannerNumber;
             s.bannerNameLabel = bannerName;
+            s.insufficientFundsWidget = funds;
             s.volatiltyProgressBar = volatility;
             s.targetFlask = targetFlask;
             s.skipButton = skip;
@@ -177,6 +180,16 @@ internal static class InGameLayout
         stop = Button(footer, "StopButton", "STOP!", new Vector2(420f, Look.MainButtonHeight), InFooter(0f, LowerRowY), () => { });
         var button = stop;
         return footer.Object.AddComponent<NoveltyFooterController>(f => { f.timingBarController = timing; f.submitButton = button; });
+    }
+
+    /// <summary>A white pill under the meters that flashes when an accessory cannot be bought; hidden until then.</summary>
+    private static InsufficientFundsWidget InsufficientFundsBanner(RectTransform column)
+    {
+        var banner = Anchored(column, "InsufficientFunds", Top, new Vector2(760f, 110f), new Vector2(0f, -420f));
+        banner.Object.AddComponent<CanvasGroup>(g => { g.Alpha = 0f; g.Interactable = false; g.BlocksPointer = false; });
+        UIFactory.Panel(banner, "BannerPanel", new Vector2(760f, 110f));
+        var text = Label(banner, "Text", "", Look.BodySize, FontStyle.Bold, new Vector2(700f, 90f), Vector2.Zero, Look.Danger);
+        return banner.Object.AddComponent<InsufficientFundsWidget>(w => w.insufficientFundsLabel = text);
     }
 
     private static Animator TitleAnimator(RectTransform banner, CanvasGroup bannerGroup)
