@@ -23,6 +23,7 @@ public sealed class VolatilityProgressBarElement : Behaviour
     public Image? volatilityBarBG;
     public Animator? volatilityAnimator;
     public TextLabel? volatilityLabel;
+    public TextLabel? volatilityNumber;
     public float volatilityProgressBGColourChangeTime = 0.5f;
     public Color volatilityLowBGColour = new(0f, 1f, 0f, 1f);
     public Color volatilityMediumBGColour = new(1f, 235f / 255f, 4f / 255f, 1f);
@@ -70,6 +71,7 @@ public sealed class VolatilityProgressBarElement : Behaviour
             World.Tweens().Color(() => bg.Color, v => bg.Color = v, colour, volatilityProgressBGColourChangeTime).SetTarget(bg);
         }
         if (volatilityLabel is not null) volatilityLabel.Text = LabelFor(level);
+        if (volatilityNumber is not null) volatilityNumber.Text = Percent(volatility);
         currentVolatiltyLevel = level;
         GameLink.Current?.OnVolatilityLevelChanged(level);
         previousVolatiltyLevel = currentVolatiltyLevel;
@@ -88,6 +90,18 @@ public sealed class VolatilityProgressBarElement : Behaviour
 
     // A threshold of 0 (unset) counts as reached by anything above it.
     private static float Fraction(float value, float of) => of > 0f ? Math.Clamp(value / of, 0f, 1f) : value > 0f ? 1f : 0f;
+
+    private static readonly string[] Percents = BuildPercents();
+
+    private static string[] BuildPercents()
+    {
+        var texts = new string[101];
+        for (var i = 0; i < texts.Length; i++) texts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        return texts;
+    }
+
+    // Volatility runs 0..100; the texts are made once so a change each frame allocates nothing.
+    private static string Percent(float volatility) => Percents[(int)MathF.Round(Math.Clamp(volatility, 0f, 100f))];
 
     // The band in words as well as colour, so it reads without colour alone.
     private static string LabelFor(VolatilityLevel level) => level switch

@@ -58,6 +58,7 @@ internal static class LevelCompleteLayout
             s.particleHelper = particles;
             s.levelCompleteFailController = fail;
         });
+        particles.Counter?.OnValueUpdated.AddListener(screen.OnTallyUpdated);
         return screen;
     }
 
