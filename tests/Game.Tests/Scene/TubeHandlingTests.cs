@@ -56,6 +56,30 @@ public sealed class TubeHandlingTests
         finally { LevelManager.TutorialCheckpoint -= checkpoints.Add; }
     }
 
+    [Fact]
+    public void Frozen_tubes_cannot_be_taken_and_a_focused_one_is_the_only_one_that_can()
+    {
+        using var lab = new LabSceneHarness();
+        var (first, second) = (lab.Tube(0), lab.Tube(1));
+        lab.Scene.LevelManager.ToggleTestTubesFreeze(true);
+        Assert.False(TryTake(lab, first));
+        Assert.False(TryTake(lab, second));
+
+        lab.Scene.LevelManager.FocusTestTube(second.IngredientId!);
+        Assert.False(TryTake(lab, first));
+        Assert.True(TryTake(lab, second));
+    }
+
+    private static bool TryTake(LabSceneHarness lab, TestTube tube)
+    {
+        lab.Host.Press(lab.ScreenOfTube(tube));
+        lab.Host.Step();
+        var taken = tube.IsInControl;
+        lab.Host.Release();
+        lab.Host.StepSeconds(0.5f);
+        return taken;
+    }
+
     [Theory]
     [InlineData("Level001", false)] // the first level's tubes keep what is left
     [InlineData("Level002", true)]
