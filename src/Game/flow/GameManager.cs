@@ -30,6 +30,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
     private string previousLevelId = string.Empty;
     private bool isInLevel;
     private float levelTime;
+    private bool hasStarted;
 
     public static event Action<LevelData>? OnLevelStarted;
     public static event Action<LevelData, int, float, int>? OnLevelExit;
@@ -77,7 +78,12 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
 
     protected override void OnDisabled() => UserData.OnNewSessionStarted -= RestartFlow;
 
-    private void RestartFlow() => ProgressGameFlow(forceResetFlow: true, playerSkippedNoveltyLevel: false);
+    // The start-up focus can count as a new session too; the game's own start runs the flow then, so only a
+    // session that begins after the game has started restarts it (else the flow would run twice at start).
+    private void RestartFlow()
+    {
+        if (hasStarted) ProgressGameFlow(forceResetFlow: true, playerSkippedNoveltyLevel: false);
+    }
 
     protected override void OnAppQuit() => IsApplicationExiting = true;
 
@@ -88,6 +94,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
     private IEnumerator CR_WaitForManagers()
     {
         while (!ManagersReady) yield return null;
+        hasStarted = true;
         touchInputObject?.SetActive(true);
         if (!string.IsNullOrEmpty(startLevelId))
         {
