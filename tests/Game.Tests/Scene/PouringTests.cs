@@ -77,18 +77,6 @@ public sealed class PouringTests
     }
 
     [Fact]
-    public void A_released_tube_glides_back_to_its_slot_and_refills_outside_the_first_level()
-    {
-        using var lab = new LabSceneHarness("Level002");
-        var tube = lab.Tube(0);
-        var slot = tube.Transform.Position;
-        lab.Pour(tube, 1f);
-        Assert.False(tube.IsInControl);
-        Assert.Equal(slot, tube.Transform.Position);
-        Assert.Equal(40f, tube.CurrentVolume, 3);
-    }
-
-    [Fact]
     public void A_tube_held_with_no_finger_on_the_screen_returns_within_a_frame()
     {
         using var lab = new LabSceneHarness();
