@@ -76,6 +76,11 @@ public sealed class DrawListRenderer(UIFonts fonts, SpriteRegistry sprites)
 
     private void DrawText(in DrawCommand c)
     {
+        if (c.Rotation != 0f)
+        {
+            DrawTurnedGlyph(in c);
+            return;
+        }
         var face = Fonts.Face(c.Style);
         var box = ToPixels(c.Rect);
         var size = c.FontSize * scale;
@@ -95,6 +100,20 @@ public sealed class DrawListRenderer(UIFonts fonts, SpriteRegistry sprites)
             }
             x += advance;
         }
+    }
+
+    /// <summary>A single glyph turned about its box's centre (canvas angles run counter-clockwise, pixels run y down).</summary>
+    private void DrawTurnedGlyph(in DrawCommand c)
+    {
+        var face = Fonts.Face(c.Style);
+        var box = ToPixels(c.Rect);
+        var size = c.FontSize * scale;
+        var ch = c.Text![c.TextStart];
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(box.X + box.Width / 2f, box.Y + box.Height / 2f, 0f);
+        Rlgl.Rotatef(-c.Rotation, 0f, 0f, 1f);
+        R.DrawTextCodepoint(face.Font, ch, new Vector2(-face.GlyphAdvance(ch) * size / 2f, -size / 2f), size, UIColors.ToRaylib(c.Color));
+        Rlgl.PopMatrix();
     }
 
     private void PushClip(Rectangle r)

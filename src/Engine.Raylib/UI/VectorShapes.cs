@@ -7,7 +7,7 @@ namespace Beakon.Engine.Raylib.UI;
 
 /// <summary>
 /// The built-in flat shapes: panels and pills with round corners, circles, rings, and icons with the
-/// house 6-unit dark outline (star, arrow, hand, badge, atom, check). Drawn from raylib primitives
+/// house 6-unit dark outline (star, arrow, hand, badge, atom, check, gear, home, menu, reset). Drawn from raylib primitives
 /// at the size asked, so they are crisp at any window size.
 /// </summary>
 internal static class VectorShapes
@@ -28,6 +28,10 @@ internal static class VectorShapes
         r.Register(Sprites.Badge, Badge);
         r.Register(Sprites.Atom, Atom);
         r.Register(Sprites.Check, Check);
+        r.Register(Sprites.Gear, Gear);
+        r.Register(Sprites.Home, Home);
+        r.Register(Sprites.Menu, Menu);
+        r.Register(Sprites.Reset, Reset);
     }
 
     private static void PanelRounded(in SpritePaint p)
@@ -176,6 +180,80 @@ internal static class VectorShapes
         R.DrawCircleV(a, thick / 2f, p.Color);
         R.DrawCircleV(b, thick / 2f, p.Color);
         R.DrawCircleV(c, thick / 2f, p.Color);
+    }
+
+    private static void Gear(in SpritePaint p)
+    {
+        var outline = UIColors.WithAlpha(UIColors.Outline, p.Color.A);
+        GearShape(p.Centre, p.Short / 2f, p.Outline, outline);
+        GearShape(p.Centre, p.Short / 2f, 0f, p.Color);
+    }
+
+    /// <summary>Eight teeth around a ring; <paramref name="grow"/> widens every part (the outline pass).</summary>
+    private static void GearShape(Vector2 c, float r, float grow, Color color)
+    {
+        var inset = r * 0.16f;
+        var tooth = new Vector2(r * 0.34f + grow * 2f, r * 0.5f + grow * 2f);
+        for (var i = 0; i < 8; i++)
+        {
+            var angle = i * 45f;
+            var (sin, cos) = MathF.SinCos(angle * MathF.PI / 180f);
+            var at = c + new Vector2(cos, sin) * (r - inset - r * 0.25f + grow * 0.5f);
+            R.DrawRectanglePro(new Rectangle(at.X, at.Y, tooth.Y, tooth.X), new Vector2(tooth.Y / 2f, tooth.X / 2f), angle, color);
+        }
+        R.DrawRing(c, r * 0.24f - grow, r * 0.66f + grow, 0, 360, 40, color);
+    }
+
+    private static void Home(in SpritePaint p)
+    {
+        var outline = UIColors.WithAlpha(UIColors.Outline, p.Color.A);
+        HomeShape(p.Rect, 0f, outline);
+        HomeShape(p.Rect, p.Outline, p.Color);
+        // The door, in the outline's colour.
+        Part(p.Rect, 0.42f, 0.62f, 0.16f, 0.3f, 0f, outline, p.Outline * 0.5f);
+    }
+
+    private static void HomeShape(Rectangle rc, float inset, Color color)
+    {
+        var top = new Vector2(rc.X + rc.Width / 2f, rc.Y + rc.Height * 0.08f + inset * 1.4f);
+        var left = new Vector2(rc.X + rc.Width * 0.06f + inset * 1.8f, rc.Y + rc.Height * 0.5f - inset * 0.4f);
+        var right = new Vector2(rc.X + rc.Width * 0.94f - inset * 1.8f, rc.Y + rc.Height * 0.5f - inset * 0.4f);
+        Triangle(top, left, right, color);
+        Part(rc, 0.2f, 0.42f, 0.6f, 0.5f, inset, color, rc.Width * 0.06f + inset);
+    }
+
+    private static void Menu(in SpritePaint p)
+    {
+        var outline = UIColors.WithAlpha(UIColors.Outline, p.Color.A);
+        for (var i = 0; i < 3; i++)
+        {
+            var y = 0.16f + i * 0.26f;
+            Part(p.Rect, 0.08f, y, 0.84f, 0.2f, 0f, outline);
+            Part(p.Rect, 0.08f, y, 0.84f, 0.2f, p.Outline * 0.8f, p.Color);
+        }
+    }
+
+    private static void Reset(in SpritePaint p)
+    {
+        var outline = UIColors.WithAlpha(UIColors.Outline, p.Color.A);
+        ResetShape(p.Centre, p.Short / 2f, p.Outline, outline);
+        ResetShape(p.Centre, p.Short / 2f, 0f, p.Color);
+    }
+
+    /// <summary>A circular arrow: three quarters of a ring with a head at its open end, turning clockwise.</summary>
+    private static void ResetShape(Vector2 c, float r, float grow, Color color)
+    {
+        var outer = r * 0.72f;
+        var width = r * 0.24f;
+        R.DrawRing(c, outer - width - grow, outer + grow, -60f, 230f, 40, color);
+        // Head at the arc's start (-60 degrees), pointing along the turn.
+        var (sin, cos) = MathF.SinCos(-60f * MathF.PI / 180f);
+        var radial = new Vector2(cos, sin);
+        var tangent = new Vector2(sin, -cos);
+        var mid = c + radial * (outer - width / 2f);
+        var half = width * 1.25f + grow * 1.6f;
+        var tip = mid + tangent * (width * 1.6f + grow * 2f);
+        Triangle(mid + radial * half - tangent * grow, mid - radial * half - tangent * grow, tip, color);
     }
 
     public static void RoundedRect(Rectangle rect, float radius, Color color)

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
+using Beakon.Ads;
 using Beakon.Data;
+using Beakon.Managers;
 using Beakon.Engine.Diagnostics;
 using Beakon.Engine.Scene;
 using Beakon.UI;
@@ -12,7 +14,7 @@ namespace Beakon.Game;
 /// The game-wide conductor: starts the game once the other managers are ready, chooses and loads levels and
 /// the main menu, records completed and skipped levels, and raises the game-wide level events.
 /// </summary>
-public sealed class GameManager : MonoSingleton<GameManager>
+public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
 {
     public const string Null_Level_Error = "Trying to load a null level";
     private const string First_Level_Id = "Level001";
@@ -28,6 +30,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
     private string previousLevelId = string.Empty;
     private bool isInLevel;
     private float levelTime;
+    private bool hasStarted;
 
     public static event Action<LevelData>? OnLevelStarted;
     public static event Action<LevelData, int, float, int>? OnLevelExit;
@@ -70,6 +73,18 @@ public sealed class GameManager : MonoSingleton<GameManager>
 
     protected override void OnAppPause(bool paused) => OnApplicationFocusChanged?.Invoke(!paused);
 
+    // A return after a long absence is a new session: the flow between levels starts over.
+    protected override void OnEnabled() => UserData.OnNewSessionStarted += RestartFlow;
+
+    protected override void OnDisabled() => UserData.OnNewSessionStarted -= RestartFlow;
+
+    // The start-up focus can count as a new session too; the game's own start runs the flow then, so only a
+    // session that begins after the game has started restarts it (else the flow would run twice at start).
+    private void RestartFlow()
+    {
+        if (hasStarted) ProgressGameFlow(forceResetFlow: true, playerSkippedNoveltyLevel: false);
+    }
+
     protected override void OnAppQuit() => IsApplicationExiting = true;
 
     private bool ManagersReady =>
@@ -79,6 +94,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
     private IEnumerator CR_WaitForManagers()
     {
         while (!ManagersReady) yield return null;
+        hasStarted = true;
         touchInputObject?.SetActive(true);
         if (!string.IsNullOrEmpty(startLevelId))
         {
@@ -293,9 +309,32 @@ public sealed class GameManager : MonoSingleton<GameManager>
     /// <summary>Runs the level-end continuation on the next frame, never inside the caller's own call.</summary>
     public void TryShowAd(Action onComplete) => MainThreadDispatcher.Instance?.QueueAction(onComplete);
 
-    public void SetSFXEnabled(bool enabled) => userData?.SetSFXEnabled(enabled);
+    /// <summary>Stores the switch in the player's record and applies the stored value to the sounds.</summary>
+    public void SetSFXEnabled(bool enabled)
+    {
+        userData?.SetSFXEnabled(enabled);
+        SoundManager.Instance?.SetSFXEnabled(userData?.EnableSFX ?? enabled);
+    }
 
-    public void SetMusicEnabled(bool enabled) => userData?.SetMusicEnabled(enabled);
+    public void SetMusicEnabled(bool enabled)
+    {
+        userData?.SetMusicEnabled(enabled);
+        SoundManager.Instance?.SetMusicEnabled(userData?.EnableMusic ?? enabled);
+    }
+
+    /// <summary>Shows a rewarded video; <paramref name="onComplete"/> hears once whether the reward was earned.</summary>
+    public void ShowRewardedVideo(Action<bool> onComplete) =>
+        RewardedVideoRequest.Show(AdsManager.Instance?.AdMediator, onComplete);
+
+    /// <summary>Passes the player's consent on: everything when consent rules do not apply, else their ad choice.</summary>
+    public void SetAllConsentSettings()
+    {
+        var canCollectAdData = userData?.CanCollectAdData ?? false;
+        AdsManager.Instance?.AdMediator?.SetUserConsent(canCollectAdData);
+        DebugUtils.Log($"[GameManager]::Consent required: {userData?.IsGDRPConsentRequired ?? true}, ad data: {canCollectAdData}");
+    }
+
+    public void ForceOpenProgressScreen() => FlowManager.ForceOpenProgressScreen();
 
     public void OnResetProgress()
     {

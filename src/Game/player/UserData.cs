@@ -124,7 +124,10 @@ public sealed partial class UserData : SaveableBehaviour
     {
         ratingDismissedDate = Now;
         base.OnCreated();
+        GameManager.OnApplicationFocusChanged += OnApplicationFocusChanged;
     }
+
+    protected override void OnDestroyed() => GameManager.OnApplicationFocusChanged -= OnApplicationFocusChanged;
 
     protected override void OnEnabled()
     {

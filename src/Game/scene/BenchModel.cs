@@ -36,9 +36,7 @@ public static class BenchModel
         var bench = world.CreateObject("Bench");
         bench.Layer = Layers.NameToLayer("Bench");
         var t = bench.Transform;
-        var top = LabPalette.Mesh(world, "Top", t, MeshGenerator.Box(new Vector3(14f, 0.3f, 5.2f)), LabPalette.Lit(LabPalette.BenchTop, "BenchTop"), new Vector3(0f, -0.15f, 1.0f));
-        // Broken glass and loose pieces land on the bench.
-        top.Object.AddComponent<BoxCollider>(c => c.Size = new Vector3(14f, 0.3f, 5.2f));
+        LabPalette.Mesh(world, "Top", t, MeshGenerator.Box(new Vector3(14f, 0.3f, 5.2f)), LabPalette.Lit(LabPalette.BenchTop, "BenchTop"), new Vector3(0f, -0.15f, 1.0f));
         // Unseen guards at the front edge and the wall keep flying pieces on the bench.
         LabPalette.Node(world, "FrontGuard", t, new Vector3(0f, 1.0f, -2.0f)).AddComponent<BoxCollider>(c => c.Size = new Vector3(14f, 2f, 0.7f));
         LabPalette.Node(world, "WallGuard", t, new Vector3(0f, 1.5f, BackWallZ + 0.3f)).AddComponent<BoxCollider>(c => c.Size = new Vector3(14f, 3f, 0.6f));

@@ -55,8 +55,8 @@ public static class CameraRigModel
     public const float NarrowFieldOfView = 46f;
     public const float WideFieldOfView = 40f;
 
-    public static readonly Vector3 LevelPosition = new(0f, 3.1f, -7.7f);
-    public static readonly Vector3 LevelTarget = new(0f, 1.3f, 0f);
+    public static readonly Vector3 LevelPosition = new(0f, 2.9f, -8.6f);
+    public static readonly Vector3 LevelTarget = new(0f, 0.95f, 0f);
     private static readonly Vector3 MenuPosition = new(0f, 3.1f, -8.4f);
     private static readonly Vector3 MenuTarget = new(0f, 1.3f, 0f);
     private static readonly Vector3 CompletePosition = new(0f, 1.9f, -5.0f);

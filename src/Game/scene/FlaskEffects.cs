@@ -23,7 +23,7 @@ public sealed class FlaskRumble : Behaviour
     }
 }
 
-/// <summary>The burst when the flask explodes: a white flash and a fireball that swell and fade, smoke and a scorch.</summary>
+/// <summary>The burst when the flask explodes: a white flash and a fireball with a hot core that swell and fade, smoke and a scorch.</summary>
 public sealed class FlaskBurst : Behaviour
 {
     private const float FlashTime = 0.35f;
@@ -31,6 +31,7 @@ public sealed class FlaskBurst : Behaviour
 
     public MeshRenderer? flash;
     public MeshRenderer? fireball;
+    public MeshRenderer? core;
     public ParticleSystem? smoke;
     private float age;
 
@@ -50,8 +51,9 @@ public sealed class FlaskBurst : Behaviour
 
     private void Apply()
     {
-        if (flash is not null) Swell(flash, age / FlashTime, 3.2f, 0.95f);
-        if (fireball is not null) Swell(fireball, age / FireballTime, 2.2f, 0.85f);
+        if (flash is not null) Swell(flash, age / FlashTime, 3.2f, 0.7f);
+        if (fireball is not null) Swell(fireball, age / FireballTime, 2.2f, 0.95f);
+        if (core is not null) Swell(core, age / (FireballTime * 0.7f), 1.6f, 1f);
     }
 
     private static void Swell(MeshRenderer renderer, float t, float size, float alpha)

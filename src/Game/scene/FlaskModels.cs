@@ -404,7 +404,7 @@ public static class FlaskModels
     {
         var burst = LabPalette.Node(world, "Explosion", parent, new Vector3(0f, 0.6f, 0f));
         var flash = LabPalette.Mesh(world, "Flash", burst.Transform, MeshGenerator.Sphere(0.5f), LabPalette.Unlit(Color.White, true, "Flash"), Vector3.Zero);
-        var fireball = LabPalette.Mesh(world, "Fireball", burst.Transform, MeshGenerator.Sphere(0.5f), LabPalette.Unlit(Color.FromHex("#FF7A2E"), true, "Fireball"), Vector3.Zero);
+        var fireball = LabPalette.Mesh(world, "Fireball", burst.Transform, MeshGenerator.Sphere(0.5f), LabPalette.Unlit(Color.FromHex("#FF6A1F"), true, "Fireball"), Vector3.Zero);
         LabPalette.Mesh(world, "Scorch", burst.Transform, MeshGenerator.Cylinder(0.62f, 0.01f, 32), LabPalette.Unlit(Color.FromHex("#4A3C36").WithAlpha(0.55f), true, "Scorch"),
             new Vector3(0f, -0.59f, 0f));
         var smoke = Particles(world, "Smoke", burst.Transform, Vector3.Zero, Color.FromHex("#8A8F96").WithAlpha(0.6f), p =>
@@ -417,10 +417,12 @@ public static class FlaskModels
             p.EmissionRate = 2f;
             p.MaxParticles = 80;
         });
+        var core = LabPalette.Mesh(world, "Core", burst.Transform, MeshGenerator.Sphere(0.3f), LabPalette.Unlit(Color.FromHex("#FFD23D"), true, "FireCore"), Vector3.Zero);
         burst.AddComponent<FlaskBurst>(b =>
         {
             b.flash = flash;
             b.fireball = fireball;
+            b.core = core;
             b.smoke = smoke;
         });
         burst.SetActive(false);

@@ -154,9 +154,11 @@ public sealed class LabScene
         tubeController.labSet = labSet;
 
         var states = world.CreateObject("LevelStates");
-        var mixing = LabPalette.Node(world, "MixingState", states.Transform, Vector3.Zero).AddComponent<MixingStateController>();
-        var stateController = states.AddComponent<LevelStateController>(s =>
-            s.stateControllers.Add(new LevelStateController.StateControllerData(mixing, LevelStateController.StateControllerType.Mixing)));
+        var stateController = states.AddComponent<LevelStateController>();
+        AddToolState<MixingStateController>(world, stateController, LevelStateController.StateControllerType.Mixing);
+        AddToolState<SaltSprayStateController>(world, stateController, LevelStateController.StateControllerType.SaltSpraying);
+        AddToolState<MatchesStateController>(world, stateController, LevelStateController.StateControllerType.Matches);
+        AddToolState<AddChemicalXStateController>(world, stateController, LevelStateController.StateControllerType.ChemicalX);
         var levelManager = world.CreateObject("LevelManager").AddComponent<LevelManager>(m =>
         {
             m.currentLabSet = labSet;
@@ -186,6 +188,14 @@ public sealed class LabScene
         };
         SolidsAndNoveltyLab.AddTo(scene, racks, tubes);
         return scene;
+    }
+
+    /// <summary>A tool state on its own object; only mixing starts active, as a level begins in it.</summary>
+    private static void AddToolState<T>(World world, LevelStateController states, LevelStateController.StateControllerType type) where T : StateController, new()
+    {
+        var o = LabPalette.Node(world, typeof(T).Name, states.Transform, Vector3.Zero);
+        states.stateControllers.Add(new LevelStateController.StateControllerData(o.AddComponent<T>(), type));
+        o.SetActive(type == LevelStateController.StateControllerType.Mixing);
     }
 
     // Rims were gathered side by side (left inner, left outer, right inner, right outer); slots alternate sides.

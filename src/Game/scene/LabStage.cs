@@ -23,6 +23,9 @@ public sealed class LabStage : Behaviour
     private const int CarryFrames = 25;
     private const float RestSeconds = 0.5f;
 
+    /// <summary>The level's title banner has come and gone by then, as a player would wait for it.</summary>
+    private const float StartDelaySeconds = 3f;
+
     public static readonly IReadOnlyList<string> Names = ["pour", "fire", "explode"];
 
     public Moment moment;
@@ -30,7 +33,7 @@ public sealed class LabStage : Behaviour
     public ScriptedInputSource? pointer;
     private int tubeIndex;
     private int frame;
-    private float rest;
+    private float rest = StartDelaySeconds;
     private bool done;
     private Vector2 from;
     private Vector2 above;

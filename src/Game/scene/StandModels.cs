@@ -13,7 +13,7 @@ namespace Beakon.Game.Scene;
 public static class StandModels
 {
     public const float LowHeight = 0.16f;
-    public const float TallHeight = 0.95f;
+    public const float TallHeight = 0.8f;
 
     private enum Shape
     {

@@ -39,8 +39,8 @@ public static class TestTubeModel
             p.Shape = EmitShape.Cone;
             p.ConeAngle = 6f;
             p.ShapeRadius = 0.03f;
-            p.StartSpeed = 0.8f;
-            p.StartLifetime = 0.45f;
+            p.StartSpeed = 0.2f;
+            p.StartLifetime = 0.5f;
             p.StartSize = 0.07f;
             p.EmissionRate = 90f;
             p.Gravity = new Vector3(0f, -9f, 0f);

@@ -18,7 +18,8 @@ internal sealed class LabSceneHarness : IDisposable
     private readonly List<string> errors = [];
 
     /// <param name="dataFolder">The player's data folder, kept for the next run; a fresh one, deleted at the end, when null.</param>
-    public LabSceneHarness(string? startLevelId = null, string? dataFolder = null)
+    /// <param name="screen">The window's size in pixels; portrait 540 x 960 when null.</param>
+    public LabSceneHarness(string? startLevelId = null, string? dataFolder = null, (int Width, int Height)? screen = null)
     {
         Log.EchoToConsole = false;
         Log.MessageLogged += OnLogged;
@@ -27,6 +28,11 @@ internal sealed class LabSceneHarness : IDisposable
         folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "beakon-lab-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         Host = new HeadlessHost();
+        if (screen is { } size)
+        {
+            Host.World.Screen.Width = size.Width;
+            Host.World.Screen.Height = size.Height;
+        }
         Scene = LabScene.Build(Host.World, new LabSceneOptions { DataDirectory = folder, StartLevelId = startLevelId });
         Host.StepUntil(() => Scene.LevelManager.CurrentLevelData is not null, 5f);
         Host.Step(2);
@@ -37,6 +43,7 @@ internal sealed class LabSceneHarness : IDisposable
     public FlaskManager Flask => Scene.Flask;
     public HeadlessLevelScreens Screens => (HeadlessLevelScreens)GameSeams.Screens;
     public LevelData Level => Scene.LevelManager.CurrentLevelData!;
+    public FlaskController Model => (FlaskController)Flask.CurrentFlask!.CurrentFlaskController!;
     public IReadOnlyList<string> Errors => errors;
 
     public Vector2 ScreenOf(Vector3 world)

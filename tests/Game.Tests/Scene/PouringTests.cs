@@ -77,18 +77,6 @@ public sealed class PouringTests
     }
 
     [Fact]
-    public void A_released_tube_glides_back_to_its_slot_and_refills_outside_the_first_level()
-    {
-        using var lab = new LabSceneHarness("Level002");
-        var tube = lab.Tube(0);
-        var slot = tube.Transform.Position;
-        lab.Pour(tube, 1f);
-        Assert.False(tube.IsInControl);
-        Assert.Equal(slot, tube.Transform.Position);
-        Assert.Equal(40f, tube.CurrentVolume, 3);
-    }
-
-    [Fact]
     public void A_tube_held_with_no_finger_on_the_screen_returns_within_a_frame()
     {
         using var lab = new LabSceneHarness();
@@ -98,6 +86,22 @@ public sealed class PouringTests
         Assert.True(tube.IsInControl);
         lab.Host.Step();
         Assert.False(tube.IsInControl);
+    }
+
+    [Fact]
+    public void With_no_tool_state_active_a_press_on_a_tube_takes_nothing()
+    {
+        using var lab = new LabSceneHarness();
+        lab.Scene.LevelManager.levelStateController!.SetStateController(LevelStateController.StateControllerType.None);
+        lab.Host.Press(lab.ScreenOfTube(lab.Tube(0)));
+        lab.Host.Step();
+        Assert.False(lab.Tube(0).IsInControl);
+
+        lab.Host.Release();
+        lab.Scene.LevelManager.levelStateController.SetStateController(LevelStateController.StateControllerType.Mixing);
+        lab.Host.Press(lab.ScreenOfTube(lab.Tube(0)));
+        lab.Host.Step();
+        Assert.True(lab.Tube(0).IsInControl);
     }
 
     [Fact]

@@ -6,6 +6,9 @@ using Beakon.Engine.Mathematics;
 using Beakon.Engine.UI;
 using Beakon.UI;
 using Beakon.Engine.Scene;
+using Beakon.Engine.Audio;
+using Beakon.Managers;
+using Torvane.Generated;
 using Torvane.UI;
 
 namespace Beakon.Game.Tests.UI;
@@ -22,6 +25,8 @@ public sealed class LevelScreensFlowTests : IDisposable
     private readonly UISystem uiSystem;
     private readonly UIManager ui;
     private readonly ILevelScreens screens;
+    private readonly RecordingAudioOutput audio = new();
+    private readonly HapticManager haptics;
     private static readonly IngredientData Red = new() { id = "Red", ingredientType = IngredientType.Liquid, mixColour = Color.FromHex("#FF5A4F") };
     private static readonly IngredientData Blue = new() { id = "Blue", ingredientType = IngredientType.Liquid, mixColour = Color.FromHex("#2F6FB5") };
     private readonly NormalLevelData level = new()
@@ -60,6 +65,16 @@ public sealed class LevelScreensFlowTests : IDisposable
                 },
             };
         });
+        // Every named sound is a tiny clip of its own name, so the recording output shows what played.
+        var mixer = SoundMixer.Install(host.World, audio);
+        foreach (var names in new[] { SoundClips.SFX_2D.All, SoundClips.SFX_3D.All })
+            foreach (var name in names)
+            {
+                mixer.LoadClip(name, new SampleBuffer(new float[64]));
+                mixer.AddGroup(new SoundGroupSettings(name, [name]));
+            }
+        host.World.CreateObject("SoundManager").AddComponent<SoundManager>(s => s.musicPlaylist = "");
+        haptics = host.World.CreateObject("HapticManager").AddComponent<HapticManager>();
         GameLink.Current = game;
         ui = InterfaceScene.Build(host.World);
         screens = UILevelScreens.Install(ui);
@@ -94,6 +109,20 @@ public sealed class LevelScreensFlowTests : IDisposable
     }
 
     private bool IsShown(Component c) => c.Object.ActiveInHierarchy;
+
+    private List<string> Played()
+    {
+        var played = new List<string>();
+        foreach (var call in audio.Calls) if (call.Operation is "Play" or "PlayLoop") played.Add(call.Clip);
+        return played;
+    }
+
+    private int Pulses(HapticType kind)
+    {
+        var n = 0;
+        foreach (var pulse in haptics.Pulses) if (pulse.Kind == kind) n++;
+        return n;
+    }
 
     private void PlayToAssessment(int rating = 3, int prevRating = 1)
     {
@@ -139,6 +168,67 @@ public sealed class LevelScreensFlowTests : IDisposable
         host.StepSeconds(3f);
         Assert.Equal(Start_Atoms + 2, complete.particleHelper.Counter.TargetValue);
         Assert.False(IsShown(complete.levelCompleteFailController!.levelFailedContainer!));
+    }
+
+    [Theory]
+    [InlineData(3, 1, "Level_Complete_Grade_A", 2)]
+    [InlineData(2, 2, "Level_Complete_Grade_B", 0)]
+    [InlineData(1, 0, "Level_Complete_Grade_C", 1)]
+    public void A_grade_plays_its_sound_and_each_new_star_buzzes(int rating, int prevRating, string gradeSound, int starPulses)
+    {
+        screens.OpenLevelComplete(Result(rating, ExplodeType.None, prevRating));
+        host.StepSeconds(0.8f);
+        Assert.Contains(gradeSound, Played());
+        Assert.Equal(starPulses, Pulses(HapticType.LightImpact));
+    }
+
+    [Fact]
+    public void A_failed_level_plays_the_failing_grade()
+    {
+        screens.OpenLevelComplete(Result(0, ExplodeType.Volatility));
+        host.StepSeconds(1f);
+        Assert.Contains(SoundClips.SFX_3D.Level_Complete_Grade_F, Played());
+    }
+
+    [Fact]
+    public void The_clipboard_sounds_as_it_opens_ticks_each_objective_and_closes()
+    {
+        PlayToAssessment();
+        var played = Played();
+        Assert.Contains(SoundClips.SFX_2D.Clipboard_Open, played);
+        Assert.Equal(2, played.FindAll(s => s == SoundClips.SFX_2D.Assessment_Objective).Count);
+        Assert.Contains(SoundClips.SFX_3D.BonusButton_Ready, played);
+
+        Tap(ButtonNamed(ui.AssessmentScreen!, "ReplayButton"));
+        Assert.Contains(SoundClips.SFX_2D.Clipboard_Close, Played());
+    }
+
+    [Fact]
+    public void A_submit_buzzes_success_and_every_house_button_taps_lightly()
+    {
+        screens.OpenInGameScreen(level);
+        host.StepSeconds(0.5f);
+        screens.SetSubmitButtonEnabled(true);
+        host.Step();
+        Tap(ButtonNamed(ui.InGameScreen!, "SubmitButton"));
+        Assert.Equal(1, Pulses(HapticType.Success));
+        Assert.Equal(1, Pulses(HapticType.LightImpact));
+    }
+
+    [Fact]
+    public void A_purchase_that_fails_flashes_the_banner_for_a_second_with_a_failure_buzz()
+    {
+        screens.OpenInGameScreen(level);
+        host.StepSeconds(0.5f);
+        var screen = ui.InGameScreen!;
+        screen.OnPurchaseFailed();
+        host.StepSeconds(0.5f);
+        Assert.True(screen.insufficientFundsWidget!.IsShowing);
+        Assert.Equal(Localisation.Translate("InGameScreen/InsufficientFundsBanner"), screen.insufficientFundsWidget.insufficientFundsLabel!.Text);
+        Assert.Contains(SoundClips.SFX_3D.Accessory_CantAfford, Played());
+        Assert.Equal(1, Pulses(HapticType.Failure));
+        host.StepSeconds(1f);
+        Assert.False(screen.insufficientFundsWidget.IsShowing);
     }
 
     [Fact]

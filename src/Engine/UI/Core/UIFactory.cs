@@ -175,7 +175,12 @@ public static class UIFactory
     /// A clipped scroll view whose content stacks its children in a column (or row) and grows to fit
     /// them. Add items under <see cref="ScrollRect.Content"/>.
     /// </summary>
-    public static ScrollRect ScrollView(RectTransform parent, string name, Vector2 size, Vector2? position = null, bool vertical = true, float spacing = 16f)
+    public static ScrollRect ScrollView(RectTransform parent, string name, Vector2 size, Vector2? position = null, bool vertical = true, float spacing = 16f) =>
+        ScrollView<ScrollRect>(parent, name, size, position, vertical, spacing);
+
+    /// <summary>The same scroll view driven by a <see cref="ScrollRect"/> subclass (one that decides which drags scroll, say).</summary>
+    public static T ScrollView<T>(RectTransform parent, string name, Vector2 size, Vector2? position = null, bool vertical = true, float spacing = 16f)
+        where T : ScrollRect, new()
     {
         var view = Image(parent, name, Track.WithAlpha(0.06f), Sprites.PanelRounded, size, position, 24f);
         view.Object.AddComponent<Mask>();
@@ -196,7 +201,7 @@ public static class UIFactory
             content.Object.AddComponent<HorizontalLayoutGroup>(g => { g.Spacing = spacing; g.Padding = Padding.All(spacing); g.ChildForceExpandHeight = true; });
             content.Object.AddComponent<ContentSizeFitter>(f => f.HorizontalFit = FitMode.PreferredSize);
         }
-        return view.Object.AddComponent<ScrollRect>(s =>
+        return view.Object.AddComponent<T>(s =>
         {
             s.Content = content;
             s.Vertical = vertical;

@@ -40,6 +40,8 @@ public struct DrawCommand
     public int TextLength;
     public float FontSize;
     public FontStyle Style;
+    /// <summary>For text: degrees counter-clockwise about the box's centre (warped glyphs).</summary>
+    public float Rotation;
     public SceneObject? Model;
 }
 
@@ -83,6 +85,14 @@ public sealed class DrawList
         {
             Kind = DrawKind.Text, Rect = lineBox, Text = text, TextStart = start, TextLength = length,
             FontSize = fontSize, Style = style, Color = color,
+        });
+
+    /// <summary>One glyph of <paramref name="text"/> in its own box, turned about the box's centre.</summary>
+    public void AddGlyph(Rect box, string text, int index, float fontSize, FontStyle style, Color color, float rotation) =>
+        Add(new DrawCommand
+        {
+            Kind = DrawKind.Text, Rect = box, Text = text, TextStart = index, TextLength = 1,
+            FontSize = fontSize, Style = style, Color = color, Rotation = rotation,
         });
 
     public void PushClip(Rect clip) => Add(new DrawCommand { Kind = DrawKind.PushClip, Rect = clip });

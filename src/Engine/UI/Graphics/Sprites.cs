@@ -17,6 +17,10 @@ public static class Sprites
     public const string Atom = "Atom";
     public const string Check = "Check";
     public const string Shadow = "Shadow";
+    public const string Gear = "Gear";
+    public const string Home = "Home";
+    public const string Menu = "Menu";
+    public const string Reset = "Reset";
 
-    public static readonly IReadOnlyList<string> All = [PanelRounded, Pill, Circle, Ring, Star, Arrow, Hand, Badge, Atom, Check, Shadow];
+    public static readonly IReadOnlyList<string> All = [PanelRounded, Pill, Circle, Ring, Star, Arrow, Hand, Badge, Atom, Check, Shadow, Gear, Home, Menu, Reset];
 }

@@ -16,6 +16,7 @@ public sealed class TextLabel : Graphic, ILayoutSource
     private FontStyle style;
     private TextAnchor alignment = TextAnchor.MiddleCenter;
     private bool wrap = true;
+    private IGlyphWarp? warp;
     private double lastNumber = double.NaN;
     private string? lastFormat;
     private (string Text, float Size, FontStyle Style, float Width, ITextMeasurer? Measurer) laidOut;
@@ -27,6 +28,9 @@ public sealed class TextLabel : Graphic, ILayoutSource
     public FontStyle Style { get => style; set { if (value != style) { style = value; SetChanged(); } } }
     public TextAnchor Alignment { get => alignment; set { if (value != alignment) { alignment = value; SetChanged(); } } }
     public bool Wrap { get => wrap; set { if (value != wrap) { wrap = value; SetChanged(); } } }
+
+    /// <summary>Places the glyphs one by one when set; setting it again (even to the same warp) redraws.</summary>
+    public IGlyphWarp? Warp { get => warp; set { warp = value; SetChanged(); } }
 
     /// <summary>Lines of the last layout.</summary>
     public IReadOnlyList<TextLine> Lines => lines;
@@ -52,6 +56,11 @@ public sealed class TextLabel : Graphic, ILayoutSource
         var blockHeight = lineHeight * lines.Count;
         var top = rect.YMax - (rect.Height - blockHeight) * (1f - alignment.Vertical());
         var h = alignment.Horizontal();
+        if (warp is not null)
+        {
+            EmitWarped(list, ctx.Measurer, rect, top, lineHeight, size, c, h, ctx.Scale);
+            return;
+        }
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
@@ -59,6 +68,38 @@ public sealed class TextLabel : Graphic, ILayoutSource
             var x = rect.X + (rect.Width - line.Width) * h;
             var y = top - lineHeight * (i + 1);
             list.AddText(new Rect(x, y, line.Width, lineHeight), text, line.Start, line.Length, size, style, c);
+        }
+    }
+
+    private void EmitWarped(DrawList list, ITextMeasurer measurer, Rect rect, float top, float lineHeight, float size, Color c, float h, float scale)
+    {
+        // The text's bounds: from the leftmost line start to the rightmost line end.
+        var left = float.PositiveInfinity;
+        var right = float.NegativeInfinity;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            if (lines[i].Length == 0) continue;
+            var x = rect.X + (rect.Width - lines[i].Width) * h;
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x + lines[i].Width);
+        }
+        var width = right - left;
+        if (!(width > 0f)) return;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            var x = rect.X + (rect.Width - line.Width) * h;
+            var y = top - lineHeight * (i + 1);
+            for (var k = line.Start; k < line.Start + line.Length; k++)
+            {
+                var advance = measurer.Advance(text[k], size, style);
+                if (text[k] != ' ')
+                {
+                    var place = warp!.Place((x + advance / 2f - left) / width, width);
+                    list.AddGlyph(new Rect(x, y + place.Raise * scale, advance, lineHeight), text, k, size, style, c, place.AngleDegrees);
+                }
+                x += advance;
+            }
         }
     }
 

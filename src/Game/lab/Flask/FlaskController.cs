@@ -195,8 +195,25 @@ public sealed class FlaskController : BasicFlaskController, IFlaskModel
         var percentage = (int)MathF.Floor(fill * 100f);
         if (percentage == lastPercentage) return;
         lastPercentage = percentage;
-        percentageFillLabel.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, Percentage_Format, percentage);
+        percentageFillLabel.Text = PercentageLabelText(percentage);
     }
+
+    // The label texts are made up front: the label changes every few frames while a tube pours. A full flask
+    // is a few hundred per cent of the smallest fill target.
+    private static readonly string[] PercentageTexts = MakePercentageTexts(400);
+
+    private static string[] MakePercentageTexts(int count)
+    {
+        var texts = new string[count + 1];
+        for (var i = 0; i < texts.Length; i++) texts[i] = FormatPercentage(i);
+        return texts;
+    }
+
+    private static string FormatPercentage(int percentage) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, Percentage_Format, percentage);
+
+    private static string PercentageLabelText(int percentage) =>
+        (uint)percentage < (uint)PercentageTexts.Length ? PercentageTexts[percentage] : FormatPercentage(percentage);
 
     public string PercentageText => percentageFillLabel?.Text ?? string.Empty;
 

@@ -70,7 +70,7 @@ public static class ScreensDemo
         var screen = ui.InGameScreen!;
         screen.Load(new InGameScreenData { LevelData = level });
         screen.SetCanSubmit(true);
-        screen.SetVolatilityProgressBar(0.35f);
+        screen.SetVolatilityProgressBar(35f);
         screen.UpdatePercentageText();
         screen.noveltyFooter?.OnChemicalXReadyToAdd();
     }

@@ -21,6 +21,7 @@ public static class InterfaceScene
         using (world.BeginBuild())
         {
             var canvas = UIFactory.Canvas(world, "ScreenCanvas", sortOrder: 10);
+            canvas.Object.AddComponent<CanvasScalerUtility>();
             var root = canvas.RectTransform;
             var screenManager = canvas.Object.AddComponent<ScreenManager>();
             world.Templates.Register(LevelCompleteFailController.Ratio_Bar_Template, LevelCompleteLayout.RatioBar);
@@ -30,11 +31,13 @@ public static class InterfaceScene
             var assessment = AssessmentLayout.Build(root);
 
             var coverCanvas = UIFactory.Canvas(world, "SceneCover", sortOrder: 100);
+            coverCanvas.Object.AddComponent<CanvasScalerUtility>();
             var cover = UIFactory.Image(coverCanvas.RectTransform, "Cover", Look.WallTop);
             cover.RectTransform.Stretch();
             cover.GradientEnd = Look.WallBottom;
             Label(cover.RectTransform, "Title", "Beakon", 120f, FontStyle.Bold, new Vector2(900f, 180f), Vector2.Zero, Look.Primary);
 
+            world.CreateObject("FocusUIManager").AddComponent<FocusUIManager>();
             manager = world.CreateObject("UIManager").AddComponent<UIManager>(m =>
             {
                 m.screenManager = screenManager;

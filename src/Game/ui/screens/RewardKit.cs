@@ -12,7 +12,8 @@ internal static class RewardKit
     /// <summary>The counter pill, top right, and a full-screen layer for the flying atoms above everything else.</summary>
     public static TallyParticleHelper AtomCounter(RectTransform root)
     {
-        var pill = Anchored(root, "AtomCounter", new Vector2(1f, 1f), new Vector2(300f, 110f), new Vector2(-36f, -48f));
+        // In the reference column so it stays by the card on a wide window.
+        var pill = Anchored(ReferenceColumn(root, "CounterColumn"), "AtomCounter", new Vector2(1f, 1f), new Vector2(300f, 110f), new Vector2(-36f, -48f));
         pill.Object.AddComponent<Image>(i => { i.Color = Look.Panel; i.Sprite = Sprites.Pill; i.Border = 55f; });
         var icon = UIFactory.Image(pill, "Atom", Look.Accent, Sprites.Atom, new Vector2(84f), new Vector2(-92f, 0f));
         var number = Label(pill, "Count", "0", Look.HeaderSize, FontStyle.Bold, new Vector2(180f, 80f), new Vector2(40f, 0f));

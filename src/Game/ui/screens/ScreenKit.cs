@@ -21,6 +21,19 @@ internal static class ScreenKit
         return rt;
     }
 
+    /// <summary>
+    /// A full-height column of the reference width, centred: corner pieces placed in it stay beside the bench
+    /// on a wide window instead of drifting to the window's edges.
+    /// </summary>
+    public static RectTransform ReferenceColumn(RectTransform parent, string name = "Column")
+    {
+        var rt = UIFactory.Element(parent, name);
+        rt.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f));
+        rt.SizeDelta = new Vector2(CanvasScaler.DefaultReference.X, 0f);
+        rt.AnchoredPosition = Vector2.Zero;
+        return rt;
+    }
+
     public static Button Button(RectTransform parent, string name, string label, Vector2 size, Vector2 position, Action onClick, bool secondary = false)
     {
         var button = UIFactory.Button(parent, name, label, size, position);
@@ -33,20 +46,20 @@ internal static class ScreenKit
         }
         button.OnClick.AddListener(onClick);
         button.Object.AddComponent<PressFeedback>(f => f.button = button);
+        button.Object.AddComponent<ButtonHapticHelper>();
         return button;
     }
 
-    /// <summary>A round icon button (menu, settings, reset).</summary>
-    public static Button IconButton(RectTransform parent, string name, string glyph, Vector2 anchor, Vector2 position, Action onClick)
+    /// <summary>A round icon button (home, settings, reset) for a white panel: a light disc with a vector icon on it.</summary>
+    public static Button IconButton(RectTransform parent, string name, string sprite, Vector2 anchor, Vector2 position, Action onClick)
     {
         var rt = Anchored(parent, name, anchor, new Vector2(124f), position);
-        var image = rt.Object.AddComponent<Image>(i => { i.Color = Look.Panel; i.Sprite = Sprites.Circle; });
-        var text = UIFactory.Text(rt, "Glyph", glyph, 56f, FontStyle.Bold);
-        text.Color = Look.Primary;
-        text.RectTransform.Stretch();
+        var image = rt.Object.AddComponent<Image>(i => { i.Color = Look.SecondaryOnPanel; i.Sprite = Sprites.Circle; });
+        UIFactory.Image(rt, "Icon", Look.Primary, sprite, new Vector2(76f)).RaycastTarget = false;
         var button = rt.Object.AddComponent<Button>(b => b.TargetGraphic = image);
         button.OnClick.AddListener(onClick);
         rt.Object.AddComponent<PressFeedback>(f => f.button = button);
+        rt.Object.AddComponent<ButtonHapticHelper>();
         return button;
     }
 
@@ -76,6 +89,20 @@ internal static class ScreenKit
     public static RectTransform Rect(this Component c) => c.Object.GetComponent<RectTransform>()!;
 
     public static string T(string term) => Localisation.Translate(term);
+
+    /// <summary>Keeps <paramref name="label"/> showing <paramref name="term"/> in the current language.</summary>
+    public static TextLabel Localised(this TextLabel label, string term, bool upperCase = false)
+    {
+        label.Object.AddComponent<LocalisedText>(l => { l.term = term; l.upperCase = upperCase; l.label = label; });
+        return label;
+    }
+
+    /// <summary>Keeps the button's label showing <paramref name="term"/> in the current language.</summary>
+    public static Button Localised(this Button button, string term)
+    {
+        button.Object.GetComponentInChildren<TextLabel>()!.Localised(term);
+        return button;
+    }
 
     public static CanvasGroup Group(SceneObject o) => o.GetComponent<CanvasGroup>() ?? o.AddComponent<CanvasGroup>();
 }

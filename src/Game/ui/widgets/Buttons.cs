@@ -54,12 +54,15 @@ namespace Beakon.UI
     }
 
     /// <summary>The house press feedback: the button dips to 0.95 while held and springs back with an out-back ease.</summary>
-    public sealed class PressFeedback : Behaviour
+    public sealed class PressFeedback : Behaviour, IPressable
     {
         public const float Pressed_Scale = 0.95f;
         public const float Press_Time = 0.08f;
         public const float Release_Time = 0.25f;
         public Button? button;
+
+        /// <summary>Each press of the button (a haptic helper listens).</summary>
+        public event Action? Pressed;
 
         protected override void OnEnabled()
         {
@@ -74,7 +77,11 @@ namespace Beakon.UI
             Transform.LocalScale = System.Numerics.Vector3.One;
         }
 
-        private void OnPress() => Transform.ScaleTo(Pressed_Scale, Press_Time);
+        private void OnPress()
+        {
+            Transform.ScaleTo(Pressed_Scale, Press_Time);
+            Pressed?.Invoke();
+        }
 
         private void OnRelease() => Transform.ScaleTo(1f, Release_Time).SetEase(Beakon.Engine.Tweening.Ease.OutBack);
     }

@@ -3,6 +3,7 @@ using Beakon.Data;
 using Beakon.Engine.Animation;
 using Beakon.Engine.Routines;
 using Beakon.Engine.UI;
+using Torvane.Generated;
 using Torvane.UI;
 
 namespace Beakon.UI;
@@ -65,6 +66,7 @@ public sealed class AssessmentScreen : UIScreen<AssessmentScreenData>
 
     private IEnumerator CR_AddBonuses()
     {
+        ScreenFeedback.Play(SoundClips.SFX_2D.Clipboard_Open);
         if (Animator is { } animator) yield return new WaitForState(animator, 0, State_Open);
         yield return new WaitForSeconds(Start_Bonus_Delay);
         if (checklistController is not null)
@@ -77,6 +79,7 @@ public sealed class AssessmentScreen : UIScreen<AssessmentScreenData>
             if (assessmentController is not null) checklistController.OnBonusAdded -= assessmentController.OnBonusUpdated;
         }
         assessmentController?.LoadTimingBar();
+        PlayBonusButtonSound();
         yield return new WaitForSeconds(Buttons_Show_Delay);
         Animator?.SetBool(Bool_ShowButtons, true);
     }
@@ -115,9 +118,12 @@ public sealed class AssessmentScreen : UIScreen<AssessmentScreenData>
         particleHelper?.AttractParticles(null, () => particleHelper.SetTally(game.CurrentCurrency), addToTally: false);
     }
 
+    public void PlayBonusButtonSound() => ScreenFeedback.Play(SoundClips.SFX_3D.BonusButton_Ready);
+
     public void OnPressNextLevel()
     {
         if (Game is not { } game) return;
+        ScreenFeedback.Play(SoundClips.SFX_2D.Clipboard_Close);
         SetInteractable(false);
         game.TryShowAd(() =>
         {
@@ -131,6 +137,7 @@ public sealed class AssessmentScreen : UIScreen<AssessmentScreenData>
     public void OnPressReplayLevel()
     {
         if (Game is not { } game) return;
+        ScreenFeedback.Play(SoundClips.SFX_2D.Clipboard_Close);
         SetInteractable(false);
         Animator?.SetBool(Bool_ShowButtons, false);
         CloseSelf();

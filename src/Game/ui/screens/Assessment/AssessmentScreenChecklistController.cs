@@ -6,6 +6,8 @@ using Beakon.Engine.Localisation;
 using Beakon.Engine.Routines;
 using Beakon.Engine.Scene;
 using Beakon.Engine.UI;
+using Beakon.Managers;
+using Torvane.Generated;
 
 namespace Beakon.UI;
 
@@ -91,6 +93,7 @@ public sealed class AssessmentScreenChecklistController : Behaviour
         }
         item.SetChecked(true);
         OnBonusAdded?.Invoke(item.BonusAtoms);
+        ScreenFeedback.Play(SoundClips.SFX_2D.Assessment_Objective);
         yield return new WaitForSeconds(Bonus_Add_Delay);
     }
 }
@@ -130,5 +133,6 @@ public sealed class ChecklistItem : Behaviour
     {
         IsChecked = isChecked;
         animator?.SetBool(Bool_IsOn, isChecked);
+        if (isChecked) ScreenFeedback.Haptic(HapticType.LightImpact);
     }
 }

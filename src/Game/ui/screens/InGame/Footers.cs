@@ -2,6 +2,7 @@ using Beakon.Data;
 using Beakon.Engine.Scene;
 using Beakon.Engine.Tweening;
 using Beakon.Engine.UI;
+using Beakon.Managers;
 
 namespace Beakon.UI;
 
@@ -99,6 +100,7 @@ public sealed class NoveltyFooterController : Behaviour
         if (timingBarController is null || submitButton is null) return;
         submitButton.Interactable = false;
         timingBarController.StopMinigame();
+        ScreenFeedback.Haptic(HapticType.LightImpact);
         OnTimingMinigameComplete?.Invoke(timingBarController.CalculatedLevel);
         timingBarController.Transform.ScaleTo(0f, Scale_Time).SetEase(Ease.InBack).SetDelay(TimingBar_Scale_Out_Delay);
         submitButton.Transform.ScaleTo(0f, Scale_Time).SetEase(Ease.InBack);

@@ -7,31 +7,43 @@ using static Beakon.UI.ScreenKit;
 
 namespace Beakon.UI;
 
-/// <summary>The in-game screen: header on top, target and volatility under it, buttons and the footer at the bottom, the lab visible between.</summary>
+/// <summary>
+/// The in-game screen: header on top, target and volatility under it, the footer at the bottom holding the
+/// action row (skip, submit, reset) over the tabs or the timing game, and the lab visible between. The footer
+/// stays low enough that the bench's flask and tubes stay in view.
+/// </summary>
 internal static class InGameLayout
 {
+    private const float FooterHeight = 330f;
+    // Centre heights inside the footer, from the window's bottom edge.
+    private const float ActionRowY = 240f;
+    private const float LowerRowY = 90f;
+    // How far the footer's panel reaches past the column on each side, enough for any window the host allows.
+    private const float WideOverhang = 4000f;
+
     public static InGameScreen Build(RectTransform parent)
     {
         var (root, graph) = InterfaceScene.ViewRoot(parent, "InGameScreen", scrim: false);
         InGameScreen screen = null!;
         var group = root.Object.GetComponent<CanvasGroup>()!;
+        var column = ReferenceColumn(root);
 
-        var header = Anchored(root, "Header", Top, new Vector2(1040f, 200f), new Vector2(0f, -24f));
+        var header = Anchored(column, "Header", Top, new Vector2(1040f, 200f), new Vector2(0f, -24f));
         UIFactory.Panel(header, "HeaderPanel", new Vector2(1040f, 200f));
         var headerGroup = header.Object.AddComponent<CanvasGroup>();
         var number = Label(header, "Number", "", Look.SmallSize, FontStyle.Bold, new Vector2(640f, 50f), new Vector2(0f, 40f), Look.Primary);
         var name = Label(header, "Name", "", Look.HeaderSize, FontStyle.Bold, new Vector2(640f, 80f), new Vector2(0f, -24f));
-        var menu = IconButton(header, "MenuButton", "<", new Vector2(0f, 0.5f), new Vector2(32f, 0f), () => screen.OnPressMainMenu());
+        var menu = IconButton(header, "MenuButton", Sprites.Home, new Vector2(0f, 0.5f), new Vector2(32f, 0f), () => screen.OnPressMainMenu());
         menu.Rect().Pivot = new Vector2(0f, 0.5f);
-        var settings = IconButton(header, "SettingsButton", "=", new Vector2(1f, 0.5f), new Vector2(-32f, 0f), () => screen.OnPressSettings());
+        var settings = IconButton(header, "SettingsButton", Sprites.Gear, new Vector2(1f, 0.5f), new Vector2(-32f, 0f), () => screen.OnPressSettings());
         settings.Rect().Pivot = new Vector2(1f, 0.5f);
 
-        var formula = UIFactory.Image(root, "CompletionFormula", Color.White, size: new Vector2(600f, 90f));
+        var formula = UIFactory.Image(column, "CompletionFormula", Color.White, size: new Vector2(600f, 90f));
         formula.RectTransform.SetAnchors(Top, Top);
         formula.RectTransform.AnchoredPosition = new Vector2(0f, -290f);
 
         // Target colour badge, top right under the header.
-        var target = Anchored(root, "TargetFlask", new Vector2(1f, 1f), new Vector2(220f, 260f), new Vector2(-30f, -250f));
+        var target = Anchored(column, "TargetFlask", new Vector2(1f, 1f), new Vector2(220f, 260f), new Vector2(-30f, -250f));
         UIFactory.Panel(target, "TargetPanel", new Vector2(220f, 260f));
         var targetGroup = target.Object.AddComponent<CanvasGroup>();
         Label(target, "Caption", "TARGET", Look.SmallSize, FontStyle.Bold, new Vector2(200f, 44f), new Vector2(0f, 92f), Look.Primary);
@@ -40,20 +52,27 @@ internal static class InGameLayout
         var percent = Label(target, "Percentage", "0%", Look.HeaderSize, FontStyle.Bold, new Vector2(200f, 64f), new Vector2(0f, -92f));
         var targetFlask = target.Object.AddComponent<TargetFlask>(t => { t.canvasGroup = targetGroup; t.targetColourImage = colour; t.percentageText = percent; });
 
-        // Volatility meter, top left under the header: a label as well as the colour.
-        var meter = Anchored(root, "VolatilityBar", new Vector2(0f, 1f), new Vector2(420f, 130f), new Vector2(30f, -250f));
+        // Volatility meter, top left under the header: the band's word, the level as a number, a dark-edged
+        // track whose fill takes the band's colour, and a tick where fire starts; readable without colour.
+        var meter = Anchored(column, "VolatilityBar", new Vector2(0f, 1f), new Vector2(420f, 130f), new Vector2(30f, -250f));
         UIFactory.Panel(meter, "VolatilityPanel", new Vector2(420f, 130f));
-        var meterBg = UIFactory.Image(meter, "Band", Look.Primary, Sprites.Pill, new Vector2(380f, 30f), new Vector2(0f, -26f), 15f);
-        var meterBar = UIFactory.ProgressBar(meterBg.RectTransform, "Fill", new Vector2(372f, 22f));
-        meterBar.FillColor = Look.TextDark.WithAlpha(0.55f);
-        var meterLabel = Label(meter, "State", "STABLE", Look.SmallSize, FontStyle.Bold, new Vector2(380f, 44f), new Vector2(0f, 24f));
+        UIFactory.Image(meter, "TrackEdge", Look.TextDark, Sprites.Pill, new Vector2(384f, 36f), new Vector2(0f, -28f), 18f);
+        var meterBar = UIFactory.ProgressBar(meter, "Track", new Vector2(376f, 28f), new Vector2(0f, -28f));
+        meterBar.Object.GetComponent<Image>()!.Color = Color.White;
+        var fireTick = UIFactory.Image(meterBar.Rect(), "FireLine", Look.TextDark, Sprites.Pill, new Vector2(8f, 48f), border: 4f);
+        fireTick.RectTransform.SetAnchors(new Vector2(VolatilityProgressBarElement.Fire_Threshold_Value, 0.5f), new Vector2(VolatilityProgressBarElement.Fire_Threshold_Value, 0.5f));
+        var meterLabel = Label(meter, "State", "STABLE", Look.SmallSize, FontStyle.Bold, new Vector2(240f, 44f), new Vector2(-70f, 26f));
+        meterLabel.Alignment = TextAnchor.MiddleLeft;
+        var meterNumber = Label(meter, "Level", "0%", Look.SmallSize, FontStyle.Bold, new Vector2(120f, 44f), new Vector2(130f, 26f));
+        meterNumber.Alignment = TextAnchor.MiddleRight;
         var iconGraph = new AnimatorGraph("VolatilityIcon").Int(VolatilityProgressBarElement.Int_VolatilityState).Trigger(VolatilityProgressBarElement.Trig_Pulse);
         iconGraph.AddLayer("Base").AddState("Idle");
         var iconAnimator = meter.Object.AddComponent<Animator>(a => a.Graph = iconGraph);
         var volatility = meter.Object.AddComponent<VolatilityProgressBarElement>(v =>
         {
             v.volatilityBar = meterBar;
-            v.volatilityBarBG = meterBg;
+            v.volatilityBarBG = meterBar.Fill;
+            v.volatilityNumber = meterNumber;
             v.volatilityAnimator = iconAnimator;
             v.volatilityLabel = meterLabel;
             v.volatilityLowBGColour = Look.Primary;
@@ -61,18 +80,21 @@ internal static class InGameLayout
             v.volatilityHighBGColour = Look.Danger;
         });
 
-        // Buttons above the footer.
-        var submit = Button(root, "SubmitButton", "SUBMIT", new Vector2(520f, Look.MainButtonHeight), Vector2.Zero, () => screen.OnPressedSubmit());
-        Place(submit.Rect(), Bottom, new Vector2(0f, 420f));
-        var skip = Button(root, "SkipButton", ScreenKit.T("LevelCompleteScreen/ButtonSkip"), new Vector2(240f, Look.SecondaryButtonHeight), Vector2.Zero, () => screen.OnPressSkip(), secondary: true);
-        Place(skip.Rect(), new Vector2(0f, 0f), new Vector2(150f, 438f));
-        var reset = IconButton(root, "ResetButton", "R", new Vector2(1f, 0f), new Vector2(-60f, 428f), () => screen.OnPressReset());
+        var normal = NormalFooter(column);
+        var novelty = NoveltyFooter(column, out var noveltyStop);
+
+        // The action row, in the footer above the tabs (built after the footers so it draws over them).
+        var submit = Button(column, "SubmitButton", "SUBMIT", new Vector2(480f, Look.MainButtonHeight), Vector2.Zero, () => screen.OnPressedSubmit());
+        Place(submit.Rect(), Bottom, new Vector2(0f, ActionRowY - Look.MainButtonHeight / 2f));
+        var skip = PanelButton(column, "SkipButton", "", new Vector2(240f, Look.SecondaryButtonHeight), Vector2.Zero, () => screen.OnPressSkip()).Localised("LevelCompleteScreen/ButtonSkip");
+        Place(skip.Rect(), new Vector2(0f, 0f), new Vector2(150f, ActionRowY - Look.SecondaryButtonHeight / 2f));
+        var reset = IconButton(column, "ResetButton", Sprites.Reset, new Vector2(1f, 0f), new Vector2(-30f, ActionRowY - 62f), () => screen.OnPressReset());
         reset.Rect().Pivot = new Vector2(1f, 0f);
 
-        var normal = NormalFooter(root);
-        var novelty = NoveltyFooter(root, out var noveltyStop);
+        var funds = InsufficientFundsBanner(column);
 
-        var titleBanner = Anchored(root, "TitleBanner", Centre, new Vector2(900f, 200f), new Vector2(0f, 200f));
+        // Above the flask's mouth, under the meters.
+        var titleBanner = Anchored(root, "TitleBanner", Centre, new Vector2(900f, 200f), new Vector2(0f, 330f));
         var bannerGroup = titleBanner.Object.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
         UIFactory.Panel(titleBanner, "BannerPanel", new Vector2(900f, 200f));
         var bannerNumber = Label(titleBanner, "Number", "", Look.BodySize, FontStyle.Bold, new Vector2(840f, 60f), new Vector2(0f, 40f), Look.Primary);
@@ -98,6 +120,7 @@ internal static class InGameLayout
             s.experimentNameLabel = name;
             s.bannerNumberLabel = bannerNumber;
             s.bannerNameLabel = bannerName;
+            s.insufficientFundsWidget = funds;
             s.volatiltyProgressBar = volatility;
             s.targetFlask = targetFlask;
             s.skipButton = skip;
@@ -115,39 +138,59 @@ internal static class InGameLayout
         rt.AnchoredPosition = position;
     }
 
-    private static NormalFooterController NormalFooter(RectTransform root)
+    private static RectTransform FooterPanel(RectTransform column, string name)
     {
-        var footer = Anchored(root, "NormalFooter", Bottom, new Vector2(1080f, 380f), Vector2.Zero);
-        UIFactory.Panel(footer, "FooterPanel", new Vector2(1080f, 380f), new Vector2(0f, -36f));
+        var footer = Anchored(column, name, Bottom, new Vector2(1080f, FooterHeight), Vector2.Zero);
+        // The panel spans the whole window and runs past the bottom edge so only its top corners round; the
+        // tabs and buttons stay in the column.
+        UIFactory.Panel(footer, "FooterPanel", new Vector2(1080f + WideOverhang * 2f, FooterHeight + 36f), new Vector2(0f, -18f));
+        return footer;
+    }
+
+    // A position inside a footer for a centre height measured from the window's bottom edge.
+    private static Vector2 InFooter(float x, float y) => new(x, y - FooterHeight / 2f);
+
+    private static NormalFooterController NormalFooter(RectTransform column)
+    {
+        var footer = FooterPanel(column, "NormalFooter");
         string[] tabs = ["InGameScreen/FlaskTrayTabButton", "InGameScreen/RackTrayTabButton", "InGameScreen/StandTrayTabButton", "InGameScreen/ToolTrayTabButton"];
         for (var i = 0; i < tabs.Length; i++)
         {
-            var tab = UIFactory.Button(footer, "Tab" + i, ScreenKit.T(tabs[i]), new Vector2(240f, 96f), new Vector2(-390f + i * 260f, 110f));
+            var tab = UIFactory.Button(footer, "Tab" + i, "", new Vector2(240f, 96f), InFooter(-390f + i * 260f, LowerRowY)).Localised(tabs[i]);
             if (i > 0)
             {
-                tab.Object.GetComponent<Image>()!.Color = Look.Primary.WithAlpha(0.15f);
+                tab.Object.GetComponent<Image>()!.Color = Look.SecondaryOnPanel;
                 tab.Object.GetComponentInChildren<TextLabel>()!.Color = Look.Primary;
             }
             tab.Object.GetComponentInChildren<TextLabel>()!.FontSize = Look.BodySize;
         }
-        Label(footer, "TrayHint", "Trays arrive with their own update", Look.SmallSize, FontStyle.Regular, new Vector2(900f, 60f), new Vector2(0f, -20f), Look.TextDark.WithAlpha(0.5f));
         return footer.Object.AddComponent<NormalFooterController>();
     }
 
-    private static NoveltyFooterController NoveltyFooter(RectTransform root, out Button stop)
+    private static NoveltyFooterController NoveltyFooter(RectTransform column, out Button stop)
     {
-        var footer = Anchored(root, "NoveltyFooter", Bottom, new Vector2(1080f, 380f), Vector2.Zero);
-        UIFactory.Panel(footer, "FooterPanel", new Vector2(1080f, 380f), new Vector2(0f, -36f));
-        var barRoot = UIFactory.Element(footer, "TimingBar", new Vector2(860f, 80f), new Vector2(0f, 70f));
-        var bar = UIFactory.ProgressBar(barRoot, "Bar", new Vector2(860f, 56f));
+        var footer = FooterPanel(column, "NoveltyFooter");
+        // Narrow enough to leave the reset button its corner of the action row.
+        var barRoot = UIFactory.Element(footer, "TimingBar", new Vector2(700f, 80f), InFooter(0f, ActionRowY));
+        var bar = UIFactory.ProgressBar(barRoot, "Bar", new Vector2(700f, 56f));
         bar.SetEdgeGradient(Look.Danger, Look.Primary);
         bar.FillColor = Look.Accent;
         UIFactory.Image(barRoot, "Centre", Look.TextDark, size: new Vector2(8f, 80f));
         var marker = Needle(barRoot, Vector2.Zero);
         var timing = barRoot.Object.AddComponent<TimingBarController>(t => { t.levelBar = bar; t.positionIndicator = marker.Transform; });
-        stop = Button(footer, "StopButton", "STOP!", new Vector2(420f, Look.MainButtonHeight), new Vector2(0f, -80f), () => { });
+        stop = Button(footer, "StopButton", "STOP!", new Vector2(420f, Look.MainButtonHeight), InFooter(0f, LowerRowY), () => { });
         var button = stop;
         return footer.Object.AddComponent<NoveltyFooterController>(f => { f.timingBarController = timing; f.submitButton = button; });
+    }
+
+    /// <summary>A white pill under the meters that flashes when an accessory cannot be bought; hidden until then.</summary>
+    private static InsufficientFundsWidget InsufficientFundsBanner(RectTransform column)
+    {
+        var banner = Anchored(column, "InsufficientFunds", Top, new Vector2(760f, 110f), new Vector2(0f, -420f));
+        banner.Object.AddComponent<CanvasGroup>(g => { g.Alpha = 0f; g.Interactable = false; g.BlocksPointer = false; });
+        UIFactory.Panel(banner, "BannerPanel", new Vector2(760f, 110f));
+        var text = Label(banner, "Text", "", Look.BodySize, FontStyle.Bold, new Vector2(700f, 90f), Vector2.Zero, Look.Danger);
+        return banner.Object.AddComponent<InsufficientFundsWidget>(w => w.insufficientFundsLabel = text);
     }
 
     private static Animator TitleAnimator(RectTransform banner, CanvasGroup bannerGroup)

@@ -5,6 +5,8 @@ using Beakon.Engine.Routines;
 using Beakon.Engine.Scene;
 using Beakon.Engine.Tweening;
 using Beakon.Engine.UI;
+using Beakon.Managers;
+using Torvane.Generated;
 using Torvane.UI;
 
 namespace Beakon.UI;
@@ -31,6 +33,7 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
     public const string Int_ScreenState = "Int_State";
     public const int MixingState = 0;
     public const int DropperState = 1;
+    public const float Insufficient_Funds_Show_Time = 1f;
 
     public CanvasGroup? canvasGroup;
     public CanvasGroup? headerCanvas;
@@ -44,6 +47,7 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
     public TextLabel? experimentNameLabel;
     public TextLabel? bannerNumberLabel;
     public TextLabel? bannerNameLabel;
+    public InsufficientFundsWidget? insufficientFundsWidget;
     public VolatilityProgressBarElement? volatiltyProgressBar;
     public TargetFlask? targetFlask;
     public Button? skipButton;
@@ -331,7 +335,19 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
         if (Game is not { LevelPhase: LevelPhase.Mixing } game) return;
         SetCanSubmit(false);
         game.ForceStopSaltSpray();
+        ScreenFeedback.Haptic(HapticType.Success);
         game.TryShowAd(game.ProgressLevelFlow);
+    }
+
+    /// <summary>An accessory the player cannot afford was pressed: the banner flashes with a failure buzz.</summary>
+    public void OnPurchaseFailed()
+    {
+        ScreenFeedback.Play(SoundClips.SFX_3D.Accessory_CantAfford);
+        ScreenFeedback.Haptic(HapticType.Failure);
+        if (insufficientFundsWidget is not { } banner) return;
+        banner.Object.SetActive(true);
+        banner.ShowAndHideWithDelay(Insufficient_Funds_Show_Time);
+        banner.SetInsufficientFundsText();
     }
 
     public void OnPressReset()

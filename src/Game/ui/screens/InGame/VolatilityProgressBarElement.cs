@@ -23,6 +23,7 @@ public sealed class VolatilityProgressBarElement : Behaviour
     public Image? volatilityBarBG;
     public Animator? volatilityAnimator;
     public TextLabel? volatilityLabel;
+    public TextLabel? volatilityNumber;
     public float volatilityProgressBGColourChangeTime = 0.5f;
     public Color volatilityLowBGColour = new(0f, 1f, 0f, 1f);
     public Color volatilityMediumBGColour = new(1f, 235f / 255f, 4f / 255f, 1f);
@@ -59,9 +60,9 @@ public sealed class VolatilityProgressBarElement : Behaviour
         volatilityBar?.SetValue(Fire_Threshold_Value * Fraction(volatility, c.fireThreshold));
         VolatilityLevel level;
         Color colour;
-        if (volatility >= c.fireThreshold) (level, colour) = (VolatilityLevel.High, volatilityHighBGColour);
-        else if (volatility >= c.closeToFireThreshold) (level, colour) = (VolatilityLevel.FireWarning, volatilityMediumBGColour);
-        else if (volatility >= c.volatileThreshold) (level, colour) = (VolatilityLevel.Medium, volatilityMediumBGColour);
+        if (Reached(volatility, c.fireThreshold)) (level, colour) = (VolatilityLevel.High, volatilityHighBGColour);
+        else if (Reached(volatility, c.closeToFireThreshold)) (level, colour) = (VolatilityLevel.FireWarning, volatilityMediumBGColour);
+        else if (Reached(volatility, c.volatileThreshold)) (level, colour) = (VolatilityLevel.Medium, volatilityMediumBGColour);
         else (level, colour) = (volatility > 0f ? VolatilityLevel.Low : VolatilityLevel.None, volatilityLowBGColour);
 
         if (volatilityBarBG is { } bg)
@@ -70,6 +71,7 @@ public sealed class VolatilityProgressBarElement : Behaviour
             World.Tweens().Color(() => bg.Color, v => bg.Color = v, colour, volatilityProgressBGColourChangeTime).SetTarget(bg);
         }
         if (volatilityLabel is not null) volatilityLabel.Text = LabelFor(level);
+        if (volatilityNumber is not null) volatilityNumber.Text = Percent(volatility);
         currentVolatiltyLevel = level;
         GameLink.Current?.OnVolatilityLevelChanged(level);
         previousVolatiltyLevel = currentVolatiltyLevel;
@@ -86,8 +88,22 @@ public sealed class VolatilityProgressBarElement : Behaviour
 
     public void PulseIcon() => volatilityAnimator?.SetTrigger(Trig_Pulse);
 
-    // A threshold of 0 (unset) counts as reached by anything above it.
+    // A threshold of 0 (unset) counts as reached by anything above it, so an empty flask never reads as on fire.
+    private static bool Reached(float value, float threshold) => threshold > 0f ? value >= threshold : value > 0f;
+
     private static float Fraction(float value, float of) => of > 0f ? Math.Clamp(value / of, 0f, 1f) : value > 0f ? 1f : 0f;
+
+    private static readonly string[] Percents = BuildPercents();
+
+    private static string[] BuildPercents()
+    {
+        var texts = new string[101];
+        for (var i = 0; i < texts.Length; i++) texts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        return texts;
+    }
+
+    // Volatility runs 0..100; the texts are made once so a change each frame allocates nothing.
+    private static string Percent(float volatility) => Percents[(int)MathF.Round(Math.Clamp(volatility, 0f, 100f))];
 
     // The band in words as well as colour, so it reads without colour alone.
     private static string LabelFor(VolatilityLevel level) => level switch

@@ -7,6 +7,8 @@ using Beakon.Engine.Routines;
 using Beakon.Engine.Scene;
 using Beakon.Engine.UI;
 using Beakon.Game;
+using Beakon.Managers;
+using Torvane.Generated;
 using Torvane.UI;
 
 namespace Beakon.UI;
@@ -33,6 +35,7 @@ public sealed class LevelCompleteScreen : UIScreen<LevelCompleteScreenData>
     public const string PercentageFormat = "{0}%";
     public const float Rating_Awarded_Break_Time = 0.1f;
     public const float Assessment_Screen_Delay_Time = 1f;
+    public const float SFX_Fade_Time = 0.3f;
 
     public RectTransform? ratingsContainer;
     public List<RatingElement> ratings = [];
@@ -47,6 +50,7 @@ public sealed class LevelCompleteScreen : UIScreen<LevelCompleteScreenData>
     public LevelCompleteFailController? levelCompleteFailController;
     private LevelCompleteScreenData? screenData;
     private int colourAccuracy;
+    private string? ratingSoundString;
 
     public LevelCompleteScreenData? ScreenData => screenData;
 
@@ -64,6 +68,7 @@ public sealed class LevelCompleteScreen : UIScreen<LevelCompleteScreenData>
         levelCompleteFailController?.Load(data, colourAccuracy);
         if (scanFlaskFillImage is not null) scanFlaskFillImage.Color = data.LevelData.TargetColour;
         scanTargetColourPercentageText?.SetNumber(colourAccuracy, PercentageFormat);
+        ScreenFeedback.Play(ratingSoundString);
 
         if (data.Rating != 0 || data.ExplodeType == ExplodeType.None)
         {
@@ -87,6 +92,7 @@ public sealed class LevelCompleteScreen : UIScreen<LevelCompleteScreenData>
             rankImage.Object.SetActive(data.Rating > 0);
         }
         if (rankLabel is not null) rankLabel.Text = RankLetter(data.Rating);
+        ratingSoundString = GradeSound(data.Rating);
         var speed = ScaleSpeed;
         if (data.Rating > 0)
         {
@@ -132,7 +138,11 @@ public sealed class LevelCompleteScreen : UIScreen<LevelCompleteScreenData>
         for (var i = 0; i < count; i++)
         {
             ratings[i].ShowRating();
-            if (i >= data.PrevRating) particleHelper?.EmitParticlesFromPosition(1, ratings[i].RectTransform.CanvasRect.Center);
+            if (i >= data.PrevRating)
+            {
+                particleHelper?.EmitParticlesFromPosition(1, ratings[i].RectTransform.CanvasRect.Center);
+                ScreenFeedback.Haptic(HapticType.LightImpact);
+            }
             yield return new WaitForSeconds(Rating_Awarded_Break_Time);
         }
         particleHelper?.AttractParticles(null, null, addToTally: true);
@@ -155,6 +165,23 @@ public sealed class LevelCompleteScreen : UIScreen<LevelCompleteScreenData>
         levelCompleteFailController?.SetFailContainerType();
     }
 
+    private static string GradeSound(int rating) => rating switch
+    {
+        > 2 => SoundClips.SFX_3D.Level_Complete_Grade_A,
+        2 => SoundClips.SFX_3D.Level_Complete_Grade_B,
+        1 => SoundClips.SFX_3D.Level_Complete_Grade_C,
+        _ => SoundClips.SFX_3D.Level_Complete_Grade_F,
+    };
+
+    public override void Exit()
+    {
+        base.Exit();
+        ScreenFeedback.FadeOut(SoundClips.SFX_3D.Mixture_Non_Hazardous_Loop, SFX_Fade_Time);
+    }
+
+    /// <summary>Each step of the atom counter ticks.</summary>
+    public void OnTallyUpdated(float value) => ScreenFeedback.Play(SoundClips.SFX_3D.Atom_Tally_Increase);
+
     private static string RankLetter(int rating) => rating switch
     {
         4 => "S",
@@ -170,6 +197,7 @@ public sealed class LevelCompleteScreen : UIScreen<LevelCompleteScreenData>
     {
         if (Game is not { } game || screenData is null || levelCompleteFailController is null) return;
         levelCompleteFailController.ToggleFailFooter(false);
+        ScreenFeedback.Stop(ratingSoundString);
         var level = screenData.LevelData;
         game.ShowRewardedVideo(rewardClaimed =>
         {
