@@ -51,4 +51,37 @@ public sealed class FirstLevelsTests
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
     }
+
+    /// <summary>Closing the window on any screen of the first level's flow writes the save, and the next start reads it.</summary>
+    [Theory]
+    [InlineData("InGameScreen", false)]
+    [InlineData("MicroscopeScreen", false)]
+    [InlineData("LevelCompleteScreen", true)]
+    [InlineData("AssessmentScreen", true)]
+    [InlineData("UnlockElementScreen", true)]
+    [InlineData("UnlockProgressScreen", true)]
+    public void Quitting_on_any_screen_saves(string screen, bool levelDone)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "beakon-autoplay-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var game = new AutoplayHarness(dataFolder: folder))
+            {
+                // Into the level for the in-game screen, so there is play to lose.
+                Assert.True(game.Host.StepUntil(() => game.TopScreen == screen && (screen != "InGameScreen" || game.Game.Lab.Flask.FillAmount > 0f), 60f),
+                    $"the autoplayer never reached {screen} (at {game.TopScreen})");
+                var save = Path.Combine(folder, "Preferences.json");
+                File.Delete(save);
+                game.Host.World.SendAppQuit();
+                Assert.True(File.Exists(save), $"closing on {screen} wrote no save");
+            }
+            using var next = new AutoplayHarness(dataFolder: folder);
+            next.Host.StepUntil(() => next.Game.Lab.UserData.IsDataLoaded, 2f);
+            Assert.Equal(levelDone, next.Game.Lab.UserData.HasCompletedLevel("Level001"));
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
 }
