@@ -31,6 +31,10 @@ public sealed class GameComposition
             var (progress, element) = UnlockLayout.Build(ui.canvas!.RectTransform);
             ui.unlockProgressScreen = progress;
             ui.unlockElementScreen = element;
+            // The screen manager hid the views it found when it was made; these come later, and a closed view
+            // left on would cover the bench with its clear scrim and swallow every press on the interface.
+            progress.Object.SetActive(false);
+            element.Object.SetActive(false);
         }
         var overlay = DesktopAdOverlay.Build(world);
         AdsComposition.Build(world, AssetLoader.Default, overlay);

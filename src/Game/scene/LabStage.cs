@@ -19,8 +19,6 @@ public sealed class LabStage : Behaviour
         Explode,
     }
 
-    private const float RestSeconds = 0.5f;
-
     /// <summary>The level's title banner has come and gone by then, as a player would wait for it.</summary>
     public const float StartDelaySeconds = 3f;
 
@@ -50,7 +48,6 @@ public sealed class LabStage : Behaviour
                 continue;
             }
             yield return finger.Pour(tube, reached);
-            if (!Reached()) yield return new WaitForSeconds(RestSeconds);
         }
         if (moment != Moment.Pour) finger.Pointer.ReleaseAll();
     }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Beakon.Engine.Input;
+using Beakon.Engine.Routines;
 using Beakon.Engine.UI;
 
 namespace Beakon.Game.Scene;
@@ -13,6 +14,7 @@ public sealed class StageFinger(LabScene scene, ScriptedInputSource pointer)
 {
     private const int LiftFrames = 15;
     private const int CarryFrames = 25;
+    private static readonly WaitForSeconds Rest = new(0.5f);
 
     private int tubeIndex;
 
@@ -55,7 +57,7 @@ public sealed class StageFinger(LabScene scene, ScriptedInputSource pointer)
 
     /// <summary>
     /// Pours <paramref name="tube"/> until it is empty or out of the finger's control, then lets go and moves
-    /// on to the next tube; stops at once, still holding, when <paramref name="stop"/> says so.
+    /// on to the next tube once this one is back; stops at once, still holding, when <paramref name="stop"/> says so.
     /// </summary>
     public IEnumerator Pour(TestTube tube, Func<bool> stop)
     {
@@ -79,5 +81,7 @@ public sealed class StageFinger(LabScene scene, ScriptedInputSource pointer)
         }
         pointer.ReleaseAll();
         tubeIndex++;
+        // The tube goes back to its rack before the next is picked up, as a player would wait for it.
+        yield return Rest;
     }
 }
