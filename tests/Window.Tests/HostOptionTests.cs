@@ -19,6 +19,24 @@ public class HostOptionTests
     }
 
     [Fact]
+    public void An_unknown_level_lists_the_known_ones_and_exits_with_status_2()
+    {
+        var run = AppProcess.Run(window: false, "--headless", "--level", "Level999");
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("there is no level 'Level999'", run.Error);
+        Assert.Contains("Level001", run.Error);
+        Assert.Contains("Novelty001", run.Error);
+    }
+
+    [Fact]
+    public void The_content_check_passes_on_the_shipped_content()
+    {
+        var run = AppProcess.Run(window: false, "--check-content");
+        Assert.True(run.ExitCode == 0, run.Output + run.Error);
+        Assert.Contains("Content check passed.", run.Output);
+    }
+
+    [Fact]
     public void Help_and_version_answer_and_exit_0()
     {
         var help = AppProcess.Run(window: false, "--help");

@@ -57,6 +57,70 @@ public sealed class InGameScreenTests : IDisposable
         Assert.Equal(0, game.LevelFlowProgressed);
     }
 
+    [Fact]
+    public void With_no_thresholds_loaded_an_empty_flask_still_reads_stable()
+    {
+        var screen = ui.InGameScreen!;
+        screen.Load(new InGameScreenData { LevelData = Level() });
+        host.StepSeconds(0.5f);
+        screen.SetVolatilityProgressBar(0f);
+        Assert.Equal("STABLE", screen.volatiltyProgressBar!.volatilityLabel!.Text);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1200, 800)]
+    [InlineData(1080, 1920)]
+    public void The_action_row_sits_in_the_footer_above_the_tabs_without_overlapping(int width, int height)
+    {
+        host.World.Screen.Width = width;
+        host.World.Screen.Height = height;
+        var screen = ui.InGameScreen!;
+        screen.Load(new InGameScreenData { LevelData = Level() });
+        screen.SetCanSubmit(true);
+        host.StepSeconds(0.5f);
+        UISystem.Install(host.World).UpdateLayout();
+
+        var normalFooter = screen.normalFooter!;
+        var footer = normalFooter.Rect().CanvasRect;
+        var row = new[] { screen.skipButton!.Rect().CanvasRect, screen.submitButton!.Rect().CanvasRect, screen.resetButton!.Rect().CanvasRect };
+        var tabs = normalFooter.Object.GetComponentsInChildren<Button>();
+        Assert.Equal(4, tabs.Count);
+        foreach (var button in row)
+        {
+            Assert.True(button.YMin >= footer.YMin && button.YMax <= footer.YMax, $"{button} is not inside the footer {footer}");
+            foreach (var tab in tabs) Assert.True(button.YMin > tab.Rect().CanvasRect.YMax, "the row must sit above the tabs");
+        }
+        for (var i = 0; i < row.Length; i++)
+            for (var k = i + 1; k < row.Length; k++)
+                Assert.False(row[i].XMax > row[k].XMin && row[k].XMax > row[i].XMin, $"buttons {i} and {k} overlap");
+        // The footer reaches no higher than a sixth of the window, below the bench's tubes.
+        Assert.True(footer.YMax * screen.Rect().Canvas!.ScaleFactor <= height / 5.5f);
+    }
+
+    [Theory]
+    [InlineData(0f, "STABLE", "0%")]
+    [InlineData(35f, "VOLATILE", "35%")]
+    [InlineData(60f, "DANGER", "60%")]
+    [InlineData(80f, "FIRE!", "80%")]
+    [InlineData(140f, "FIRE!", "100%")]
+    public void The_volatility_meter_names_its_band_and_shows_the_level_as_a_number(float volatility, string band, string number)
+    {
+        var levels = new LevelLibrary();
+        levels.constants.volatileThreshold = 30f;
+        levels.constants.closeToFireThreshold = 55f;
+        levels.constants.fireThreshold = 70f;
+        using (host.World.BeginBuild())
+            host.World.CreateObject("Content").AddComponent<ContentManager>(m => m.levelLibrary = levels);
+        var screen = ui.InGameScreen!;
+        screen.Load(new InGameScreenData { LevelData = Level() });
+        host.StepSeconds(0.5f);
+        screen.SetVolatilityProgressBar(volatility);
+        var meter = screen.volatiltyProgressBar!;
+        Assert.Equal(band, meter.volatilityLabel!.Text);
+        Assert.Equal(number, meter.volatilityNumber!.Text);
+    }
+
     private sealed class FakeGame : IGameLink
     {
         public int LevelFlowProgressed;

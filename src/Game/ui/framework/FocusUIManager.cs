@@ -5,14 +5,15 @@ namespace Beakon.UI;
 
 /// <summary>
 /// Hides the microscope's blob overlay whenever play leaves the microscope: on the main menu, on entering any
-/// other level state, and when the microscope state completes.
+/// other level state, and when the microscope state completes. Without one assigned it uses the scene's overlay,
+/// looked up when first needed, since the microscope may be built after the interface.
 /// </summary>
 public sealed class FocusUIManager : MonoSingleton<FocusUIManager>
 {
     public MicroscopeBlobsController? microscopeBlobsController;
     private bool listening;
 
-    public MicroscopeBlobsController? MicroscopeBlobsController => microscopeBlobsController;
+    public MicroscopeBlobsController? MicroscopeBlobsController => microscopeBlobsController ??= World.FindBehaviour<MicroscopeBlobsController>();
 
     protected override void OnStarted()
     {
@@ -45,5 +46,5 @@ public sealed class FocusUIManager : MonoSingleton<FocusUIManager>
         if (state == LevelState.Microscope) HideBlobs();
     }
 
-    private void HideBlobs() => microscopeBlobsController?.Hide();
+    private void HideBlobs() => MicroscopeBlobsController?.Hide();
 }

@@ -37,6 +37,7 @@ public static class InterfaceScene
             cover.GradientEnd = Look.WallBottom;
             Label(cover.RectTransform, "Title", "Beakon", 120f, FontStyle.Bold, new Vector2(900f, 180f), Vector2.Zero, Look.Primary);
 
+            world.CreateObject("FocusUIManager").AddComponent<FocusUIManager>();
             manager = world.CreateObject("UIManager").AddComponent<UIManager>(m =>
             {
                 m.screenManager = screenManager;

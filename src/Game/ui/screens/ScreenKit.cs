@@ -90,5 +90,19 @@ internal static class ScreenKit
 
     public static string T(string term) => Localisation.Translate(term);
 
+    /// <summary>Keeps <paramref name="label"/> showing <paramref name="term"/> in the current language.</summary>
+    public static TextLabel Localised(this TextLabel label, string term, bool upperCase = false)
+    {
+        label.Object.AddComponent<LocalisedText>(l => { l.term = term; l.upperCase = upperCase; l.label = label; });
+        return label;
+    }
+
+    /// <summary>Keeps the button's label showing <paramref name="term"/> in the current language.</summary>
+    public static Button Localised(this Button button, string term)
+    {
+        button.Object.GetComponentInChildren<TextLabel>()!.Localised(term);
+        return button;
+    }
+
     public static CanvasGroup Group(SceneObject o) => o.GetComponent<CanvasGroup>() ?? o.AddComponent<CanvasGroup>();
 }

@@ -27,7 +27,7 @@ internal static class AssessmentLayout
         var group = root.Object.GetComponent<CanvasGroup>()!;
         var card = RewardKit.Card(root, "Clipboard", CardSize, new Vector2(0f, -60f), out var name);
         name.RectTransform.AnchoredPosition = new Vector2(0f, 600f);
-        Label(card, "Heading", T("AssessmentScreen/Title").ToUpperInvariant(), Look.SmallSize, FontStyle.Bold, new Vector2(800f, 44f), new Vector2(0f, 722f), Look.Primary);
+        Label(card, "Heading", "", Look.SmallSize, FontStyle.Bold, new Vector2(800f, 44f), new Vector2(0f, 722f), Look.Primary).Localised("AssessmentScreen/Title", upperCase: true);
         var number = Label(card, "Number", "", Look.BodySize, FontStyle.Regular, new Vector2(800f, 56f), new Vector2(0f, 670f));
 
         var list = UIFactory.Element(card, "Checklist", new Vector2(820f, 540f), new Vector2(0f, 270f));
@@ -44,7 +44,7 @@ internal static class AssessmentLayout
 
         var bonus = UIFactory.Element(card, "Bonus", new Vector2(820f, 160f), new Vector2(0f, -110f));
         UIFactory.Image(bonus, "Band", Look.Accent.WithAlpha(0.18f), Sprites.PanelRounded, new Vector2(820f, 160f), border: 36f);
-        Label(bonus, "Caption", T("AssessmentScreen/BonusAtoms").ToUpperInvariant(), Look.SmallSize, FontStyle.Bold, new Vector2(400f, 44f), new Vector2(-150f, 44f), Look.TextDark.WithAlpha(0.7f));
+        Label(bonus, "Caption", "", Look.SmallSize, FontStyle.Bold, new Vector2(400f, 44f), new Vector2(-150f, 44f), Look.TextDark.WithAlpha(0.7f)).Localised("AssessmentScreen/BonusAtoms", upperCase: true);
         UIFactory.Image(bonus, "Atom", Look.Accent, Sprites.Atom, new Vector2(84f), new Vector2(-310f, -18f));
         var bonusLabel = Label(bonus, "Value", "0!", Look.TitleSize, FontStyle.Bold, new Vector2(300f, 90f), new Vector2(-110f, -18f));
         var received = Label(bonus, "Received", "", Look.BodySize, FontStyle.Bold, new Vector2(420f, 120f), new Vector2(190f, 0f), Look.Primary);
@@ -59,13 +59,13 @@ internal static class AssessmentLayout
                 a.bonusMultipliers.Add(new AssessmentController.BonusMultiplier { Id = "x" + multiplier, Multiplier = multiplier, LevelMin = levelMin });
         });
 
-        var claim = Button(card, "ClaimBonusButton", T("AssessmentScreen/GetAtoms"), new Vector2(600f, Look.MainButtonHeight), new Vector2(0f, -470f), () => screen.OnPressClaimBonus());
+        var claim = Button(card, "ClaimBonusButton", "", new Vector2(600f, Look.MainButtonHeight), new Vector2(0f, -470f), () => screen.OnPressClaimBonus()).Localised("AssessmentScreen/GetAtoms");
         LevelCompleteLayout.VideoMark(claim.Rect());
 
         var buttons = UIFactory.Element(card, "Buttons", new Vector2(880f, 160f), new Vector2(0f, -665f));
         var buttonsGroup = buttons.Object.AddComponent<CanvasGroup>();
-        PanelButton(buttons, "ReplayButton", T("AssessmentScreen/ReplayButton"), new Vector2(410f, Look.MainButtonHeight), new Vector2(-215f, 0f), () => screen.OnPressReplayLevel());
-        Button(buttons, "NextLevelButton", T("AssessmentScreen/ContinueButton"), new Vector2(410f, Look.MainButtonHeight), new Vector2(215f, 0f), () => screen.OnPressNextLevel());
+        PanelButton(buttons, "ReplayButton", "", new Vector2(410f, Look.MainButtonHeight), new Vector2(-215f, 0f), () => screen.OnPressReplayLevel()).Localised("AssessmentScreen/ReplayButton");
+        Button(buttons, "NextLevelButton", "", new Vector2(410f, Look.MainButtonHeight), new Vector2(215f, 0f), () => screen.OnPressNextLevel()).Localised("AssessmentScreen/ContinueButton");
 
         var particles = RewardKit.AtomCounter(root);
 

@@ -86,14 +86,15 @@ internal static class InGameLayout
         // The action row, in the footer above the tabs (built after the footers so it draws over them).
         var submit = Button(column, "SubmitButton", "SUBMIT", new Vector2(480f, Look.MainButtonHeight), Vector2.Zero, () => screen.OnPressedSubmit());
         Place(submit.Rect(), Bottom, new Vector2(0f, ActionRowY - Look.MainButtonHeight / 2f));
-        var skip = PanelButton(column, "SkipButton", ScreenKit.T("LevelCompleteScreen/ButtonSkip"), new Vector2(240f, Look.SecondaryButtonHeight), Vector2.Zero, () => screen.OnPressSkip());
+        var skip = PanelButton(column, "SkipButton", "", new Vector2(240f, Look.SecondaryButtonHeight), Vector2.Zero, () => screen.OnPressSkip()).Localised("LevelCompleteScreen/ButtonSkip");
         Place(skip.Rect(), new Vector2(0f, 0f), new Vector2(150f, ActionRowY - Look.SecondaryButtonHeight / 2f));
         var reset = IconButton(column, "ResetButton", Sprites.Reset, new Vector2(1f, 0f), new Vector2(-30f, ActionRowY - 62f), () => screen.OnPressReset());
         reset.Rect().Pivot = new Vector2(1f, 0f);
 
         var funds = InsufficientFundsBanner(column);
 
-        var titleBanner = Anchored(root, "TitleBanner", Centre, new Vector2(900f, 200f), new Vector2(0f, 200f));
+        // Above the flask's mouth, under the meters.
+        var titleBanner = Anchored(root, "TitleBanner", Centre, new Vector2(900f, 200f), new Vector2(0f, 330f));
         var bannerGroup = titleBanner.Object.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
         UIFactory.Panel(titleBanner, "BannerPanel", new Vector2(900f, 200f));
         var bannerNumber = Label(titleBanner, "Number", "", Look.BodySize, FontStyle.Bold, new Vector2(840f, 60f), new Vector2(0f, 40f), Look.Primary);
@@ -155,7 +156,7 @@ internal static class InGameLayout
         string[] tabs = ["InGameScreen/FlaskTrayTabButton", "InGameScreen/RackTrayTabButton", "InGameScreen/StandTrayTabButton", "InGameScreen/ToolTrayTabButton"];
         for (var i = 0; i < tabs.Length; i++)
         {
-            var tab = UIFactory.Button(footer, "Tab" + i, ScreenKit.T(tabs[i]), new Vector2(240f, 96f), InFooter(-390f + i * 260f, LowerRowY));
+            var tab = UIFactory.Button(footer, "Tab" + i, "", new Vector2(240f, 96f), InFooter(-390f + i * 260f, LowerRowY)).Localised(tabs[i]);
             if (i > 0)
             {
                 tab.Object.GetComponent<Image>()!.Color = Look.SecondaryOnPanel;

@@ -60,9 +60,9 @@ public sealed class VolatilityProgressBarElement : Behaviour
         volatilityBar?.SetValue(Fire_Threshold_Value * Fraction(volatility, c.fireThreshold));
         VolatilityLevel level;
         Color colour;
-        if (volatility >= c.fireThreshold) (level, colour) = (VolatilityLevel.High, volatilityHighBGColour);
-        else if (volatility >= c.closeToFireThreshold) (level, colour) = (VolatilityLevel.FireWarning, volatilityMediumBGColour);
-        else if (volatility >= c.volatileThreshold) (level, colour) = (VolatilityLevel.Medium, volatilityMediumBGColour);
+        if (Reached(volatility, c.fireThreshold)) (level, colour) = (VolatilityLevel.High, volatilityHighBGColour);
+        else if (Reached(volatility, c.closeToFireThreshold)) (level, colour) = (VolatilityLevel.FireWarning, volatilityMediumBGColour);
+        else if (Reached(volatility, c.volatileThreshold)) (level, colour) = (VolatilityLevel.Medium, volatilityMediumBGColour);
         else (level, colour) = (volatility > 0f ? VolatilityLevel.Low : VolatilityLevel.None, volatilityLowBGColour);
 
         if (volatilityBarBG is { } bg)
@@ -88,7 +88,9 @@ public sealed class VolatilityProgressBarElement : Behaviour
 
     public void PulseIcon() => volatilityAnimator?.SetTrigger(Trig_Pulse);
 
-    // A threshold of 0 (unset) counts as reached by anything above it.
+    // A threshold of 0 (unset) counts as reached by anything above it, so an empty flask never reads as on fire.
+    private static bool Reached(float value, float threshold) => threshold > 0f ? value >= threshold : value > 0f;
+
     private static float Fraction(float value, float of) => of > 0f ? Math.Clamp(value / of, 0f, 1f) : value > 0f ? 1f : 0f;
 
     private static readonly string[] Percents = BuildPercents();

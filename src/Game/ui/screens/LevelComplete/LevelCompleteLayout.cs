@@ -87,12 +87,12 @@ internal static class LevelCompleteLayout
         UIFactory.Image(explosion, "Burst", Look.Danger, Sprites.Star, new Vector2(340f), new Vector2(0f, 170f));
         UIFactory.Image(explosion, "BurstMiddle", Look.Accent, Sprites.Star, new Vector2(210f), new Vector2(0f, 170f));
         UIFactory.Image(explosion, "BurstCore", Look.TextOnColour, Sprites.Circle, new Vector2(70f), new Vector2(0f, 170f));
-        Label(explosion, "Title", T("LevelCompleteScreen/ExplodedTitle"), Look.TitleSize, FontStyle.Bold, new Vector2(820f, 100f), new Vector2(0f, -60f), Look.Danger);
-        Label(explosion, "Subtitle", T("LevelCompleteScreen/ExplodedSubtitle"), Look.BodySize, FontStyle.Regular, new Vector2(820f, 120f), new Vector2(0f, -160f));
+        Label(explosion, "Title", "", Look.TitleSize, FontStyle.Bold, new Vector2(820f, 100f), new Vector2(0f, -60f), Look.Danger).Localised("LevelCompleteScreen/ExplodedTitle");
+        Label(explosion, "Subtitle", "", Look.BodySize, FontStyle.Regular, new Vector2(820f, 120f), new Vector2(0f, -160f)).Localised("LevelCompleteScreen/ExplodedSubtitle");
 
         var overfilled = UIFactory.Element(failed, "Overfilled", new Vector2(860f, 700f), new Vector2(0f, 80f));
         OverflowingFlask(overfilled, new Vector2(0f, 170f));
-        Label(overfilled, "Title", T("LevelCompleteScreen/OverfilledTitle"), Look.TitleSize, FontStyle.Bold, new Vector2(820f, 100f), new Vector2(0f, -60f), Look.Danger);
+        Label(overfilled, "Title", "", Look.TitleSize, FontStyle.Bold, new Vector2(820f, 100f), new Vector2(0f, -60f), Look.Danger).Localised("LevelCompleteScreen/OverfilledTitle");
 
         var match = UIFactory.Element(failed, "Mismatch", new Vector2(860f, 860f), new Vector2(0f, 60f));
         var swatch = RewardKit.Swatch(match, "Colour", 130f, new Vector2(-250f, 330f));
@@ -111,10 +111,10 @@ internal static class LevelCompleteLayout
 
         var footer = UIFactory.Element(failed, "FailFooter", new Vector2(880f, 160f), new Vector2(0f, -CardSize.Y / 2f + 120f));
         var footerGroup = footer.Object.AddComponent<CanvasGroup>();
-        Button(footer, "RetryButton", T("LevelCompleteScreen/ButtonReplay"), new Vector2(410f, Look.MainButtonHeight), new Vector2(-215f, 0f), () => screen().OnPressRetryLevel());
-        var skip = PanelButton(footer, "SkipButton", T("LevelCompleteScreen/ButtonSkip"), new Vector2(410f, Look.MainButtonHeight), new Vector2(215f, 0f), () => screen().OnPressSkipLevel());
+        Button(footer, "RetryButton", "", new Vector2(410f, Look.MainButtonHeight), new Vector2(-215f, 0f), () => screen().OnPressRetryLevel()).Localised("LevelCompleteScreen/ButtonReplay");
+        var skip = PanelButton(footer, "SkipButton", "", new Vector2(410f, Look.MainButtonHeight), new Vector2(215f, 0f), () => screen().OnPressSkipLevel()).Localised("LevelCompleteScreen/ButtonSkip");
         VideoMark(skip.Rect());
-        var menu = PanelButton(footer, "MainMenuButton", T("LevelCompleteScreen/ButtonMainMenu"), new Vector2(410f, Look.MainButtonHeight), new Vector2(215f, 0f), () => screen().OnPressMainMenu());
+        var menu = PanelButton(footer, "MainMenuButton", "", new Vector2(410f, Look.MainButtonHeight), new Vector2(215f, 0f), () => screen().OnPressMainMenu()).Localised("LevelCompleteScreen/ButtonMainMenu");
 
         return card.Object.AddComponent<LevelCompleteFailController>(f =>
         {
