@@ -34,7 +34,7 @@ public static class UnlockLayout
 
         // The row of the next experiments, with the player's marker above it.
         var row = UIFactory.Element(panel, "NextExperiments", new Vector2(920f, 360f), new Vector2(0f, 560f));
-        Label(row, "Title", T("UnlockProgressScreen/LabelNextExperiments"), Look.HeaderSize, FontStyle.Bold, new Vector2(900f, 70f), new Vector2(0f, 130f));
+        Label(row, "Title", "UnlockProgressScreen/LabelNextExperiments", Look.HeaderSize, FontStyle.Bold, new Vector2(900f, 70f), new Vector2(0f, 130f)).Localised("UnlockProgressScreen/LabelNextExperiments");
         var track = UIFactory.Image(row, "Track", Look.TextDark.WithAlpha(0.12f), Sprites.Pill, new Vector2(SlotSpacing * (Experiment_Slots - 1), 16f), new Vector2(0f, -40f), 8f);
         track.RaycastTarget = false;
         var slots = new List<NextExperimentListItem>();
@@ -44,7 +44,7 @@ public static class UnlockLayout
 
         // The bar toward the next element and its rewarded top-up.
         var section = UIFactory.Element(panel, "NextElementProgress", new Vector2(920f, 360f), new Vector2(0f, 560f));
-        Label(section, "Title", T("UnlockProgressScreen/LabelNextElement"), Look.HeaderSize, FontStyle.Bold, new Vector2(900f, 70f), new Vector2(0f, 130f));
+        Label(section, "Title", "UnlockProgressScreen/LabelNextElement", Look.HeaderSize, FontStyle.Bold, new Vector2(900f, 70f), new Vector2(0f, 130f)).Localised("UnlockProgressScreen/LabelNextElement");
         var bar = UIFactory.ProgressBar(section, "Bar", new Vector2(760f, 56f), new Vector2(0f, 20f));
         bar.AnimationTime = 0.6f;
         var rv = Button(section, "AddProgressButton", "\u25B6 +50%", new Vector2(420f, Look.SecondaryButtonHeight), new Vector2(0f, -110f), () => screen.OnPressAddProgress());
@@ -61,7 +61,7 @@ public static class UnlockLayout
         });
         for (var i = 0; i < IngredientLibrary.Unlock_Screen_Cells; i++) GridCell(grid, i);
 
-        var next = Button(panel, "ContinueButton", T("UnlockProgressScreen/ButtonContinue"), new Vector2(560f, Look.MainButtonHeight), new Vector2(0f, -700f), () => screen.OnPressedContinue());
+        var next = Button(panel, "ContinueButton", "UnlockProgressScreen/ButtonContinue", new Vector2(560f, Look.MainButtonHeight), new Vector2(0f, -700f), () => screen.OnPressedContinue()).Localised("UnlockProgressScreen/ButtonContinue");
 
         ViewAnimation.Attach(root.Object, graph);
         screen = root.Object.AddComponent<UnlockProgressScreen>(s =>
@@ -145,12 +145,12 @@ public static class UnlockLayout
     {
         var (root, graph) = InterfaceScene.ViewRoot(parent, "UnlockElementScreen", scrim: true);
         var panel = UIFactory.Panel(root, "Panel", new Vector2(860f, 1000f)).RectTransform;
-        Label(panel, "Title", T("UnlockElementScreen/TitleNewElement"), Look.TitleSize, FontStyle.Bold, new Vector2(800f, 100f), new Vector2(0f, 370f), Look.Primary);
+        Label(panel, "Title", "UnlockElementScreen/TitleNewElement", Look.TitleSize, FontStyle.Bold, new Vector2(800f, 100f), new Vector2(0f, 370f), Look.Primary).Localised("UnlockElementScreen/TitleNewElement");
         var halo = UIFactory.Image(panel, "Halo", Look.Accent.WithAlpha(0.35f), Sprites.Circle, new Vector2(470f), new Vector2(0f, 40f));
         halo.RaycastTarget = false;
         var icon = ElementIconView.Create(panel, "Element", 380f, new Vector2(0f, 40f));
         var name = Label(panel, "Name", "", Look.HeaderSize, FontStyle.Bold, new Vector2(800f, 80f), new Vector2(0f, -260f));
-        Label(panel, "Subtitle", T("UnlockElementScreen/SubtitleNewElement"), Look.BodySize, FontStyle.Regular, new Vector2(800f, 60f), new Vector2(0f, -340f));
+        Label(panel, "Subtitle", "UnlockElementScreen/SubtitleNewElement", Look.BodySize, FontStyle.Regular, new Vector2(800f, 60f), new Vector2(0f, -340f)).Localised("UnlockElementScreen/SubtitleNewElement");
 
         var confetti = UIFactory.Element(root, "Confetti", new Vector2(1080f, 1920f));
         Color[] colours = [Look.Accent, Look.Primary, Look.Danger, Color.FromHex("#CC80FF")];
