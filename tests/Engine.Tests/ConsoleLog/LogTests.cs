@@ -1,6 +1,6 @@
 using Beakon.Engine.Diagnostics;
 
-namespace Beakon.Engine.Tests.Diagnostics;
+namespace Beakon.Engine.Tests.ConsoleLog;
 
 public class LogTests
 {
