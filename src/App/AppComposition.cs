@@ -30,6 +30,7 @@ public static class AppComposition
             return app;
         }
         var game = GameComposition.Build(world, new LabSceneOptions { DataDirectory = DataDirectory(options), StartLevelId = options.Level });
+        StartupTimer.Install(world, game.UI);
         if (options.Stage is not null && LabStage.TryParse(options.Stage, out var moment)) AddStage(world, game.Lab, moment);
         else if (options.Stage is not null && SampleStage.TryParse(options.Stage, out var sample)) AddSampleStage(world, game.Lab, sample);
         else if (options.Stage is not null && SolidsStage.TryParse(options.Stage, out var solids)) AddSolidsStage(world, game.Lab, solids);

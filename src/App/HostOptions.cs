@@ -10,6 +10,9 @@ public sealed record HostOptions
 
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>A folder for a screenshot of every moment the player passes through (development, documentation).</summary>
+    public string? ShotsFolder { get; init; }
+
     /// <summary>Frames to run before exiting; 0 runs until the window closes.</summary>
     public int Frames { get; init; }
 
@@ -34,6 +37,7 @@ public sealed record HostOptions
         Usage: Beakon [options]
 
           --screenshot FILE  run the frames of --frames (default {DefaultFrames}), write the last one to FILE (PNG), exit
+          --shots DIR        write a screenshot of the first frame and of each new screen, level and level state into DIR
           --frames N         run N frames, then exit (in the window or headless)
           --data-dir DIR     the folder for saves, logs and the window size
           --headless         no window: fixed 1/60 s frames (default {DefaultFrames}), for scripted runs
@@ -69,6 +73,10 @@ public sealed record HostOptions
                     if (!TryValue(args, ref i, out var file, out error)) return false;
                     options = options with { ScreenshotPath = file };
                     break;
+                case "--shots":
+                    if (!TryValue(args, ref i, out var shots, out error)) return false;
+                    options = options with { ShotsFolder = shots };
+                    break;
                 case "--data-dir":
                     if (!TryValue(args, ref i, out var dir, out error)) return false;
                     options = options with { DataDirectory = dir };
@@ -99,6 +107,7 @@ public sealed record HostOptions
             }
         }
         if (options.Headless && options.ScreenshotPath is not null) return Fail("--screenshot needs the window; it cannot go with --headless", out error);
+        if (options.Headless && options.ShotsFolder is not null) return Fail("--shots needs the window; it cannot go with --headless", out error);
         if (options.Headless && options.BenchRender) return Fail("--bench-render needs the window; it cannot go with --headless", out error);
         if (options.Autoplay && options.Stage is not null) return Fail("--autoplay and --stage cannot go together", out error);
         if (options.Autoplay && options.Demo is not null) return Fail("--autoplay plays the game; it cannot go with --demo", out error);

@@ -56,6 +56,7 @@ public static class Program
             FontPath = AppComposition.FontPath,
         });
         using var ui = UIWindowSetup.Install(world, host.AddPass, host.Renderer);
+        if (options.ShotsFolder is { } shots) host.AddPass(new MomentShots(shots));
         // Declared after the host so it closes before the window does.
         using var audio = new RaylibAudioOutput();
         var app = AppComposition.Compose(world, options, audio);

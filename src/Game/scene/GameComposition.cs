@@ -1,6 +1,7 @@
 using Beakon.Ads;
 using Beakon.Engine.Assets;
 using Beakon.Engine.Hosting;
+using Beakon.Engine.Localisation;
 using Beakon.UI;
 
 namespace Beakon.Game.Scene;
@@ -23,6 +24,8 @@ public sealed class GameComposition
 
     public static GameComposition Build(World world, LabSceneOptions options)
     {
+        // The screens take their texts as they are built, before the lab's content manager would load the table.
+        if (Localisation.Table.Languages.Count == 0) Localisation.LoadFrom(AssetLoader.Default.ContentRoot);
         // The screens first: the lab's own screens (the microscope's) go on the screen canvas when there is one.
         var ui = InterfaceScene.Build(world);
         var lab = LabScene.Build(world, options);

@@ -6,14 +6,18 @@ namespace Beakon.Game.Tests.Autoplay;
 public sealed class AllLevelsTests
 {
     // Not yet played, and why:
-    //   Level005 006 008 009 012 013 016 017 018 022 028  solids: the dispenser hold does not yet meet the ratio
-    //                                                   (pieces land late; the hold time is not learnt well enough)
-    //   Level011 021 027   the mixture reaches the fire threshold; the salt spray and extinguisher are not built
-    //   Level014 015 019 025 029 030  the volcanic spirit sets the flask on fire without the extinguisher
-    //   Level024           match-lit level: the autoplayer does not strike the match yet
+    //   Level008 009 012 016 017 022 028  candy, crayon or gold: they melt only over the Bunsen burner, and the
+    //                                     burner has no control on the bench yet (the pieces sit in the flask unmelted)
+    //   Level011 027                      the mixture reaches the fire threshold and blows up; the salt spray and the
+    //                                     extinguisher are not built
+    //   Level014 015 019 021 025 029 030  the volcanic spirit (or the mix) sets the flask on fire; no extinguisher yet
+    //                                     (019 021 025 029 also need the burner for their solids)
+    //   Level024                          match-lit level: the autoplayer does not strike the match yet
+    // Level023 passes on its liquids alone: its gold stays unmelted, which the rating still allows.
     public static TheoryData<string> PlayableLevels =>
     [
-        "Level001", "Level002", "Level003", "Level004", "Level007", "Level010", "Level020", "Level023", "Level026",
+        "Level001", "Level002", "Level003", "Level004", "Level005", "Level006", "Level007", "Level010", "Level013", "Level018",
+        "Level020", "Level023", "Level026",
     ];
 
     [Theory]

@@ -11,9 +11,7 @@ public sealed class FirstLevelsTests
         "InGameScreen:Level002", "MicroscopeScreen:Level002", "LevelCompleteScreen:Level002",
     ];
 
-    // Runs green once the dropper, dish and microscope are on main (checked with them merged); until then the
-    // autoplayer stops at the dropper.
-    [Fact(Skip = "needs the eye dropper, petri dish and microscope tools")]
+    [Fact]
     public void From_an_empty_data_folder_the_autoplayer_plays_the_first_two_levels_and_the_save_records_both()
     {
         var folder = Path.Combine(Path.GetTempPath(), "beakon-autoplay-" + Guid.NewGuid().ToString("N"));
@@ -47,6 +45,39 @@ public sealed class FirstLevelsTests
                 Assert.InRange(record.GetAtomsEarnedForLevel(level), 1, 4);
             }
             Assert.Equal("Level003", next.Game.Lab.GameManager.GetNextUnplayedLevelId());
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Closing the window on any screen of the first level's flow writes the save, and the next start reads it.</summary>
+    [Theory]
+    [InlineData("InGameScreen", false)]
+    [InlineData("MicroscopeScreen", false)]
+    [InlineData("LevelCompleteScreen", true)]
+    [InlineData("AssessmentScreen", true)]
+    [InlineData("UnlockElementScreen", true)]
+    [InlineData("UnlockProgressScreen", true)]
+    public void Quitting_on_any_screen_saves(string screen, bool levelDone)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "beakon-autoplay-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var game = new AutoplayHarness(dataFolder: folder))
+            {
+                // Into the level for the in-game screen, so there is play to lose.
+                Assert.True(game.Host.StepUntil(() => game.TopScreen == screen && (screen != "InGameScreen" || game.Game.Lab.Flask.FillAmount > 0f), 60f),
+                    $"the autoplayer never reached {screen} (at {game.TopScreen})");
+                var save = Path.Combine(folder, "Preferences.json");
+                File.Delete(save);
+                game.Host.World.SendAppQuit();
+                Assert.True(File.Exists(save), $"closing on {screen} wrote no save");
+            }
+            using var next = new AutoplayHarness(dataFolder: folder);
+            next.Host.StepUntil(() => next.Game.Lab.UserData.IsDataLoaded, 2f);
+            Assert.Equal(levelDone, next.Game.Lab.UserData.HasCompletedLevel("Level001"));
         }
         finally
         {
