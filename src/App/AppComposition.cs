@@ -33,6 +33,7 @@ public static class AppComposition
         StartupTimer.Install(world, game.UI);
         if (options.Stage is not null && LabStage.TryParse(options.Stage, out var moment)) AddStage(world, game.Lab, moment);
         else if (options.Stage is not null && SampleStage.TryParse(options.Stage, out var sample)) AddSampleStage(world, game.Lab, sample);
+        else if (options.Stage is not null && SolidsStage.TryParse(options.Stage, out var solids)) AddSolidsStage(world, game.Lab, solids);
         else if (options.Autoplay) AddAutoplayer(world, game);
         return app;
     }
@@ -65,6 +66,19 @@ public static class AppComposition
         world.InputSource = pointer;
         using (world.BeginBuild())
             world.CreateObject("SampleStage").AddComponent<SampleStage>(s =>
+            {
+                s.moment = moment;
+                s.scene = scene;
+                s.pointer = pointer;
+            });
+    }
+
+    private static void AddSolidsStage(World world, LabScene scene, SolidsStage.Moment moment)
+    {
+        var pointer = new ScriptedInputSource();
+        world.InputSource = pointer;
+        using (world.BeginBuild())
+            world.CreateObject("SolidsStage").AddComponent<SolidsStage>(s =>
             {
                 s.moment = moment;
                 s.scene = scene;

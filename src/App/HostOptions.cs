@@ -43,7 +43,7 @@ public sealed record HostOptions
           --headless         no window: fixed 1/60 s frames (default {DefaultFrames}), for scripted runs
           --demo NAME        open a demo scene instead of the game: {string.Join(", ", Demos.Names)}
           --level ID         start the game directly in that level, with nothing before it
-          --stage MOMENT     with --level: a scripted player pours until {string.Join(", ", LabStage.Names)}
+          --stage MOMENT     with --level: a scripted player plays until {string.Join(", ", LabStage.Names)}, {string.Join(", ", SampleStage.Names)}, {string.Join(", ", SolidsStage.Names)}
           --autoplay         the autoplayer plays the game (from the player's next level, or --level), pressing as a finger would
           --bench-render     time frames of 200 renderers (with --level: the lab while a tube pours) through the engine and through a bare Raylib loop
           --check-content    check the authored content and report every broken rule, then exit (1 when broken)
@@ -98,8 +98,8 @@ public sealed record HostOptions
                     break;
                 case "--stage":
                     if (!TryValue(args, ref i, out var stage, out error)) return false;
-                    if (!LabStage.TryParse(stage, out _) && !SampleStage.TryParse(stage, out _))
-                        return Fail($"there is no stage '{stage}' (there are: {string.Join(", ", LabStage.Names)}, {string.Join(", ", SampleStage.Names)})", out error);
+                    if (!LabStage.TryParse(stage, out _) && !SampleStage.TryParse(stage, out _) && !SolidsStage.TryParse(stage, out _))
+                        return Fail($"there is no stage '{stage}' (there are: {string.Join(", ", LabStage.Names)}, {string.Join(", ", SampleStage.Names)}, {string.Join(", ", SolidsStage.Names)})", out error);
                     options = options with { Stage = stage };
                     break;
                 default:

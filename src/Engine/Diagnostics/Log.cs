@@ -59,7 +59,20 @@ public static class Log
         {
             lock (ConsoleLock) Console.Error.WriteLine($"[{type}] {message}");
         }
-        MessageLogged?.Invoke(message, stackTrace, type);
+        var listeners = MessageLogged;
+        if (listeners is null) return;
+        // A listener that throws must neither reach the code that logged nor keep the others from hearing.
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            try
+            {
+                ((Action<string, string, LogType>)listener)(message, stackTrace, type);
+            }
+            catch (Exception e)
+            {
+                lock (ConsoleLock) Console.Error.WriteLine($"[Log] a log listener failed: {e.GetType().Name}: {e.Message}");
+            }
+        }
     }
 
     /// <summary>One frame a line: "Type:Method (at file:line)", the way the game's log files expect.</summary>

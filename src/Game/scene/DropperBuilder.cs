@@ -6,6 +6,7 @@ using Beakon.Engine.Mathematics;
 using Beakon.Engine.Physics;
 using Beakon.Engine.Rendering;
 using Beakon.Engine.Scene;
+using Beakon.Engine.UI;
 using Beakon.UI;
 using AnimationCurve = Beakon.Engine.AnimationCurve;
 using Keyframe = Beakon.Engine.Keyframe;
@@ -180,11 +181,13 @@ public static class DropperBuilder
         inMicroscope.Transform.Position = new Vector3(MicroscopePlace.X, StageHeight + 0.04f, MicroscopePlace.Z);
         var top = LabPalette.Node(world, "TopBoundary", root.Transform, new Vector3(0f, 2.1f, 0f));
         var grip = LabPalette.Node(world, "ControlPos", dish.Transform, new Vector3(0f, 0.05f, 0f));
+        var fillBar = FillBar(world, dish.Transform);
         return root.AddComponent<PetriDishController>(c =>
         {
             c.animator = animator;
             c.boxCollider = collider;
             c.liquidRenderers.Add(liquid);
+            c.fillLevelProgress = fillBar;
             c.collisionVolumeCalculator = volume;
             c.petriDish = dish.Transform;
             c.topBoundary = top.Transform;
@@ -194,6 +197,20 @@ public static class DropperBuilder
             c.modelContainer = model;
             c.petriCollisionMask = Layers.Mask("PetriObstacle");
         });
+    }
+
+    // A bar on a small world canvas just in front of and above the dish, so it rides with the dish and hides with it.
+    private static ProgressBar FillBar(World world, Transform dish)
+    {
+        var canvas = UIFactory.WorldCanvas(world, "FillLevelCanvas", new Vector2(200f, 36f), unitsPerWorldUnit: 250f);
+        canvas.Transform.SetParent(dish, keepWorld: false);
+        canvas.Transform.LocalPosition = new Vector3(0f, 0.28f, DishRadius);
+        var bar = UIFactory.ProgressBar(canvas.RectTransform, "FillLevelProgress", new Vector2(200f, 36f));
+        // A filled sprite clips with a screen scissor, which a world canvas cannot use; a plain fill needs no clip.
+        bar.Fill!.Sprite = null;
+        bar.SetValue(0f);
+        bar.Object.SetActive(false);
+        return bar;
     }
 
     private static AnimatorGraph DishGraph(Transform liquid, SceneObject liquidObject)

@@ -34,8 +34,8 @@ public sealed class GameComposition
             var (progress, element) = UnlockLayout.Build(ui.canvas!.RectTransform);
             ui.unlockProgressScreen = progress;
             ui.unlockElementScreen = element;
-            // The screen manager closed the views it found when it was built; these come later and would
-            // otherwise lie open and unseen over the bench, taking its presses.
+            // The screen manager hid the views it found when it was made; these come later, and a closed view
+            // left on would cover the bench with its clear scrim and swallow every press on the interface.
             progress.Object.SetActive(false);
             element.Object.SetActive(false);
         }

@@ -40,11 +40,11 @@ public static class MicroscopeScreenLayout
             .Float(MicroscopeScreen.Scan_Progress).Bool(MicroscopeScreen.Bool_IsScanning)
             .Bool(MicroscopeScreen.Bool_ShowRank).Bool(MicroscopeScreen.Bool_ShowSkip, true);
 
-        var header = UIFactory.Text(root, "Title", Text("MicroscopeScreen/AnalyzeColour", "Analysing colour…"), 56f, FontStyle.Bold, new Vector2(900f, 90f));
-        Anchor(header.RectTransform, Top, new Vector2(0f, -190f));
-        header.Color = Look.TextDark;
+        // The sample fills the screen in its own colour, so the target swatch needs a ring to stand out from it.
+        var ring = UIFactory.Image(root, "TargetRing", Color.White, Sprites.Ring, new Vector2(140f));
+        Anchor(ring.RectTransform, Top, new Vector2(0f, -230f));
         var target = UIFactory.Image(root, "TargetColour", Color.White, Sprites.Circle, new Vector2(110f));
-        Anchor(target.RectTransform, Top, new Vector2(0f, -300f));
+        Anchor(target.RectTransform, Top, new Vector2(0f, -230f));
 
         var menu = IconButton(root, "MainMenu", "Menu", new Vector2(0f, 1f), new Vector2(90f, -90f));
         var reset = IconButton(root, "Reset", "Reset", new Vector2(1f, 1f), new Vector2(-90f, -90f));
@@ -82,6 +82,13 @@ public static class MicroscopeScreenLayout
             s.tapToScanLabel = tap.RectTransform;
         });
 
+        // Made before the labels so its sparks pass under the percentage and the stamp.
+        var scanFx = UIFactory.Element(root, "ScanFX", new Vector2(10f)).Object.AddComponent<UIParticleSystem>(p =>
+        {
+            p.startColor = Look.Accent;
+            p.startLifetime = 1.2f;
+        });
+
         var match = UIFactory.Text(root, "MatchPercentage", "0%", 150f, FontStyle.Bold, new Vector2(700f, 200f), new Vector2(0f, 120f));
         match.Color = Look.TextOnColour;
         var analysing = UIFactory.Text(root, "Analysing", Text("MicroscopeScreen/AnalyzeColour", "Analysing colour…"), 56f, FontStyle.Bold, new Vector2(900f, 90f), new Vector2(0f, -20f));
@@ -93,19 +100,13 @@ public static class MicroscopeScreenLayout
         rankLabel.Color = Look.TextOnColour;
         rankRoot.Transform.LocalScale = Vector3.Zero;
 
-        var scanFx = UIFactory.Element(root, "ScanFX", new Vector2(10f)).Object.AddComponent<UIParticleSystem>(p =>
-        {
-            p.startColor = Look.Accent;
-            p.startLifetime = 1.2f;
-        });
-
         var hints = root.Object.AddComponent<IdleAnimationController>();
         var hand = UIFactory.Image(root, "MicroscopeHand", Color.White, Sprites.Hand, new Vector2(150f), new Vector2(0f, -330f));
         hand.RectTransform.SetAnchors(Bottom, Bottom);
         hand.Object.SetActive(false);
         hints.idleAnimations.Add(new IdleAnimationController.IdleAnimation { Type = IdleAnimationType.MicroscopeHand, Animation = HandAnimator(hand) });
 
-        AddScanLayers(graph, rankRoot.Transform, scanContainer);
+        AddScanLayers(graph, rankRoot.Transform, skip.Transform);
         ViewAnimation.Attach(root.Object, graph);
         var screen = root.Object.AddComponent<MicroscopeScreen>(s =>
         {
@@ -142,8 +143,9 @@ public static class MicroscopeScreenLayout
         return screen;
     }
 
-    // After the view's own two layers: the rank stamp (layer 2), which tells the screen when it lands, and the scan.
-    private static void AddScanLayers(AnimatorGraph graph, Transform rank, RectTransform scanContainer)
+    // After the view's own two layers: the rank stamp (layer 2), which tells the screen when it lands, the scan, and
+    // the skip button, which goes once the scan starts or the skip is claimed.
+    private static void AddScanLayers(AnimatorGraph graph, Transform rank, Transform skip)
     {
         var stamp = graph.AddLayer("Rank");
         Action<float> scale = s => rank.LocalScale = new Vector3(s);
@@ -156,6 +158,12 @@ public static class MicroscopeScreenLayout
         stamp.AddTransition("RankShow", MicroscopeScreen.RankShowComplete_State).WithExitTime(1f);
         stamp.AddAnyStateTransition("RankHidden").When(MicroscopeScreen.Bool_ShowRank, false);
         graph.AddLayer("Scan").AddState("Idle");
+        var skipLayer = graph.AddLayer("Skip");
+        Action<float> skipScale = s => skip.LocalScale = new Vector3(s);
+        skipLayer.AddState("SkipShown").Pose(skipScale, 1f);
+        skipLayer.AddState("SkipHidden", 0.3f).Track(skipScale, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.3f, 0f)));
+        skipLayer.AddTransition("SkipShown", "SkipHidden").When(MicroscopeScreen.Bool_ShowSkip, false);
+        skipLayer.AddTransition("SkipHidden", "SkipShown").When(MicroscopeScreen.Bool_ShowSkip, true);
     }
 
     private static Animator HandAnimator(Image hand)

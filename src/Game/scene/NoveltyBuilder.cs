@@ -51,10 +51,22 @@ public static class NoveltyBuilder
     private static Vector3[] BurstSpine() =>
         [new(0f, 0f, 0f), new(0f, 0.6f, 0f), new(0.1f, 1.3f, 0f), new(0.55f, 1.8f, 0f), new(1.0f, 1.5f, 0f), new(1.2f, 0.8f, 0f), new(1.25f, 0.1f, 0f)];
 
+    /// <summary>The full eruption's peak above the neck: higher foam would rise behind the level's header.</summary>
+    private const float MaxRise = 1.4f;
+
+    private static float FitScale(Vector3[] spine, float[] radii)
+    {
+        var top = 0f;
+        for (var i = 0; i < spine.Length; i++) top = MathF.Max(top, spine[i].Y + radii[Math.Min(i * radii.Length / spine.Length, radii.Length - 1)]);
+        return top <= MaxRise ? 1f : MaxRise / top;
+    }
+
     private static SceneObject Eruption(World world, string name, Vector3[] spine, float[] radii)
     {
         var root = world.CreateObject(name);
-        var size = world.CreateObject("Size", root.Transform);
+        var fit = world.CreateObject("Fit", root.Transform);
+        fit.Transform.LocalScale = new Vector3(FitScale(spine, radii));
+        var size = world.CreateObject("Size", fit.Transform);
         var tube = new SplineTube(spine, radii, sides: 14, rings: 64) { Growth = 0f };
         var foam = new Material(ShaderNames.Stripes, "Foam");
         foam.SetColor(ElephantToothpaste.Foam_Colour, Color.White);

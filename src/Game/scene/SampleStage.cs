@@ -101,6 +101,8 @@ public sealed class SampleStage : Behaviour
         yield return null;
         p.ReleaseAll();
         while (!screen.Animator!.IsInState(MicroscopeScreen.Rank_Layer, MicroscopeScreen.RankShowComplete_State)) yield return null;
+        // The screen closes itself half a second after the stamp lands; stopping the clock holds the stamp for the picture.
+        World.Time.Scale = 0f;
     }
 
     private Vector2 ScreenOf(Vector3 world)

@@ -120,9 +120,18 @@ public sealed class PetriDishController : Behaviour, IPetriDishTool
         var shown = ShownFill;
         animator?.SetFloat(BlendFillLevel, shown);
         fillLevelProgress?.SetValue(shown);
+        ShowFillBar(shown > 0f && !isInControl && !IsInMicroscope);
         SetLiquidColour(colour);
         LevelManager.Instance?.CheckEyedropperSubmitState();
     }
+
+    /// <summary>The bar floats over the dish only while the dropper fills it; once the dish is taken it goes.</summary>
+    private void ShowFillBar(bool shown)
+    {
+        if (fillLevelProgress is not null && fillLevelProgress.Object.ActiveSelf != shown) fillLevelProgress.Object.SetActive(shown);
+    }
+
+    public bool IsFillBarShown => fillLevelProgress?.Object.ActiveInHierarchy == true;
 
     /// <summary>The fill the dish and its bar show: whole per cent, rounded down.</summary>
     public float ShownFill => MathF.Floor(fillValue / Capacity * 100f) / 100f;
@@ -136,6 +145,7 @@ public sealed class PetriDishController : Behaviour, IPetriDishTool
         if (isInControl)
         {
             this.isInControl = true;
+            ShowFillBar(false);
             SetPosition(touchPos);
             if (!IsInMicroscope && fillLevelProgress is not null)
             {

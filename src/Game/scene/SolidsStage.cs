@@ -1,0 +1,96 @@
+using System.Collections;
+using Beakon.Data;
+using Beakon.Engine.Input;
+using Beakon.Engine.Routines;
+using Beakon.Engine.Scene;
+using Beakon.Engine.UI;
+using Beakon.UI;
+
+namespace Beakon.Game.Scene;
+
+/// <summary>
+/// A scripted player for development screenshots of the solids and the novelty experiment: it holds a
+/// dispenser button (dispense), drops pieces into a heated flask (melt), or fills a novelty flask, taps
+/// chemical X and stops the timing bar at its centre (erupt); then it keeps still.
+/// </summary>
+public sealed class SolidsStage : Behaviour
+{
+    public enum Moment { Dispense, Melt, Erupt }
+
+    public static readonly IReadOnlyList<string> Names = ["dispense", "melt", "erupt"];
+
+    /// <summary>Pieces dropped before the burner goes on, so the flask has several to melt at once.</summary>
+    private const int PiecesToMelt = 6;
+
+    /// <summary>How close to the bar's centre the finger stops the marker, for a full dose.</summary>
+    private const float CentreTolerance = 0.04f;
+
+    public Moment moment;
+    public LabScene? scene;
+    public ScriptedInputSource? pointer;
+
+    public static bool TryParse(string name, out Moment moment)
+    {
+        var i = -1;
+        for (var k = 0; k < Names.Count; k++) if (string.Equals(Names[k], name, StringComparison.OrdinalIgnoreCase)) i = k;
+        moment = i < 0 ? default : (Moment)i;
+        return i >= 0;
+    }
+
+    protected override void OnStarted()
+    {
+        if (scene is not null && pointer is not null) StartRoutine(CR_Play(new StageFinger(scene, pointer)));
+    }
+
+    private IEnumerator CR_Play(StageFinger finger)
+    {
+        var s = scene!;
+        while (s.LevelManager.CurrentLevelData is null) yield return null;
+        yield return new WaitForSeconds(LabStage.StartDelaySeconds);
+        if (moment == Moment.Erupt) yield return CR_Erupt(finger);
+        else yield return CR_Dispense(finger);
+    }
+
+    private IEnumerator CR_Dispense(StageFinger finger)
+    {
+        var lm = scene!.LevelManager;
+        var controller = lm.solidIngredientController as SolidIngredientController;
+        if (controller is null || controller.elementContainers.Count == 0 || controller.CurrentIngredients is not { Count: > 0 })
+            throw new InvalidOperationException($"the '{Names[(int)moment]}' stage needs a level with a solid ingredient, not '{lm.CurrentLevelData!.id}'");
+        var button = controller.elementContainers[0].Button!.GetComponentInChildren<Button>()!;
+        finger.Pointer.Press(finger.ScreenOf(button.Transform.Position));
+        if (moment == Moment.Dispense) yield break;
+        while (lm.SpawnedSolidIngredients.Count < PiecesToMelt) yield return null;
+        finger.Pointer.ReleaseAll();
+        yield return new WaitForSeconds(1f);
+        // The burner's own control comes with the equipment tray; until then the stage turns it up itself.
+        scene.Flask.SetBunsenIntensity(1f);
+    }
+
+    private IEnumerator CR_Erupt(StageFinger finger)
+    {
+        var s = scene!;
+        if (s.LevelManager.CurrentLevelData is not { LevelType: LevelType.Novelty } level)
+            throw new InvalidOperationException($"the 'erupt' stage needs a novelty level, not '{s.LevelManager.CurrentLevelData!.id}'");
+        Func<bool> full = () => s.LevelManager.LevelState == LevelState.Complete;
+        while (!full())
+        {
+            if (finger.NextTube() is not { } tube) throw new InvalidOperationException($"{level.id}: the tubes ran out before the flask reached its target");
+            yield return finger.Pour(tube, full);
+        }
+        finger.Pointer.ReleaseAll();
+
+        var chemicalX = (NoveltyChemicalX)s.LabSet.ChemicalX!;
+        var chemicalButton = chemicalX.worldSpaceButton!;
+        while (!chemicalButton.Interactable) yield return null;
+        yield return new WaitForSeconds(0.6f);
+        yield return finger.Tap(finger.ScreenOf(chemicalButton.Transform.Position));
+
+        var footer = World.FindBehaviour<NoveltyFooterController>()
+            ?? throw new InvalidOperationException("the novelty footer is missing, so the timing game cannot be played");
+        var bar = footer.timingBarController!;
+        while (!bar.IsRunning || !footer.submitButton!.Interactable) yield return null;
+        while (MathF.Abs(bar.CurrentLevel - 0.5f) > CentreTolerance) yield return null;
+        yield return finger.Tap(finger.CanvasPoint(footer.submitButton.Object.GetComponent<RectTransform>()!, 0.5f));
+    }
+}
