@@ -174,7 +174,7 @@ public class SoundMixerTests
         // The log is shared by tests running in parallel: keep only this test's lines.
         void OnLine(string m, string _, LogType __)
         {
-            if (m.Contains("'Nope'")) lock (lines) lines.Add(m);
+            if (m.Contains("[SoundMixer]") && m.Contains("'Nope'")) lock (lines) lines.Add(m);
         }
         Log.MessageLogged += OnLine;
         try
@@ -183,7 +183,7 @@ public class SoundMixerTests
             Assert.False(f.Mixer.Play("Nope").SoundPlayed);
         }
         finally { Log.MessageLogged -= OnLine; }
-        Assert.Single(lines, l => l.Contains("'Nope'"));
+        Assert.Single(lines);
         Assert.Empty(f.Output.CallsOf("Play"));
     }
 
