@@ -31,9 +31,13 @@ public static class AppComposition
         }
         var game = GameComposition.Build(world, new LabSceneOptions { DataDirectory = DataDirectory(options), StartLevelId = options.Level });
         StartupTimer.Install(world, game.UI);
-        if (options.Stage is not null && LabStage.TryParse(options.Stage, out var moment)) AddStage(world, game.Lab, moment);
-        else if (options.Stage is not null && SampleStage.TryParse(options.Stage, out var sample)) AddSampleStage(world, game.Lab, sample);
-        else if (options.Stage is not null && SolidsStage.TryParse(options.Stage, out var solids)) AddSolidsStage(world, game.Lab, solids);
+        var lab = game.Lab;
+        if (options.Stage is not null && LabStage.TryParse(options.Stage, out var moment))
+            AddStage<LabStage>(world, (s, pointer) => { s.moment = moment; s.scene = lab; s.pointer = pointer; });
+        else if (options.Stage is not null && SampleStage.TryParse(options.Stage, out var sample))
+            AddStage<SampleStage>(world, (s, pointer) => { s.moment = sample; s.scene = lab; s.pointer = pointer; });
+        else if (options.Stage is not null && SolidsStage.TryParse(options.Stage, out var solids))
+            AddStage<SolidsStage>(world, (s, pointer) => { s.moment = solids; s.scene = lab; s.pointer = pointer; });
         else if (options.Autoplay) AddAutoplayer(world, game);
         return app;
     }
@@ -46,44 +50,13 @@ public static class AppComposition
         Autoplayer.Install(game, input.Finger);
     }
 
-    /// <summary>The staged player replaces the mouse, so nothing but the script touches the bench.</summary>
-    private static void AddStage(World world, LabScene scene, LabStage.Moment moment)
+    /// <summary>A staged player replaces the mouse, so nothing but the script touches the bench.</summary>
+    private static void AddStage<TStage>(World world, Action<TStage, ScriptedInputSource> wire) where TStage : Beakon.Engine.Scene.Behaviour, new()
     {
         var pointer = new ScriptedInputSource();
         world.InputSource = pointer;
         using (world.BeginBuild())
-            world.CreateObject("LabStage").AddComponent<LabStage>(s =>
-            {
-                s.moment = moment;
-                s.scene = scene;
-                s.pointer = pointer;
-            });
-    }
-
-    private static void AddSampleStage(World world, LabScene scene, SampleStage.Moment moment)
-    {
-        var pointer = new ScriptedInputSource();
-        world.InputSource = pointer;
-        using (world.BeginBuild())
-            world.CreateObject("SampleStage").AddComponent<SampleStage>(s =>
-            {
-                s.moment = moment;
-                s.scene = scene;
-                s.pointer = pointer;
-            });
-    }
-
-    private static void AddSolidsStage(World world, LabScene scene, SolidsStage.Moment moment)
-    {
-        var pointer = new ScriptedInputSource();
-        world.InputSource = pointer;
-        using (world.BeginBuild())
-            world.CreateObject("SolidsStage").AddComponent<SolidsStage>(s =>
-            {
-                s.moment = moment;
-                s.scene = scene;
-                s.pointer = pointer;
-            });
+            world.CreateObject(typeof(TStage).Name).AddComponent<TStage>(s => wire(s, pointer));
     }
 
     /// <summary>The level ids of the shipped content, in play order, or none when it does not load.</summary>
