@@ -54,6 +54,7 @@ public static class CameraRigModel
 {
     public const float NarrowFieldOfView = 46f;
     public const float WideFieldOfView = 40f;
+    public const string BunsenDropperState = "BunsenDropper";
 
     public static readonly Vector3 LevelPosition = new(0f, 2.9f, -8.6f);
     public static readonly Vector3 LevelTarget = new(0f, 0.95f, 0f);
@@ -67,6 +68,9 @@ public static class CameraRigModel
     // The sample phases: the flask and the dish, then the dish's path, then the microscope's stage.
     private static readonly Vector3 DropperPosition = new(0.75f, 2.9f, -5.4f);
     private static readonly Vector3 DropperTarget = new(0.75f, 1.25f, 0.2f);
+    // The raised Bunsen flask lifts the dropper: a view from further back and higher keeps it under the header.
+    private static readonly Vector3 BunsenDropperPosition = new(0.8f, 3.4f, -8.0f);
+    private static readonly Vector3 BunsenDropperTarget = new(0.8f, 1.9f, 0.2f);
     private static readonly Vector3 DishPosition = new(2.1f, 2.2f, -5.0f);
     private static readonly Vector3 DishTarget = new(2.15f, 0.9f, 0.4f);
     private static readonly Vector3 MicroscopePosition = new(2.9f, 1.9f, -3.4f);
@@ -123,7 +127,7 @@ public static class CameraRigModel
             .Trigger(CameraManager.TrigShake).Trigger(CameraManager.TrigComplete).Trigger(CameraManager.TrigFail)
             .Trigger(CameraManager.TrigReset).Trigger(CameraManager.Trig_Explode).Trigger(CameraManager.Trig_MainMenu)
             .Trigger(CameraManager.Trig_ElephantExplode)
-            .Bool(CameraManager.BoolIsRumbling).Bool(CameraManager.BoolIsFlashing).Bool(CameraManager.Bool_IsWide)
+            .Bool(CameraManager.BoolIsRumbling).Bool(CameraManager.BoolIsFlashing).Bool(CameraManager.Bool_IsWide).Bool(CameraManager.Bool_Bunsen)
             .Int(CameraManager.Int_EyedropperPhase)
             .Float(CameraManager.Blend_NoveltyExplodeIntensity).Float(CameraManager.Blend_NoveltyFillLevelIntensity)
             .Float(CameraManager.Blend_CameraShakeIntensity, 1f);
@@ -140,6 +144,7 @@ public static class CameraRigModel
         View(views, "LevelComplete", rig, CompletePosition, CompleteTarget, still);
         View(views, "LevelFail", rig, FailPosition, FailTarget, still);
         View(views, "Dropper", rig, DropperPosition, DropperTarget, still);
+        View(views, BunsenDropperState, rig, BunsenDropperPosition, BunsenDropperTarget, still);
         View(views, "PetriDish", rig, DishPosition, DishTarget, still);
         View(views, "Microscope", rig, MicroscopePosition, MicroscopeTarget, still, 1f).Event(1f, nameof(CameraAnimationEventMessenger.OnCameraReachedMicroscope));
         View(views, "Explode", rig, ExplodePosition, CompleteTarget, still, 0.4f);
@@ -161,8 +166,11 @@ public static class CameraRigModel
         views.AddTransition("Shake", CameraManager.Idle_State).WithExitTime(1f);
         views.AddTransition(CameraManager.Idle_State, CameraManager.Novelty_Shake_State).WhenTrigger(CameraManager.Trig_ElephantExplode);
         views.AddTransition(CameraManager.Novelty_Shake_State, CameraManager.Idle_State).WithExitTime(1f);
-        views.AddTransition(CameraManager.Idle_State, "Dropper").WhenEquals(CameraManager.Int_EyedropperPhase, 1).WithBlend(0.6f);
+        views.AddTransition(CameraManager.Idle_State, "Dropper").WhenEquals(CameraManager.Int_EyedropperPhase, 1).When(CameraManager.Bool_Bunsen, false).WithBlend(0.6f);
+        views.AddTransition(CameraManager.Idle_State, BunsenDropperState).WhenEquals(CameraManager.Int_EyedropperPhase, 1).When(CameraManager.Bool_Bunsen, true).WithBlend(0.6f);
         views.AddTransition("Dropper", "PetriDish").WhenEquals(CameraManager.Int_EyedropperPhase, 2).WithBlend(0.6f);
+        views.AddTransition(BunsenDropperState, "PetriDish").WhenEquals(CameraManager.Int_EyedropperPhase, 2).WithBlend(0.6f);
+        views.AddTransition(BunsenDropperState, CameraManager.Idle_State).WhenEquals(CameraManager.Int_EyedropperPhase, 0).WithBlend(0.6f);
         views.AddTransition("PetriDish", "Microscope").WhenEquals(CameraManager.Int_EyedropperPhase, 3).WithBlend(0.6f);
         views.AddTransition("Dropper", CameraManager.Idle_State).WhenEquals(CameraManager.Int_EyedropperPhase, 0).WithBlend(0.6f);
         views.AddTransition("PetriDish", CameraManager.Idle_State).WhenEquals(CameraManager.Int_EyedropperPhase, 0).WithBlend(0.6f);

@@ -26,6 +26,7 @@ public sealed class CameraManager : MonoSingleton<CameraManager>, ICameraRig
     public const string BoolIsFlashing = "Bool_IsFlashing";
     public const string Bool_IsWide = "Bool_isWide";
     public const string Int_EyedropperPhase = "Int_EyedropperPhase";
+    public const string Bool_Bunsen = "Bool_Bunsen";
     public const string Blend_NoveltyExplodeIntensity = "Blend_NoveltyShakeIntensity";
     public const string Trig_ElephantExplode = "Trig_NoveltyShake";
     public const string Blend_NoveltyFillLevelIntensity = "Blend_NoveltyRumbleIntensity";
@@ -93,6 +94,8 @@ public sealed class CameraManager : MonoSingleton<CameraManager>, ICameraRig
     public void SetLevelProgress(LevelState levelState)
     {
         var phase = levelState is LevelState.Dropper or LevelState.PetriDish or LevelState.Microscope ? (int)levelState - 1 : 0;
+        // Set before the phase so the rig picks the Bunsen framing on the same step it leaves the level view.
+        cameraAnimator?.SetBool(Bool_Bunsen, LevelManager.Instance?.CurrentLevelData?.UsesBunsen == true);
         cameraAnimator?.SetInt(Int_EyedropperPhase, phase);
     }
 
