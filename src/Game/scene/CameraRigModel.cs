@@ -68,9 +68,10 @@ public static class CameraRigModel
     // The sample phases: the flask and the dish, then the dish's path, then the microscope's stage.
     private static readonly Vector3 DropperPosition = new(0.75f, 2.9f, -5.4f);
     private static readonly Vector3 DropperTarget = new(0.75f, 1.25f, 0.2f);
-    // The raised Bunsen flask lifts the dropper: a view from further back and higher keeps it under the header.
-    private static readonly Vector3 BunsenDropperPosition = new(0.8f, 3.4f, -8.0f);
-    private static readonly Vector3 BunsenDropperTarget = new(0.8f, 1.9f, 0.2f);
+    // The raised Bunsen flask lifts the dropper's path by the tall stand's height (it must rest above the
+    // solids' dispenser hanging over that rim): a view from further back and higher keeps it under the header.
+    private static readonly Vector3 BunsenDropperPosition = new(0.8f, 3.75f, -8.8f);
+    private static readonly Vector3 BunsenDropperTarget = new(0.8f, 2.2f, 0.2f);
     private static readonly Vector3 DishPosition = new(2.1f, 2.2f, -5.0f);
     private static readonly Vector3 DishTarget = new(2.15f, 0.9f, 0.4f);
     private static readonly Vector3 MicroscopePosition = new(2.9f, 1.9f, -3.4f);

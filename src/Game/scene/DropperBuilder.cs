@@ -51,9 +51,6 @@ public static class DropperBuilder
     public const float DishRadius = 0.4f;
     public const string DropperFillState = "Fill";
     private const float DropperAboveFlask = 0.55f;
-    // Less than the tall stand's extra height: the dropper still clears the raised rim, and its whole body
-    // stays in the Bunsen framing under the header.
-    private const float BunsenLift = 0.3f;
     private const float SampleDistance = 40f;
 
     /// <summary>What the builder made, for the scene tests and the staged screenshots.</summary>
@@ -106,7 +103,7 @@ public static class DropperBuilder
             p.liquid = liquidRoot.Transform;
             p.dishEnd = dishEnd;
             p.flaskEnd = flaskEnd;
-            p.bunsenLift = BunsenLift;
+            p.bunsenLift = StandModels.TallHeight - StandModels.LowHeight;
         });
         var animator = dropperObject.AddComponent<Animator>(a => a.Graph = DropperGraph(pose));
         var eyeDropper = dropperObject.AddComponent<EyeDropper>(d =>
