@@ -66,8 +66,9 @@ public static class CameraRigModel
     private static readonly Vector3 FailTarget = new(0f, 0.6f, 0f);
     private static readonly Vector3 ExplodePosition = new(0f, 1.8f, -5.6f);
     // The sample phases: the flask and the dish, then the dish's path, then the microscope's stage.
-    private static readonly Vector3 DropperPosition = new(0.75f, 2.9f, -5.4f);
-    private static readonly Vector3 DropperTarget = new(0.75f, 1.25f, 0.2f);
+    // Far enough back that the dropper's bulb at the flask end stays under the header and the meter.
+    private static readonly Vector3 DropperPosition = new(0.8f, 3.3f, -7.4f);
+    private static readonly Vector3 DropperTarget = new(0.8f, 1.65f, 0.2f);
     // The raised Bunsen flask lifts the dropper's path by the tall stand's height (it must rest above the
     // solids' dispenser hanging over that rim): a view from further back and higher keeps it under the header.
     private static readonly Vector3 BunsenDropperPosition = new(0.8f, 3.75f, -8.8f);
