@@ -42,16 +42,7 @@ internal sealed class LabFixture : IDisposable
 
         using (world.BeginBuild())
         {
-            world.CreateObject("Content").AddComponent<ContentManager>(m =>
-            {
-                m.levelLibrary = levels;
-                m.ingredientLibrary = ingredients;
-                m.accessoriesLibrary = new AccessoriesLibrary();
-                m.gameLibrary = new GameLibrary();
-                m.equipmentLibrary = new EquipmentLibrary();
-                m.tutorialLibrary = new TutorialLibrary();
-                m.dailyGiftLibrary = new DailyGiftLibrary();
-            });
+            TestContentManager.Add(world, levels, ingredients);
             world.CreateObject("Dispatcher").AddComponent<MainThreadDispatcher>();
             var lab = world.CreateObject("Lab");
             Standard = world.CreateObject("StandardSet", lab.Transform).AddComponent<FlaskReferenceContainer>();

@@ -43,27 +43,18 @@ public sealed class LevelScreensFlowTests : IDisposable
         host.World.Screen.Width = 540;
         host.World.Screen.Height = 960;
         uiSystem = UISystem.Install(host.World, new FixedTextMeasurer());
-        host.World.CreateObject("Content").AddComponent<ContentManager>(m =>
+        TestContentManager.Add(host.World, game: new GameLibrary
         {
-            m.levelLibrary = new LevelLibrary();
-            m.ingredientLibrary = new IngredientLibrary();
-            m.accessoriesLibrary = new AccessoriesLibrary();
-            m.equipmentLibrary = new EquipmentLibrary();
-            m.tutorialLibrary = new TutorialLibrary();
-            m.dailyGiftLibrary = new DailyGiftLibrary();
-            m.gameLibrary = new GameLibrary
+            constants =
             {
-                constants =
-                {
-                    initialBonusAtoms = 2,
-                    ratingBonuses =
-                    [
-                        new RatingBonusData { BonusType = RatingBonusType.AGrade, BonusAdded = 3, LevelTypesUsed = [LevelType.Normal] },
-                        new RatingBonusData { BonusType = RatingBonusType.StableMixture, BonusAdded = 2, LevelTypesUsed = [LevelType.Normal] },
-                        new RatingBonusData { BonusType = RatingBonusType.UseAllTestTubes, BonusAdded = 1, LevelTypesUsed = [LevelType.Normal] },
-                    ],
-                },
-            };
+                initialBonusAtoms = 2,
+                ratingBonuses =
+                [
+                    new RatingBonusData { BonusType = RatingBonusType.AGrade, BonusAdded = 3, LevelTypesUsed = [LevelType.Normal] },
+                    new RatingBonusData { BonusType = RatingBonusType.StableMixture, BonusAdded = 2, LevelTypesUsed = [LevelType.Normal] },
+                    new RatingBonusData { BonusType = RatingBonusType.UseAllTestTubes, BonusAdded = 1, LevelTypesUsed = [LevelType.Normal] },
+                ],
+            },
         });
         // Every named sound is a tiny clip of its own name, so the recording output shows what played.
         var mixer = SoundMixer.Install(host.World, audio);

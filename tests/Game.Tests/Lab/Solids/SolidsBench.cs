@@ -49,16 +49,7 @@ internal sealed class SolidsBench : IDisposable
 
         using (world.BeginBuild())
         {
-            world.CreateObject("Content").AddComponent<ContentManager>(m =>
-            {
-                m.levelLibrary = levels;
-                m.ingredientLibrary = ingredients;
-                m.accessoriesLibrary = new AccessoriesLibrary();
-                m.gameLibrary = new GameLibrary();
-                m.equipmentLibrary = new EquipmentLibrary();
-                m.tutorialLibrary = new TutorialLibrary();
-                m.dailyGiftLibrary = new DailyGiftLibrary();
-            });
+            TestContentManager.Add(world, levels, ingredients);
             world.CreateObject("Dispatcher").AddComponent<MainThreadDispatcher>();
             var camera = world.CreateObject("Main Camera");
             camera.Tag = Camera.MainCameraTag;
