@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Beakon.Ads;
+using Beakon.CustomAnalytics;
 using Beakon.Data;
 using Beakon.Managers;
 using Beakon.Engine.Diagnostics;
+using Beakon.Engine.Platform;
 using Beakon.Engine.Scene;
 using Beakon.UI;
 using Torvane.Utils;
@@ -31,12 +33,16 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
     private bool isInLevel;
     private float levelTime;
     private bool hasStarted;
+    private bool? appliedAnalyticsConsent;
 
     public static event Action<LevelData>? OnLevelStarted;
     public static event Action<LevelData, int, float, int>? OnLevelExit;
     public static event Action<LevelData, int, int, int, bool>? OnLevelComplete;
     public static event Action<LevelData, ExplodeType, int>? OnLevelFailed;
     public static event Action<bool>? OnApplicationFocusChanged;
+
+    /// <summary>The rating prompt was answered: the stars chosen, or 0 for later or never.</summary>
+    public static event Action<int>? OnRateAppShown;
 
     public UserData? UserData => userData;
     public IProgressFlow FlowManager => GameSeams.Flow;
@@ -74,9 +80,17 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
     protected override void OnAppPause(bool paused) => OnApplicationFocusChanged?.Invoke(!paused);
 
     // A return after a long absence is a new session: the flow between levels starts over.
-    protected override void OnEnabled() => UserData.OnNewSessionStarted += RestartFlow;
+    protected override void OnEnabled()
+    {
+        UserData.OnNewSessionStarted += RestartFlow;
+        if (userData is not null) userData.OnDataChanged += ApplyChangedConsent;
+    }
 
-    protected override void OnDisabled() => UserData.OnNewSessionStarted -= RestartFlow;
+    protected override void OnDisabled()
+    {
+        UserData.OnNewSessionStarted -= RestartFlow;
+        if (userData is not null) userData.OnDataChanged -= ApplyChangedConsent;
+    }
 
     // The start-up focus can count as a new session too; the game's own start runs the flow then, so only a
     // session that begins after the game has started restarts it (else the flow would run twice at start).
@@ -95,6 +109,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
     {
         while (!ManagersReady) yield return null;
         hasStarted = true;
+        SetAllConsentSettings();
         touchInputObject?.SetActive(true);
         if (!string.IsNullOrEmpty(startLevelId))
         {
@@ -271,6 +286,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
 
     public void SetLevelSkipped(LevelData levelData)
     {
+        AnalyticsManager.Instance?.LevelSkipped(levelData);
         var record = new UserLevelSaveData
         {
             LevelID = levelData.id,
@@ -322,17 +338,49 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
         SoundManager.Instance?.SetMusicEnabled(userData?.EnableMusic ?? enabled);
     }
 
-    /// <summary>Shows a rewarded video; <paramref name="onComplete"/> hears once whether the reward was earned.</summary>
-    public void ShowRewardedVideo(Action<bool> onComplete) =>
-        RewardedVideoRequest.Show(AdsManager.Instance?.AdMediator, onComplete);
+    /// <summary>
+    /// Shows a rewarded video; <paramref name="onComplete"/> hears once whether the reward was earned. Analytics hears
+    /// of the request, and of the completion when the video finished with its reward.
+    /// </summary>
+    public void ShowRewardedVideo(Action<bool> onComplete, RewardedAdTrigger trigger)
+    {
+        var levelId = AnalyticsManager.GetAnalyticsLevelId(currentLevelId);
+        AnalyticsManager.Instance?.RewardedAdWatchStarted(levelId, trigger);
+        RewardedVideoRequest.Show(AdsManager.Instance?.AdMediator, onComplete,
+            () => AnalyticsManager.Instance?.RewardedAdWatchComplete(levelId, trigger, ShowResult.Finished));
+    }
 
-    /// <summary>Passes the player's consent on: everything when consent rules do not apply, else their ad choice.</summary>
+    /// <summary>
+    /// Passes the player's consent on: everything when consent rules do not apply, else their ad choice to the ad
+    /// network and their analytics choice to analytics, attribution and the engine's tracking flag.
+    /// </summary>
     public void SetAllConsentSettings()
     {
         var canCollectAdData = userData?.CanCollectAdData ?? false;
+        var canCollectAnalyticsData = userData?.CanCollectAnalyticsData ?? false;
         AdsManager.Instance?.AdMediator?.SetUserConsent(canCollectAdData);
-        DebugUtils.Log($"[GameManager]::Consent required: {userData?.IsGDRPConsentRequired ?? true}, ad data: {canCollectAdData}");
+        AnalyticsManager.Instance?.SetUserConsent(canCollectAnalyticsData);
+        AppsFlyerManager.Instance?.SetUserConsent(canCollectAnalyticsData);
+        if (AnalyticsManager.Instance is { } analytics) analytics.EngineAnalytics.LimitUserTracking = !canCollectAnalyticsData;
+        appliedAnalyticsConsent = canCollectAnalyticsData;
+        DebugUtils.Log($"[GameManager]::Consent required: {userData?.IsGDRPConsentRequired ?? true}, ad data: {canCollectAdData}, analytics data: {canCollectAnalyticsData}, limit user tracking: {!canCollectAnalyticsData}");
     }
+
+    // A consent changed in the player's record (the settings screen) takes effect at once.
+    private void ApplyChangedConsent()
+    {
+        if (appliedAnalyticsConsent is { } applied && userData is { } player && player.CanCollectAnalyticsData != applied) SetAllConsentSettings();
+    }
+
+    /// <summary>The rating prompt's answer: the stars chosen, or 0 for later or never; raised only when heard.</summary>
+    public void RateAppAnswered(int result)
+    {
+        if (OnRateAppShown is { } listeners) listeners(result);
+    }
+
+    /// <summary>True when the device reports any internet reachability.</summary>
+    public static bool IsNetworkPresent() =>
+        Instance?.World.TryGetService<AppInfo>() is { } app && app.Reachability != NetworkReachability.NotReachable;
 
     public void ForceOpenProgressScreen() => FlowManager.ForceOpenProgressScreen();
 

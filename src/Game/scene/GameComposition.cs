@@ -1,4 +1,5 @@
 using Beakon.Ads;
+using Beakon.CustomAnalytics;
 using Beakon.Engine.Assets;
 using Beakon.Engine.Hosting;
 using Beakon.Engine.Localisation;
@@ -39,6 +40,7 @@ public sealed class GameComposition
             progress.Object.SetActive(false);
             element.Object.SetActive(false);
         }
+        AnalyticsComposition.Build(world);
         var overlay = DesktopAdOverlay.Build(world);
         AdsComposition.Build(world, AssetLoader.Default, overlay);
         UILevelScreens.Install(ui);

@@ -1,3 +1,4 @@
+using Beakon.CustomAnalytics;
 using Beakon.Ads;
 using Beakon.Data;
 using Beakon.Game;
@@ -83,8 +84,11 @@ public sealed class LevelGameLink : IGameLink, IDisposable
         else onComplete();
     }
 
-    public void ShowRewardedVideo(Action<bool> onComplete, RewardedVideoReason reason) =>
-        RewardedVideoRequest.Show(AdsManager.Instance?.AdMediator, onComplete);
+    public void ShowRewardedVideo(Action<bool> onComplete, RewardedAdTrigger trigger)
+    {
+        if (Manager is { } manager) manager.ShowRewardedVideo(onComplete, trigger);
+        else RewardedVideoRequest.Show(AdsManager.Instance?.AdMediator, onComplete);
+    }
 
     public void LevelExited() => Manager?.LevelExited();
     public void LoadMainMenu() => Manager?.LoadMainMenu();

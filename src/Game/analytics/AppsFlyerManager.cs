@@ -1,0 +1,49 @@
+using Torvane.Utils;
+
+namespace Beakon.CustomAnalytics;
+
+/// <summary>
+/// Starts the install-attribution SDK and applies the player's consent to it. The SDK starts only once consent is
+/// given; without consent it is stopped and stays stopped for the rest of the run.
+/// </summary>
+public sealed class AppsFlyerManager : MonoSingleton<AppsFlyerManager>, IConversionDataListener
+{
+    public const string Missing_Sdk_Error = "[AppsFlyerManager]::No sdk assigned to AppsFlyerManager object.";
+
+    /// <summary>The SDK's developer key, from the settings file; none is built in.</summary>
+    public string appsFlyerKey = string.Empty;
+    public bool getConversionData;
+    public bool isDebugging;
+    public IAttributionSdk? sdk;
+
+    private IAttributionSdk Sdk => sdk!;
+
+    protected override void Init()
+    {
+        if (sdk is null) throw new InvalidOperationException(Missing_Sdk_Error);
+    }
+
+    protected override void OnStarted()
+    {
+        Sdk.SetIsDebug(isDebugging);
+        // There is no store app id on the desktop.
+        Sdk.InitSdk(appsFlyerKey, null, getConversionData ? this : null);
+    }
+
+    public void SetUserConsent(bool hasConsent)
+    {
+        if (hasConsent)
+        {
+            if (isDebugging) DebugUtils.Log("[AppsFlyerManager]::Has user consent");
+            if (!Sdk.IsStarted && !Sdk.IsStopped) Sdk.StartSdk();
+            return;
+        }
+        if (isDebugging) DebugUtils.Log("[AppsFlyerManager]::Stopping SDK");
+        Sdk.StopSdk(true);
+    }
+
+    public void OnConversionDataSuccess(string conversionData) => Sdk.Log(nameof(OnConversionDataSuccess), conversionData);
+    public void OnConversionDataFail(string error) => Sdk.Log(nameof(OnConversionDataFail), error);
+    public void OnAppOpenAttribution(string attributionData) => Sdk.Log(nameof(OnAppOpenAttribution), attributionData);
+    public void OnAppOpenAttributionFailure(string error) => Sdk.Log(nameof(OnAppOpenAttributionFailure), error);
+}
