@@ -3,6 +3,7 @@ using Beakon.CustomAnalytics;
 using Beakon.Engine.Assets;
 using Beakon.Engine.Hosting;
 using Beakon.Engine.Localisation;
+using Beakon.Notifications;
 using Beakon.UI;
 
 namespace Beakon.Game.Scene;
@@ -41,6 +42,7 @@ public sealed class GameComposition
             element.Object.SetActive(false);
         }
         AnalyticsComposition.Build(world);
+        NotificationsComposition.Build(world);
         var overlay = DesktopAdOverlay.Build(world);
         AdsComposition.Build(world, AssetLoader.Default, overlay);
         UILevelScreens.Install(ui);
