@@ -1,3 +1,4 @@
+using System.Globalization;
 using Beakon.Ads;
 using Beakon.Data;
 using Beakon.Game;
@@ -85,8 +86,11 @@ public sealed class AnalyticsManager : MonoSingleton<AnalyticsManager>, IAnalyti
 
     // ---- level ids ---------------------------------------------------------------------------------
 
-    /// <summary>"Level" and the level's order number in at least three digits (Level004, Level123, Level1000).</summary>
-    public static string GetAnalyticsLevelId(string levelId) => "Level" + OrderNumber(levelId).ToString("D3");
+    /// <summary>"Level" and the level's order number in play order; an unknown level is Level000.</summary>
+    public static string GetAnalyticsLevelId(string levelId) => FormatAnalyticsLevelId(OrderNumber(levelId));
+
+    /// <summary>"Level" and the order number in at least three digits (Level004, Level123, Level1000).</summary>
+    public static string FormatAnalyticsLevelId(int orderNumber) => "Level" + orderNumber.ToString("D3", CultureInfo.InvariantCulture);
 
     public int GetLevelNumber(string levelId) => OrderNumber(levelId);
 

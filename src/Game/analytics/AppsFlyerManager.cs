@@ -4,7 +4,7 @@ namespace Beakon.CustomAnalytics;
 
 /// <summary>
 /// Starts the install-attribution SDK and applies the player's consent to it. The SDK starts only once consent is
-/// given; without consent it is stopped and stays stopped for the rest of the run.
+/// given; consent withdrawn stops it, and it stays stopped for the rest of the run.
 /// </summary>
 public sealed class AppsFlyerManager : MonoSingleton<AppsFlyerManager>, IConversionDataListener
 {
@@ -39,7 +39,7 @@ public sealed class AppsFlyerManager : MonoSingleton<AppsFlyerManager>, IConvers
             return;
         }
         if (isDebugging) DebugUtils.Log("[AppsFlyerManager]::Stopping SDK");
-        Sdk.StopSdk(true);
+        if (Sdk.IsStarted && !Sdk.IsStopped) Sdk.StopSdk(true);
     }
 
     public void OnConversionDataSuccess(string conversionData) => Sdk.Log(nameof(OnConversionDataSuccess), conversionData);

@@ -33,7 +33,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
     private bool isInLevel;
     private float levelTime;
     private bool hasStarted;
-    private bool? appliedAnalyticsConsent;
+    private (bool Ads, bool Analytics)? appliedConsent;
 
     public static event Action<LevelData>? OnLevelStarted;
     public static event Action<LevelData, int, float, int>? OnLevelExit;
@@ -362,14 +362,14 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
         AnalyticsManager.Instance?.SetUserConsent(canCollectAnalyticsData);
         AppsFlyerManager.Instance?.SetUserConsent(canCollectAnalyticsData);
         if (AnalyticsManager.Instance is { } analytics) analytics.EngineAnalytics.LimitUserTracking = !canCollectAnalyticsData;
-        appliedAnalyticsConsent = canCollectAnalyticsData;
+        appliedConsent = (canCollectAdData, canCollectAnalyticsData);
         DebugUtils.Log($"[GameManager]::Consent required: {userData?.IsGDRPConsentRequired ?? true}, ad data: {canCollectAdData}, analytics data: {canCollectAnalyticsData}, limit user tracking: {!canCollectAnalyticsData}");
     }
 
     // A consent changed in the player's record (the settings screen) takes effect at once.
     private void ApplyChangedConsent()
     {
-        if (appliedAnalyticsConsent is { } applied && userData is { } player && player.CanCollectAnalyticsData != applied) SetAllConsentSettings();
+        if (appliedConsent is { } applied && userData is { } player && (player.CanCollectAdData, player.CanCollectAnalyticsData) != applied) SetAllConsentSettings();
     }
 
     /// <summary>The rating prompt's answer: the stars chosen, or 0 for later or never; raised only when heard.</summary>
