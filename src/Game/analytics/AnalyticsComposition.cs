@@ -29,6 +29,7 @@ public static class AnalyticsComposition
                 m.sdk = attribution;
                 m.appsFlyerKey = settings.AttributionKey ?? string.Empty;
                 m.isDebugging = settings.AttributionDebug;
+                // The game uses none of the conversion data; it only goes to the SDK's own log, so it is asked for with that log.
                 m.getConversionData = settings.AttributionDebug;
             });
             return o.AddComponent<AnalyticsManager>(m =>

@@ -36,15 +36,15 @@ public sealed class AnalyticsManager : MonoSingleton<AnalyticsManager>, IAnalyti
 
     private bool CanReport => Social.IsInitialized && hasConsent;
 
+    /// <summary>
+    /// Starts at once, as it registers, rather than at its first frame: the game manager may load the first level
+    /// in its own first frame, and that level's start is reported too.
+    /// </summary>
     protected override void Init()
     {
         if (socialEvents is null) throw new InvalidOperationException(string.Format(Missing_Service_Error, nameof(socialEvents)));
         if (engineAnalytics is null) throw new InvalidOperationException(string.Format(Missing_Service_Error, nameof(engineAnalytics)));
         if (appMetrics is null) throw new InvalidOperationException(string.Format(Missing_Service_Error, nameof(appMetrics)));
-    }
-
-    protected override void OnStarted()
-    {
         InitAnalytics();
         GameManager.OnRateAppShown += OnRateAppShown;
         GameManager.OnLevelStarted += OnLevelStarted;

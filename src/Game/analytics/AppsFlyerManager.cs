@@ -18,13 +18,10 @@ public sealed class AppsFlyerManager : MonoSingleton<AppsFlyerManager>, IConvers
 
     private IAttributionSdk Sdk => sdk!;
 
+    /// <summary>Initialises the SDK as it registers, so the game manager's first consent call finds it ready.</summary>
     protected override void Init()
     {
         if (sdk is null) throw new InvalidOperationException(Missing_Sdk_Error);
-    }
-
-    protected override void OnStarted()
-    {
         Sdk.SetIsDebug(isDebugging);
         // There is no store app id on the desktop.
         Sdk.InitSdk(appsFlyerKey, null, getConversionData ? this : null);

@@ -196,6 +196,16 @@ public sealed class AnalyticsEventsTests
     }
 
     [Fact]
+    public void The_first_levels_start_is_reported_when_the_player_had_consented_before()
+    {
+        using var h = new AnalyticsHarness("Level004", consent: false, consentedBefore: true);
+
+        Assert.Equal(["social:LevelStarted", "engine:LevelStarted", "metrics:level_start", "metrics:flush"], h.Services.Trace);
+        Assert.Equal(["debug:False", "init::none", "start"], h.Services.Attribution.Calls);
+        Assert.Empty(h.Errors);
+    }
+
+    [Fact]
     public void Nothing_is_reported_before_the_social_sdk_has_initialised()
     {
         using var h = new AnalyticsHarness("Level004", socialInitialises: false);

@@ -12,10 +12,16 @@ namespace Beakon.Game.Tests.Analytics;
 /// </summary>
 internal sealed class AnalyticsHarness : IDisposable
 {
-    public AnalyticsHarness(string level = "Level004", bool socialInitialises = true, bool consent = true)
+    /// <param name="consent">The player consents once the level is on the bench.</param>
+    /// <param name="consentedBefore">The player's record already holds their consent when the game starts.</param>
+    public AnalyticsHarness(string level = "Level004", bool socialInitialises = true, bool consent = true, bool consentedBefore = false)
     {
         Services = new RecordingAnalytics(socialInitialises);
-        Lab = new LabSceneHarness(level, beforeStart: Add);
+        Lab = new LabSceneHarness(level, beforeStart: scene =>
+        {
+            Add(scene);
+            if (consentedBefore) scene.UserData.SetConsent(true, true);
+        });
         if (consent) GiveConsent(true);
     }
 
