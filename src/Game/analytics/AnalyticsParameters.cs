@@ -18,24 +18,6 @@ public sealed class AnalyticsParameters : IReadOnlyList<KeyValuePair<string, obj
     public AnalyticsParameters Add(string key, int value) => Put(key, value);
     public AnalyticsParameters Add(string key, bool value) => Put(key, value);
 
-    /// <summary>The keys in order.</summary>
-    public IReadOnlyList<string> Keys
-    {
-        get
-        {
-            var keys = new List<string>(entries.Count);
-            foreach (var e in entries) keys.Add(e.Key);
-            return keys;
-        }
-    }
-
-    public object? Get(string key)
-    {
-        foreach (var e in entries)
-            if (e.Key == key) return e.Value;
-        return null;
-    }
-
     public void WriteTo(Utf8JsonWriter json)
     {
         json.WriteStartObject();

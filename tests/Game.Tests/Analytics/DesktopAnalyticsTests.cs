@@ -41,6 +41,31 @@ public sealed class DesktopAnalyticsTests : IDisposable
         Assert.Equal(["engine.1.jsonl", "engine.jsonl"], Directory.GetFiles(log.Folder).Select(Path.GetFileName).Order());
     }
 
+    [Theory]
+    [InlineData("""{"endpoint": "https://collector.example/events", "batchSize": 10}""", "https://collector.example/events", 0)]
+    [InlineData("""{"endpoint": "http://127.0.0.1:9000/events"}""", "http://127.0.0.1:9000/events", 0)]
+    [InlineData("""{"endpoint": "http://collector.example/events"}""", null, 1)]
+    [InlineData("""{"endpoint": "https://collector.example/events", "sendEverything": true}""", null, 1)]
+    [InlineData("""{"endpoint": """, null, 1)]
+    public void The_settings_file_accepts_only_an_https_or_loopback_endpoint(string json, string? endpoint, int errorCount)
+    {
+        var errors = new List<string>();
+        void OnLogged(string message, string _, LogType type)
+        {
+            if (type == LogType.Error) errors.Add(message);
+        }
+        File.WriteAllText(Path.Combine(folder.Path, AnalyticsSettings.FileName), json);
+        Log.MessageLogged += OnLogged;
+        try
+        {
+            var settings = AnalyticsSettings.Load(folder.Path);
+            Assert.Equal(endpoint, settings.Endpoint);
+            Assert.Equal(errorCount, errors.Count);
+            Assert.All(errors, e => Assert.Contains(AnalyticsSettings.FileName, e));
+        }
+        finally { Log.MessageLogged -= OnLogged; }
+    }
+
     [Fact]
     public void The_desktop_services_record_nothing_until_the_player_consents()
     {

@@ -5,8 +5,8 @@ namespace Beakon.Game.Tests.Analytics;
 /// <summary>One call that reached an analytics service.</summary>
 internal sealed record SentEvent(string Service, string Name, AnalyticsParameters Parameters, float? ValueToSum = null)
 {
-    public IReadOnlyList<string> Keys => Parameters.Keys;
-    public object? this[string key] => Parameters.Get(key);
+    public IReadOnlyList<string> Keys => Parameters.Select(p => p.Key).ToList();
+    public object? this[string key] => Parameters.Single(p => p.Key == key).Value;
 }
 
 /// <summary>

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Beakon.Engine.Diagnostics;
 
@@ -12,6 +13,9 @@ namespace Beakon.CustomAnalytics;
 public sealed class AnalyticsEventLog : IDisposable
 {
     public const string FolderName = "Analytics";
+
+    // Texts as they are (accents, quotes), still valid JSON; the lines are never embedded in a page.
+    private static readonly JsonWriterOptions LineOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly int maxFileBytes;
     private bool writeFailed;
@@ -48,7 +52,7 @@ public sealed class AnalyticsEventLog : IDisposable
     public static string ToJsonLine(DateTimeOffset time, string name, AnalyticsParameters parameters, float? valueToSum = null)
     {
         var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
+        using (var json = new Utf8JsonWriter(buffer, LineOptions))
         {
             json.WriteStartObject();
             json.WriteString("time", time);

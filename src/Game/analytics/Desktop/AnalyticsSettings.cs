@@ -1,7 +1,6 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using Beakon.Engine.Diagnostics;
 using Torvane.Logging;
+using Torvane.Utils;
 
 namespace Beakon.CustomAnalytics;
 
@@ -38,14 +37,6 @@ public sealed class AnalyticsSettings
     /// <summary>Size at which a service's file is rotated.</summary>
     public int MaxFileBytes { get; set; } = 1 << 20;
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-    };
-
     /// <summary>True when an endpoint is set and allowed.</summary>
     public bool SendsEvents => Endpoint is not null;
 
@@ -56,18 +47,9 @@ public sealed class AnalyticsSettings
     public static AnalyticsSettings Load(string dataFolder)
     {
         var path = Path.Combine(dataFolder, FileName);
-        if (!File.Exists(path)) return new AnalyticsSettings();
-        try
-        {
-            var settings = JsonSerializer.Deserialize<AnalyticsSettings>(File.ReadAllBytes(path), Options)
-                ?? throw new JsonException("the file holds null instead of an object");
-            return settings.Validated(path);
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"[AnalyticsSettings]::Could not read '{path}'; events are only written to the data folder: {e.Message}");
-            return new AnalyticsSettings();
-        }
+        var settings = JsonSettingsFile.Read<AnalyticsSettings>(path,
+            error => Log.Error($"[AnalyticsSettings]::Could not read '{path}'; events are only written to the data folder: {error}"));
+        return settings?.Validated(path) ?? new AnalyticsSettings();
     }
 
     public AnalyticsSettings Validated(string source)
