@@ -68,6 +68,8 @@ public sealed class LevelImporter(LoadedContent content, byte[] library)
             if (placed.Row is null && before.All.Contains(problem)) earlier.Add(problem);
             else problems.Add(placed);
         }
+        // In sheet order, as a designer walks down it; what lies outside the sheet comes last.
+        problems.Sort((a, b) => (a.Row ?? int.MaxValue, a.Column ?? -1).CompareTo((b.Row ?? int.MaxValue, b.Column ?? -1)));
         return new ImportResult(problems, earlier, problems.Count == 0 ? bytes : null, Changes(read.Levels, imported));
     }
 

@@ -23,7 +23,7 @@ public static class ProofChart
         }
         plot.Title("Difficulty curve");
         plot.XLabel("Play order");
-        plot.Axes.Left.Label.Text = "Rating reached (0 F to 4 S)";
+        plot.Axes.Left.Label.Text = "Rating reached";
         plot.Axes.Right.Label.Text = "Peak volatility";
 
         var rated = proofs.Where(p => p.Rating is not null).ToList();
@@ -57,6 +57,9 @@ public static class ProofChart
         plot.Axes.Bottom.TickLabelStyle.Rotation = -90;
         plot.Axes.Bottom.TickLabelStyle.Alignment = Alignment.MiddleRight;
         plot.Axes.Bottom.MinimumSize = 90;
+        var grades = new ScottPlot.TickGenerators.NumericManual();
+        for (var r = 0; r <= 4; r++) grades.AddMajor(r, ProofTable.Rating(r));
+        plot.Axes.Left.TickGenerator = grades;
         plot.Axes.SetLimitsY(-0.3, 4.3, plot.Axes.Left);
         if (proofs.Count > 0) plot.Axes.SetLimitsX(proofs.Min(p => p.Order) - 0.5, proofs.Max(p => p.Order) + 0.5);
         plot.ShowLegend(Alignment.LowerLeft);
