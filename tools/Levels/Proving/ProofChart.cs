@@ -62,7 +62,7 @@ public static class ProofChart
         plot.Axes.Left.TickGenerator = grades;
         plot.Axes.SetLimitsY(-0.3, 4.3, plot.Axes.Left);
         if (proofs.Count > 0) plot.Axes.SetLimitsX(proofs.Min(p => p.Order) - 0.5, proofs.Max(p => p.Order) + 0.5);
-        plot.ShowLegend(Alignment.LowerLeft);
+        plot.ShowLegend(Edge.Top);
         plot.SavePng(path, Width, Height);
     }
 }
