@@ -89,4 +89,15 @@ public sealed class ProveTests : IDisposable
 
         Assert.Equal(tools, ToolsNeeded.Of(levels.Content.Levels.Content.Find(l => l.id == id)!, levels.Content));
     }
+
+    [Fact]
+    public void An_unknown_level_is_named_with_the_known_ones_before_anything_is_played()
+    {
+        using var content = new ContentCopy();
+
+        var (status, _, error) = content.Levels("prove", "Level001", "Level999", "--app", content.LibraryPath);
+
+        Assert.Equal(Commands.CannotRun, status);
+        Assert.Contains("there is no level Level999. The levels are: Level001, Level002", error);
+    }
 }

@@ -89,4 +89,29 @@ public sealed class RoundTripTests : IDisposable
         Assert.Equal("Levels/Level031", after[30]!["recipe"]!["localizationKey"]!.GetValue<string>());
         Assert.NotNull(after[30]!["microscopeData"]);
     }
+
+    [Fact]
+    public void A_problem_the_content_already_had_outside_the_sheet_is_reported_but_does_not_stop_the_import()
+    {
+        var game = Path.Combine(content.Root, "GameLibrary.json");
+        File.WriteAllText(game, File.ReadAllText(game).Replace("\"localizedTableName\": \"TableOak\"", "\"localizedTableName\": \"\""));
+        var rows = content.ExportRows();
+        rows[Row(1)][1] = "0.65";
+
+        var (status, output, error) = content.Import(rows);
+
+        Assert.True(status == 0, error + output);
+        Assert.Contains("(already so before this sheet) GameLibrary.json: constants: every table needs a name and a material", output);
+        Assert.NotEqual(content.Shipped, File.ReadAllBytes(content.LibraryPath));
+    }
+
+    [Fact]
+    public void An_export_into_the_content_folder_is_refused()
+    {
+        var (status, _, error) = content.Levels("export", Path.Combine(content.Root, "LevelLibrary.json"));
+
+        Assert.Equal(Commands.CannotRun, status);
+        Assert.Contains("inside the content folder", error);
+        Assert.Equal(content.Shipped, File.ReadAllBytes(content.LibraryPath));
+    }
 }

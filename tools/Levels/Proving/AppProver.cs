@@ -45,6 +45,7 @@ public sealed class AppProver(string appDll, int frames) : ILevelProver
             start.ArgumentList.Add(arg);
         using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet could not be started");
         var lastError = string.Empty;
+        // Both pipes are drained so the child never stalls on a full one; its log is not wanted here.
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, e) =>
         {
