@@ -114,4 +114,20 @@ public sealed class RoundTripTests : IDisposable
         Assert.Contains("inside the content folder", error);
         Assert.Equal(content.Shipped, File.ReadAllBytes(content.LibraryPath));
     }
+
+    [Fact]
+    public void Columns_left_out_of_the_sheet_keep_what_the_library_holds()
+    {
+        // Without Colour, Flask labels, Matches and the Quicksilver column, and with a notes column of the designer's own.
+        var header = content.ExportRows()[ContentCopy.HeaderRow];
+        var dropped = new[] { "Colour", "Flask labels", "Matches", "Quicksilver" }.Select(h => Array.IndexOf(header, h)).ToHashSet();
+        var rows = content.ExportRows().ConvertAll(r => r.Where((_, c) => !dropped.Contains(c)).Prepend("").ToArray());
+        rows[ContentCopy.HeaderRow][0] = "Notes";
+        rows[Row(3)][0] = "the salt-spray lesson";
+
+        var (status, output, error) = content.Import(rows);
+
+        Assert.True(status == 0, error + output);
+        Assert.Equal(content.Shipped, File.ReadAllBytes(content.LibraryPath));
+    }
 }
