@@ -42,28 +42,28 @@ public static class LabAudio
     public static void Play3DAtVolume(string soundName, Vector3 position, float volume)
     {
         Remember(soundName);
-        Beakon.Managers.SoundManager.Instance?.PlaySoundAtVolume(soundName, volume);
+        Beakon.Managers.SoundManager.Instance.PlaySoundAtVolume(soundName, volume);
     }
 
     public static void Play(string soundName)
     {
         Remember(soundName);
-        Beakon.Managers.SoundManager.Instance?.PlaySound(soundName);
+        Beakon.Managers.SoundManager.Instance.PlaySound(soundName);
     }
 
     public static void PlayAtPitch(string soundName, float pitch)
     {
         Remember(soundName);
-        Beakon.Managers.SoundManager.Instance?.PlaySoundAtPitch(soundName, pitch);
+        Beakon.Managers.SoundManager.Instance.PlaySoundAtPitch(soundName, pitch);
     }
 
-    public static void FadeOut(string soundName, float seconds) => Beakon.Managers.SoundManager.Instance?.FadeOutSound(soundName, seconds);
+    public static void FadeOut(string soundName, float seconds) => Beakon.Managers.SoundManager.Instance.FadeOutSound(soundName, seconds);
 
-    public static void Stop(string soundName) => Beakon.Managers.SoundManager.Instance?.StopSound(soundName);
+    public static void Stop(string soundName) => Beakon.Managers.SoundManager.Instance.StopSound(soundName);
 
     public static ILoopingSound CreatePausedLoop(string soundName) => new HeldLoop(soundName);
 
-    public static void Haptic(LabHaptic kind) => Beakon.Managers.HapticManager.Instance?.TriggerFeedback(kind switch
+    public static void Haptic(LabHaptic kind) => Beakon.Managers.HapticManager.Instance.TriggerFeedback(kind switch
     {
         LabHaptic.LightImpact => Beakon.Managers.HapticType.LightImpact,
         LabHaptic.MediumImpact => Beakon.Managers.HapticType.MediumImpact,
@@ -111,7 +111,7 @@ public static class LabAudio
                 return;
             }
             Remember(soundName);
-            voice = Beakon.Managers.SoundManager.Instance?.PlaySoundAtVolume(soundName, volume).Variation;
+            voice = Beakon.Managers.SoundManager.Instance.PlaySoundAtVolume(soundName, volume).Variation;
         }
     }
 }

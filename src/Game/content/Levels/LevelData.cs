@@ -89,7 +89,7 @@ public sealed class NoveltyLevelData : LevelData
     public override string LevelName => string.Format(System.Globalization.CultureInfo.InvariantCulture, levelName,
         Localisation.Translate(LevelConstants.Elephant_Toothpaste_Term));
 
-    public override float FillPercentage => (ContentManager.Instance?.LevelLibrary?.Constants ?? LevelConstants.Defaults).noveltyFillPercentage;
+    public override float FillPercentage => ContentManager.Instance.LevelLibrary.Constants.noveltyFillPercentage;
     public override Color TargetColour => Color.White;
     public override bool UsesBunsen => false;
     public override bool UsesMatches => false;
