@@ -146,7 +146,7 @@ public sealed class LevelLibraryEditor
     private static JsonObject NewLevel()
     {
         var level = new NormalLevelData();
-        level.RandomiseMicroscopeValues();
+        level.RandomiseMicroscopeValues(new Beakon.Engine.Time.Rng());
         return new JsonObject
         {
             ["id"] = string.Empty,
