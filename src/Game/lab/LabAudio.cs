@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beakon.Engine.Hosting;
 
 namespace Beakon.Game;
 
@@ -24,17 +25,28 @@ public interface ILoopingSound
 
 /// <summary>
 /// The bench's one door to sound and haptics, so the tools stay free of the mixer's details: it plays through
-/// the sound and haptic managers when they exist, and remembers what was played this run (the flask's tests
-/// and the debug overlay read it).
+/// the sound and haptic managers, and remembers what the running world played (the flask's tests and the
+/// debug overlay read it).
 /// </summary>
 public static class LabAudio
 {
-    private static readonly List<string> played = [];
+    private static readonly WorldLocal<List<string>> History = new();
 
-    /// <summary>Names played since the last <see cref="ClearHistory"/>, oldest first.</summary>
-    public static IReadOnlyList<string> Played => played;
+    private static List<string> RunningHistory
+    {
+        get
+        {
+            var world = World.RequireCurrent("the lab's sound history");
+            var list = History.Get(world);
+            if (list is null) History.Set(world, list = []);
+            return list;
+        }
+    }
 
-    public static void ClearHistory() => played.Clear();
+    /// <summary>Names played in the running world since the last <see cref="ClearHistory"/>, oldest first.</summary>
+    public static IReadOnlyList<string> Played => RunningHistory;
+
+    public static void ClearHistory() => RunningHistory.Clear();
 
     // The desktop mixer has no positional sound: a 3D sound plays as a plain one.
     public static void Play3D(string soundName, Vector3 position) => Play(soundName);
@@ -74,7 +86,8 @@ public static class LabAudio
 
     private static void Remember(string soundName)
     {
-        if (played.Count < 256) played.Add(soundName);
+        var history = RunningHistory;
+        if (history.Count < 256) history.Add(soundName);
     }
 
     /// <summary>A loop that starts paused; it begins playing the first time it is unpaused.</summary>
