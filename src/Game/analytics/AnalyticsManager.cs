@@ -46,6 +46,7 @@ public sealed class AnalyticsManager : MonoSingleton<AnalyticsManager>, IAnalyti
         if (engineAnalytics is null) throw new InvalidOperationException(string.Format(Missing_Service_Error, nameof(engineAnalytics)));
         if (appMetrics is null) throw new InvalidOperationException(string.Format(Missing_Service_Error, nameof(appMetrics)));
         InitAnalytics();
+        GameManager.OnConsentApplied += ApplyConsent;
         GameManager.OnRateAppShown += OnRateAppShown;
         GameManager.OnLevelStarted += OnLevelStarted;
         GameManager.OnLevelExit += OnLevelExit;
@@ -57,6 +58,7 @@ public sealed class AnalyticsManager : MonoSingleton<AnalyticsManager>, IAnalyti
 
     protected override void OnDestroyed()
     {
+        GameManager.OnConsentApplied -= ApplyConsent;
         GameManager.OnRateAppShown -= OnRateAppShown;
         GameManager.OnLevelStarted -= OnLevelStarted;
         GameManager.OnLevelExit -= OnLevelExit;
@@ -84,6 +86,13 @@ public sealed class AnalyticsManager : MonoSingleton<AnalyticsManager>, IAnalyti
         if (Social.IsInitialized) Social.SetAutoLogAppEventsEnabled(hasConsent);
     }
 
+    // Without analytics consent the engine's own events are limited too.
+    private void ApplyConsent(bool canCollectAdData, bool canCollectAnalyticsData)
+    {
+        SetUserConsent(canCollectAnalyticsData);
+        EngineAnalytics.LimitUserTracking = !canCollectAnalyticsData;
+    }
+
     // ---- level ids ---------------------------------------------------------------------------------
 
     /// <summary>"Level" and the level's order number in play order; an unknown level is Level000.</summary>
@@ -94,7 +103,7 @@ public sealed class AnalyticsManager : MonoSingleton<AnalyticsManager>, IAnalyti
 
     public int GetLevelNumber(string levelId) => OrderNumber(levelId);
 
-    private static int OrderNumber(string levelId) => ContentManager.Instance?.LevelLibrary?.GetOrderNumber(levelId) ?? 0;
+    private static int OrderNumber(string levelId) => ContentManager.Instance.LevelLibrary.GetOrderNumber(levelId);
 
     public static RewardedAdTrigger GetTriggerForAccessory(AccessoryType type)
     {
@@ -254,7 +263,7 @@ public sealed class AnalyticsManager : MonoSingleton<AnalyticsManager>, IAnalyti
             .Add("stand_accessory_name", player?.SelectedStandId);
     }
 
-    private static UserData? Player => GameManager.Instance?.UserData;
+    private static UserData? Player => GameManager.Instance.UserData;
 
     private static int LevelAttempts => Player?.LevelAttempts ?? 0;
 }

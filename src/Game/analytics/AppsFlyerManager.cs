@@ -1,3 +1,4 @@
+using Beakon.Game;
 using Torvane.Utils;
 
 namespace Beakon.CustomAnalytics;
@@ -25,7 +26,16 @@ public sealed class AppsFlyerManager : MonoSingleton<AppsFlyerManager>, IConvers
         Sdk.SetIsDebug(isDebugging);
         // There is no store app id on the desktop.
         Sdk.InitSdk(appsFlyerKey, null, getConversionData ? this : null);
+        GameManager.OnConsentApplied += ApplyConsent;
     }
+
+    protected override void OnDestroyed()
+    {
+        GameManager.OnConsentApplied -= ApplyConsent;
+        base.OnDestroyed();
+    }
+
+    private void ApplyConsent(bool canCollectAdData, bool canCollectAnalyticsData) => SetUserConsent(canCollectAnalyticsData);
 
     public void SetUserConsent(bool hasConsent)
     {

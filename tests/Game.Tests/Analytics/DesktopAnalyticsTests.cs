@@ -49,21 +49,13 @@ public sealed class DesktopAnalyticsTests : IDisposable
     [InlineData("""{"endpoint": """, null, 1)]
     public void The_settings_file_accepts_only_an_https_or_loopback_endpoint(string json, string? endpoint, int errorCount)
     {
-        var errors = new List<string>();
-        void OnLogged(string message, string _, LogType type)
-        {
-            if (type == LogType.Error) errors.Add(message);
-        }
         File.WriteAllText(Path.Combine(folder.Path, AnalyticsSettings.FileName), json);
-        Log.MessageLogged += OnLogged;
-        try
-        {
-            var settings = AnalyticsSettings.Load(folder.Path);
-            Assert.Equal(endpoint, settings.Endpoint);
-            Assert.Equal(errorCount, errors.Count);
-            Assert.All(errors, e => Assert.Contains(AnalyticsSettings.FileName, e));
-        }
-        finally { Log.MessageLogged -= OnLogged; }
+        using var log = new LogCapture();
+        var settings = AnalyticsSettings.Load(folder.Path);
+        Assert.Equal(endpoint, settings.Endpoint);
+        var errors = log.Messages(LogType.Error);
+        Assert.Equal(errorCount, errors.Count);
+        Assert.All(errors, e => Assert.Contains(AnalyticsSettings.FileName, e));
     }
 
     [Fact]

@@ -16,13 +16,11 @@ public sealed class NotificationTests : IDisposable
 {
     private static readonly TimeSpan Offset = TimeSpan.FromHours(2);
     private readonly DataFolder folder = new();
-    private readonly List<string> errors = [];
+    private readonly LogCapture log = new();
     private HeadlessHost? host;
 
     public NotificationTests()
     {
-        Log.EchoToConsole = false;
-        Log.MessageLogged += OnLogged;
         if (Localisation.Table.Languages.Count == 0) Localisation.LoadFrom(AssetLoader.Default.ContentRoot);
         Localisation.CurrentLanguage = "English";
     }
@@ -30,7 +28,7 @@ public sealed class NotificationTests : IDisposable
     public void Dispose()
     {
         host?.Dispose();
-        Log.MessageLogged -= OnLogged;
+        log.Dispose();
         folder.Dispose();
     }
 
@@ -154,10 +152,7 @@ public sealed class NotificationTests : IDisposable
         return false;
     }
 
-    private void OnLogged(string message, string _, LogType type)
-    {
-        if (type is LogType.Error or LogType.Exception or LogType.Warning) lock (errors) errors.Add(message);
-    }
+    private IReadOnlyList<string> errors => log.Messages(LogType.Error, LogType.Exception, LogType.Warning);
 
     private sealed class RecordingHandler : NotificationReceivedHandler
     {

@@ -1,5 +1,6 @@
 using Beakon.CustomAnalytics;
 using Beakon.Data;
+using Beakon.Engine.Hosting;
 
 namespace Beakon.UI;
 
@@ -67,5 +68,8 @@ public interface IGameLink
 /// <summary>Where the screens find the game.</summary>
 public static class GameLink
 {
-    public static IGameLink? Current { get; set; }
+    private static readonly WorldLocal<IGameLink> Registered = new();
+
+    /// <summary>The running world's link.</summary>
+    public static IGameLink? Current { get => Registered.Value; set => Registered.Value = value; }
 }
