@@ -46,8 +46,11 @@ public static class MicroscopeScreenLayout
         Anchor(target.RectTransform, Top, new Vector2(0f, -230f));
 
         var menu = IconButton(root, "MainMenu", "Menu", new Vector2(0f, 1f), new Vector2(90f, -90f));
+        Translated(menu, "MicroscopeScreen/MenuButton");
         var reset = IconButton(root, "Reset", "Reset", new Vector2(1f, 1f), new Vector2(-90f, -90f));
-        var skip = UIFactory.Button(root, "Skip", Text("MicroscopeScreen/SkipButton", "Skip"), new Vector2(220f, 96f));
+        Translated(reset, "MicroscopeScreen/ResetButton");
+        var skip = UIFactory.Button(root, "Skip", "Skip", new Vector2(220f, 96f));
+        Translated(skip, "MicroscopeScreen/SkipButton");
         Anchor(skip.Rect(), new Vector2(1f, 1f), new Vector2(-130f, -230f));
 
         // Focus controls.
@@ -59,7 +62,7 @@ public static class MicroscopeScreenLayout
         slider.SetValueWithoutNotify(MicroscopeScreen.Initial_Slider_Value);
         var decrease = UIFactory.Button(focusContainer, "DecreaseFocus", "-", new Vector2(120f, 120f), new Vector2(-430f, 0f));
         var increase = UIFactory.Button(focusContainer, "IncreaseFocus", "+", new Vector2(120f, 120f), new Vector2(430f, 0f));
-        var focusLabel = UIFactory.Text(focusContainer, "FocusLabel", "Focus", 40f, FontStyle.Bold, new Vector2(400f, 60f), new Vector2(0f, 90f));
+        var focusLabel = Translated(UIFactory.Text(focusContainer, "FocusLabel", "Focus", 40f, FontStyle.Bold, new Vector2(400f, 60f), new Vector2(0f, 90f)), "MicroscopeScreen/FocusLabel");
         focusLabel.Color = Look.TextOnColour;
         var perfect = UIFactory.Slider(focusContainer, "PerfectFocus", 0f, new Vector2(680f, 40f), new Vector2(0f, -80f));
         perfect.MaxValue = SliderMax;
@@ -70,8 +73,9 @@ public static class MicroscopeScreenLayout
         var scanContainer = UIFactory.Element(root, "ScanButtonContainer", new Vector2(520f, 260f));
         Anchor(scanContainer, Bottom, new Vector2(0f, 200f));
         var scanButton = UIFactory.Button(scanContainer, "ScanButton", "Scan", new Vector2(420f, 130f), new Vector2(0f, 40f));
+        Translated(scanButton, "MicroscopeScreen/ScanButton");
         var scanProgress = UIFactory.ProgressBar(scanContainer, "ScanProgress", new Vector2(420f, 36f), new Vector2(0f, -60f));
-        var tap = UIFactory.Text(scanContainer, "TapToScan", Text("MicroscopeScreen/TapToScan", "Tap to scan"), 44f, FontStyle.Bold, new Vector2(500f, 60f), new Vector2(0f, 140f));
+        var tap = Translated(UIFactory.Text(scanContainer, "TapToScan", "Tap to scan", 44f, FontStyle.Bold, new Vector2(500f, 60f), new Vector2(0f, 140f)), "MicroscopeScreen/TapToScan");
         tap.Color = Look.TextOnColour;
         var scanController = scanContainer.Object.AddComponent<ScanButtonController>(s =>
         {
@@ -90,7 +94,7 @@ public static class MicroscopeScreenLayout
 
         var match = UIFactory.Text(root, "MatchPercentage", "0%", 150f, FontStyle.Bold, new Vector2(700f, 200f), new Vector2(0f, 120f));
         match.Color = Look.TextOnColour;
-        var analysing = UIFactory.Text(root, "Analysing", Text("MicroscopeScreen/AnalyzeColour", "Analysing colour…"), 56f, FontStyle.Bold, new Vector2(900f, 90f), new Vector2(0f, -20f));
+        var analysing = Translated(UIFactory.Text(root, "Analysing", "Analysing colour…", 56f, FontStyle.Bold, new Vector2(900f, 90f), new Vector2(0f, -20f)), "MicroscopeScreen/AnalyzeColour");
         analysing.Color = Look.TextOnColour;
 
         var rankRoot = UIFactory.Element(root, "Rank", new Vector2(360f), new Vector2(0f, -280f));
@@ -178,12 +182,14 @@ public static class MicroscopeScreenLayout
         return hand.Object.AddComponent<Animator>(a => a.Graph = graph);
     }
 
-    // The shipped table may not be loaded (scripted runs); the screen then reads in English.
-    private static string Text(string term, string english)
+    // The shipped table may not be loaded (scripted runs); the screen then keeps its English texts.
+    private static TextLabel Translated(TextLabel label, string term)
     {
-        var text = Localisation.Translate(term);
-        return text == term ? english : text;
+        if (Localisation.Table.HasTerm(term, Localisation.Current)) label.Localised(term);
+        return label;
     }
+
+    private static void Translated(Button button, string term) => Translated(button.Object.GetComponentInChildren<TextLabel>()!, term);
 
     private static Button IconButton(RectTransform parent, string name, string glyph, Vector2 anchor, Vector2 position)
     {
