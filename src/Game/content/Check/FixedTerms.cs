@@ -137,5 +137,7 @@ public static class FixedTerms
         "Notifications/BonusRewardBody",
         "Notifications/OpenAction",
         "Levels/ElephantToothpasteNoveltyLevel",
+        "Flask/FillLine",
+        "Flask/MaxLine",
     ];
 }

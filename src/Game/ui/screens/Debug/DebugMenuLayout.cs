@@ -9,7 +9,7 @@ namespace Beakon.UI;
 internal static class DebugMenuLayout
 {
     private const float ColumnX = 235f;
-    private const float TopRowY = 520f;
+    private const float TopRowY = 470f;
     private const float RowStep = 136f;
     private static readonly Vector2 ButtonSize = new(440f, 116f);
 
@@ -17,8 +17,8 @@ internal static class DebugMenuLayout
     {
         var (root, graph) = InterfaceScene.ViewRoot(parent, "DebugMenuScreen", scrim: true);
         DebugMenuScreen screen = null!;
-        var panel = UIFactory.Panel(root, "Panel", new Vector2(1000f, 1560f)).RectTransform;
-        Label(panel, "Title", "", Look.HeaderSize, FontStyle.Bold, new Vector2(900f, 80f), new Vector2(0f, 680f), Look.Primary).Localised("DebugScreen/Title");
+        var panel = UIFactory.Panel(root, "Panel", new Vector2(1000f, 1420f)).RectTransform;
+        Label(panel, "Title", "", Look.HeaderSize, FontStyle.Bold, new Vector2(900f, 80f), new Vector2(0f, 610f), Look.Primary).Localised("DebugScreen/Title");
 
         Labelled(panel, "ResetProgressButton", 0, 0, () => screen.OnPressResetProgress()).Localised("DebugScreen/ResetProgressButton");
         var table = Labelled(panel, "TableButton", 0, 1, () => screen.OnPressChangeTableColour());
@@ -38,7 +38,7 @@ internal static class DebugMenuLayout
         var mediation = Labelled(panel, "MediationDebuggerButton", 1, 6, () => screen.OnPressShowMediationDebugger());
         mediation.Localised("DebugScreen/MediationDebuggerButton");
 
-        Button(panel, "CloseButton", "", new Vector2(480f, Look.MainButtonHeight), new Vector2(0f, -650f), () => screen.OnPressClose()).Localised("DebugScreen/CloseButton");
+        Button(panel, "CloseButton", "", new Vector2(480f, Look.MainButtonHeight), new Vector2(0f, -560f), () => screen.OnPressClose()).Localised("DebugScreen/CloseButton");
 
         ViewAnimation.Attach(root.Object, graph);
         screen = root.Object.AddComponent<DebugMenuScreen>(s =>

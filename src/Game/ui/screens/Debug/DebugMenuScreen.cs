@@ -115,7 +115,7 @@ public sealed class DebugMenuScreen : UIScreen
         Player.ForceIncreaseSessionCount();
         RefreshLabels();
         CloseSelf();
-        Game.LoadMainMenu();
+        LoadMainMenu();
         Game.ProgressGameFlow(false, false);
     }
 
@@ -138,7 +138,7 @@ public sealed class DebugMenuScreen : UIScreen
             }, false);
         }
         RefreshLabels();
-        Game.LoadMainMenu();
+        LoadMainMenu();
     }
 
     public void OnPressAddExtinguishers()
@@ -151,7 +151,13 @@ public sealed class DebugMenuScreen : UIScreen
     public void OnPressClose()
     {
         CloseSelf();
-        if (!JustResetProgress) Game.LoadMainMenu();
+        if (!JustResetProgress) LoadMainMenu();
+    }
+
+    // Without a main-menu screen in this build, the level stays rather than leaving the player on an empty bench.
+    private static void LoadMainMenu()
+    {
+        if (UIManager.Instance.MainMenuScreen is not null) Game.LoadMainMenu();
     }
 
     // ---- labels -----------------------------------------------------------------------------------
