@@ -24,7 +24,8 @@ public static class OptionScreens
             // left on would cover the screens beneath with its scrim and swallow their presses.
             UIView[] views = [ui.settingsScreen, ui.consentScreen, ui.rateAppScreen, ui.gameCompleteScreen, ui.debugMenuScreen];
             foreach (var view in views) view.Object.SetActive(false);
-            ui.Object.AddComponent<DebugMenuShortcut>();
         }
+        // The registry is already running: its new component starts at once.
+        ui.Object.AddComponent<DebugMenuShortcut>();
     }
 }
