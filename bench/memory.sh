@@ -24,8 +24,8 @@ measure() {
     data=$(mktemp -d -p "$out")
     args=(--data-dir "$data" --autoplay --frames "$frames")
     [[ $v == floor ]] && args=(600)
-    "${xvfb[@]}" /usr/bin/time -v "$(binary "$v")" "${args[@]}" >/dev/null 2>"$out/$v.$run.time" || true
-    awk -F': ' '/Maximum resident set size/ { print $2 }' "$out/$v.$run.time" >"$out/$v.$run"
+    "${xvfb[@]}" /usr/bin/time -v "$(binary "$v")" "${args[@]}" >/dev/null 2>"$out/time.$v.$run" || true
+    awk -F': ' '/Maximum resident set size/ { print $2 }' "$out/time.$v.$run" >"$out/$v.$run"
 }
 
 jobs_running=0
