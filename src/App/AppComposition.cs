@@ -20,7 +20,7 @@ public static class AppComposition
     public static AppInfo Compose(World world, HostOptions options, IAudioOutput audio)
     {
         var app = PlatformServices.Install(world, new AppInfo(DataDirectory(options)));
-        SoundLibrary.Load(SoundLibrary.FindShippedFile()).InstallInto(SoundMixer.Install(world, audio));
+        SoundLoader.Install(world, SoundLibrary.Load(SoundLibrary.FindShippedFile()), SoundMixer.Install(world, audio), SoundCache.InDataFolder(DataDirectory(options)));
         BuildServices(world);
         PhysicsWorld.Install(world);
         UISystem.Install(world);
