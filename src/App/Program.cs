@@ -55,7 +55,7 @@ public static class Program
             Frames = options.Frames,
             FontPath = AppComposition.FontPath,
         });
-        using var ui = UIWindowSetup.Install(world, host.AddPass, host.Renderer);
+        using var ui = UIWindowSetup.Install(world, host.AddPass, host.Fonts, host.Renderer);
         if (options.ShotsFolder is { } shots) host.AddPass(new MomentShots(shots));
         // Declared after the host so it closes before the window does.
         using var audio = new RaylibAudioOutput();

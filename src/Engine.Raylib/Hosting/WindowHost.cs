@@ -42,7 +42,8 @@ public sealed class WindowHost : IDisposable
         Rl.SetWindowMinSize(WindowSizeStore.MinWidth, WindowSizeStore.MinHeight);
         Rl.SetTargetFPS(options.TargetFps);
 
-        Renderer = new SceneRenderer(options.FontPath);
+        Fonts = new FontAtlases(options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, FontAtlases.CacheFolderName));
+        Renderer = new SceneRenderer(Fonts, options.FontPath);
         AddPass(new ScenePass(Renderer));
         AddPass(new BlurPass(Renderer));
         world.InputSource = new RaylibInputSource(world);
@@ -52,6 +53,9 @@ public sealed class WindowHost : IDisposable
     }
 
     public SceneRenderer Renderer { get; }
+
+    /// <summary>The window's fonts, each rasterised once for the 3D labels and the interface alike.</summary>
+    public FontAtlases Fonts { get; }
 
     public IReadOnlyList<IRenderPass> Passes => passes;
 
@@ -96,6 +100,7 @@ public sealed class WindowHost : IDisposable
         foreach (var pass in passes)
             if (pass is IDisposable d) d.Dispose();
         Renderer.Dispose();
+        Fonts.Dispose();
         Rl.CloseWindow();
     }
 
