@@ -17,8 +17,13 @@ namespace Beakon.App;
 public static class AppComposition
 {
     /// <summary>Gives the world its services and scene (the lab, or an engine demo); returns the app information the host listens to.</summary>
-    public static AppInfo Compose(World world, HostOptions options, IAudioOutput audio)
+    public static AppInfo Compose(World world, HostOptions options, IAudioOutput audio) => Compose(world, options, audio, null, out _);
+
+    /// <param name="content">Changes the lab's content after it loads (the benchmark's slow pour).</param>
+    /// <param name="game">The game, or null for an engine demo.</param>
+    public static AppInfo Compose(World world, HostOptions options, IAudioOutput audio, Action<ContentManager>? content, out GameComposition? game)
     {
+        game = null;
         var app = PlatformServices.Install(world, new AppInfo(DataDirectory(options)));
         SoundLoader.Install(world, SoundLibrary.Load(SoundLibrary.FindShippedFile()), SoundMixer.Install(world, audio), SoundCache.InDataFolder(DataDirectory(options)));
         BuildServices(world);
@@ -29,7 +34,7 @@ public static class AppComposition
             Demos.Build(options.Demo, world);
             return app;
         }
-        var game = GameComposition.Build(world, new LabSceneOptions { DataDirectory = DataDirectory(options), StartLevelId = options.Level });
+        game = GameComposition.Build(world, new LabSceneOptions { DataDirectory = DataDirectory(options), StartLevelId = options.Level, Content = content });
         StartupTimer.Install(world, game.UI);
         var lab = game.Lab;
         if (options.Stage is not null && LabStage.TryParse(options.Stage, out var moment))

@@ -81,10 +81,13 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>One frame: platform events, then the world's frame, which draws in its render phase.</summary>
-    public void RunFrame()
+    public void RunFrame() => RunFrame(Rl.GetFrameTime());
+
+    /// <summary>One frame of <paramref name="delta"/> seconds, whatever the clock says (benchmarks keep a scene's pace fixed).</summary>
+    public void RunFrame(float delta)
     {
         HandlePlatformEvents();
-        world.Step(Rl.GetFrameTime());
+        world.Step(delta);
         frame++;
     }
 
