@@ -94,17 +94,9 @@ public static class RenderBenchmark
             "pour" => new StagedScene(() => LabPourBench.IsPouring(lab)),
             "fire" => new StagedScene(() => lab.Flask.IsOnFire),
             "dispense" => new StagedScene(() => lab.LevelManager.IsSolidDispensing && lab.LevelManager.SpawnedSolidIngredients.Count > 0),
-            "melt" => new StagedScene(() => Melting(lab.LevelManager) > 0),
             "erupt" => StagedScene.Erupting(),
-            _ => throw new ArgumentException($"the render benchmark has no scene for the '{options.Stage}' stage (pour, fire, dispense, melt, erupt)"),
+            _ => throw new ArgumentException($"the render benchmark has no scene for the '{options.Stage}' stage (pour, fire, dispense, erupt)"),
         };
-    }
-
-    private static int Melting(LevelManager levels)
-    {
-        var n = 0;
-        foreach (var piece in levels.SpawnedSolidIngredients) if (piece.IsInFlask && piece.MeltingSpeedMultiplier > 0f) n++;
-        return n;
     }
 
     private sealed class StagedScene(Func<bool> reached)
