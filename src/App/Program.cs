@@ -61,6 +61,7 @@ public static class Program
         using var audio = new RaylibAudioOutput();
         var app = AppComposition.Compose(world, options, audio);
         app.QuitRequested += host.RequestClose;
+        app.WindowRaiseRequested += host.Raise;
         return host.Run();
     }
 
