@@ -9,11 +9,11 @@ public sealed class SoundLoaderTests : IDisposable
 {
     private const string Recipes = """
         { "groups": [
-            { "name": "Beep", "bus": "SFX", "variations": 2, "pitchSpread": 0.1,
+            { "name": "LoaderBeep", "bus": "SFX", "variations": 2, "pitchSpread": 0.1,
               "sound": { "length": 0.2, "layers": [ { "type": "Tone", "freq": 440 } ] } },
-            { "name": "Hum", "bus": "SFX", "loop": true, "sound": { "length": 0.4, "layers": [ { "type": "Noise", "filter": "Lowpass" } ] } }
+            { "name": "LoaderHum", "bus": "SFX", "loop": true, "sound": { "length": 0.4, "layers": [ { "type": "Noise", "filter": "Lowpass" } ] } }
           ],
-          "playlists": [ { "name": "Music", "tracks": [ { "name": "Tune", "sound": { "length": 0.5, "layers": [ { "type": "Notes", "notes": "C4:1 E4:1" } ] } } ] } ] }
+          "playlists": [ { "name": "LoaderMusic", "tracks": [ { "name": "LoaderTune", "sound": { "length": 0.5, "layers": [ { "type": "Notes", "notes": "C4:1 E4:1" } ] } } ] } ] }
         """;
 
     private readonly string data = Directory.CreateTempSubdirectory("beakon-sounds-").FullName;
@@ -29,16 +29,17 @@ public sealed class SoundLoaderTests : IDisposable
         var output = new RecordingAudioOutput();
         var mixer = SoundMixer.Install(host.World, output);
         var warnings = new List<string>();
+        // The log is shared by tests running in parallel: keep only this test's lines.
         void OnLine(string m, string _, LogType type)
         {
-            if (type != LogType.Log && m.Contains("[Sound")) lock (warnings) warnings.Add(m);
+            if (type != LogType.Log && m.Contains("'Loader")) lock (warnings) warnings.Add(m);
         }
         Log.MessageLogged += OnLine;
         try
         {
             var loader = SoundLoader.Install(host.World, SoundLibrary.Parse(Recipes), mixer, Cache);
-            mixer.StartPlaylist("Music");
-            Assert.False(mixer.Play("Beep").SoundPlayed);
+            mixer.StartPlaylist("LoaderMusic");
+            Assert.False(mixer.Play("LoaderBeep").SoundPlayed);
             for (var i = 0; i < 600 && !loader.IsInstalled; i++)
             {
                 host.Step();
@@ -48,8 +49,8 @@ public sealed class SoundLoaderTests : IDisposable
         }
         finally { Log.MessageLogged -= OnLine; }
         Assert.Empty(warnings);
-        Assert.True(mixer.Play("Beep").SoundPlayed);
-        Assert.True(mixer.IsPlaylistPlaying("Music"));
+        Assert.True(mixer.Play("LoaderBeep").SoundPlayed);
+        Assert.True(mixer.IsPlaylistPlaying("LoaderMusic"));
     }
 
     [Fact]
