@@ -135,6 +135,7 @@ public sealed class SoundLibrary
                 jobs.Add(TrackJob(track, playlist.Name));
 
         var rendered = new SampleBuffer?[jobs.Count];
+        var failures = new string?[jobs.Count];
         var keys = new string[jobs.Count];
         var fromCache = 0;
         var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
@@ -158,9 +159,12 @@ public sealed class SoundLibrary
             }
             catch (Exception e) when (e is ArgumentException or FormatException)
             {
-                Log.Error($"[SoundLibrary]::Cannot render clip '{job.Clip}' of {job.Owner}: {e.Message}");
+                failures[i] = $"[SoundLibrary]::Cannot render clip '{job.Clip}' of {job.Owner}: {e.Message}";
             }
         });
+        // Reported from the calling thread, in recipe order.
+        foreach (var failure in failures)
+            if (failure is not null) Log.Error(failure);
         if (cache is not null)
         {
             cache.RemoveAllBut(keys.Where(k => k is not null).ToHashSet());
