@@ -23,9 +23,9 @@ public sealed partial class Autoplayer
         if (Stuck is not null) return null;
         switch (Levels.LevelState)
         {
-            case LevelState.Dropper when Levels.eyeDropperController is EyeDropperController dropper:
+            case LevelState.Dropper when Levels.EyeDropper is EyeDropperController dropper:
                 return Try(CR_FillDish(dropper), "the dish never filled from the dropper");
-            case LevelState.PetriDish when Levels.petriDishController is PetriDishController dish:
+            case LevelState.PetriDish when Levels.PetriDish is PetriDishController dish:
                 return Try(CR_SlideDishIntoMicroscope(dish), "the dish never went into the microscope");
             case LevelState.Microscope when view is MicroscopeScreen { HasFinishedOpening: true, IsScanning: false } screen
                                              && !screen.hasScanned:

@@ -174,7 +174,7 @@ public sealed partial class Autoplayer : Behaviour
 
     private Button? DispenserButton(IngredientData ingredient)
     {
-        if (Levels.solidIngredientController is not SolidIngredientController dispensers || dispensers.CurrentIngredients is not { } solids) return null;
+        if (Levels.Tools.Find(LabTool.Solids) is not SolidIngredientController dispensers || dispensers.CurrentIngredients is not { } solids) return null;
         for (var i = 0; i < solids.Count && i < dispensers.elementContainers.Count; i++)
             if (solids[i] == ingredient) return dispensers.elementContainers[i].Button?.GetComponentInChildren<Button>();
         return null;

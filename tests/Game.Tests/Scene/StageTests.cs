@@ -40,7 +40,7 @@ public sealed class StageTests : IDisposable
     {
         var game = Start("Level005", SolidsStage.Moment.Dispense);
         var levels = game.Lab.LevelManager;
-        Assert.True(host!.StepUntil(() => InFlask(levels) >= 3, 10f), $"pieces dropped: {levels.SpawnedSolidIngredients.Count}, in the flask: {InFlask(levels)}; {string.Join(" / ", log.Errors)}");
+        Assert.True(host!.StepUntil(() => InFlask(levels) >= 3, 10f), $"pieces dropped: {levels.Tools.Get<SolidIngredientController>(LabTool.Solids).SpawnedSolidIngredients.Count}, in the flask: {InFlask(levels)}; {string.Join(" / ", log.Errors)}");
         Assert.Empty(log.Errors);
     }
 
@@ -49,7 +49,7 @@ public sealed class StageTests : IDisposable
     {
         var game = Start("Level008", SolidsStage.Moment.Melt);
         var levels = game.Lab.LevelManager;
-        Assert.True(host!.StepUntil(() => Melting(levels) >= 3, 15f), $"pieces dropped: {levels.SpawnedSolidIngredients.Count}, melting: {Melting(levels)}");
+        Assert.True(host!.StepUntil(() => Melting(levels) >= 3, 15f), $"pieces dropped: {levels.Tools.Get<SolidIngredientController>(LabTool.Solids).SpawnedSolidIngredients.Count}, melting: {Melting(levels)}");
         Assert.Empty(log.Errors);
     }
 
@@ -74,14 +74,14 @@ public sealed class StageTests : IDisposable
     private static int InFlask(LevelManager levels)
     {
         var n = 0;
-        foreach (var piece in levels.SpawnedSolidIngredients) if (piece.IsInFlask) n++;
+        foreach (var piece in levels.Tools.Get<SolidIngredientController>(LabTool.Solids).SpawnedSolidIngredients) if (piece.IsInFlask) n++;
         return n;
     }
 
     private static int Melting(LevelManager levels)
     {
         var n = 0;
-        foreach (var piece in levels.SpawnedSolidIngredients) if (piece.IsInFlask && piece.MeltingSpeedMultiplier > 0f) n++;
+        foreach (var piece in levels.Tools.Get<SolidIngredientController>(LabTool.Solids).SpawnedSolidIngredients) if (piece.IsInFlask && piece.MeltingSpeedMultiplier > 0f) n++;
         return n;
     }
 

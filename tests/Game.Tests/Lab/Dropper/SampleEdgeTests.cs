@@ -31,7 +31,7 @@ public sealed class SampleEdgeTests
         using var lab = new LabSceneHarness();
         var hand = new SampleHand(lab);
         hand.MixAndSubmit();
-        hand.LevelManager.SetPetriDishFillLevel(Color.White, amount);
+        hand.Dish.FillLiquid(Color.White, amount);
         Assert.Equal(shown, hand.Dish.ShownFill, 3);
         Assert.Equal(shown >= 1f ? LevelState.PetriDish : LevelState.Dropper, hand.LevelManager.LevelState);
     }

@@ -100,7 +100,7 @@ internal sealed class SolidsBench : IDisposable
     public SolidIngredientController Dispensers { get; }
     public NoveltyChemicalX ChemicalX { get; }
 
-    public Transform DispensePoint => LevelManager.solidIngredientSpawner!.DispensePoint;
+    public Transform DispensePoint => Dispensers.solidIngredientSpawner!.DispensePoint;
 
     public LevelData LoadLevel(string id)
     {
