@@ -28,6 +28,7 @@ public sealed class WindowHost : IDisposable
     private bool screenshotFailed;
     private volatile bool closeRequested;
     private readonly FullScreenToggle fullScreen = new();
+    private readonly KeyPresses keys = new();
 
     public WindowHost(World world, WindowOptions options)
     {
@@ -51,7 +52,7 @@ public sealed class WindowHost : IDisposable
         Renderer = new SceneRenderer(options.FontPath);
         AddPass(new ScenePass(Renderer));
         AddPass(new BlurPass(Renderer));
-        world.InputSource = new RaylibInputSource(world);
+        world.InputSource = new RaylibInputSource(world, keys);
         drawSystem = new DrawSystem(this);
         world.AddSystem(FramePhase.Render, drawSystem);
         UpdateScreen();
@@ -154,7 +155,8 @@ public sealed class WindowHost : IDisposable
 
     private void HandlePlatformEvents()
     {
-        if (Rl.IsKeyPressed(KeyboardKey.F11)) fullScreen.Toggle();
+        keys.Collect();
+        if (keys.WasPressed(KeyboardKey.F11)) fullScreen.Toggle();
         UpdateScreen();
 
         var nowMinimised = Rl.IsWindowMinimized();

@@ -21,8 +21,8 @@ public enum StackTraceLogType
 
 /// <summary>
 /// The engine's console log. Safe from any thread; <see cref="MessageLogged"/> is raised on the
-/// thread that logged, so listeners must be thread-safe. Lines logged before anyone listens are kept
-/// (the most recent <see cref="UnheardLimit"/>) for the first listener that asks for them.
+/// thread that logged, so listeners must be thread-safe. Lines logged while no log that keeps every line
+/// listens are held (the most recent <see cref="UnheardLimit"/>) for the next one (<see cref="ListenFromStart"/>).
 /// </summary>
 public static class Log
 {
@@ -37,6 +37,7 @@ public static class Log
     private static readonly object ConsoleLock = new();
     private static readonly object ListenLock = new();
     private static readonly Queue<(string Message, string StackTrace, LogType Type)> unheard = new();
+    private static int fromStartListeners;
 
     // Information lines say what happened, not where from; capturing their trace would only cost time.
     private static readonly StackTraceLogType[] stackTraces =
@@ -79,8 +80,8 @@ public static class Log
     public static void Native(string message, LogType type) => Raise(message, string.Empty, type);
 
     /// <summary>
-    /// Subscribes <paramref name="listener"/> and first hands it, in order, the lines logged while nobody listened
-    /// (start-up warnings raised before the log files open), which are then forgotten.
+    /// Subscribes <paramref name="listener"/> (a log that keeps every line, such as the log files) and first hands
+    /// it, in order, the lines logged while no such log listened: start-up warnings raised before the files open.
     /// </summary>
     public static void ListenFromStart(Action<string, string, LogType> listener)
     {
@@ -90,8 +91,19 @@ public static class Log
             early = [.. unheard];
             unheard.Clear();
             MessageLogged += listener;
+            fromStartListeners++;
         }
         foreach (var (message, stackTrace, type) in early) Deliver(listener, message, stackTrace, type);
+    }
+
+    /// <summary>Ends a subscription made with <see cref="ListenFromStart"/>; lines are kept again while no such log listens.</summary>
+    public static void StopListening(Action<string, string, LogType> listener)
+    {
+        lock (ListenLock)
+        {
+            MessageLogged -= listener;
+            fromStartListeners--;
+        }
     }
 
     // Skips this method and the public entry point, so the trace starts at the caller.
@@ -108,14 +120,14 @@ public static class Log
         Action<string, string, LogType>? listeners;
         lock (ListenLock)
         {
-            listeners = MessageLogged;
-            if (listeners is null)
+            if (fromStartListeners == 0)
             {
                 if (unheard.Count == UnheardLimit) unheard.Dequeue();
                 unheard.Enqueue((message, stackTrace, type));
-                return;
             }
+            listeners = MessageLogged;
         }
+        if (listeners is null) return;
         // A listener that throws must neither reach the code that logged nor keep the others from hearing.
         foreach (var listener in listeners.GetInvocationList())
             Deliver((Action<string, string, LogType>)listener, message, stackTrace, type);
@@ -154,7 +166,8 @@ public static class Log
     {
         if (SourceRoot is not null && file.StartsWith(SourceRoot, StringComparison.Ordinal))
             return file[SourceRoot.Length..].Replace('\\', '/');
-        return Path.GetFileName(file);
+        // The build may have run on another system, so both separators count.
+        return file[(file.LastIndexOfAny(['/', '\\']) + 1)..];
     }
 
     /// <summary>The folder above "src" that holds this file at build time (every project of the repository builds under it).</summary>

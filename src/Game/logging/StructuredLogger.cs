@@ -38,6 +38,7 @@ public sealed class StructuredLogger : ILogger, IDisposable
     private readonly Logger serilog;
     private readonly IClock clock;
     private readonly DateTimeOffset startedAt;
+    private bool disposed;
     private LogsDirectoryStatus logsDirectoryStatus;
     private Exception? logsDirectoryCreateException;
 
@@ -193,7 +194,9 @@ public sealed class StructuredLogger : ILogger, IDisposable
 
     public void Dispose()
     {
-        Log.MessageLogged -= MirrorConsoleLine;
+        if (disposed) return;
+        disposed = true;
+        Log.StopListening(MirrorConsoleLine);
         serilog.Dispose();
     }
 }
