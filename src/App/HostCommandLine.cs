@@ -85,13 +85,13 @@ public sealed class HostCommandLine
         Demo.AcceptOnlyFromAmong([.. Demos.Names]);
         Stage.AcceptOnlyFromAmong(StringComparer.OrdinalIgnoreCase, StageNames);
         Level.CompletionSources.Add(_ => AppComposition.KnownLevelIds());
-        Frames.Validators.Add(AtLeastOne);
+        Frames.CustomParser = WholeNumberOfFrames;
         Level.Validators.Add(KnownLevel);
         Option[] options = [Screenshot, Shots, Frames, DataDirectory, Headless, Demo, Level, Stage, Autoplay, BenchRender, CheckContent];
         foreach (var option in options)
         {
             option.Validators.Add(GivenOnce);
-            if (option is Option<string> text) text.Validators.Add(NotEmpty);
+            if (option is Option<string> text) text.Validators.Add(result => NeedsValue(result, options));
             Command.Options.Add(option);
         }
         foreach (var option in Command.Options)
@@ -142,14 +142,19 @@ public sealed class HostCommandLine
         if (result.IdentifierTokenCount > 1) result.AddError($"{result.Option.Name} is given more than once");
     }
 
-    private static void NotEmpty(OptionResult result)
+    /// <summary>An empty value, or another option's name where the value should be ("--data-dir --headless"), is no value.</summary>
+    private static void NeedsValue(OptionResult result, Option[] options)
     {
-        if (result.Tokens is [{ Value.Length: 0 }]) result.AddError($"{result.Option.Name} needs a value");
+        if (result.Tokens is not [{ Value: var value }]) return;
+        if (value.Length == 0 || options.Any(o => o.Name == value)) result.AddError($"{result.Option.Name} needs a value");
     }
 
-    private static void AtLeastOne(OptionResult result)
+    private static int WholeNumberOfFrames(ArgumentResult result)
     {
-        if (result.GetValueOrDefault<int>() < 1) result.AddError($"--frames needs a whole number of at least 1, not '{result.Tokens[0].Value}'");
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var frames) && frames >= 1) return frames;
+        result.AddError($"--frames needs a whole number of at least 1, not '{text}'");
+        return 0;
     }
 
     private static void KnownLevel(OptionResult result)

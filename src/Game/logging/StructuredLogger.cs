@@ -164,7 +164,7 @@ public sealed class StructuredLogger : ILogger, IDisposable
 
     /// <summary>The run's last line: how long it ran, and that it ended as it should.</summary>
     public void LogRunEnd() =>
-        LogInfo("Application quit after {RunSeconds} s, exit cleanly", Math.Round((clock.Now - startedAt).TotalSeconds, 1));
+        LogInfo("Application quit after {RunSeconds:0.0} s, exit cleanly", (clock.Now - startedAt).TotalSeconds);
 
     public void LogInfo(string message, params object?[] args) => serilog.Information(message, args);
 
