@@ -61,6 +61,23 @@ public class LogStackTraceTests
     }
 
     [Fact]
+    public void The_stack_trace_of_a_line_type_is_a_setting()
+    {
+        Log.SetStackTraceLogType(LogType.Log, StackTraceLogType.Full);
+        Log.SetStackTraceLogType(LogType.Warning, StackTraceLogType.None);
+        try
+        {
+            Assert.Contains(nameof(The_stack_trace_of_a_line_type_is_a_setting), Capture(() => Log.Info("trace-check setting info"), "trace-check setting info")!.Value.Trace);
+            Assert.Equal("", Capture(() => Log.Warning("trace-check setting warning"), "trace-check setting warning")!.Value.Trace);
+        }
+        finally
+        {
+            Log.SetStackTraceLogType(LogType.Log, StackTraceLogType.None);
+            Log.SetStackTraceLogType(LogType.Warning, StackTraceLogType.Full);
+        }
+    }
+
+    [Fact]
     public void An_exception_s_trace_uses_the_same_frames_and_relative_paths()
     {
         Exception thrown;
