@@ -75,13 +75,8 @@ public static class AppComposition
     /// <summary>The managers every run has, whatever its scene: logs, sound and haptics.</summary>
     private static void BuildServices(World world)
     {
-        using (world.BeginBuild())
-        {
-            var services = world.CreateObject("Services");
-            services.AddComponent<LoggingManager>();
-            services.AddComponent<SoundManager>();
-            services.AddComponent<HapticManager>();
-        }
+        using (world.BeginBuild()) world.CreateObject("Logging").AddComponent<LoggingManager>();
+        FeedbackServices.Build(world);
     }
 
     /// <summary>The window's icon, shipped beside the executable (the desktop entry's icon too).</summary>

@@ -2,9 +2,10 @@ using System.Collections;
 using System.Numerics;
 using Beakon.Ads;
 using Beakon.Data;
-using Beakon.Managers;
 using Beakon.Engine.Diagnostics;
+using Beakon.Engine.Hosting;
 using Beakon.Engine.Scene;
+using Beakon.Managers;
 using Beakon.UI;
 using Torvane.Utils;
 
@@ -32,11 +33,16 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
     private float levelTime;
     private bool hasStarted;
 
-    public static event Action<LevelData>? OnLevelStarted;
-    public static event Action<LevelData, int, float, int>? OnLevelExit;
-    public static event Action<LevelData, int, int, int, bool>? OnLevelComplete;
-    public static event Action<LevelData, ExplodeType, int>? OnLevelFailed;
-    public static event Action<bool>? OnApplicationFocusChanged;
+    private static readonly WorldEvent<Action<LevelData>> OnLevelStartedEvent = new();
+    public static event Action<LevelData>? OnLevelStarted { add => OnLevelStartedEvent.Add(value); remove => OnLevelStartedEvent.Remove(value); }
+    private static readonly WorldEvent<Action<LevelData, int, float, int>> OnLevelExitEvent = new();
+    public static event Action<LevelData, int, float, int>? OnLevelExit { add => OnLevelExitEvent.Add(value); remove => OnLevelExitEvent.Remove(value); }
+    private static readonly WorldEvent<Action<LevelData, int, int, int, bool>> OnLevelCompleteEvent = new();
+    public static event Action<LevelData, int, int, int, bool>? OnLevelComplete { add => OnLevelCompleteEvent.Add(value); remove => OnLevelCompleteEvent.Remove(value); }
+    private static readonly WorldEvent<Action<LevelData, ExplodeType, int>> OnLevelFailedEvent = new();
+    public static event Action<LevelData, ExplodeType, int>? OnLevelFailed { add => OnLevelFailedEvent.Add(value); remove => OnLevelFailedEvent.Remove(value); }
+    private static readonly WorldEvent<Action<bool>> OnApplicationFocusChangedEvent = new();
+    public static event Action<bool>? OnApplicationFocusChanged { add => OnApplicationFocusChangedEvent.Add(value); remove => OnApplicationFocusChangedEvent.Remove(value); }
 
     public UserData? UserData => userData;
     public IProgressFlow FlowManager => GameSeams.Flow;
@@ -51,7 +57,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
     /// <summary>The host's frame-rate request; the window host reads it.</summary>
     public static int TargetFrameRate { get; private set; }
 
-    private static LevelLibrary? LevelLibrary => ContentManager.Instance?.LevelLibrary;
+    private static LevelLibrary LevelLibrary => ContentManager.Instance.LevelLibrary;
 
     protected override void OnStarted()
     {
@@ -61,7 +67,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
             touchInputObject.SetActive(false);
         }
         TargetFrameRate = Target_Frame_Rate;
-        OnApplicationFocusChanged?.Invoke(true);
+        OnApplicationFocusChangedEvent.Handlers?.Invoke(true);
         StartRoutine(CR_WaitForManagers());
         World.Input.MultiTouch = false;
     }
@@ -71,7 +77,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
         if (isInLevel) levelTime += World.Time.Delta;
     }
 
-    protected override void OnAppPause(bool paused) => OnApplicationFocusChanged?.Invoke(!paused);
+    protected override void OnAppPause(bool paused) => OnApplicationFocusChangedEvent.Handlers?.Invoke(!paused);
 
     // A return after a long absence is a new session: the flow between levels starts over.
     protected override void OnEnabled() => UserData.OnNewSessionStarted += RestartFlow;
@@ -88,7 +94,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
     protected override void OnAppQuit() => IsApplicationExiting = true;
 
     private bool ManagersReady =>
-        Instance is not null && LevelManager.Instance is not null && ContentManager.Instance is not null
+        HasInstance && LevelManager.HasInstance && ContentManager.HasInstance
         && (GameSeams.Ads?.IsReady ?? true) && userData is { IsDataLoaded: true };
 
     private IEnumerator CR_WaitForManagers()
@@ -102,7 +108,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
             yield break;
         }
         currentLevelId = GetNextUnplayedLevelId();
-        currentLevelIndex = LevelLibrary?.GetIndexOfLevelFromId(currentLevelId) ?? 0;
+        currentLevelIndex = LevelLibrary.GetIndexOfLevelFromId(currentLevelId);
         ProgressGameFlow(false, false);
     }
 
@@ -110,7 +116,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
 
     public string GetNextUnplayedLevelId()
     {
-        var levels = LevelLibrary?.Content;
+        var levels = LevelLibrary.Content;
         if (levels is null || levels.Count == 0) return string.Empty;
         var completed = userData?.GetCompletedLevelIds() ?? [];
         foreach (var level in levels)
@@ -146,7 +152,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
         {
             previousLevelId = string.Empty;
             currentLevelId = GetNextUnplayedLevelId();
-            currentLevelIndex = LevelLibrary?.GetIndexOfLevelFromId(currentLevelId) ?? 0;
+            currentLevelIndex = LevelLibrary.GetIndexOfLevelFromId(currentLevelId);
             LoadMainMenu();
         }
 
@@ -195,20 +201,20 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
         if (GameSeams.Tutorial?.LevelHasTutorial(level) == true)
         {
             var hasFormula = level is NormalLevelData { CompletionFormula: not null };
-            var hasVolatilityBar = ContentManager.Instance?.EquipmentLibrary?.LevelIncludesEquipment(level.id, EquipmentType.SaltSpray) == true;
+            var hasVolatilityBar = ContentManager.Instance.EquipmentLibrary.LevelIncludesEquipment(level.id, EquipmentType.SaltSpray) == true;
             screens.OpenTutorialOverlay(level, hasFormula, hasVolatilityBar);
         }
-        LevelManager.Instance?.LoadLevel(level);
+        LevelManager.Instance.LoadLevel(level);
         levelTime = 0f;
         isInLevel = true;
-        OnLevelStarted?.Invoke(level);
+        OnLevelStartedEvent.Handlers?.Invoke(level);
     }
 
     public void ReloadLevel(bool hasFailed)
     {
         HasFailedLevel = hasFailed;
         if (LevelLibrary is null || string.IsNullOrWhiteSpace(currentLevelId)) return;
-        if (LevelManager.Instance is { } levelManager) levelManager.ShouldReset = true;
+        LevelManager.Instance.ShouldReset = true;
         LoadLevel(currentLevelId);
     }
 
@@ -219,7 +225,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
         GameSeams.Screens.OpenMainMenu();
     }
 
-    public void LoadMainScene() => LevelManager.Instance?.LoadMainMenu(GetNextUnplayedLevelId(), currentLevelId);
+    public void LoadMainScene() => LevelManager.Instance.LoadMainMenu(GetNextUnplayedLevelId(), currentLevelId);
 
     // ---- results -----------------------------------------------------------------------------------
 
@@ -235,7 +241,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
 
         if (rating <= 0)
         {
-            OnLevelFailed?.Invoke(levelData, explodeType, RoundedLevelTime);
+            OnLevelFailedEvent.Handlers?.Invoke(levelData, explodeType, RoundedLevelTime);
             levelTime = 0f;
             isInLevel = false;
         }
@@ -247,7 +253,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
             var record = new UserLevelSaveData
             {
                 LevelID = levelData.id,
-                FlaskId = levelData.LevelType == LevelType.Novelty ? LevelLibrary?.Constants.noveltyFlaskId : userData?.SelectedFlaskId,
+                FlaskId = levelData.LevelType == LevelType.Novelty ? LevelLibrary.Constants.noveltyFlaskId : userData?.SelectedFlaskId,
                 FillPercentage = flask?.FillAmount ?? 0f,
                 PercentageMatch = levelManager?.CalculateColourAccuracy() ?? 0,
                 Rating = rating,
@@ -263,10 +269,10 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
     {
         LevelsCompleted++;
         userData?.SetLevelCompleted(newSaveData, true, levelData.LevelType == LevelType.Novelty);
-        OnLevelComplete?.Invoke(levelData, newSaveData.Rating, (int)MathF.Floor(newSaveData.PercentageMatch), RoundedLevelTime, skipped);
+        OnLevelCompleteEvent.Handlers?.Invoke(levelData, newSaveData.Rating, (int)MathF.Floor(newSaveData.PercentageMatch), RoundedLevelTime, skipped);
         levelTime = 0f;
         isInLevel = false;
-        SaveManager.Instance?.Save();
+        SaveManager.Instance.Save();
     }
 
     public void SetLevelSkipped(LevelData levelData)
@@ -287,9 +293,9 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
 
     public void LevelExited()
     {
-        var level = LevelLibrary?.GetLevelFromId(currentLevelId);
+        var level = LevelLibrary.GetLevelFromId(currentLevelId);
         if (level is null) return;
-        OnLevelExit?.Invoke(level, 0, LevelManager.Instance?.CalculateColourAccuracy() ?? 0, RoundedLevelTime);
+        OnLevelExitEvent.Handlers?.Invoke(level, 0, LevelManager.Instance.CalculateColourAccuracy(), RoundedLevelTime);
     }
 
     private int RoundedLevelTime => (int)MathF.Round(levelTime);
@@ -307,30 +313,30 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
     }
 
     /// <summary>Runs the level-end continuation on the next frame, never inside the caller's own call.</summary>
-    public void TryShowAd(Action onComplete) => MainThreadDispatcher.Instance?.QueueAction(onComplete);
+    public void TryShowAd(Action onComplete) => MainThreadDispatcher.Instance.QueueAction(onComplete);
 
     /// <summary>Stores the switch in the player's record and applies the stored value to the sounds.</summary>
     public void SetSFXEnabled(bool enabled)
     {
         userData?.SetSFXEnabled(enabled);
-        SoundManager.Instance?.SetSFXEnabled(userData?.EnableSFX ?? enabled);
+        SoundManager.Instance.SetSFXEnabled(userData?.EnableSFX ?? enabled);
     }
 
     public void SetMusicEnabled(bool enabled)
     {
         userData?.SetMusicEnabled(enabled);
-        SoundManager.Instance?.SetMusicEnabled(userData?.EnableMusic ?? enabled);
+        SoundManager.Instance.SetMusicEnabled(userData?.EnableMusic ?? enabled);
     }
 
     /// <summary>Shows a rewarded video; <paramref name="onComplete"/> hears once whether the reward was earned.</summary>
     public void ShowRewardedVideo(Action<bool> onComplete) =>
-        RewardedVideoRequest.Show(AdsManager.Instance?.AdMediator, onComplete);
+        RewardedVideoRequest.Show(AdsManager.Instance.AdMediator, onComplete);
 
     /// <summary>Passes the player's consent on: everything when consent rules do not apply, else their ad choice.</summary>
     public void SetAllConsentSettings()
     {
         var canCollectAdData = userData?.CanCollectAdData ?? false;
-        AdsManager.Instance?.AdMediator?.SetUserConsent(canCollectAdData);
+        AdsManager.Instance.AdMediator?.SetUserConsent(canCollectAdData);
         DebugUtils.Log($"[GameManager]::Consent required: {userData?.IsGDRPConsentRequired ?? true}, ad data: {canCollectAdData}");
     }
 

@@ -1,4 +1,5 @@
 using Beakon.Data;
+using Beakon.Engine.Hosting;
 
 namespace Beakon.UI;
 
@@ -73,5 +74,8 @@ public interface IGameLink
 /// <summary>Where the screens find the game.</summary>
 public static class GameLink
 {
-    public static IGameLink? Current { get; set; }
+    private static readonly WorldLocal<IGameLink> Registered = new();
+
+    /// <summary>The running world's link.</summary>
+    public static IGameLink? Current { get => Registered.Value; set => Registered.Value = value; }
 }

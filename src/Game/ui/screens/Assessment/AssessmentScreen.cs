@@ -58,7 +58,7 @@ public sealed class AssessmentScreen : UIScreen<AssessmentScreenData>
             claimBonusButton.Interactable = true;
             claimBonusButton.Object.SetActive(true);
         }
-        if (experimentNumberLabel is not null) experimentNumberLabel.Text = ContentManager.Instance?.LevelLibrary?.GetOrderNumberTitle(data.LevelData) ?? string.Empty;
+        if (experimentNumberLabel is not null) experimentNumberLabel.Text = ContentManager.Instance.LevelLibrary.GetOrderNumberTitle(data.LevelData) ?? string.Empty;
         if (experimentNameLabel is not null) experimentNameLabel.Text = data.LevelData.LevelName;
         base.Load(data, openOnTop);
         StartRoutine(CR_AddBonuses());
