@@ -50,6 +50,7 @@ public static class Program
         host.Facts.Audio = audio.Facts;
         var app = AppComposition.Compose(world, options, audio);
         app.QuitRequested += host.RequestClose;
+        app.WindowRaiseRequested += host.Raise;
         return host.Run();
     }
 

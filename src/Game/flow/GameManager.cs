@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Beakon.Ads;
+using Beakon.CustomAnalytics;
 using Beakon.Data;
 using Beakon.Engine.Diagnostics;
 using Beakon.Engine.Hosting;
+using Beakon.Engine.Platform;
 using Beakon.Engine.Scene;
 using Beakon.Managers;
 using Beakon.UI;
@@ -32,6 +34,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
     private bool isInLevel;
     private float levelTime;
     private bool hasStarted;
+    private (bool Ads, bool Analytics)? appliedConsent;
 
     private static readonly WorldEvent<Action<LevelData>> OnLevelStartedEvent = new();
     public static event Action<LevelData>? OnLevelStarted { add => OnLevelStartedEvent.Add(value); remove => OnLevelStartedEvent.Remove(value); }
@@ -43,6 +46,14 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
     public static event Action<LevelData, ExplodeType, int>? OnLevelFailed { add => OnLevelFailedEvent.Add(value); remove => OnLevelFailedEvent.Remove(value); }
     private static readonly WorldEvent<Action<bool>> OnApplicationFocusChangedEvent = new();
     public static event Action<bool>? OnApplicationFocusChanged { add => OnApplicationFocusChangedEvent.Add(value); remove => OnApplicationFocusChangedEvent.Remove(value); }
+
+    /// <summary>The player's consent reached the services that collect data: (ad data allowed, analytics data allowed).</summary>
+    private static readonly WorldEvent<Action<bool, bool>> OnConsentAppliedEvent = new();
+    public static event Action<bool, bool>? OnConsentApplied { add => OnConsentAppliedEvent.Add(value); remove => OnConsentAppliedEvent.Remove(value); }
+
+    /// <summary>The rating prompt was answered: the stars chosen, or 0 for later or never.</summary>
+    private static readonly WorldEvent<Action<int>> OnRateAppShownEvent = new();
+    public static event Action<int>? OnRateAppShown { add => OnRateAppShownEvent.Add(value); remove => OnRateAppShownEvent.Remove(value); }
 
     public UserData? UserData => userData;
     public IProgressFlow FlowManager => GameSeams.Flow;
@@ -80,9 +91,17 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
     protected override void OnAppPause(bool paused) => OnApplicationFocusChangedEvent.Handlers?.Invoke(!paused);
 
     // A return after a long absence is a new session: the flow between levels starts over.
-    protected override void OnEnabled() => UserData.OnNewSessionStarted += RestartFlow;
+    protected override void OnEnabled()
+    {
+        UserData.OnNewSessionStarted += RestartFlow;
+        if (userData is not null) userData.OnDataChanged += ApplyChangedConsent;
+    }
 
-    protected override void OnDisabled() => UserData.OnNewSessionStarted -= RestartFlow;
+    protected override void OnDisabled()
+    {
+        UserData.OnNewSessionStarted -= RestartFlow;
+        if (userData is not null) userData.OnDataChanged -= ApplyChangedConsent;
+    }
 
     // The start-up focus can count as a new session too; the game's own start runs the flow then, so only a
     // session that begins after the game has started restarts it (else the flow would run twice at start).
@@ -101,6 +120,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
     {
         while (!ManagersReady) yield return null;
         hasStarted = true;
+        SetAllConsentSettings();
         touchInputObject?.SetActive(true);
         if (!string.IsNullOrEmpty(startLevelId))
         {
@@ -277,6 +297,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
 
     public void SetLevelSkipped(LevelData levelData)
     {
+        AnalyticsManager.Instance.LevelSkipped(levelData);
         var record = new UserLevelSaveData
         {
             LevelID = levelData.id,
@@ -328,17 +349,46 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
         SoundManager.Instance.SetMusicEnabled(userData?.EnableMusic ?? enabled);
     }
 
-    /// <summary>Shows a rewarded video; <paramref name="onComplete"/> hears once whether the reward was earned.</summary>
-    public void ShowRewardedVideo(Action<bool> onComplete) =>
-        RewardedVideoRequest.Show(AdsManager.Instance.AdMediator, onComplete);
+    /// <summary>
+    /// Shows a rewarded video; <paramref name="onComplete"/> hears once whether the reward was earned. Analytics hears
+    /// of the request, and of the completion when the video finished with its reward.
+    /// </summary>
+    public void ShowRewardedVideo(Action<bool> onComplete, RewardedAdTrigger trigger)
+    {
+        var levelId = AnalyticsManager.GetAnalyticsLevelId(currentLevelId);
+        AnalyticsManager.Instance.RewardedAdWatchStarted(levelId, trigger);
+        RewardedVideoRequest.Show(AdsManager.Instance.AdMediator, onComplete,
+            () => AnalyticsManager.Instance.RewardedAdWatchComplete(levelId, trigger, ShowResult.Finished));
+    }
 
-    /// <summary>Passes the player's consent on: everything when consent rules do not apply, else their ad choice.</summary>
+    /// <summary>
+    /// Passes the player's consent on: everything when consent rules do not apply, else their ad choice to the ad
+    /// network and their analytics choice to analytics, attribution and the engine's tracking flag.
+    /// </summary>
     public void SetAllConsentSettings()
     {
         var canCollectAdData = userData?.CanCollectAdData ?? false;
-        AdsManager.Instance.AdMediator?.SetUserConsent(canCollectAdData);
-        DebugUtils.Log($"[GameManager]::Consent required: {userData?.IsGDRPConsentRequired ?? true}, ad data: {canCollectAdData}");
+        var canCollectAnalyticsData = userData?.CanCollectAnalyticsData ?? false;
+        OnConsentAppliedEvent.Handlers?.Invoke(canCollectAdData, canCollectAnalyticsData);
+        appliedConsent = (canCollectAdData, canCollectAnalyticsData);
+        DebugUtils.Log($"[GameManager]::Consent required: {userData?.IsGDRPConsentRequired ?? true}, ad data: {canCollectAdData}, analytics data: {canCollectAnalyticsData}, limit user tracking: {!canCollectAnalyticsData}");
     }
+
+    // A consent changed in the player's record (the settings screen) takes effect at once.
+    private void ApplyChangedConsent()
+    {
+        if (appliedConsent is { } applied && userData is { } player && (player.CanCollectAdData, player.CanCollectAnalyticsData) != applied) SetAllConsentSettings();
+    }
+
+    /// <summary>The rating prompt's answer: the stars chosen, or 0 for later or never; raised only when heard.</summary>
+    public void RateAppAnswered(int result)
+    {
+        OnRateAppShownEvent.Handlers?.Invoke(result);
+    }
+
+    /// <summary>True when the device reports any internet reachability.</summary>
+    public static bool IsNetworkPresent() =>
+        HasInstance && Instance.World.TryGetService<AppInfo>() is { } app && app.Reachability != NetworkReachability.NotReachable;
 
     public void ForceOpenProgressScreen() => FlowManager.ForceOpenProgressScreen();
 

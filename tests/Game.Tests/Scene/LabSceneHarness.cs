@@ -19,7 +19,9 @@ internal sealed class LabSceneHarness : IDisposable
 
     /// <param name="dataFolder">The player's data folder, kept for the next run; a fresh one, deleted at the end, when null.</param>
     /// <param name="screen">The window's size in pixels; portrait 540 x 960 when null.</param>
-    public LabSceneHarness(string? startLevelId = null, string? dataFolder = null, (int Width, int Height)? screen = null)
+    /// <param name="beforeStart">Adds to the scene once it is built, before its first frame.</param>
+    public LabSceneHarness(string? startLevelId = null, string? dataFolder = null, (int Width, int Height)? screen = null,
+        Action<LabScene>? beforeStart = null)
     {
         Log.EchoToConsole = false;
         ownsFolder = dataFolder is null;
@@ -33,6 +35,7 @@ internal sealed class LabSceneHarness : IDisposable
             Host.World.Screen.Height = size.Height;
         }
         Scene = LabScene.Build(Host.World, new LabSceneOptions { DataDirectory = folder, StartLevelId = startLevelId });
+        beforeStart?.Invoke(Scene);
         Host.StepUntil(() => Scene.LevelManager.CurrentLevelData is not null, 5f);
         Host.Step(2);
     }

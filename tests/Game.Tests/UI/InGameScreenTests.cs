@@ -1,3 +1,4 @@
+using Beakon.CustomAnalytics;
 using Beakon.Data;
 using Beakon.Engine.Hosting;
 using Beakon.Engine.UI;
@@ -149,7 +150,7 @@ public sealed class InGameScreenTests : IDisposable
         public void FadeInTutorial() { }
         public void SetCameraLevelFail() { }
         public void TryShowAd(Action onComplete) => onComplete();
-        public void ShowRewardedVideo(Action<bool> onComplete, RewardedVideoReason reason) => onComplete(true);
+        public void ShowRewardedVideo(Action<bool> onComplete, RewardedAdTrigger trigger) => onComplete(true);
         public void LevelExited() { }
         public void LoadMainMenu() { }
         public void ReloadLevel(bool hasFailed) { }

@@ -1,3 +1,4 @@
+using Beakon.CustomAnalytics;
 using System.Collections;
 using System.Numerics;
 using Beakon.Data;
@@ -402,7 +403,7 @@ public sealed class MicroscopeScreen : UIScreen<MicroscopeScreenData>
             OnSkipVideoEnded(false, level);
             return;
         }
-        game.ShowRewardedVideo(claimed => OnSkipVideoEnded(claimed, level), RewardedVideoReason.SkipLevel);
+        game.ShowRewardedVideo(claimed => OnSkipVideoEnded(claimed, level), RewardedAdTrigger.SkipLevel);
     }
 
     private void OnSkipVideoEnded(bool claimed, LevelData level)

@@ -1,3 +1,4 @@
+using Beakon.CustomAnalytics;
 using Beakon.Ads;
 using Beakon.Data;
 using Beakon.Game;
@@ -83,8 +84,7 @@ public sealed class LevelGameLink : IGameLink, IDisposable
         else onComplete();
     }
 
-    public void ShowRewardedVideo(Action<bool> onComplete, RewardedVideoReason reason) =>
-        RewardedVideoRequest.Show(AdsManager.Instance.AdMediator, onComplete);
+    public void ShowRewardedVideo(Action<bool> onComplete, RewardedAdTrigger trigger) => Manager.ShowRewardedVideo(onComplete, trigger);
 
     public void LevelExited() => Manager.LevelExited();
     public void LoadMainMenu() => Manager.LoadMainMenu();

@@ -1,3 +1,4 @@
+using Beakon.CustomAnalytics;
 using Beakon.Data;
 using Beakon.Engine.Hosting;
 
@@ -12,13 +13,6 @@ public enum LevelPhase
     PetriDish = 3,
     Microscope = 4,
     Complete = 20,
-}
-
-/// <summary>Why a rewarded video is shown (the analytics trigger of the video).</summary>
-public enum RewardedVideoReason
-{
-    SkipLevel,
-    BonusReward,
 }
 
 /// <summary>
@@ -55,7 +49,7 @@ public interface IGameLink
     // The game manager.
     /// <summary>Runs <paramref name="onComplete"/> on the main thread at the next frame (after an ad, when one is due).</summary>
     void TryShowAd(Action onComplete);
-    void ShowRewardedVideo(Action<bool> onComplete, RewardedVideoReason reason);
+    void ShowRewardedVideo(Action<bool> onComplete, RewardedAdTrigger trigger);
     void LevelExited();
     void LoadMainMenu();
     void ReloadLevel(bool hasFailed);

@@ -1,3 +1,4 @@
+using Beakon.CustomAnalytics;
 using System.Collections;
 using Beakon.Data;
 using Beakon.Engine.Animation;
@@ -109,7 +110,7 @@ public sealed class AssessmentScreen : UIScreen<AssessmentScreenData>
             else controller.LoadTimingBar();
             if (claimBonusButton is not null) claimBonusButton.Interactable = !rewardClaimed;
             SetInteractable(true);
-        }, RewardedVideoReason.BonusReward);
+        }, RewardedAdTrigger.BonusReward);
     }
 
     private IEnumerator CR_AttractClaimed(IGameLink game)

@@ -1,3 +1,4 @@
+using Beakon.CustomAnalytics;
 using System.Collections;
 using Beakon.Data;
 using Beakon.Engine.Animation;
@@ -329,7 +330,7 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
             if (!rewardClaimed) ToggleSkipButtonVisibility(true);
             game.SkipLevelComplete(rewardClaimed, level);
             SetInteractable(true);
-        }, RewardedVideoReason.SkipLevel);
+        }, RewardedAdTrigger.SkipLevel);
     }
 
     public void OnPressedSubmit()

@@ -1,3 +1,4 @@
+using Beakon.CustomAnalytics;
 using Beakon.Engine.Tweening;
 using System.Collections;
 using System.Numerics;
@@ -207,7 +208,7 @@ public sealed class LevelCompleteScreen : UIScreen<LevelCompleteScreenData>
                 ProceedToNextLevel();
             }
             levelCompleteFailController.ToggleFailFooter(true);
-        }, RewardedVideoReason.SkipLevel);
+        }, RewardedAdTrigger.SkipLevel);
     }
 
     public void OnPressRetryLevel()

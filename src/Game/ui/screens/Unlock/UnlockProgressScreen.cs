@@ -1,3 +1,4 @@
+using Beakon.CustomAnalytics;
 using System.Collections;
 using Beakon.Data;
 using Beakon.Engine.Diagnostics;
@@ -92,7 +93,7 @@ public sealed class UnlockProgressScreen : UIScreen<UnlockProgressScreenData>
         if (rvButton is not null) rvButton.Interactable = false;
         var videos = GameLink.Current;
         if (videos is null) OnAddProgressVideoClosed(false);
-        else videos.ShowRewardedVideo(OnAddProgressVideoClosed, RewardedVideoReason.BonusReward);
+        else videos.ShowRewardedVideo(OnAddProgressVideoClosed, RewardedAdTrigger.ElementProgress);
     }
 
     // ---- loading ----------------------------------------------------------------------------------
