@@ -32,8 +32,10 @@ public sealed class DefaultDataFolderTests
     [Fact]
     public void The_default_data_folder_is_the_test_run_s_stand_in_and_no_test_wrote_into_it()
     {
-        Assert.Equal(Path.Combine(DefaultDataFolderGuard.StandIn, AppInfo.DataFolderName), AppInfo.DefaultDataFolder());
-        var written = Directory.GetFileSystemEntries(DefaultDataFolderGuard.StandIn, "*", SearchOption.AllDirectories);
-        Assert.True(written.Length == 0, "a test wrote into the default data folder instead of one of its own: " + string.Join(", ", written));
+        var gameFolder = Path.Combine(DefaultDataFolderGuard.StandIn, AppInfo.DataFolderName);
+        Assert.Equal(gameFolder, AppInfo.DefaultDataFolder());
+        // Only the game's own folder counts: tools a test starts (dotnet, NuGet) keep their data beside it.
+        var written = Directory.Exists(gameFolder) ? Directory.GetFileSystemEntries(gameFolder, "*", SearchOption.AllDirectories) : [];
+        Assert.True(!Directory.Exists(gameFolder), "a test wrote into the default data folder instead of one of its own: " + string.Join(", ", written));
     }
 }
