@@ -3,11 +3,8 @@ using Torvane.Logging;
 
 namespace Beakon.Game.Tests.Logging;
 
-/// <summary>Runs alone: it needs a moment in which no log file listens.</summary>
-[CollectionDefinition(nameof(EarlyLinesTests), DisableParallelization = true)]
-public sealed class EarlyLinesCollection;
-
-[Collection(nameof(EarlyLinesTests))]
+/// <summary>With the other logger tests, alone: it needs a moment in which no log file listens.</summary>
+[Collection(ConsoleLogCollection.Name)]
 public sealed class EarlyLinesTests : IDisposable
 {
     private readonly LoggingFixture f = new();
