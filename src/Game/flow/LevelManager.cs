@@ -102,8 +102,8 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
         Tools.CheckNeeds(levelData, ContentManager.Instance.EquipmentLibrary);
         if (!CurrentLabSet.Object.ActiveSelf) CurrentLabSet.Object.SetActive(true);
         CurrentLabSet.Load(levelData);
-        foreach (var tool in Tools.All) tool.OnLevelLoaded(levelData);
         ResetElements();
+        foreach (var tool in Tools.All) tool.OnLevelLoaded(levelData);
 
         if (ShouldReset)
         {
