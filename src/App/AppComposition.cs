@@ -84,6 +84,9 @@ public static class AppComposition
         FeedbackServices.Build(world);
     }
 
+    /// <summary>The window's icon, shipped beside the executable (the desktop entry's icon too).</summary>
+    public static string IconPath => Path.Combine(AppContext.BaseDirectory, "beakon.png");
+
     /// <summary>The bundled font for 3D text, when the content has it.</summary>
     public static string FontPath => Path.Combine(UIFonts.DefaultFolder, UIFonts.BoldFileName);
 }

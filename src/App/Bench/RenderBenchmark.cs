@@ -93,7 +93,7 @@ public static class RenderBenchmark
         {
             "pour" => new StagedScene(() => LabPourBench.IsPouring(lab)),
             "fire" => new StagedScene(() => lab.Flask.IsOnFire),
-            "dispense" => new StagedScene(() => lab.LevelManager.IsSolidDispensing && lab.LevelManager.SpawnedSolidIngredients.Count > 0),
+            "dispense" => new StagedScene(() => lab.LevelManager.Tools.Get<SolidIngredientController>(LabTool.Solids) is { IsDispensing: true, SpawnedSolidIngredients.Count: > 0 }),
             "erupt" => StagedScene.Erupting(),
             _ => throw new ArgumentException($"the render benchmark has no scene for the '{options.Stage}' stage (pour, fire, dispense, erupt)"),
         };
