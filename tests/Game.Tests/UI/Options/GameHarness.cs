@@ -1,63 +1,57 @@
 using System.Numerics;
 using Beakon.Data;
 using Beakon.Engine.Diagnostics;
-using Beakon.Engine.Hosting;
 using Beakon.Engine.Platform;
 using Beakon.Engine.Scene;
 using Beakon.Engine.UI;
+using Beakon.Engine.Hosting;
 using Beakon.Game.Scene;
-using Beakon.Game.Tests.Player;
 using Beakon.UI;
 using Torvane.UI;
 
 namespace Beakon.Game.Tests.UI.Options;
 
 /// <summary>
-/// The whole game on the headless host in a 540 x 960 window, from a data folder of its own, with a recording
-/// stand-in for the desktop's address opener. Presses land where the buttons show on the screen.
+/// The whole game (the game fixture) in a 540 x 960 window, with a recording stand-in for the desktop's address
+/// opener, and the player's presses landing where the buttons show on the screen. Levels that call for tools the
+/// bench does not have yet are expected; these screens do not care.
 /// </summary>
 internal sealed class GameHarness : IDisposable
 {
-    private readonly DataFolder folder;
-    private readonly bool ownsFolder;
-    private readonly LogCapture log;
-
     /// <param name="folder">The player's data folder, kept for the next run; a fresh one when null.</param>
     /// <param name="measurer">Glyph widths for the layout; every glyph 0.5 em when null.</param>
-    public GameHarness(string? startLevelId = null, DataFolder? folder = null, ITextMeasurer? measurer = null, Action<GameConstants>? constants = null)
+    public GameHarness(string? startLevelId = null, string? folder = null, ITextMeasurer? measurer = null, Action<GameConstants>? constants = null)
     {
-        Log.EchoToConsole = false;
-        ownsFolder = folder is null;
-        this.folder = folder ?? new DataFolder();
-        Host = new HeadlessHost();
-        log = new LogCapture(Host.World);
-        var world = Host.World;
-        world.Screen.Width = 540;
-        world.Screen.Height = 960;
-        UI = UISystem.Install(world, measurer ?? new FixedTextMeasurer());
-        TestServices.Install(world);
-        PlatformServices.Install(world, new AppInfo(this.folder.Path, Opened.Add) { Version = "1.2.3" });
-        Game = GameComposition.Build(world, new LabSceneOptions
+        Fixture = GameFixture.Game(new GameFixtureOptions
         {
-            DataDirectory = this.folder.Path,
             StartLevelId = startLevelId,
+            DataFolder = folder,
+            Screen = (540, 960),
+            WaitForLevel = false,
             Content = constants is null ? null : m => constants((m.gameLibrary = ContentManager.GetLibrary<GameLibrary>()!).Constants),
+            BeforeBuild = f =>
+            {
+                UI = UISystem.Install(f.World, measurer ?? new FixedTextMeasurer());
+                PlatformServices.Install(f.World, new AppInfo(f.DataFolder, Opened.Add) { Version = "1.2.3" });
+            },
         });
-        Host.StepUntil(() => TopView is not null && Game.Lab.UserData.IsDataLoaded, 5f);
+        Fixture.ExpectMissingTools();
+        Host.StepUntil(() => TopView is not null && Player.IsDataLoaded, 5f);
     }
 
-    public HeadlessHost Host { get; }
-    public UISystem UI { get; }
-    public GameComposition Game { get; }
+    public GameFixture Fixture { get; }
+    public HeadlessHost Host => Fixture.Host;
+    public UISystem UI { get; private set; } = null!;
+    public GameComposition Game => Fixture.Composition;
     public UIManager Screens => Game.UI;
     public UserData Player => Game.Lab.UserData;
-    public string DataFolder => folder.Path;
+    public string DataFolder => Fixture.DataFolder;
 
     /// <summary>Every address handed to the desktop, in order.</summary>
     public List<string> Opened { get; } = [];
 
-    public IReadOnlyList<string> Errors => log.Errors;
-    public IReadOnlyList<string> Messages(params LogType[] types) => log.Messages(types);
+    public IReadOnlyList<string> Errors => Fixture.UnexpectedErrors;
+    public IReadOnlyList<string> Messages(params LogType[] types) => Fixture.Log.Messages(types);
 
     public UIView? TopView => Screens.ScreenManager?.CurrentView as UIView;
 
@@ -110,10 +104,5 @@ internal sealed class GameHarness : IDisposable
         WaitFor(Screens.SettingsScreen!);
     }
 
-    public void Dispose()
-    {
-        log.Dispose();
-        Host.Dispose();
-        if (ownsFolder) folder.Dispose();
-    }
+    public void Dispose() => Fixture.Dispose();
 }

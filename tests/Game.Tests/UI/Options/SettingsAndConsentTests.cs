@@ -43,7 +43,7 @@ public sealed class SettingsAndConsentTests
     public void The_settings_switches_take_effect_at_once_are_saved_and_are_read_again_on_the_next_start()
     {
         using var folder = new DataFolder();
-        using (var game = new GameHarness(folder: folder))
+        using (var game = new GameHarness(folder: folder.Path))
         {
             game.AnswerConsent(accept: true);
             game.OpenSettings();
@@ -69,7 +69,7 @@ public sealed class SettingsAndConsentTests
             Assert.Empty(game.Errors);
         }
 
-        using var next = new GameHarness(folder: folder);
+        using var next = new GameHarness(folder: folder.Path);
         next.WaitFor(next.Screens.InGameScreen!);
         next.OpenSettings();
         var again = next.Screens.SettingsScreen!;
@@ -82,7 +82,7 @@ public sealed class SettingsAndConsentTests
     public void The_language_button_goes_round_the_table_re_translating_every_text_in_place_and_the_choice_is_kept()
     {
         using var folder = new DataFolder();
-        using (var game = new GameHarness(folder: folder))
+        using (var game = new GameHarness(folder: folder.Path))
         {
             game.AnswerConsent(accept: false);
             game.OpenSettings();
@@ -106,7 +106,7 @@ public sealed class SettingsAndConsentTests
             Assert.Empty(game.Errors);
         }
 
-        using var next = new GameHarness(folder: folder);
+        using var next = new GameHarness(folder: folder.Path);
         next.WaitFor(next.Screens.InGameScreen!);
         Assert.Equal("Deutsch", Localisation.CurrentLanguage);
         Assert.Equal("Rosenwasser", next.Screens.InGameScreen!.experimentNameLabel!.Text);
@@ -130,6 +130,7 @@ public sealed class SettingsAndConsentTests
 
         Assert.Equal(opened ? [address, address] : [], game.Opened);
         Assert.Equal(opened ? 0 : 2, game.Errors.Count(e => e.Contains("Refused to open", StringComparison.Ordinal)));
+        game.Fixture.ExpectError("Refused to open");
     }
 
     private static Engine.UI.TextLabel Title(SettingsScreen settings)
