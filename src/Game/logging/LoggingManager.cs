@@ -1,4 +1,5 @@
 using System.Collections;
+using Beakon.Engine.Diagnostics;
 using Beakon.Engine.Platform;
 using Beakon.Engine.Routines;
 using Torvane.Utils;
@@ -7,7 +8,8 @@ namespace Torvane.Logging;
 
 /// <summary>
 /// Builds the structured logger as soon as it is created and keeps it for the run. The data folder is given
-/// by the composition; the log endpoint, if any, comes from the settings file there. With an endpoint, batches
+/// by the composition; the log endpoint, if any, comes from the settings file there. Lines the composition kept
+/// from before (the stores' repairs at load) are written first, at the time they were logged. With an endpoint, batches
 /// are sent every <see cref="SendInterval"/> seconds and when the app pauses.
 /// </summary>
 public sealed class LoggingManager : MonoSingleton<LoggingManager>
@@ -29,6 +31,7 @@ public sealed class LoggingManager : MonoSingleton<LoggingManager>
         var config = LogConfig.Load(persistentDataPath);
         var environment = new LoggerEnvironment(persistentDataPath, World.Clock, () => SystemInfoSnapshot.CollectDesktop(app, World.Screen));
         structuredLogger = new StructuredLogger(config, new Reflection(), environment);
+        if (World.TryGetService<KeptLogLines>() is { } kept) structuredLogger.WriteKept(kept);
         Logger = structuredLogger;
     }
 

@@ -147,14 +147,28 @@ public sealed class StructuredLogger : ILogger, IDisposable
     private void MirrorConsoleLine(string message, string stackTrace, LogType type)
     {
         if (message.StartsWith(ConsoleLogSink.TVNLogTag, StringComparison.Ordinal)) return;
-        var level = type switch
-        {
-            LogType.Error or LogType.Assert or LogType.Exception => LogEventLevel.Error,
-            LogType.Warning => LogEventLevel.Warning,
-            _ => LogEventLevel.Information,
-        };
-        serilog.Write(level, message + StackSuffix, stackTrace);
+        serilog.Write(LevelOf(type), message + StackSuffix, stackTrace);
     }
+
+    /// <summary>Writes console lines logged before this logger existed, at the time they were logged.</summary>
+    public void WriteKept(KeptLogLines kept)
+    {
+        var (lines, dropped) = kept.TakeAll();
+        foreach (var line in lines)
+        {
+            if (line.Message.StartsWith(ConsoleLogSink.TVNLogTag, StringComparison.Ordinal)) continue;
+            if (!serilog.BindMessageTemplate(line.Message + StackSuffix, [line.StackTrace], out var template, out var properties)) continue;
+            serilog.Write(new LogEvent(line.Time, LevelOf(line.Type), null, template, properties));
+        }
+        if (dropped > 0) LogWarning("{Dropped} more lines logged before the logs opened were not kept", dropped);
+    }
+
+    private static LogEventLevel LevelOf(LogType type) => type switch
+    {
+        LogType.Error or LogType.Assert or LogType.Exception => LogEventLevel.Error,
+        LogType.Warning => LogEventLevel.Warning,
+        _ => LogEventLevel.Information,
+    };
 
     public void LogInfo(string message, params object?[] args) => serilog.Information(message, args);
 

@@ -202,7 +202,8 @@ public class SaveManagerTests
         Assert.True(next.User.IsDataLoaded, what);
         Assert.Equal(9, next.User.CurrentCurrency);
         var aside = Assert.Single(next.AsideFiles());
-        Assert.Contains(".unreadable-", aside);
+        Assert.StartsWith("Preferences.json.damaged-", aside);
+        Assert.Equal(brokenText, new PreferencesStore(dir.Path, aside).GetString(SaveManager.SAVE_KEY));
         Assert.Contains(Path.GetFileName(aside), string.Join('\n', next.Errors));
     }
 
