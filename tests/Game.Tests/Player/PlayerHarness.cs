@@ -48,6 +48,12 @@ public sealed class PlayerHarness : IDisposable
         get { lock (logged) return logged.Where(l => l.type is LogType.Error or LogType.Exception).Select(l => l.message).ToList(); }
     }
 
+    /// <summary>Errors and warnings, in order.</summary>
+    public List<string> Complaints
+    {
+        get { lock (logged) return logged.Where(l => l.type is not LogType.Log).Select(l => l.message).ToList(); }
+    }
+
     public UserData CreateUserData()
     {
         User = Host.World.CreateObject("UserData").AddComponent<UserData>();
