@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 using Beakon.Engine.Storage;
 
@@ -45,8 +47,18 @@ internal interface ISaveDocumentStore
     string? SetAside(string kind, string reason);
 }
 
+/// <summary>
+/// The document under one key of the preferences store, plain or encrypted. A plain document is written with its
+/// SHA-256 under a second key, so that a changed byte anywhere in it is found on reading (an encrypted one is
+/// authenticated by its seal); a document stored without that key, written by hand or by an older version, is taken
+/// as it is.
+/// </summary>
 internal sealed class KeyValueDocumentStore(PreferencesStore plain, SecurePreferencesStore? secure, string key) : ISaveDocumentStore
 {
+    public const string ChecksumSuffix = ".sha256";
+
+    private string ChecksumKey => key + ChecksumSuffix;
+
     public string Name => secure is null ? "PlayerPrefs" : "SecurePlayerPrefs";
 
     public bool CanWrite => plain.CanWrite;
@@ -60,6 +72,8 @@ internal sealed class KeyValueDocumentStore(PreferencesStore plain, SecurePrefer
             var unopened = secure is not null && secure.HasKey(key);
             return new StoredDocument(null, unopened ? "the encrypted document does not open" : null);
         }
+        if (secure is null && plain.GetString(ChecksumKey) is { Length: > 0 } checksum && checksum != Checksum(text))
+            return new StoredDocument(null, "the document does not match its checksum, so some of it has changed since it was written");
         try
         {
             return new StoredDocument(SaveDocument.Parse(text), null);
@@ -74,14 +88,22 @@ internal sealed class KeyValueDocumentStore(PreferencesStore plain, SecurePrefer
     {
         var text = secure is null ? plain.ReadBackupValue(key) : secure.ReadBackupValue(key);
         if (string.IsNullOrEmpty(text)) return null;
+        if (secure is null && plain.ReadBackupValue(ChecksumKey) is { Length: > 0 } checksum && checksum != Checksum(text)) return null;
         try { return SaveDocument.Parse(text); }
         catch (JsonException) { return null; }
     }
 
     public void Write(string text)
     {
-        if (secure is null) plain.SetString(key, text);
-        else secure.SetString(key, text);
+        if (secure is null)
+        {
+            plain.SetString(key, text);
+            plain.SetString(ChecksumKey, Checksum(text));
+        }
+        else
+        {
+            secure.SetString(key, text);
+        }
         plain.Save();
     }
 
@@ -95,6 +117,8 @@ internal sealed class KeyValueDocumentStore(PreferencesStore plain, SecurePrefer
     public string? KeepAside(string kind, string text) => plain.KeepAside(kind, text);
 
     public string? SetAside(string kind, string reason) => plain.SetFileAside(kind, reason);
+
+    private static string Checksum(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
 }
 
 /// <summary>The document as a file of its own, "{folder}/SaveData.dat", written the same crash-safe way.</summary>
@@ -109,7 +133,7 @@ internal sealed class FileDocumentStore(AtomicFile file) : ISaveDocumentStore
 
     public Dictionary<string, string?>? ReadBackup() => file.ReadBackup(ParseBytes);
 
-    public void Write(string text) => file.Write(stream => stream.Write(System.Text.Encoding.UTF8.GetBytes(text)));
+    public void Write(string text) => file.Write(stream => stream.Write(Encoding.UTF8.GetBytes(text)));
 
     /// <summary>An empty document replaces the file, so the clear is as crash-safe as a save.</summary>
     public void Clear()
@@ -122,5 +146,5 @@ internal sealed class FileDocumentStore(AtomicFile file) : ISaveDocumentStore
 
     public string? SetAside(string kind, string reason) => file.SetAside(kind, reason);
 
-    private static Dictionary<string, string?> ParseBytes(byte[] bytes) => SaveDocument.Parse(System.Text.Encoding.UTF8.GetString(bytes));
+    private static Dictionary<string, string?> ParseBytes(byte[] bytes) => SaveDocument.Parse(Encoding.UTF8.GetString(bytes));
 }

@@ -86,6 +86,8 @@ public class SaveFaultTests(SaveKillerBuild build) : IClassFixture<SaveKillerBui
     /// Damaged inputs over a player two saves in (the file holds L1 and L2 with 5 atoms, its backup the previous save,
     /// L1 with 3): the file, the damage, what must be loaded, what must be kept aside (a name's start, or "" for
     /// nothing) and what the log says. Every start-up then plays a level and saves, and the start after that finds it.
+    /// Rows that edit the record drop the document's checksum, as a hand edit or an older version would, so that the
+    /// rules on records must find the damage; with the checksum any changed byte is found first (the last row).
     /// </summary>
     public static TheoryData<string, string, Loaded, string, string> DamagedInputs => new()
     {
@@ -102,6 +104,7 @@ public class SaveFaultTests(SaveKillerBuild build) : IClassFixture<SaveKillerBui
         { "Preferences.json and .bak", "both cut in half", Loaded.FirstRun, "Preferences.json.bak.corrupt-", "it does not parse" },
         { "Preferences.key", "is a directory", Loaded.Current, "Preferences.key.directory-", "was a directory; moved it" },
         { "Preferences.key", "cannot be read", Loaded.Current, "", "Encrypted values are not available this run" },
+        { "Preferences.json", "a digit of totalCurrency changed, checksum kept", Loaded.Previous, "Preferences.json.damaged-", "does not match its checksum" },
     };
 
     [Theory]
@@ -224,6 +227,9 @@ public class SaveFaultTests(SaveKillerBuild build) : IClassFixture<SaveKillerBui
             case ("Preferences.key", "cannot be read"):
                 MakeUnreadable(key);
                 break;
+            case ("Preferences.json", "a digit of totalCurrency changed, checksum kept"):
+                EditRecord(main, text => OnlyOnce(text, "\"totalCurrency\":5", "\"totalCurrency\":1"), keepChecksum: true);
+                break;
             default:
                 throw new ArgumentException($"no such damage: {file}, {damage}");
         }
@@ -239,10 +245,11 @@ public class SaveFaultTests(SaveKillerBuild build) : IClassFixture<SaveKillerBui
         File.CreateSymbolicLink(path, Path.GetFileName(path));
     }
 
-    /// <summary>Rewrites the UserData record inside the preferences file, escaped as the file escapes it.</summary>
-    private static void EditRecord(string preferencesFile, Func<string, string> edit)
+    /// <summary>Rewrites the UserData record inside the preferences file, escaped as the file escapes it, and drops the document's checksum unless told.</summary>
+    private static void EditRecord(string preferencesFile, Func<string, string> edit, bool keepChecksum = false)
     {
         var outer = JsonNode.Parse(File.ReadAllText(preferencesFile))!.AsObject();
+        Assert.True(keepChecksum || outer.Remove(SaveManager.SAVE_KEY + KeyValueDocumentStore.ChecksumSuffix));
         var document = JsonNode.Parse(outer[SaveManager.SAVE_KEY]!.GetValue<string>())!.AsObject();
         var record = document["UserData"]!.GetValue<string>();
         var edited = edit(record);
