@@ -1,6 +1,7 @@
 using Beakon.Autoplay;
 using Beakon.Data;
 using Beakon.Engine.Audio;
+using Beakon.Engine.Diagnostics;
 using Beakon.Engine.Hosting;
 using Beakon.Engine.Input;
 using Beakon.Engine.Physics;
@@ -9,6 +10,7 @@ using Beakon.Engine.Platform;
 using Beakon.Engine.UI;
 using Beakon.Game.Scene;
 using Beakon.Managers;
+using Beakon.UI;
 using Torvane.Logging;
 
 namespace Beakon.App;
@@ -17,10 +19,9 @@ namespace Beakon.App;
 public static class AppComposition
 {
     /// <summary>Gives the world its services and scene (the lab, or an engine demo); returns the app information the host listens to.</summary>
-    public static AppInfo Compose(World world, HostOptions options, IAudioOutput audio)
+    public static AppInfo Compose(World world, HostOptions options, IAudioOutput audio, DataFolderStatus dataFolder)
     {
-        var app = PlatformServices.Install(world, new AppInfo(DataDirectory(options)));
-        SoundLibrary.Load(SoundLibrary.FindShippedFile()).InstallInto(SoundMixer.Install(world, audio));
+        var app = InstallPlatform(world, dataFolder, () => SoundLibrary.Load(SoundLibrary.FindShippedFile()).InstallInto(SoundMixer.Install(world, audio)));
         BuildServices(world);
         PhysicsWorld.Install(world);
         UISystem.Install(world);
@@ -29,7 +30,8 @@ public static class AppComposition
             Demos.Build(options.Demo, world);
             return app;
         }
-        var game = GameComposition.Build(world, new LabSceneOptions { DataDirectory = DataDirectory(options), StartLevelId = options.Level });
+        var game = GameComposition.Build(world, new LabSceneOptions { DataDirectory = dataFolder.Path, StartLevelId = options.Level });
+        if (dataFolder.ReadOnlyBecause is not null) NotSavingBanner.Build(world, game.UI);
         StartupTimer.Install(world, game.UI);
         var lab = game.Lab;
         if (options.Stage is not null && LabStage.TryParse(options.Stage, out var moment))
@@ -69,8 +71,31 @@ public static class AppComposition
         return ids;
     }
 
-    /// <summary>The data folder: the option's, or the platform's per-user data folder.</summary>
-    public static string DataDirectory(HostOptions options) => Path.GetFullPath(options.DataDirectory ?? AppInfo.DefaultDataFolder());
+    /// <summary>Instead of the game, when its content is broken: the logs and the screen that names each broken rule; its button quits.</summary>
+    public static AppInfo ComposeContentError(World world, DataFolderStatus dataFolder, IReadOnlyList<string> problems)
+    {
+        var app = InstallPlatform(world, dataFolder, () => { });
+        using (world.BeginBuild()) world.CreateObject("Services").AddComponent<LoggingManager>();
+        ContentErrorScreen.Build(world, problems, app.Quit);
+        return app;
+    }
+
+    /// <summary>
+    /// The app information and the stores of the data folder, and <paramref name="alsoBeforeTheLogs"/>. The logs open
+    /// only with the services after this, so what is logged here (the stores' repairs of damaged files) is kept for them.
+    /// </summary>
+    private static AppInfo InstallPlatform(World world, DataFolderStatus dataFolder, Action alsoBeforeTheLogs)
+    {
+        var kept = new KeptLogLines();
+        world.SetService(kept);
+        using (kept.Keep())
+        {
+            if (dataFolder.ReadOnlyBecause is not null) Log.Warning(DataFolderCheck.ReadOnlyMessage(dataFolder));
+            var app = PlatformServices.Install(world, new AppInfo(dataFolder.Path) { ReadOnlyBecause = dataFolder.ReadOnlyBecause });
+            alsoBeforeTheLogs();
+            return app;
+        }
+    }
 
     /// <summary>The managers every run has, whatever its scene: logs, sound and haptics.</summary>
     private static void BuildServices(World world)

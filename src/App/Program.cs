@@ -14,7 +14,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (!HostOptions.TryParse(args, out var options, out var error))
+        if (!HostOptions.TryParse(args, out var options, out var error) || !ShotsFolderCheck.Accepts(options.ShotsFolder, out error))
         {
             Console.Error.WriteLine($"Beakon: {error}");
             Console.Error.WriteLine();
@@ -32,7 +32,9 @@ public static class Program
             return 0;
         }
         if (options.CheckContent) return ContentCheck.Run(ContentFolder.Locate(), Console.Out);
-        if (options.Level is not null)
+        var content = BrokenContent.Check(options);
+        if ((options.Headless || options.BenchRender) && content.IsBroken) return content.Report(Console.Error);
+        if (options.Level is not null && !content.IsBroken)
         {
             var known = AppComposition.KnownLevelIds();
             if (!known.Contains(options.Level))
@@ -42,15 +44,23 @@ public static class Program
             }
         }
         if (options.BenchRender) return Bench.RenderBenchmark.Run(options);
-        return options.Headless ? RunHeadless(options) : RunWindow(options);
+        var dataFolder = DataFolderCheck.Inspect(options.DataDirectory);
+        if (!dataFolder.IsUsable)
+        {
+            Console.Error.WriteLine(DataFolderCheck.UnusableMessage(dataFolder));
+            return DataFolderCheck.ExitUnusable;
+        }
+        return options.Headless ? RunHeadless(options, dataFolder) : RunWindow(options, dataFolder, content);
     }
 
-    private static int RunWindow(HostOptions options)
+    /// <summary>The game in a window, or, when its content is broken, the screen that says so; that run ends with status 1.</summary>
+    private static int RunWindow(HostOptions options, DataFolderStatus dataFolder, BrokenContent content)
     {
         var world = new World();
         using var host = new WindowHost(world, new WindowOptions
         {
-            DataDirectory = AppComposition.DataDirectory(options),
+            // A folder that cannot be written does not remember the window's size either.
+            DataDirectory = dataFolder.ReadOnlyBecause is null ? dataFolder.Path : null,
             ScreenshotPath = options.ScreenshotPath,
             Frames = options.Frames,
             FontPath = AppComposition.FontPath,
@@ -59,15 +69,18 @@ public static class Program
         if (options.ShotsFolder is { } shots) host.AddPass(new MomentShots(shots));
         // Declared after the host so it closes before the window does.
         using var audio = new RaylibAudioOutput();
-        var app = AppComposition.Compose(world, options, audio);
+        var app = content.IsBroken
+            ? AppComposition.ComposeContentError(world, dataFolder, content.Problems)
+            : AppComposition.Compose(world, options, audio, dataFolder);
         app.QuitRequested += host.RequestClose;
-        return host.Run();
+        var status = host.Run();
+        return content.IsBroken ? ContentCheck.Failed : status;
     }
 
-    private static int RunHeadless(HostOptions options)
+    private static int RunHeadless(HostOptions options, DataFolderStatus dataFolder)
     {
         using var host = new HeadlessHost();
-        AppComposition.Compose(host.World, options, new RecordingAudioOutput());
+        AppComposition.Compose(host.World, options, new RecordingAudioOutput(), dataFolder);
         host.Step(options.Frames);
         host.World.SendAppQuit();
         return 0;

@@ -1,3 +1,4 @@
+using Beakon.Engine.Assets;
 using Beakon.Engine.Diagnostics;
 using Beakon.Engine.UI;
 using Raylib_cs;
@@ -8,7 +9,8 @@ namespace Beakon.Engine.Raylib.UI;
 /// The interface fonts (Quicksand regular and bold), loaded once at a large size with mipmaps and
 /// trilinear filtering so text stays crisp from small print to titles at any window size. Needs an
 /// open window. Also the real <see cref="ITextMeasurer"/>: advances come from the font, and every digit
-/// takes the widest digit's advance so counters do not jitter.
+/// takes the widest digit's advance so counters do not jitter. A font file that is missing or does not load is
+/// logged and replaced by the window library's built-in font, so the window still shows text.
 /// </summary>
 public sealed class UIFonts : ITextMeasurer, IDisposable
 {
@@ -18,8 +20,8 @@ public sealed class UIFonts : ITextMeasurer, IDisposable
     private readonly FontFace regular;
     private readonly FontFace bold;
 
-    public const string RegularFileName = "Quicksand-Regular.ttf";
-    public const string BoldFileName = "Quicksand-Bold.ttf";
+    public const string RegularFileName = ShippedFonts.Regular;
+    public const string BoldFileName = ShippedFonts.Bold;
 
     public UIFonts(string fontFolder)
     {
@@ -28,9 +30,14 @@ public sealed class UIFonts : ITextMeasurer, IDisposable
     }
 
     /// <summary>The folder of the bundled fonts beside the executable.</summary>
-    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "fonts");
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, ContentFolder.FolderName, ShippedFonts.FolderName);
 
-    internal FontFace Face(FontStyle style) => style == FontStyle.Bold ? bold : regular;
+    /// <summary>The face of <paramref name="style"/>; when only one of the two files loaded, that one serves both.</summary>
+    internal FontFace Face(FontStyle style)
+    {
+        var (wanted, other) = style == FontStyle.Bold ? (bold, regular) : (regular, bold);
+        return wanted.IsBuiltIn && !other.IsBuiltIn ? other : wanted;
+    }
 
     public float Advance(char c, float fontSize, FontStyle style) => Face(style).Advance(c) * fontSize;
 
@@ -48,28 +55,52 @@ public sealed class UIFonts : ITextMeasurer, IDisposable
         private const int TableSize = 0x2100;
         private readonly float[] advance = new float[TableSize];
 
+        private readonly bool isBuiltIn;
+
         public FontFace(string path)
         {
-            if (!File.Exists(path)) throw new FileNotFoundException($"interface font missing: {path}", path);
-            var codepoints = Codepoints();
-            Font = Raylib_cs.Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-            if (Font.BaseSize != BaseSize) throw new InvalidOperationException($"could not load the interface font {path}");
-            var texture = Font.Texture;
-            Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
-            Font = Font with { Texture = texture };
-            Raylib_cs.Raylib.SetTextureFilter(Font.Texture, TextureFilter.Trilinear);
-
+            Font = LoadOrBuiltIn(path, out isBuiltIn);
             var fallback = GlyphAdvance(' ') > 0 ? GlyphAdvance(' ') : 0.3f;
             for (var c = 0; c < TableSize; c++) advance[c] = fallback;
-            foreach (var c in codepoints) advance[c] = GlyphAdvance(c);
+            foreach (var c in Codepoints())
+                if (!isBuiltIn || c < 127) advance[c] = GlyphAdvance(c);
             var digit = 0f;
             for (var c = '0'; c <= '9'; c++) digit = MathF.Max(digit, advance[c]);
             for (var c = '0'; c <= '9'; c++) advance[c] = digit;
             DigitAdvance = digit;
-            Log.Info($"loaded interface font {Path.GetFileName(path)} ({Font.GlyphCount} glyphs)");
+        }
+
+        private static Font LoadOrBuiltIn(string path, out bool isBuiltIn)
+        {
+            isBuiltIn = false;
+            if (File.Exists(path))
+            {
+                var codepoints = Codepoints();
+                var font = Raylib_cs.Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+                if (font.BaseSize == BaseSize)
+                {
+                    var texture = font.Texture;
+                    Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
+                    font = font with { Texture = texture };
+                    Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                    Log.Info($"loaded interface font {Path.GetFileName(path)} ({font.GlyphCount} glyphs)");
+                    return font;
+                }
+                Raylib_cs.Raylib.UnloadFont(font);
+                Log.Error($"[UIFonts]::The interface font {path} does not load; the built-in font stands in");
+            }
+            else
+            {
+                Log.Error($"[UIFonts]::The interface font {path} is missing; the built-in font stands in");
+            }
+            isBuiltIn = true;
+            return Raylib_cs.Raylib.GetFontDefault();
         }
 
         public Font Font { get; }
+
+        /// <summary>The window library's own font stands in for a file that did not load.</summary>
+        public bool IsBuiltIn => isBuiltIn;
 
         /// <summary>The shared advance of every digit, per unit size.</summary>
         public float DigitAdvance { get; }
@@ -82,10 +113,13 @@ public sealed class UIFonts : ITextMeasurer, IDisposable
             var i = Raylib_cs.Raylib.GetGlyphIndex(Font, codepoint);
             var glyph = Font.Glyphs[i];
             var a = glyph.AdvanceX != 0 ? glyph.AdvanceX : Font.Recs[i].Width;
-            return a / BaseSize;
+            return a / Font.BaseSize;
         }
 
-        public void Dispose() => Raylib_cs.Raylib.UnloadFont(Font);
+        public void Dispose()
+        {
+            if (!isBuiltIn) Raylib_cs.Raylib.UnloadFont(Font);
+        }
 
         private static int[] Codepoints()
         {

@@ -30,7 +30,9 @@ public sealed class SecurePreferencesStore
         KeyFilePath = keyFilePath ?? SafePath.Combine(plain.Folder, DefaultKeyFileName);
         key = LoadOrCreateKey(KeyFilePath, plain.CanWrite, out var problem);
         LockedBecause = problem;
-        if (problem is not null) Log.Error($"[SecurePreferencesStore]::Encrypted values are not available this run: {problem}");
+        // A read-only folder without a key has no encrypted values to lose; the folder's own message says enough.
+        if (problem is not null && (plain.CanWrite || File.Exists(KeyFilePath) || Directory.Exists(KeyFilePath)))
+            Log.Error($"[SecurePreferencesStore]::Encrypted values are not available this run: {problem}");
     }
 
     public string KeyFilePath { get; }

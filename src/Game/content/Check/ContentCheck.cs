@@ -5,9 +5,10 @@ using Beakon.Engine.Localisation;
 namespace Beakon.Data;
 
 /// <summary>
-/// Loads every library and the localisation table of a content folder and applies the content rules.
-/// Each broken rule is printed with its file and record; the exit status is 0 when none is broken, else 1.
-/// Asset names that no registry holds get a placeholder, listed so the missing scene assets are visible.
+/// Loads every library, the localisation table and every other file of a content folder that the game loads (the
+/// sound recipes, the ad key sets, the fonts) and applies the content rules. Each broken rule is given with its
+/// file and record; the exit status of a run is 0 when none is broken, else 1. Asset names that no registry holds
+/// get a placeholder, listed so the missing scene assets are visible.
 /// </summary>
 public static class ContentCheck
 {
@@ -17,35 +18,42 @@ public static class ContentCheck
     public static int Run(string contentRoot, TextWriter output, AssetRegistries? registries = null)
     {
         output.WriteLine($"Checking content in {Path.GetFullPath(contentRoot)}");
-        var problems = new ContentProblems();
-        var content = LoadedContent.Load(contentRoot, problems);
-        if (content is not null)
-        {
-            // The libraries resolve their references through the content manager, as in the game.
-            var previousTable = Localisation.Table;
-            using var host = new HeadlessHost();
-            try
-            {
-                Localisation.Table = content.Table;
-                Install(host.World, content);
-                Summarise(content, output);
-                ReferenceRules.Check(content, problems);
-                IngredientRules.Check(content, problems);
-                LevelRules.Check(content, problems);
-                AccessoryRules.Check(content, problems);
-                TutorialAndGameRules.Check(content, problems);
-                TermRules.Check(content, problems);
-                ReportPlaceholders(content, registries ?? new AssetRegistries(), output);
-            }
-            finally
-            {
-                Localisation.Table = previousTable;
-            }
-        }
-
+        var problems = Check(contentRoot, output, registries ?? new AssetRegistries());
         foreach (var problem in problems.All) output.WriteLine("  " + problem);
         output.WriteLine(problems.Count == 0 ? "Content check passed." : $"Content check FAILED: {problems.Count} broken rule(s).");
         return problems.Count == 0 ? Passed : Failed;
+    }
+
+    /// <summary>The broken rules of the content folder, as a run reports them, without a report.</summary>
+    public static ContentProblems Find(string contentRoot) => Check(contentRoot, null, null);
+
+    private static ContentProblems Check(string contentRoot, TextWriter? output, AssetRegistries? registries)
+    {
+        var problems = new ContentProblems();
+        var content = LoadedContent.Load(contentRoot, problems);
+        ShippedFileRules.Check(contentRoot, problems);
+        if (content is null) return problems;
+        // The libraries resolve their references through the content manager, as in the game.
+        var previousTable = Localisation.Table;
+        using var host = new HeadlessHost();
+        try
+        {
+            Localisation.Table = content.Table;
+            Install(host.World, content);
+            if (output is not null) Summarise(content, output);
+            ReferenceRules.Check(content, problems);
+            IngredientRules.Check(content, problems);
+            LevelRules.Check(content, problems);
+            AccessoryRules.Check(content, problems);
+            TutorialAndGameRules.Check(content, problems);
+            TermRules.Check(content, problems);
+            if (output is not null && registries is not null) ReportPlaceholders(content, registries, output);
+        }
+        finally
+        {
+            Localisation.Table = previousTable;
+        }
+        return problems;
     }
 
     private static void Install(World world, LoadedContent content) =>

@@ -1,3 +1,5 @@
+using Beakon.UI;
+
 namespace Beakon.Data;
 
 /// <summary>The terms the screens, notifications and levels look up by fixed name; each needs a text in every language.</summary>
@@ -109,6 +111,7 @@ public static class FixedTerms
         "DebugScreen/AllAccessoriesUnlocked",
         "Notifications/BonusRewardTitle",
         "Notifications/BonusRewardBody",
+        NotSavingBanner.Term,
         "Levels/ElephantToothpasteNoveltyLevel",
     ];
 }
