@@ -46,20 +46,25 @@ public static class AppProcess
     }
 
     /// <summary>Runs the App with <paramref name="args"/>; in a window under Xvfb when <paramref name="window"/>.</summary>
-    public static Result Run(bool window, params string[] args)
+    public static Result Run(bool window, params string[] args) => RunBuild(AppDll, window, args);
+
+    /// <summary>
+    /// Runs the App headless as a player runs it, for whom a file's mode holds: as root, without the two
+    /// capabilities by which root reads and writes past any mode.
+    /// </summary>
+    public static Result RunAsPlayer(params string[] args) =>
+        RunBuild(AppDll, window: false, args, Environment.IsPrivilegedProcess ? ["setpriv", "--bounding-set=-dac_override,-dac_read_search"] : []);
+
+    /// <summary>Runs the App entry assembly <paramref name="dll"/> (a copy of the build, for one) with <paramref name="args"/>.</summary>
+    public static Result RunBuild(string dll, bool window, string[] args, string[]? prefix = null)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (window && XvfbRun.Value is { } xvfb)
-        {
-            start.FileName = xvfb;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", AppDll }) start.ArgumentList.Add(a);
-        }
-        else
-        {
-            start.FileName = "dotnet";
-            start.ArgumentList.Add(AppDll);
-        }
-        foreach (var a in args) start.ArgumentList.Add(a);
+        var command = new List<string>();
+        if (window && XvfbRun.Value is { } xvfb) command.AddRange([xvfb, "-a", "-s", "-screen 0 1280x1024x24"]);
+        command.AddRange(prefix ?? []);
+        command.AddRange(["dotnet", dll, .. args]);
+        start.FileName = command[0];
+        foreach (var a in command.Skip(1)) start.ArgumentList.Add(a);
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the App did not start");
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
