@@ -222,6 +222,21 @@ public class SaveManagerTests
     }
 
     [Fact]
+    public void A_value_that_cannot_be_written_keeps_the_record_of_the_last_save_and_the_save_still_lands()
+    {
+        using var dir = new DataFolder();
+        using var run = new PlayerHarness(dir.Path);
+        run.User.AddCurrency(3);
+        run.Manager.Save();
+        run.User.SetLevelCompleted(new UserLevelSaveData { LevelID = "L1", Rating = 2, FlaskId = "flask_round", PercentageMatch = float.NaN }, true, false);
+
+        run.Manager.Save();
+
+        Assert.Contains(run.Errors, e => e.Contains("The record of UserData cannot be written") && e.Contains("keeps its previous record"));
+        Assert.Equal(3, PlayerHarness.StoredRecord(dir.Path)["currentCurrency"]!.GetValue<int>());
+    }
+
+    [Fact]
     public void A_saveable_created_without_a_save_manager_is_neither_loaded_nor_saved()
     {
         using var host = new Beakon.Engine.Hosting.HeadlessHost();
