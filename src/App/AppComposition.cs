@@ -100,13 +100,8 @@ public static class AppComposition
     /// <summary>The managers every run has, whatever its scene: logs, sound and haptics.</summary>
     private static void BuildServices(World world)
     {
-        using (world.BeginBuild())
-        {
-            var services = world.CreateObject("Services");
-            services.AddComponent<LoggingManager>();
-            services.AddComponent<SoundManager>();
-            services.AddComponent<HapticManager>();
-        }
+        using (world.BeginBuild()) world.CreateObject("Logging").AddComponent<LoggingManager>();
+        FeedbackServices.Build(world);
     }
 
     /// <summary>The bundled font for 3D text, when the content has it.</summary>

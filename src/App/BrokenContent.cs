@@ -15,7 +15,9 @@ public sealed class BrokenContent
 
     /// <summary>Starts the check; a demo scene does not load the content, so it has none.</summary>
     public static BrokenContent Check(HostOptions options) =>
-        new(options.Demo is null ? Task.Run(() => ContentCheck.Find(ContentFolder.Locate()).All) : Task.FromResult<IReadOnlyList<string>>([]));
+        new(options.Demo is null ? Task.Run(() => Texts(ContentCheck.Find(ContentFolder.Locate()))) : Task.FromResult(Texts(new ContentProblems())));
+
+    private static IReadOnlyList<string> Texts(ContentProblems problems) => [.. problems.All.Select(p => p.ToString())];
 
     /// <summary>The broken rules, once the check is done.</summary>
     public IReadOnlyList<string> Problems => check.GetAwaiter().GetResult();

@@ -73,6 +73,7 @@ public static class Program
             ? AppComposition.ComposeContentError(world, dataFolder, content.Problems)
             : AppComposition.Compose(world, options, audio, dataFolder);
         app.QuitRequested += host.RequestClose;
+        app.WindowRaiseRequested += host.Raise;
         var status = host.Run();
         return content.IsBroken ? ContentCheck.Failed : status;
     }

@@ -89,6 +89,13 @@ public sealed class WindowHost : IDisposable
     /// <summary>Ends the run after this frame, as if the window were closed (the game asked to quit).</summary>
     public void RequestClose() => closeRequested = true;
 
+    /// <summary>Brings the window to the front, restoring it when minimised.</summary>
+    public void Raise()
+    {
+        if (Rl.IsWindowMinimized()) Rl.RestoreWindow();
+        Rl.SetWindowFocused();
+    }
+
     public void Dispose()
     {
         world.RemoveSystem(FramePhase.Render, drawSystem);

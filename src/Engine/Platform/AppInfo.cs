@@ -72,6 +72,12 @@ public sealed class AppInfo
     /// <summary>Raised by <see cref="Quit"/>; the host acts on it.</summary>
     public event Action? QuitRequested;
 
+    /// <summary>Raised by <see cref="RaiseWindow"/>; the window host brings its window to the front.</summary>
+    public event Action? WindowRaiseRequested;
+
+    /// <summary>Asks for the game's window to come to the front (restored if minimised).</summary>
+    public void RaiseWindow() => WindowRaiseRequested?.Invoke();
+
     public void Quit()
     {
         IsQuitRequested = true;

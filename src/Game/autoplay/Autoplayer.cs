@@ -2,12 +2,13 @@ using System.Collections;
 using System.Numerics;
 using Beakon.Data;
 using Beakon.Engine.Diagnostics;
+using Beakon.Engine.Hosting;
 using Beakon.Engine.Input;
 using Beakon.Engine.Routines;
 using Beakon.Engine.Scene;
 using Beakon.Engine.UI;
-using Beakon.Game;
 using Beakon.Game.Scene;
+using Beakon.Game;
 using Beakon.UI;
 using Torvane.UI;
 
@@ -42,7 +43,8 @@ public sealed partial class Autoplayer : Behaviour
     /// <summary>Why the autoplayer cannot go on with the current level, when it cannot; otherwise null.</summary>
     public string? Stuck { get; private set; }
 
-    public static event Action<string>? OnSubmitted;
+    private static readonly WorldEvent<Action<string>> OnSubmittedEvent = new();
+    public static event Action<string>? OnSubmitted { add => OnSubmittedEvent.Add(value); remove => OnSubmittedEvent.Remove(value); }
 
     private LevelManager Levels => scene!.LevelManager;
 
@@ -112,7 +114,7 @@ public sealed partial class Autoplayer : Behaviour
         }
         yield return CR_Tap(inGame.submitButton);
         Submitted.Add(level.id);
-        OnSubmitted?.Invoke(level.id);
+        OnSubmittedEvent.Handlers?.Invoke(level.id);
     }
 
     /// <summary>Pours the item's tube until the flask holds the wanted amount of it, with what is still falling counted in.</summary>

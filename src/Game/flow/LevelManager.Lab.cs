@@ -49,7 +49,7 @@ public sealed partial class LevelManager
     {
         CurrentVolatilityLevel = level;
         if (level == VolatilityLevel.FireWarning) Checkpoint(TutorialState.FireWarning);
-        VolatilityChanged?.Invoke(level);
+        VolatilityChangedEvent.Handlers?.Invoke(level);
     }
 
     public void FlaskOverfilled()
@@ -61,7 +61,7 @@ public sealed partial class LevelManager
 
     public void BunsenBurnerIntensityChanged(float intensity)
     {
-        var threshold = ContentManager.Instance?.TutorialLibrary?.Constants.bunsenBurnerIntensity ?? 0.5f;
+        var threshold = ContentManager.Instance.TutorialLibrary.Constants.bunsenBurnerIntensity;
         if (intensity >= threshold) Checkpoint(TutorialState.BunsenBurnerLit);
     }
 
@@ -85,7 +85,7 @@ public sealed partial class LevelManager
     private void CR_DelayLiquidAdd()
     {
         if (pendingPours.Count == 0) return;
-        var delay = ContentManager.Instance?.IngredientLibrary?.Constants.flaskFillDelay ?? 0.3f;
+        var delay = ContentManager.Instance.IngredientLibrary.Constants.flaskFillDelay;
         var now = World.Time.Now;
         while (pendingPours.Count > 0 && now - pendingPours.Peek().PouredAt >= delay - 1e-6)
         {

@@ -1,3 +1,4 @@
+using Beakon.Engine.Hosting;
 using Beakon.Managers;
 
 namespace Beakon.Game;
@@ -6,7 +7,8 @@ namespace Beakon.Game;
 public sealed partial class LevelManager
 {
     /// <summary>The eruption starts, with the timing result.</summary>
-    public static event Action<float>? OnExplodeElephantToothpaste;
+    private static readonly WorldEvent<Action<float>> OnExplodeElephantToothpasteEvent = new();
+    public static event Action<float>? OnExplodeElephantToothpaste { add => OnExplodeElephantToothpasteEvent.Add(value); remove => OnExplodeElephantToothpasteEvent.Remove(value); }
 
     private NoveltyChemicalX? ChemicalX => currentLabSet?.ChemicalX as NoveltyChemicalX;
 
@@ -21,13 +23,13 @@ public sealed partial class LevelManager
 
     public void StartToothpasteExplosion(float level)
     {
-        OnExplodeElephantToothpaste?.Invoke(level);
+        OnExplodeElephantToothpasteEvent.Handlers?.Invoke(level);
         Flask?.ExplodeElephantToothpaste(level, OnToothpasteComplete);
     }
 
     private void OnToothpasteComplete()
     {
-        HapticManager.Instance?.TriggerFeedback(HapticType.Success);
+        HapticManager.Instance.TriggerFeedback(HapticType.Success);
         SubmitLevel(ExplodeType.None);
     }
 }

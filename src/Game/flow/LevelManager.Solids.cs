@@ -14,7 +14,7 @@ public sealed partial class LevelManager
     /// <summary>Pieces dropped in this level, oldest first.</summary>
     public List<SolidIngredient> SpawnedSolidIngredients { get; private set; } = [];
 
-    private static IngredientConstants IngredientConstants => ContentManager.Instance?.IngredientLibrary?.Constants ?? DefaultIngredientConstants;
+    private static IngredientConstants IngredientConstants => ContentManager.Instance.IngredientLibrary.Constants;
     private static readonly IngredientConstants DefaultIngredientConstants = new();
 
     public void StartDispensingSolid(IngredientData ingredient)
@@ -47,7 +47,7 @@ public sealed partial class LevelManager
 
     public SolidIngredient? SpawnSolidIngredient(IngredientData ingredient)
     {
-        HapticManager.Instance?.TriggerFeedback((HapticType)(int)ingredient.hapticStrength);
+        HapticManager.Instance.TriggerFeedback((HapticType)(int)ingredient.hapticStrength);
         dispenseTimer = 0f;
         var template = solidIngredientSpawner?.NextTemplate(ingredient);
         if (template is null || !World.Templates.Contains(template))

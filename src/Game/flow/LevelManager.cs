@@ -1,6 +1,7 @@
 using System.Collections;
 using Beakon.Data;
 using Beakon.Engine.Diagnostics;
+using Beakon.Engine.Hosting;
 using Beakon.Engine.Mathematics;
 using Beakon.UI;
 using Torvane.Utils;
@@ -30,12 +31,18 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
     public ISolidTools? solidIngredientController;
     private LevelState _levelState;
 
-    public static event Action<TutorialState>? TutorialCheckpoint;
-    public static event Action<VolatilityLevel>? VolatilityChanged;
-    public static event Action? OnMainMenuLoaded;
-    public static event Action<LevelState>? OnLevelStateChanged;
-    public static event Action<LevelData, LevelState>? OnLevelStateComplete;
-    public static event Action? OnSkipLevelAttempt;
+    private static readonly WorldEvent<Action<TutorialState>> TutorialCheckpointEvent = new();
+    public static event Action<TutorialState>? TutorialCheckpoint { add => TutorialCheckpointEvent.Add(value); remove => TutorialCheckpointEvent.Remove(value); }
+    private static readonly WorldEvent<Action<VolatilityLevel>> VolatilityChangedEvent = new();
+    public static event Action<VolatilityLevel>? VolatilityChanged { add => VolatilityChangedEvent.Add(value); remove => VolatilityChangedEvent.Remove(value); }
+    private static readonly WorldEvent<Action> OnMainMenuLoadedEvent = new();
+    public static event Action? OnMainMenuLoaded { add => OnMainMenuLoadedEvent.Add(value); remove => OnMainMenuLoadedEvent.Remove(value); }
+    private static readonly WorldEvent<Action<LevelState>> OnLevelStateChangedEvent = new();
+    public static event Action<LevelState>? OnLevelStateChanged { add => OnLevelStateChangedEvent.Add(value); remove => OnLevelStateChangedEvent.Remove(value); }
+    private static readonly WorldEvent<Action<LevelData, LevelState>> OnLevelStateCompleteEvent = new();
+    public static event Action<LevelData, LevelState>? OnLevelStateComplete { add => OnLevelStateCompleteEvent.Add(value); remove => OnLevelStateCompleteEvent.Remove(value); }
+    private static readonly WorldEvent<Action> OnSkipLevelAttemptEvent = new();
+    public static event Action? OnSkipLevelAttempt { add => OnSkipLevelAttemptEvent.Add(value); remove => OnSkipLevelAttemptEvent.Remove(value); }
 
     public LevelState LevelState
     {
@@ -43,7 +50,7 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
         private set
         {
             _levelState = value;
-            OnLevelStateChanged?.Invoke(value);
+            OnLevelStateChangedEvent.Handlers?.Invoke(value);
         }
     }
 
@@ -61,15 +68,15 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
 
     public bool IsExtinguisherAvailable =>
         CurrentLevelData is not null &&
-        ContentManager.Instance?.EquipmentLibrary?.LevelIncludesEquipment(CurrentLevelData.id, EquipmentType.FireExtinguisher) == true;
+        ContentManager.Instance.EquipmentLibrary.LevelIncludesEquipment(CurrentLevelData.id, EquipmentType.FireExtinguisher) == true;
 
     private FlaskManager? Flask => currentLabSet?.FlaskManager;
-    private static LevelLibrary? LevelLibrary => ContentManager.Instance?.LevelLibrary;
-    private static LevelConstants LevelConstants => LevelLibrary?.Constants ?? DefaultLevelConstants;
+    private static LevelLibrary LevelLibrary => ContentManager.Instance.LevelLibrary;
+    private static LevelConstants LevelConstants => LevelLibrary.Constants ?? DefaultLevelConstants;
     private static readonly LevelConstants DefaultLevelConstants = new();
-    private static float FlaskCapacity => ContentManager.Instance?.IngredientLibrary?.Constants.flaskCapacity ?? 100f;
+    private static float FlaskCapacity => ContentManager.Instance.IngredientLibrary.Constants.flaskCapacity;
 
-    private static void Checkpoint(TutorialState state) => TutorialCheckpoint?.Invoke(state);
+    private static void Checkpoint(TutorialState state) => TutorialCheckpointEvent.Handlers?.Invoke(state);
 
     // ---- the level life cycle ----------------------------------------------------------------------
 
@@ -167,13 +174,13 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
         if (CurrentLevelData is not null) currentLabSet?.LoadForMainMenu(CurrentLevelData);
         trolliesController?.Load(trolleySet, justPlayedLevelId);
         SetStateController(LevelStateController.StateControllerType.None);
-        OnMainMenuLoaded?.Invoke();
+        OnMainMenuLoadedEvent.Handlers?.Invoke();
     }
 
     public void ProgressLevelFlow()
     {
         if (CurrentLevelData is null) return;
-        OnLevelStateComplete?.Invoke(CurrentLevelData, LevelState);
+        OnLevelStateCompleteEvent.Handlers?.Invoke(CurrentLevelData, LevelState);
         if (CurrentLevelData.LevelType == LevelType.Novelty) return;
         switch (LevelState)
         {
@@ -249,16 +256,16 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
         if (CurrentLevelData is null) return;
 
         var accuracy = currentLabSet?.GetRatioAccuracy(CurrentLevelData) ?? 0f;
-        var rating = explodeType == ExplodeType.None ? LevelLibrary?.GetRating(accuracy) ?? 0 : 0;
-        GameManager.Instance?.LevelComplete(CurrentLevelData, rating, Flask?.FlaskContents ?? EmptyContents,
+        var rating = explodeType == ExplodeType.None ? LevelLibrary.GetRating(accuracy) : 0;
+        GameManager.Instance.LevelComplete(CurrentLevelData, rating, Flask?.FlaskContents ?? EmptyContents,
             explodeType, IsMixtureStable, UsedAllTestTubes);
     }
 
     public void ForceLevelComplete(LevelData levelData)
     {
         var accuracy = currentLabSet?.GetRatioAccuracy(levelData) ?? 0f;
-        var rating = LevelLibrary?.GetRating(accuracy) ?? 0;
-        GameManager.Instance?.LevelComplete(levelData, rating, Flask?.FlaskContents ?? EmptyContents,
+        var rating = LevelLibrary.GetRating(accuracy);
+        GameManager.Instance.LevelComplete(levelData, rating, Flask?.FlaskContents ?? EmptyContents,
             ExplodeType.None, true, UsedAllTestTubes);
     }
 
@@ -336,7 +343,7 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
     {
         CameraRig.Current?.ToggleMainCamera(true);
         SkipLevelAttempting = true;
-        OnSkipLevelAttempt?.Invoke();
+        OnSkipLevelAttemptEvent.Handlers?.Invoke();
     }
 
     public void SkipLevelComplete(bool skipSuccess, LevelData skippedLevel)
@@ -345,7 +352,7 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
         if (!skipSuccess) return;
         ShouldReset = true;
         SetStateController(LevelStateController.StateControllerType.None);
-        if (CurrentLevelData is not null) GameManager.Instance?.SetLevelSkipped(CurrentLevelData);
+        if (CurrentLevelData is not null) GameManager.Instance.SetLevelSkipped(CurrentLevelData);
         GameSeams.Screens.OpenAssessment(skippedLevel);
     }
 

@@ -1,6 +1,7 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json;
 using Beakon.Engine.Diagnostics;
+using Beakon.Engine.Hosting;
 using Beakon.Engine.Platform;
 using Beakon.Engine.Storage;
 using Torvane.Utils;
@@ -27,8 +28,10 @@ public sealed class SaveManager : MonoSingleton<SaveManager>
     public const string SAVE_KEY = "SaveData";
     public const string PersistentFileFormat = "{0}/{1}.dat";
 
-    public static event SaveComplete OnSave = delegate { };
-    public static event LoadComplete OnLoad = delegate { };
+    private static readonly WorldEvent<SaveComplete> OnSaveEvent = new();
+    public static event SaveComplete? OnSave { add => OnSaveEvent.Add(value); remove => OnSaveEvent.Remove(value); }
+    private static readonly WorldEvent<LoadComplete> OnLoadEvent = new();
+    public static event LoadComplete? OnLoad { add => OnLoadEvent.Add(value); remove => OnLoadEvent.Remove(value); }
 
     public SaveType saveType = SaveType.KeyValueStore;
     public bool saveOnPause = true;
@@ -93,7 +96,7 @@ public sealed class SaveManager : MonoSingleton<SaveManager>
             Log.Error($"[SaveManager]::Could not save to {Store.Name}: {e.Message}. The stored files are kept as they were");
             return;
         }
-        OnSave(text);
+        OnSaveEvent.Handlers?.Invoke(text);
     }
 
     public void Load() => Load(compareWithBackup: true);
@@ -215,7 +218,7 @@ public sealed class SaveManager : MonoSingleton<SaveManager>
         if (read.Damage is not null) LoadBackupInstead(read.Damage);
         ApplyRecords(saveBehaviours);
         if (isDebugging) Log.Info("[SaveManager]::Finished loading from " + Store.Name);
-        OnLoad(allData);
+        OnLoadEvent.Handlers?.Invoke(allData);
         isLoadComplete = true;
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Beakon.Data;
+using Beakon.Engine.Hosting;
 
 namespace Beakon.Game;
 
@@ -20,12 +21,16 @@ public sealed partial class UserData : SaveableBehaviour
     public delegate void ExtinguishersChangedDelegate(int currentAmount);
     public delegate void AccessoryUnlockedDelegate(string name, AccessoryType type, AccessoryUnlockType unlockType);
 
-    public static event CurrencyChangedDelegate? OnCurrencyChanged;
-    public static event ExtinguishersChangedDelegate? OnExtinguishersChanged;
-    public static event AccessoryUnlockedDelegate? OnAccessoryUnlocked;
+    private static readonly WorldEvent<CurrencyChangedDelegate> OnCurrencyChangedEvent = new();
+    public static event CurrencyChangedDelegate? OnCurrencyChanged { add => OnCurrencyChangedEvent.Add(value); remove => OnCurrencyChangedEvent.Remove(value); }
+    private static readonly WorldEvent<ExtinguishersChangedDelegate> OnExtinguishersChangedEvent = new();
+    public static event ExtinguishersChangedDelegate? OnExtinguishersChanged { add => OnExtinguishersChangedEvent.Add(value); remove => OnExtinguishersChangedEvent.Remove(value); }
+    private static readonly WorldEvent<AccessoryUnlockedDelegate> OnAccessoryUnlockedEvent = new();
+    public static event AccessoryUnlockedDelegate? OnAccessoryUnlocked { add => OnAccessoryUnlockedEvent.Add(value); remove => OnAccessoryUnlockedEvent.Remove(value); }
 
     /// <summary>Raised when a return to the app starts a new session; the game manager restarts its progress flow on it.</summary>
-    public static event Action? OnNewSessionStarted;
+    private static readonly WorldEvent<Action> OnNewSessionStartedEvent = new();
+    public static event Action? OnNewSessionStarted { add => OnNewSessionStartedEvent.Add(value); remove => OnNewSessionStartedEvent.Remove(value); }
 
     /// <summary>Most changes of the record; listed per operation.</summary>
     public event Action OnDataChanged = delegate { };
@@ -159,7 +164,7 @@ public sealed partial class UserData : SaveableBehaviour
         lastActivity = now;
         if (!isNewSession) return;
         sessionCount++;
-        OnNewSessionStarted?.Invoke();
+        OnNewSessionStartedEvent.Handlers?.Invoke();
     }
 
     /// <summary>The daily gift screen's claim: the gift is listed (again if claimed again).</summary>

@@ -1,6 +1,8 @@
 using Beakon.Data;
+using Beakon.Engine.Audio;
 using Beakon.Engine.Hosting;
 using Beakon.Engine.Input;
+using Beakon.Managers;
 
 namespace Beakon.Game.Scene;
 
@@ -18,6 +20,9 @@ public static class LabPourBench
 
     public static LabScene Build(World world, ScriptedInputSource pointer, string dataDirectory, string levelId = LevelId)
     {
+        // Measured silent: the mix of sounds is not what the frame is timed for.
+        SoundMixer.Install(world, new RecordingAudioOutput());
+        FeedbackServices.Build(world);
         var scene = LabScene.Build(world, new LabSceneOptions
         {
             DataDirectory = dataDirectory,

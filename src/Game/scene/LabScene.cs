@@ -153,18 +153,19 @@ public sealed class LabScene
         });
         tubeController.labSet = labSet;
 
+        // The level manager registers before the tool states it drives, which reach it as they are enabled.
+        var levelManager = world.CreateObject("LevelManager").AddComponent<LevelManager>(m =>
+        {
+            m.currentLabSet = labSet;
+            m.tableRenderer = table;
+        });
         var states = world.CreateObject("LevelStates");
         var stateController = states.AddComponent<LevelStateController>();
         AddToolState<MixingStateController>(world, stateController, LevelStateController.StateControllerType.Mixing);
         AddToolState<SaltSprayStateController>(world, stateController, LevelStateController.StateControllerType.SaltSpraying);
         AddToolState<MatchesStateController>(world, stateController, LevelStateController.StateControllerType.Matches);
         AddToolState<AddChemicalXStateController>(world, stateController, LevelStateController.StateControllerType.ChemicalX);
-        var levelManager = world.CreateObject("LevelManager").AddComponent<LevelManager>(m =>
-        {
-            m.currentLabSet = labSet;
-            m.levelStateController = stateController;
-            m.tableRenderer = table;
-        });
+        levelManager.levelStateController = stateController;
         DropperBuilder.Build(world, levelManager, stateController, lab.Transform);
         var gameManager = world.CreateObject("GameManager").AddComponent<GameManager>(g =>
         {

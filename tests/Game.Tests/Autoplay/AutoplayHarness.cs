@@ -13,17 +13,16 @@ namespace Beakon.Game.Tests.Autoplay;
 internal sealed class AutoplayHarness : IDisposable
 {
     private readonly bool ownsFolder;
-    private readonly List<string> errors = [];
+    private readonly LogCapture log = new();
 
     public AutoplayHarness(string? startLevelId = null, string? dataFolder = null)
     {
         Log.EchoToConsole = false;
-        Log.MessageLogged += OnLogged;
-        GameSeams.Reset();
         ownsFolder = dataFolder is null;
         Folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "beakon-autoplay-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         Host = new HeadlessHost();
+        TestServices.Install(Host.World);
         Game = GameComposition.Build(Host.World, new LabSceneOptions { DataDirectory = Folder, StartLevelId = startLevelId });
         Player = Autoplayer.Install(Game, Host.Pointer);
     }
@@ -32,25 +31,17 @@ internal sealed class AutoplayHarness : IDisposable
     public HeadlessHost Host { get; }
     public GameComposition Game { get; }
     public Autoplayer Player { get; }
-    public IReadOnlyList<string> Errors => errors;
+    public IReadOnlyList<string> Errors => log.Errors;
 
     public LevelManager Levels => Game.Lab.LevelManager;
     public UIManager UI => Game.UI;
     public string? TopScreen => (UI.ScreenManager?.CurrentView as Torvane.UI.UIView)?.GetType().Name;
 
-    private void OnLogged(string message, string _, LogType type)
-    {
-        if (type is LogType.Error or LogType.Exception) errors.Add(message);
-    }
 
     public void Dispose()
     {
-        Log.MessageLogged -= OnLogged;
+        log.Dispose();
         Host.Dispose();
-        GameSeams.Reset();
-        CameraRig.Current = null;
-        (GameLink.Current as IDisposable)?.Dispose();
-        GameLink.Current = null;
         if (!ownsFolder) return;
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
     }

@@ -20,9 +20,9 @@ internal sealed class LabFixture : IDisposable
     public LabFixture(LevelConstants? levelConstants = null)
     {
         Log.EchoToConsole = false;
-        GameSeams.Reset();
-        Screens = (HeadlessLevelScreens)GameSeams.Screens;
         Host = new HeadlessHost();
+        TestServices.Install(Host.World);
+        Screens = (HeadlessLevelScreens)GameSeams.Screens;
         var world = Host.World;
 
         A = new IngredientData { id = "a", mixColour = Red, ingredientType = IngredientType.Liquid };
@@ -117,9 +117,7 @@ internal sealed class LabFixture : IDisposable
 
     public void Dispose()
     {
-        CameraRig.Current = null;
         Host.Dispose();
-        GameSeams.Reset();
     }
 }
 

@@ -5,6 +5,7 @@ using Torvane.Logging;
 
 namespace Beakon.Game.Tests.Logging;
 
+[Collection(ConsoleLogCollection.Name)]
 public sealed class DeviceReportTests : IDisposable
 {
     private readonly LoggingFixture f = new();

@@ -8,6 +8,7 @@ using Torvane.Logging;
 
 namespace Beakon.Game.Tests.Logging;
 
+[Collection(ConsoleLogCollection.Name)]
 public sealed class HttpLogSinkTests : IDisposable
 {
     private readonly LoggingFixture f = new();

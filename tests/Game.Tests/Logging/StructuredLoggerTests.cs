@@ -4,6 +4,7 @@ using Torvane.Logging;
 
 namespace Beakon.Game.Tests.Logging;
 
+[Collection(ConsoleLogCollection.Name)]
 public sealed class StructuredLoggerTests : IDisposable
 {
     private readonly LoggingFixture f = new();

@@ -151,32 +151,21 @@ public sealed class FlaskDisplayTests
     [MemberData(nameof(MissingReferences))]
     public void A_flask_model_missing_a_reference_names_the_first_one(string present, string message)
     {
-        Log.EchoToConsole = false;
-        var errors = new List<string>();
-        Log.MessageLogged += Record;
         using var host = new HeadlessHost();
-        try
+        TestServices.Install(host.World);
+        using var log = new LogCapture(host.World);
+        var world = host.World;
+        var o = world.CreateObject("Broken");
+        var parts = present.Split(',', StringSplitOptions.RemoveEmptyEntries);
+        var model = o.AddComponent<FlaskController>(c =>
         {
-            var world = host.World;
-            var o = world.CreateObject("Broken");
-            var parts = present.Split(',', StringSplitOptions.RemoveEmptyEntries);
-            var model = o.AddComponent<FlaskController>(c =>
-            {
-                if (parts.Contains("beaker")) c.beakerGameObject = world.CreateObject("Glass", o.Transform);
-                if (parts.Contains("liquid")) c.liquidRenderer = world.CreateObject("Liquid", o.Transform).AddComponent<MeshRenderer>();
-                if (parts.Contains("animator")) c.flaskAnimator = world.CreateObject("Animator", o.Transform).AddComponent<Engine.Animation.Animator>();
-                if (parts.Contains("explosion")) c.explosionParent = world.CreateObject("Explosion", o.Transform);
-                if (parts.Contains("swap")) c.swapParent = world.CreateObject("Swap", o.Transform).AddComponent<ParticleSystem>();
-            });
-            Assert.Equal([message], errors);
-            Assert.False(model.Enabled);
-        }
-        finally { Log.MessageLogged -= Record; }
-        return;
-
-        void Record(string text, string _, LogType type)
-        {
-            if (type == LogType.Error) errors.Add(text);
-        }
+            if (parts.Contains("beaker")) c.beakerGameObject = world.CreateObject("Glass", o.Transform);
+            if (parts.Contains("liquid")) c.liquidRenderer = world.CreateObject("Liquid", o.Transform).AddComponent<MeshRenderer>();
+            if (parts.Contains("animator")) c.flaskAnimator = world.CreateObject("Animator", o.Transform).AddComponent<Engine.Animation.Animator>();
+            if (parts.Contains("explosion")) c.explosionParent = world.CreateObject("Explosion", o.Transform);
+            if (parts.Contains("swap")) c.swapParent = world.CreateObject("Swap", o.Transform).AddComponent<ParticleSystem>();
+        });
+        Assert.Equal([message], log.Messages(LogType.Error));
+        Assert.False(model.Enabled);
     }
 }

@@ -15,25 +15,27 @@ internal sealed class LabSceneHarness : IDisposable
 {
     private readonly string folder;
     private readonly bool ownsFolder;
-    private readonly List<string> errors = [];
+    private readonly LogCapture log = new();
 
     /// <param name="dataFolder">The player's data folder, kept for the next run; a fresh one, deleted at the end, when null.</param>
     /// <param name="screen">The window's size in pixels; portrait 540 x 960 when null.</param>
-    public LabSceneHarness(string? startLevelId = null, string? dataFolder = null, (int Width, int Height)? screen = null)
+    /// <param name="beforeStart">Adds to the scene once it is built, before its first frame.</param>
+    public LabSceneHarness(string? startLevelId = null, string? dataFolder = null, (int Width, int Height)? screen = null,
+        Action<LabScene>? beforeStart = null)
     {
         Log.EchoToConsole = false;
-        Log.MessageLogged += OnLogged;
-        GameSeams.Reset();
         ownsFolder = dataFolder is null;
         folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "beakon-lab-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         Host = new HeadlessHost();
+        TestServices.Install(Host.World);
         if (screen is { } size)
         {
             Host.World.Screen.Width = size.Width;
             Host.World.Screen.Height = size.Height;
         }
         Scene = LabScene.Build(Host.World, new LabSceneOptions { DataDirectory = folder, StartLevelId = startLevelId });
+        beforeStart?.Invoke(Scene);
         Host.StepUntil(() => Scene.LevelManager.CurrentLevelData is not null, 5f);
         Host.Step(2);
     }
@@ -44,7 +46,7 @@ internal sealed class LabSceneHarness : IDisposable
     public HeadlessLevelScreens Screens => (HeadlessLevelScreens)GameSeams.Screens;
     public LevelData Level => Scene.LevelManager.CurrentLevelData!;
     public FlaskController Model => (FlaskController)Flask.CurrentFlask!.CurrentFlaskController!;
-    public IReadOnlyList<string> Errors => errors;
+    public IReadOnlyList<string> Errors => log.Errors;
 
     public Vector2 ScreenOf(Vector3 world)
     {
@@ -77,17 +79,11 @@ internal sealed class LabSceneHarness : IDisposable
         Host.StepSeconds(0.8f);
     }
 
-    private void OnLogged(string message, string _, LogType type)
-    {
-        if (type is LogType.Error or LogType.Exception) errors.Add(message);
-    }
 
     public void Dispose()
     {
-        Log.MessageLogged -= OnLogged;
+        log.Dispose();
         Host.Dispose();
-        GameSeams.Reset();
-        CameraRig.Current = null;
         if (!ownsFolder) return;
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }

@@ -11,20 +11,19 @@ namespace Beakon.Game.Tests.Scene;
 public sealed class StageTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "beakon-stage-" + Guid.NewGuid().ToString("N"));
-    private readonly List<string> errors = [];
+    private readonly LogCapture log = new();
     private HeadlessHost? host;
 
     public StageTests()
     {
         Log.EchoToConsole = false;
-        Log.MessageLogged += OnLogged;
-        GameSeams.Reset();
         Directory.CreateDirectory(folder);
     }
 
     private GameComposition Start(string levelId, SolidsStage.Moment moment)
     {
         host = new HeadlessHost();
+        TestServices.Install(host.World);
         var game = GameComposition.Build(host.World, new LabSceneOptions { DataDirectory = folder, StartLevelId = levelId });
         using (host.World.BeginBuild())
             host.World.CreateObject("SolidsStage").AddComponent<SolidsStage>(s =>
@@ -41,8 +40,8 @@ public sealed class StageTests : IDisposable
     {
         var game = Start("Level005", SolidsStage.Moment.Dispense);
         var levels = game.Lab.LevelManager;
-        Assert.True(host!.StepUntil(() => InFlask(levels) >= 3, 10f), $"pieces dropped: {levels.SpawnedSolidIngredients.Count}, in the flask: {InFlask(levels)}; {string.Join(" / ", errors)}");
-        Assert.Empty(errors);
+        Assert.True(host!.StepUntil(() => InFlask(levels) >= 3, 10f), $"pieces dropped: {levels.SpawnedSolidIngredients.Count}, in the flask: {InFlask(levels)}; {string.Join(" / ", log.Errors)}");
+        Assert.Empty(log.Errors);
     }
 
     [Fact]
@@ -51,7 +50,7 @@ public sealed class StageTests : IDisposable
         var game = Start("Level008", SolidsStage.Moment.Melt);
         var levels = game.Lab.LevelManager;
         Assert.True(host!.StepUntil(() => Melting(levels) >= 3, 15f), $"pieces dropped: {levels.SpawnedSolidIngredients.Count}, melting: {Melting(levels)}");
-        Assert.Empty(errors);
+        Assert.Empty(log.Errors);
     }
 
     [Fact]
@@ -62,9 +61,9 @@ public sealed class StageTests : IDisposable
         LevelManager.OnExplodeElephantToothpaste += doses.Add;
         try
         {
-            Assert.True(host!.StepUntil(() => doses.Count > 0, 40f), $"the level is {game.Lab.LevelManager.LevelState}; no eruption; {string.Join(" / ", errors)}");
+            Assert.True(host!.StepUntil(() => doses.Count > 0, 40f), $"the level is {game.Lab.LevelManager.LevelState}; no eruption; {string.Join(" / ", log.Errors)}");
             Assert.True(doses[0] > 0.8f, $"dose {doses[0]}");
-            Assert.Empty(errors);
+            Assert.Empty(log.Errors);
         }
         finally
         {
@@ -86,17 +85,11 @@ public sealed class StageTests : IDisposable
         return n;
     }
 
-    private void OnLogged(string message, string _, LogType type)
-    {
-        if (type is LogType.Error or LogType.Exception) errors.Add(message);
-    }
 
     public void Dispose()
     {
-        Log.MessageLogged -= OnLogged;
+        log.Dispose();
         host?.Dispose();
-        GameSeams.Reset();
-        CameraRig.Current = null;
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 }

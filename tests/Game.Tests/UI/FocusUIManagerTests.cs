@@ -15,6 +15,7 @@ public sealed class FocusUIManagerTests : IDisposable
         Beakon.Engine.Diagnostics.Log.EchoToConsole = false;
         using (host.World.BeginBuild())
         {
+            TestContentManager.Add(host.World);
             levels = host.World.CreateObject("LevelManager").AddComponent<LevelManager>();
             blobs = host.World.CreateObject("Blobs").AddComponent<MicroscopeBlobsController>();
             var b = blobs;

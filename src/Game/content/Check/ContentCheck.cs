@@ -18,21 +18,39 @@ public static class ContentCheck
     public static int Run(string contentRoot, TextWriter output, AssetRegistries? registries = null)
     {
         output.WriteLine($"Checking content in {Path.GetFullPath(contentRoot)}");
-        var problems = Check(contentRoot, output, registries ?? new AssetRegistries());
+        var problems = new ContentProblems();
+        var content = LoadEverything(contentRoot, problems);
+        if (content is not null)
+        {
+            Summarise(content, output);
+            Check(content, problems);
+            ReportPlaceholders(content, registries ?? new AssetRegistries(), output);
+        }
+
         foreach (var problem in problems.All) output.WriteLine("  " + problem);
         output.WriteLine(problems.Count == 0 ? "Content check passed." : $"Content check FAILED: {problems.Count} broken rule(s).");
         return problems.Count == 0 ? Passed : Failed;
     }
 
-    /// <summary>The broken rules of the content folder, as a run reports them, without a report.</summary>
-    public static ContentProblems Find(string contentRoot) => Check(contentRoot, null, null);
-
-    private static ContentProblems Check(string contentRoot, TextWriter? output, AssetRegistries? registries)
+    /// <summary>The broken rules of the content folder, as a run finds them, without the report.</summary>
+    public static ContentProblems Find(string contentRoot)
     {
         var problems = new ContentProblems();
+        if (LoadEverything(contentRoot, problems) is { } content) Check(content, problems);
+        return problems;
+    }
+
+    /// <summary>The libraries and the table, or null when one cannot be read; the other files the game loads are checked on the way.</summary>
+    private static LoadedContent? LoadEverything(string contentRoot, ContentProblems problems)
+    {
         var content = LoadedContent.Load(contentRoot, problems);
         ShippedFileRules.Check(contentRoot, problems);
-        if (content is null) return problems;
+        return content;
+    }
+
+    /// <summary>Applies every content rule to libraries already loaded (or built by a tool), adding each broken one to <paramref name="problems"/>.</summary>
+    public static void Check(LoadedContent content, ContentProblems problems)
+    {
         // The libraries resolve their references through the content manager, as in the game.
         var previousTable = Localisation.Table;
         using var host = new HeadlessHost();
@@ -40,20 +58,17 @@ public static class ContentCheck
         {
             Localisation.Table = content.Table;
             Install(host.World, content);
-            if (output is not null) Summarise(content, output);
             ReferenceRules.Check(content, problems);
             IngredientRules.Check(content, problems);
             LevelRules.Check(content, problems);
             AccessoryRules.Check(content, problems);
             TutorialAndGameRules.Check(content, problems);
             TermRules.Check(content, problems);
-            if (output is not null && registries is not null) ReportPlaceholders(content, registries, output);
         }
         finally
         {
             Localisation.Table = previousTable;
         }
-        return problems;
     }
 
     private static void Install(World world, LoadedContent content) =>

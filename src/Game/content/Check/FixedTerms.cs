@@ -111,6 +111,7 @@ public static class FixedTerms
         "DebugScreen/AllAccessoriesUnlocked",
         "Notifications/BonusRewardTitle",
         "Notifications/BonusRewardBody",
+        "Notifications/OpenAction",
         NotSavingBanner.Term,
         "Levels/ElephantToothpasteNoveltyLevel",
     ];

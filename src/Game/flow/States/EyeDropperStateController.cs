@@ -12,14 +12,14 @@ public sealed class EyeDropperStateController : StateController
     private IEyeDropperTool? dropperController;
     private IdleHint hint;
 
-    private IEyeDropperTool? DropperController => dropperController ??= LevelManager?.EyeDropperController;
+    private IEyeDropperTool? DropperController => dropperController ??= LevelManager.EyeDropperController;
 
     protected override void OnEnabled()
     {
         base.OnEnabled();
         hint.Reset();
         idleTime = 0f;
-        if (LevelManager?.CurrentLevelData is null) return;
+        if (LevelManager.CurrentLevelData is null) return;
         idleTimeout = LevelManager.IsFirstLevel ? Show_Time_L1 : Idle_Show_Time;
         showIdleTutorial = LevelManager.IsFirstLevel;
     }
@@ -28,7 +28,7 @@ public sealed class EyeDropperStateController : StateController
     {
         base.OnDisabled();
         ToggleEyedropperControl(false);
-        LevelManager?.ToggleEyedropperStateIdle(false);
+        LevelManager.ToggleEyedropperStateIdle(false);
     }
 
     public void ToggleEyedropperControl(bool controlling)
@@ -36,7 +36,7 @@ public sealed class EyeDropperStateController : StateController
         if (controlling == isControlling || (controlling && !ProcessEvents)) return;
         ResetHint();
         isControlling = controlling;
-        LevelManager?.ToggleEyedropperControl(controlling);
+        LevelManager.ToggleEyedropperControl(controlling);
     }
 
     protected override void OnFingerDown(Finger finger) => ToggleEyedropperControl(true);
@@ -45,7 +45,7 @@ public sealed class EyeDropperStateController : StateController
 
     protected override void OnSettingsOpened() => ToggleEyedropperControl(false);
 
-    protected override void OnSkipLevelAttempted() => LevelManager?.ToggleEyedropperControl(false);
+    protected override void OnSkipLevelAttempted() => LevelManager.ToggleEyedropperControl(false);
 
     protected override void OnUpdate()
     {
@@ -59,7 +59,7 @@ public sealed class EyeDropperStateController : StateController
         if (!ProcessEvents || isControlling) return;
         var shows = hint.Tick(World.Time.Delta, idleTimeout);
         idleTime = hint.Timer;
-        if (shows) LevelManager?.ToggleEyedropperStateIdle(true);
+        if (shows) LevelManager.ToggleEyedropperStateIdle(true);
     }
 
     private void ResetHint()
@@ -67,6 +67,6 @@ public sealed class EyeDropperStateController : StateController
         var wasShown = hint.IsShown;
         hint.Reset();
         idleTime = 0f;
-        if (wasShown) LevelManager?.ToggleEyedropperStateIdle(false);
+        if (wasShown) LevelManager.ToggleEyedropperStateIdle(false);
     }
 }

@@ -1,4 +1,5 @@
 using Beakon.Data;
+using Beakon.Engine.Hosting;
 using Beakon.Engine.Physics;
 using Beakon.Engine.Scene;
 
@@ -21,9 +22,9 @@ public sealed class LabSet : Behaviour
     public SceneObject? noveltyLight;
 
     /// <summary>The flask tray's selection, raised by the tray.</summary>
-    public static event Action<FlaskAccessoryData?, bool>? OnFlaskSelectionChanged;
-
-    public static void RaiseFlaskSelectionChanged(FlaskAccessoryData? data, bool isFirstLoad) => OnFlaskSelectionChanged?.Invoke(data, isFirstLoad);
+    private static readonly WorldEvent<Action<FlaskAccessoryData?, bool>> OnFlaskSelectionChangedEvent = new();
+    public static event Action<FlaskAccessoryData?, bool>? OnFlaskSelectionChanged { add => OnFlaskSelectionChangedEvent.Add(value); remove => OnFlaskSelectionChangedEvent.Remove(value); }
+    public static void RaiseFlaskSelectionChanged(FlaskAccessoryData? data, bool isFirstLoad) => OnFlaskSelectionChangedEvent.Handlers?.Invoke(data, isFirstLoad);
 
     public FlaskManager? FlaskManager => flaskManager;
     public ITestTubes? TestTubeController => testTubeController;

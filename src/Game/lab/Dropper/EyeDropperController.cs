@@ -103,7 +103,7 @@ public sealed class EyeDropperController : Behaviour, IEyeDropperTool
         while (falling.Count > 0 && falling.Peek().LandsAt <= now + 1e-6)
         {
             var drip = falling.Dequeue();
-            LevelManager.Instance?.SetPetriDishFillLevel(drip.Colour, drip.Amount);
+            LevelManager.Instance.SetPetriDishFillLevel(drip.Colour, drip.Amount);
         }
     }
 }

@@ -43,7 +43,7 @@ public sealed class MicroscopeController : Behaviour, IMicroscopeTool
     /// <summary>The camera is at the microscope: the sample of this level opens on the microscope screen.</summary>
     public void InitiateSequence(NormalLevelData level)
     {
-        if (UIManager.Instance?.TutorialScreenOverlay is { } overlay && overlay.IsActiveView()) overlay.CloseSelf();
+        GameSeams.Screens.CloseTutorialOverlay();
         var levelManager = LevelManager.Instance;
         var labSet = levelManager?.CurrentLabSet;
         var accuracy = labSet?.GetRatioAccuracy(level) ?? 0f;
@@ -53,9 +53,13 @@ public sealed class MicroscopeController : Behaviour, IMicroscopeTool
             TargetColour = level.TargetColour,
             CurrentColour = labSet?.FlaskManager?.GetLiquidColour() ?? level.TargetColour,
             MicroscopeData = level.MicroscopeData ?? new LevelMicroscopeData(),
-            Rating = ContentManager.Instance?.LevelLibrary?.GetRating(accuracy) ?? 0,
+            Rating = ContentManager.Instance.LevelLibrary.GetRating(accuracy),
         };
-        var screen = microscopeScreen ?? UIManager.Instance?.MicroscopeScreen;
-        screen?.Load(screenData);
+        if (microscopeScreen is null)
+        {
+            Engine.Diagnostics.Log.Error($"{Name}: the microscope has no screen to show the sample on");
+            return;
+        }
+        microscopeScreen.Load(screenData);
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Beakon.Engine.Animation;
+using Beakon.Engine.Hosting;
 using Beakon.Engine.Scene;
 using Beakon.Engine.UI;
 using Beakon.UI;
@@ -29,7 +30,8 @@ public sealed class NoveltyChemicalX : Behaviour, IChemicalXTool
     private bool hasPressedIngredient;
     private float intensityLevel;
 
-    public static event Action? OnReadyToAdd;
+    private static readonly WorldEvent<Action> OnReadyToAddEvent = new();
+    public static event Action? OnReadyToAdd { add => OnReadyToAddEvent.Add(value); remove => OnReadyToAddEvent.Remove(value); }
 
     public bool HasPressedIngredient => hasPressedIngredient;
     public float IntensityLevel => intensityLevel;
@@ -71,7 +73,7 @@ public sealed class NoveltyChemicalX : Behaviour, IChemicalXTool
     {
         if (hasPressedIngredient) return;
         hasPressedIngredient = true;
-        LevelManager.Instance?.OnChemicalXActivated();
+        LevelManager.Instance.OnChemicalXActivated();
         StartRoutine(CR_MoveToFlask());
     }
 
@@ -81,7 +83,7 @@ public sealed class NoveltyChemicalX : Behaviour, IChemicalXTool
         NoveltyFooterController.OnTimingMinigameComplete += AddChemicalX;
         ingredientAnimator?.SetBool(Bool_AddingToFlask, true);
         if (ingredientAnimator is not null) yield return new WaitForState(ingredientAnimator, Position_Layer, Ready_To_Add_State);
-        OnReadyToAdd?.Invoke();
+        OnReadyToAddEvent.Handlers?.Invoke();
         TimingBarController.OnTimingUpdated += OnTimingUpdated;
     }
 
@@ -105,7 +107,7 @@ public sealed class NoveltyChemicalX : Behaviour, IChemicalXTool
 
     private IEnumerator CR_ExplodeAndHide()
     {
-        LevelManager.Instance?.StartToothpasteExplosion(intensityLevel);
+        LevelManager.Instance.StartToothpasteExplosion(intensityLevel);
         Hide();
         if (ingredientAnimator is not null) yield return new WaitForState(ingredientAnimator, Visibility_Layer, Hidden_State);
         ingredientAnimator?.SetBool(Bool_AddingToFlask, false);

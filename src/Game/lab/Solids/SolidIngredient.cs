@@ -49,8 +49,8 @@ public sealed class SolidIngredient : Behaviour, ISolidPiece
     public bool HasMeltingEffect => meltingPFX is not null;
     public bool IsShrinking => isShrinking;
 
-    private static IngredientConstants? Constants => ContentManager.Instance?.IngredientLibrary?.Constants;
-    private static string PfxPool => ContentManager.Instance?.GameLibrary?.Constants.pfxPrefabPool ?? "PFX";
+    private static IngredientConstants Constants => ContentManager.Instance.IngredientLibrary.Constants;
+    private static string PfxPool => ContentManager.Instance.GameLibrary.Constants.pfxPrefabPool;
 
     /// <summary>A freshly dropped piece: whole, not melting, thrown down at its ingredient's speed.</summary>
     public void Load(IngredientData ingredient)
@@ -58,7 +58,7 @@ public sealed class SolidIngredient : Behaviour, ISolidPiece
         ingredientData = ingredient;
         Transform.LocalScale = Vector3.One;
         if (scaleContainer is not null) scaleContainer.LocalScale = Vector3.One;
-        var downwardSpeed = ingredient.relativeSize * (Constants?.baseInitialDownwardSpeed ?? 20f);
+        var downwardSpeed = ingredient.relativeSize * Constants.baseInitialDownwardSpeed;
         GetComponent<Rigidbody>()?.AddImpulse(-Vector3.UnitY * downwardSpeed);
         meltingSpeedMultiplier = 0f;
         isDecreasingSpeed = false;
@@ -128,7 +128,7 @@ public sealed class SolidIngredient : Behaviour, ISolidPiece
         {
             CancelSlowDown();
             var t = meltingPoint > 0f ? Math.Clamp(newTemp / meltingPoint - 1f, 0f, 1f) : newTemp;
-            meltingSpeedMultiplier = MathUtil.Lerp(1f, Constants?.maxMeltingSpeedMultiplier ?? 3f, t);
+            meltingSpeedMultiplier = MathUtil.Lerp(1f, Constants.maxMeltingSpeedMultiplier, t);
             if (meltingPFX is null && !string.IsNullOrEmpty(meltingParticles) && World.Templates.Contains(meltingParticles))
             {
                 meltingPFX = World.Pools().Get(PfxPool).Spawn(meltingParticles, Transform);

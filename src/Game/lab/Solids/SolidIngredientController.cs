@@ -38,7 +38,7 @@ public sealed class SolidIngredientController : Behaviour, ISolidTools
     public IReadOnlyList<IngredientData>? CurrentIngredients => currentIngredients;
 
     private LevelManager? Manager => _levelManager ??= LevelManager.Instance;
-    private static string ButtonsPool => ContentManager.Instance?.GameLibrary?.Constants.ingredientButtonsPrefabPool ?? "IngredientButtons";
+    private static string ButtonsPool => ContentManager.Instance.GameLibrary.Constants.ingredientButtonsPrefabPool;
 
     public void Load(LevelData levelData)
     {

@@ -38,11 +38,11 @@ public sealed class TestTubeController : Behaviour, ITestTubes
         }
     }
 
-    private Material? EmptyRim => LabMaterials.Find(World, ContentManager.Instance?.IngredientLibrary?.Constants.emptyRackRimColour);
+    private Material? EmptyRim => LabMaterials.Find(World, ContentManager.Instance.IngredientLibrary.Constants.emptyRackRimColour);
 
     protected override void OnStarted()
     {
-        var colours = ContentManager.Instance?.LevelLibrary?.Constants.NoveltyLevelColours;
+        var colours = ContentManager.Instance.LevelLibrary.Constants.NoveltyLevelColours;
         if (colours is not null) cachedNoveltyColours.AddRange(colours);
     }
 
@@ -73,7 +73,7 @@ public sealed class TestTubeController : Behaviour, ITestTubes
     {
         if (cachedNoveltyColours.Count == 0)
         {
-            var colours = ContentManager.Instance?.LevelLibrary?.Constants.NoveltyLevelColours;
+            var colours = ContentManager.Instance.LevelLibrary.Constants.NoveltyLevelColours;
             if (colours is not null) cachedNoveltyColours.AddRange(colours);
         }
         World.Random.Shuffle(cachedNoveltyColours);

@@ -1,4 +1,6 @@
+using Beakon.CustomAnalytics;
 using Beakon.Data;
+using Beakon.Engine.Hosting;
 
 namespace Beakon.UI;
 
@@ -11,13 +13,6 @@ public enum LevelPhase
     PetriDish = 3,
     Microscope = 4,
     Complete = 20,
-}
-
-/// <summary>Why a rewarded video is shown (the analytics trigger of the video).</summary>
-public enum RewardedVideoReason
-{
-    SkipLevel,
-    BonusReward,
 }
 
 /// <summary>
@@ -54,7 +49,7 @@ public interface IGameLink
     // The game manager.
     /// <summary>Runs <paramref name="onComplete"/> on the main thread at the next frame (after an ad, when one is due).</summary>
     void TryShowAd(Action onComplete);
-    void ShowRewardedVideo(Action<bool> onComplete, RewardedVideoReason reason);
+    void ShowRewardedVideo(Action<bool> onComplete, RewardedAdTrigger trigger);
     void LevelExited();
     void LoadMainMenu();
     void ReloadLevel(bool hasFailed);
@@ -73,5 +68,8 @@ public interface IGameLink
 /// <summary>Where the screens find the game.</summary>
 public static class GameLink
 {
-    public static IGameLink? Current { get; set; }
+    private static readonly WorldLocal<IGameLink> Registered = new();
+
+    /// <summary>The running world's link.</summary>
+    public static IGameLink? Current { get => Registered.Value; set => Registered.Value = value; }
 }

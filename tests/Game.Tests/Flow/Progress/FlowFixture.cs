@@ -29,8 +29,8 @@ internal sealed class FlowFixture : IDisposable
     public FlowFixture()
     {
         Log.EchoToConsole = false;
-        GameSeams.Reset();
         Host = new HeadlessHost(start: new DateTimeOffset(2026, 6, 1, 9, 0, 0, TimeSpan.Zero));
+        TestServices.Install(Host.World);
         var world = Host.World;
         PlatformServices.Install(world, new AppInfo(folder.Path, _ => { }) { Version = "1.0.0" });
         world.SetService<IPlayerContent>(new PlayerContent());
@@ -188,9 +188,7 @@ internal sealed class FlowFixture : IDisposable
     public void Dispose()
     {
         GameManager.OnLevelStarted -= RecordLevel;
-        CameraRig.Current = null;
         Host.Dispose();
-        GameSeams.Reset();
         folder.Dispose();
     }
 }

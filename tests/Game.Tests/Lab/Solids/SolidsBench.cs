@@ -24,9 +24,9 @@ internal sealed class SolidsBench : IDisposable
     public SolidsBench()
     {
         Log.EchoToConsole = false;
-        GameSeams.Reset();
-        Screens = (HeadlessLevelScreens)GameSeams.Screens;
         Host = new HeadlessHost();
+        TestServices.Install(Host.World);
+        Screens = (HeadlessLevelScreens)GameSeams.Screens;
         var world = Host.World;
         Physics = PhysicsWorld.Install(world);
         UISystem.Install(world);
@@ -142,6 +142,5 @@ internal sealed class SolidsBench : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameSeams.Reset();
     }
 }
