@@ -21,7 +21,8 @@ public static class AppComposition
     /// <summary>Gives the world its services and scene (the lab, or an engine demo); returns the app information the host listens to.</summary>
     public static AppInfo Compose(World world, HostOptions options, IAudioOutput audio, DataFolderStatus dataFolder)
     {
-        var app = InstallPlatform(world, dataFolder, () => SoundLibrary.Load(SoundLibrary.FindShippedFile()).InstallInto(SoundMixer.Install(world, audio)));
+        var app = InstallPlatform(world, dataFolder);
+        SoundLibrary.Load(SoundLibrary.FindShippedFile()).InstallInto(SoundMixer.Install(world, audio));
         BuildServices(world);
         PhysicsWorld.Install(world);
         UISystem.Install(world);
@@ -74,27 +75,17 @@ public static class AppComposition
     /// <summary>Instead of the game, when its content is broken: the logs and the screen that names each broken rule; its button quits.</summary>
     public static AppInfo ComposeContentError(World world, DataFolderStatus dataFolder, IReadOnlyList<string> problems)
     {
-        var app = InstallPlatform(world, dataFolder, () => { });
-        using (world.BeginBuild()) world.CreateObject("Services").AddComponent<LoggingManager>();
+        var app = InstallPlatform(world, dataFolder);
+        using (world.BeginBuild()) world.CreateObject("Logging").AddComponent<LoggingManager>();
         ContentErrorScreen.Build(world, problems, app.Quit);
         return app;
     }
 
-    /// <summary>
-    /// The app information and the stores of the data folder, and <paramref name="alsoBeforeTheLogs"/>. The logs open
-    /// only with the services after this, so what is logged here (the stores' repairs of damaged files) is kept for them.
-    /// </summary>
-    private static AppInfo InstallPlatform(World world, DataFolderStatus dataFolder, Action alsoBeforeTheLogs)
+    /// <summary>The app information and the stores of the data folder, which cannot be written when the start-up found it so.</summary>
+    private static AppInfo InstallPlatform(World world, DataFolderStatus dataFolder)
     {
-        var kept = new KeptLogLines();
-        world.SetService(kept);
-        using (kept.Keep())
-        {
-            if (dataFolder.ReadOnlyBecause is not null) Log.Warning(DataFolderCheck.ReadOnlyMessage(dataFolder));
-            var app = PlatformServices.Install(world, new AppInfo(dataFolder.Path) { ReadOnlyBecause = dataFolder.ReadOnlyBecause });
-            alsoBeforeTheLogs();
-            return app;
-        }
+        if (dataFolder.ReadOnlyBecause is not null) Log.Warning(DataFolderCheck.ReadOnlyMessage(dataFolder));
+        return PlatformServices.Install(world, new AppInfo(dataFolder.Path) { ReadOnlyBecause = dataFolder.ReadOnlyBecause });
     }
 
     /// <summary>The managers every run has, whatever its scene: logs, sound and haptics.</summary>
@@ -103,6 +94,9 @@ public static class AppComposition
         using (world.BeginBuild()) world.CreateObject("Logging").AddComponent<LoggingManager>();
         FeedbackServices.Build(world);
     }
+
+    /// <summary>The window's icon, shipped beside the executable (the desktop entry's icon too).</summary>
+    public static string IconPath => Path.Combine(AppContext.BaseDirectory, "beakon.png");
 
     /// <summary>The bundled font for 3D text, when the content has it.</summary>
     public static string FontPath => Path.Combine(UIFonts.DefaultFolder, UIFonts.BoldFileName);

@@ -71,7 +71,7 @@ public static class DataFolderCheck
         $"[DataFolder]::The data folder {Shown(status.Path)} cannot be written ({status.ReadOnlyBecause}); the game runs without saving.";
 
     /// <summary>The nearest existing part of <paramref name="path"/> when it is a file, which no folder can be made in.</summary>
-    private static string? FileOnTheWay(string path)
+    internal static string? FileOnTheWay(string path)
     {
         for (var p = System.IO.Path.GetDirectoryName(path); !string.IsNullOrEmpty(p); p = System.IO.Path.GetDirectoryName(p))
         {

@@ -1,28 +1,29 @@
+using System.CommandLine.Parsing;
+
 namespace Beakon.App;
 
-/// <summary>The folder of --shots, made at start: a file in its place, or a folder that cannot be made, is refused before the window opens.</summary>
+/// <summary>The folder of --shots, looked at before the window opens: a file in its place, or on the way to it, is refused.</summary>
 public static class ShotsFolderCheck
 {
-    /// <summary>False, with the reason in <paramref name="error"/>, when <paramref name="folder"/> cannot take the screenshots.</summary>
-    public static bool Accepts(string? folder, out string error)
+    /// <summary>The option's validator: a usage error for a folder that could never take the screenshots.</summary>
+    public static void Validate(OptionResult result)
     {
-        error = string.Empty;
-        if (folder is null) return true;
+        if (result.Tokens is [{ Value: var folder }] && Problem(folder) is { } problem) result.AddError(problem);
+    }
+
+    /// <summary>Why <paramref name="folder"/> cannot take the screenshots, or null when it can (it is made with the first one).</summary>
+    public static string? Problem(string folder)
+    {
+        string full;
         try
         {
-            var full = Path.GetFullPath(folder);
-            if (File.Exists(full))
-            {
-                error = $"--shots needs a folder, and '{folder}' is a file";
-                return false;
-            }
-            Directory.CreateDirectory(full);
-            return true;
+            full = Path.GetFullPath(folder);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            error = $"--shots: the folder '{folder}' cannot be made ({e.Message})";
-            return false;
+            return $"--shots needs a folder, and '{folder}' is not a valid path ({e.Message})";
         }
+        if (File.Exists(full)) return $"--shots needs a folder, and '{folder}' is a file";
+        return DataFolderCheck.FileOnTheWay(full) is { } file ? $"--shots needs a folder, and '{file}' on the way to '{folder}' is a file" : null;
     }
 }

@@ -7,7 +7,7 @@ using Rl = Raylib_cs.Raylib;
 namespace Beakon.Engine.Raylib.Hosting;
 
 /// <summary>The mouse as finger 0 (y turned to count from the bottom), the keys the game reads, the wheel as a pinch.</summary>
-public sealed class RaylibInputSource(World world) : IInputSource
+public sealed class RaylibInputSource(World world, KeyPresses keys) : IInputSource
 {
     private static readonly (KeyboardKey From, Key To)[] KeyMap =
     [
@@ -25,7 +25,7 @@ public sealed class RaylibInputSource(World world) : IInputSource
             frame.Pointers.Add(new PointerState(0, new Vector2(mouse.X, Rl.GetScreenHeight() - mouse.Y)));
         }
         foreach (var (from, to) in KeyMap)
-            if (Rl.IsKeyPressed(from)) frame.KeysPressed.Add(to);
+            if (keys.WasPressed(from)) frame.KeysPressed.Add(to);
         if (world.Input.MultiTouch) frame.Wheel = Rl.GetMouseWheelMove();
     }
 }

@@ -61,7 +61,8 @@ public sealed class AppInfo
     /// <summary>The folder of the game's own files.</summary>
     public string DataPath { get; } = AppContext.BaseDirectory;
 
-    public string EngineVersion { get; } = typeof(AppInfo).Assembly.GetName().Version?.ToString() ?? "n/a";
+    /// <summary>The engine's own version, read as the game's is.</summary>
+    public string EngineVersion { get; } = ReadVersion(typeof(AppInfo).Assembly);
 
     /// <summary>A cheap best guess: some network interface besides loopback is up.</summary>
     public NetworkReachability Reachability => HasNetwork() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;

@@ -8,9 +8,9 @@ namespace Torvane.Logging;
 
 /// <summary>
 /// Builds the structured logger as soon as it is created and keeps it for the run. The data folder is given
-/// by the composition; the log endpoint, if any, comes from the settings file there. Lines the composition kept
-/// from before (the stores' repairs at load) are written first, at the time they were logged. With an endpoint, batches
-/// are sent every <see cref="SendInterval"/> seconds and when the app pauses.
+/// by the composition; the log endpoint, if any, comes from the settings file there. With an endpoint, batches
+/// are sent every <see cref="SendInterval"/> seconds and when the app pauses. The run's closing line is written as
+/// the world shuts down, after the game has saved, so a run folder without it tells of a run that did not end well.
 /// </summary>
 public sealed class LoggingManager : MonoSingleton<LoggingManager>
 {
@@ -29,9 +29,8 @@ public sealed class LoggingManager : MonoSingleton<LoggingManager>
         if (string.IsNullOrEmpty(persistentDataPath)) persistentDataPath = app?.PersistentDataPath ?? AppInfo.DefaultDataFolder();
         app ??= new AppInfo(persistentDataPath);
         var config = LogConfig.Load(persistentDataPath);
-        var environment = new LoggerEnvironment(persistentDataPath, World.Clock, () => SystemInfoSnapshot.CollectDesktop(app, World.Screen));
+        var environment = new LoggerEnvironment(persistentDataPath, World.Clock, () => SystemInfoSnapshot.CollectDesktop(app, World.Screen, World.TryGetService<DeviceFacts>()));
         structuredLogger = new StructuredLogger(config, new Reflection(), environment);
-        if (World.TryGetService<KeptLogLines>() is { } kept) structuredLogger.WriteKept(kept);
         Logger = structuredLogger;
     }
 
@@ -58,6 +57,7 @@ public sealed class LoggingManager : MonoSingleton<LoggingManager>
     {
         base.OnDestroyed();
         if (Logger == structuredLogger) Logger = null;
+        structuredLogger?.LogRunEnd();
         structuredLogger?.Dispose();
         structuredLogger = null;
     }
