@@ -106,7 +106,7 @@ public class StartUpFaultTests
 
         AssertNoCrash(run);
         Assert.Equal(0, run.ExitCode);
-        Assert.Contains("was a directory; moved it to", run.Error);
+        Assert.Contains("is a directory; moved it to", run.Error);
         Assert.True(File.Exists(Path.Combine(dataDir, "Preferences.key")));
     }
 

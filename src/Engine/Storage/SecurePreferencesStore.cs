@@ -111,24 +111,12 @@ public sealed class SecurePreferencesStore
     private static byte[]? LoadOrCreateKey(string path, bool canWrite, out string? problem)
     {
         problem = null;
-        if (Directory.Exists(path))
+        // What is wrong with the file in the key's place, when it is to be moved aside and replaced.
+        string? notAKey = null;
+        var isDirectory = Directory.Exists(path);
+        if (isDirectory)
         {
-            if (!canWrite)
-            {
-                problem = $"the key file {path} is a directory";
-                return null;
-            }
-            var aside = AsidePath(path, "directory");
-            try
-            {
-                Directory.Move(path, aside);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                problem = $"the key file {path} is a directory that cannot be moved aside ({e.Message})";
-                return null;
-            }
-            Log.Error($"[SecurePreferencesStore]::The key file {path} was a directory; moved it to {aside} and made a new key");
+            notAKey = "is a directory";
         }
         else if (File.Exists(path))
         {
@@ -144,23 +132,27 @@ public sealed class SecurePreferencesStore
                 return null;
             }
             if (existing.Length == KeySize) return existing;
+            notAKey = $"holds {existing.Length} bytes instead of {KeySize}";
+        }
+        if (notAKey is not null)
+        {
             if (!canWrite)
             {
-                problem = $"the key file {path} holds {existing.Length} bytes instead of {KeySize}";
+                problem = $"the key file {path} {notAKey}";
                 return null;
             }
-            var aside = AsidePath(path, "invalid");
+            var aside = $"{path}.{(isDirectory ? "directory" : "invalid")}-{Guid.NewGuid().ToString("N")[..8]}";
             try
             {
-                File.Move(path, aside);
+                if (isDirectory) Directory.Move(path, aside);
+                else File.Move(path, aside);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                problem = $"the key file {path} holds {existing.Length} bytes instead of {KeySize} and cannot be moved aside ({e.Message})";
+                problem = $"the key file {path} {notAKey} and cannot be moved aside ({e.Message})";
                 return null;
             }
-            Log.Error($"[SecurePreferencesStore]::The key file {path} holds {existing.Length} bytes instead of {KeySize}; " +
-                      $"moved it to {aside} and made a new key, so older encrypted values read as absent");
+            Log.Error($"[SecurePreferencesStore]::The key file {path} {notAKey}; moved it to {aside} and made a new key, so older encrypted values read as absent");
         }
 
         if (!canWrite)
@@ -185,6 +177,4 @@ public sealed class SecurePreferencesStore
         }
         return fresh;
     }
-
-    private static string AsidePath(string path, string kind) => $"{path}.{kind}-{Guid.NewGuid().ToString("N")[..8]}";
 }

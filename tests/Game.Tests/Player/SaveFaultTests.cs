@@ -102,7 +102,7 @@ public class SaveFaultTests(SaveKillerBuild build) : IClassFixture<SaveKillerBui
         { "Preferences.json.bak", "is a directory", Loaded.Current, "Preferences.json.bak.directory-", "it is a directory" },
         { "Preferences.json.tmp", "is a directory", Loaded.Current, "Preferences.json.tmp.directory-", "it is a directory" },
         { "Preferences.json and .bak", "both cut in half", Loaded.FirstRun, "Preferences.json.bak.corrupt-", "it does not parse" },
-        { "Preferences.key", "is a directory", Loaded.Current, "Preferences.key.directory-", "was a directory; moved it" },
+        { "Preferences.key", "is a directory", Loaded.Current, "Preferences.key.directory-", "is a directory; moved it" },
         { "Preferences.key", "cannot be read", Loaded.Current, "", "Encrypted values are not available this run" },
         { "Preferences.json", "a digit of totalCurrency changed, checksum kept", Loaded.Previous, "Preferences.json.damaged-", "does not match its checksum" },
     };
@@ -146,6 +146,27 @@ public class SaveFaultTests(SaveKillerBuild build) : IClassFixture<SaveKillerBui
         using var next = new PlayerHarness(dir.Path);
         Assert.Contains("L3", next.User.GetCompletedLevelIds());
         Assert.DoesNotContain(next.Errors, e => e.Contains("[SaveManager]") || e.Contains("[AtomicFile]"));
+    }
+
+    [Fact]
+    public void A_save_that_fails_leaves_the_file_and_its_backup_as_they_were_and_says_so_and_the_next_save_lands()
+    {
+        using var dir = new DataFolder();
+        TwoSaves(dir.Path);
+        var main = Path.Combine(dir.Path, PreferencesStore.DefaultFileName);
+        var (file, backup) = (File.ReadAllBytes(main), File.ReadAllBytes(main + ".bak"));
+        using var run = new PlayerHarness(dir.Path);
+        // The temporary file cannot be made: its name leads into a folder that does not exist.
+        File.CreateSymbolicLink(main + ".tmp", Path.Combine(dir.Path, "gone", "Preferences.json.tmp"));
+        run.User.SetLevelCompleted(Level("L3", 1, 40f), true, false);
+
+        run.Manager.Save();
+
+        Assert.Contains(run.Errors, e => e.Contains("[SaveManager]::Could not save") && e.Contains("kept as they were"));
+        Assert.Equal(file, File.ReadAllBytes(main));
+        Assert.Equal(backup, File.ReadAllBytes(main + ".bak"));
+        run.Manager.Save();
+        Assert.Contains("L3", PlayerHarness.StoredRecord(dir.Path)["completedLevels"]!.ToJsonString());
     }
 
     /// <summary>The completed levels of the backup file's record, or null when there is no readable backup.</summary>
