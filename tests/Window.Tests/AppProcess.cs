@@ -78,10 +78,13 @@ public static class AppProcess
     }
 
     /// <summary>Starts the App in the window on <paramref name="display"/> and returns while it runs.</summary>
-    public static RunningApp Start(VirtualDisplay display, params string[] args)
+    public static RunningApp Start(VirtualDisplay display, params string[] args) => StartBuild(AppDll, display, args);
+
+    /// <summary>As <see cref="Start"/>, for the App entry assembly <paramref name="dll"/> (a copy of the build, for one).</summary>
+    public static RunningApp StartBuild(string dll, VirtualDisplay display, params string[] args)
     {
         var standIn = new DefaultDataFolderStandIn();
-        var start = StartInfo(standIn, new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, "dotnet", AppDll);
+        var start = StartInfo(standIn, new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, "dotnet", dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         return new RunningApp(Process.Start(start) ?? throw new InvalidOperationException("the App did not start"), standIn, args);
     }
@@ -178,6 +181,8 @@ public sealed class RunningApp : IDisposable
     }
 
     public int Id => process.Id;
+
+    public bool HasExited => process.HasExited;
 
     public string Error
     {

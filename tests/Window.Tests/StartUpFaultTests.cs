@@ -169,20 +169,28 @@ public class StartUpFaultTests
         Assert.Contains(named, start.Error);
     }
 
-    [WindowFact]
-    public void Broken_content_in_the_window_shows_the_error_screen_logs_each_rule_and_exits_1()
+    [DisplayFact]
+    public void Broken_content_in_the_window_shows_the_error_screen_logs_each_rule_and_its_close_button_ends_the_run_with_1()
     {
         using var app = new AppCopy();
         Break(app, "LevelLibrary.json", "an unknown ingredient id");
         Break(app, "fonts/Quicksand-Bold.ttf", "missing");
         var dataDir = NewFolder();
-        var shot = Path.Combine(dataDir, "error.png");
+        using var display = new VirtualDisplay();
+        using var running = AppProcess.StartBuild(app.Dll, display, "--data-dir", dataDir);
+        running.WaitForError("[ContentCheck]::fonts/Quicksand-Bold.ttf");
+        var window = display.WindowId();
+        Thread.Sleep(1000);
 
-        var run = app.Run(window: true, "--data-dir", dataDir, "--screenshot", shot, "--frames", "30");
+        // Escape is the back key, which never quits; the screen's button does.
+        display.Tap(window, "Escape");
+        Thread.Sleep(500);
+        Assert.False(running.HasExited, running.Error);
+        display.Click(window, 270, 800);
+        var run = running.WaitForExit();
 
         AssertNoCrash(run);
-        Assert.Equal(1, run.ExitCode);
-        Assert.True(File.Exists(shot));
+        Assert.True(run.ExitCode == 1, $"status {run.ExitCode}:\n{run.Error[Math.Max(0, run.Error.Length - 1500)..]}");
         var errors = File.ReadAllText(Path.Combine(Assert.Single(Directory.GetDirectories(Path.Combine(dataDir, "Logs"))), "Errors.log"));
         Assert.Contains("[ContentCheck]::LevelLibrary.json: Level001", errors);
         Assert.Contains("[ContentCheck]::fonts/Quicksand-Bold.ttf", errors);

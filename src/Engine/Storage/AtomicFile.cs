@@ -16,8 +16,11 @@ public sealed class AtomicFile
     private readonly IClock clock;
     private readonly List<string> setAside = [];
 
-    /// <summary>The file at <see cref="FilePath"/> was read (or written) by this instance and may become the backup.</summary>
-    private bool fileIsGood;
+    /// <summary>
+    /// How the file at <see cref="FilePath"/> failed ("unreadable", "damaged") when it could not be moved aside at
+    /// the time; such a file never becomes the backup. Null for a file that read well, was written here, or was not read.
+    /// </summary>
+    private string? fileFailedAs;
 
     /// <param name="readOnly">The folder cannot be written this run: nothing is moved aside or written.</param>
     public AtomicFile(string folder, string fileName, IClock? clock = null, bool readOnly = false)
@@ -57,15 +60,15 @@ public sealed class AtomicFile
             }
             if (File.Exists(FilePath))
             {
-                if (fileIsGood)
+                if (fileFailedAs is null)
                 {
                     ClearOfDirectory(BackupPath);
                     // Between this rename and the next the file is absent and the backup holds it, which reading falls back to.
                     File.Move(FilePath, BackupPath, overwrite: true);
                 }
-                else if (!MoveAside(FilePath, "unreadable", "could not be read when the store loaded"))
+                else if (!MoveAside(FilePath, fileFailedAs, "it failed when the file was read"))
                 {
-                    throw new IOException($"{FilePath} could not be read and cannot be moved aside, so it is not replaced");
+                    throw new IOException($"{FilePath} failed when it was read and cannot be moved aside, so it is not replaced");
                 }
             }
             else
@@ -73,7 +76,7 @@ public sealed class AtomicFile
                 ClearOfDirectory(FilePath);
             }
             File.Move(TempPath, FilePath, overwrite: true);
-            fileIsGood = true;
+            fileFailedAs = null;
         }
         catch
         {
@@ -93,7 +96,6 @@ public sealed class AtomicFile
         var main = TryParse(FilePath, parse, moveAsideOnError: true);
         if (main is not null)
         {
-            fileIsGood = true;
             source = PreferencesSource.File;
             return main;
         }
@@ -116,8 +118,9 @@ public sealed class AtomicFile
     public string? SetAside(string kind, string reason)
     {
         if (!File.Exists(FilePath)) return null;
-        fileIsGood = false;
-        return MoveAside(FilePath, kind, reason) ? setAside[^1] : null;
+        if (MoveAside(FilePath, kind, reason)) return setAside[^1];
+        fileFailedAs = kind;
+        return null;
     }
 
     /// <summary>Removes the backup, for a deliberate clear of everything stored.</summary>
@@ -176,8 +179,8 @@ public sealed class AtomicFile
             reason = "it does not parse: " + e.Message;
             kind = "corrupt";
         }
-        if (moveAsideOnError) MoveAside(path, kind, reason);
-        else Log.Warning($"[AtomicFile]::{path} is not used: {reason}");
+        if (!moveAsideOnError) Log.Warning($"[AtomicFile]::{path} is not used: {reason}");
+        else if (!MoveAside(path, kind, reason) && path == FilePath) fileFailedAs = kind;
         return null;
     }
 
