@@ -44,7 +44,8 @@ public sealed class AtomicFile
 
     /// <summary>
     /// Writes the file: <paramref name="write"/> fills the temporary file, then the last good file becomes the
-    /// backup and the new one takes its place. Throws when it cannot; the file and the backup are then as they were.
+    /// backup and the new one takes its place. Throws when it cannot; the last good file is then still there (as the
+    /// file, or as the backup when only the last rename failed).
     /// </summary>
     public void Write(Action<Stream> write)
     {

@@ -85,18 +85,10 @@ public sealed class SaveManager : MonoSingleton<SaveManager>
         var document = new Dictionary<string, string?>();
         foreach (var s in saveBehaviours) document[s.UUID] = WriteRecord(s);
         allData = document;
-        if (!Store.CanWrite) return;
-        string text;
-        try
-        {
-            text = saveType == SaveType.PersistentDataPath ? WriteFile(document) : SaveToKeyValueStore(document, saveType == SaveType.EncryptedKeyValueStore);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            Log.Error($"[SaveManager]::Could not save to {Store.Name}: {e.Message}. The stored files are kept as they were");
-            return;
-        }
-        OnSaveEvent.Handlers?.Invoke(text);
+        var text = "";
+        var saved = TryWrite("save to", () =>
+            text = saveType == SaveType.PersistentDataPath ? WriteFile(document) : SaveToKeyValueStore(document, saveType == SaveType.EncryptedKeyValueStore));
+        if (saved) OnSaveEvent.Handlers?.Invoke(text);
     }
 
     public void Load() => Load(compareWithBackup: true);
@@ -109,34 +101,12 @@ public sealed class SaveManager : MonoSingleton<SaveManager>
     public void ReplaceSaveData(Dictionary<string, string?> newData)
     {
         var text = SaveDocument.Write(newData);
-        if (Store.CanWrite)
-        {
-            try
-            {
-                Store.Write(text);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
-            {
-                Log.Error($"[SaveManager]::Could not store the replacement document in {Store.Name}: {e.Message}");
-                return;
-            }
-        }
+        if (Store.CanWrite && !TryWrite("store the replacement document in", () => Store.Write(text))) return;
         Load(compareWithBackup: false);
     }
 
     /// <summary>Deletes everything stored, the previous save included; the document in memory is not touched.</summary>
-    public void ClearData()
-    {
-        if (!Store.CanWrite) return;
-        try
-        {
-            Store.Clear();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            Log.Error($"[SaveManager]::Could not clear {Store.Name}: {e.Message}");
-        }
-    }
+    public void ClearData() => TryWrite("clear", Store.Clear);
 
     /// <summary>
     /// Keeps the text last applied to <paramref name="saveable"/> in a new file of the data folder, for a saveable that
@@ -264,14 +234,7 @@ public sealed class SaveManager : MonoSingleton<SaveManager>
                   (aside is null ? "It could not be kept aside; " : $"Kept it at {aside}; ") +
                   (backup is null ? "there is no previous save, so the player starts from a first run" : "loading the previous save"));
         // The previous save becomes the stored document at once, so a later load finds it rather than the damage.
-        if (backup is not null && Store.CanWrite)
-        {
-            try { Store.Write(SaveDocument.Write(allData)); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
-            {
-                Log.Error($"[SaveManager]::Could not store the previous save again in {Store.Name}: {e.Message}");
-            }
-        }
+        if (backup is not null) TryWrite("store the previous save again in", () => Store.Write(SaveDocument.Write(allData)));
     }
 
     private void ApplyRecord(SaveableBehaviour saveable)
@@ -309,6 +272,25 @@ public sealed class SaveManager : MonoSingleton<SaveManager>
         if (backupDocumentRead) return backupDocument;
         backupDocumentRead = true;
         return backupDocument = Store.ReadBackup();
+    }
+
+    /// <summary>
+    /// Runs <paramref name="write"/> on the store, unless the data folder cannot be written this run; a failure is
+    /// logged and leaves the stored files as they were. True when it was written.
+    /// </summary>
+    private bool TryWrite(string what, Action write)
+    {
+        if (!Store.CanWrite) return false;
+        try
+        {
+            write();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Error($"[SaveManager]::Could not {what} {Store.Name}: {e.Message}. The stored files are kept as they were");
+            return false;
+        }
     }
 
     private static JsonSerializerOptions OptionsFor(SaveableBehaviour saveable)
