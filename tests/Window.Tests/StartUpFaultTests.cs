@@ -110,6 +110,41 @@ public class StartUpFaultTests
         Assert.True(File.Exists(Path.Combine(dataDir, "Preferences.key")));
     }
 
+    /// <summary>A file a run with sudo left behind, owned by root and unreadable to the player.</summary>
+    [Theory]
+    [UnsupportedOSPlatform("windows")]
+    [InlineData("Preferences.json", "Preferences.json.unreadable-")]
+    [InlineData("Preferences.key", "")]
+    public void A_file_the_player_cannot_read_is_never_a_crash_and_the_backup_survives_the_saves_after_it(string file, string movedAsidePrefix)
+    {
+        var dataDir = NewFolder();
+        for (var run = 0; run < 2; run++) Assert.Equal(0, AppProcess.Run(window: false, "--headless", "--frames", "30", "--data-dir", dataDir).ExitCode);
+        var backup = File.ReadAllBytes(Path.Combine(dataDir, "Preferences.json.bak"));
+        var path = Path.Combine(dataDir, file);
+        var bytes = File.ReadAllBytes(path);
+        File.SetUnixFileMode(path, UnixFileMode.None);
+
+        var start = AppProcess.RunAsPlayer("--headless", "--frames", "30", "--data-dir", dataDir);
+
+        AssertNoCrash(start);
+        Assert.Equal(0, start.ExitCode);
+        Assert.Contains("cannot be read", start.Error);
+        if (movedAsidePrefix.Length == 0)
+        {
+            // The key is left as it is, for the player to give back its owner.
+            Assert.Equal(UnixFileMode.None, File.GetUnixFileMode(path));
+        }
+        else
+        {
+            var aside = Assert.Single(Directory.GetFiles(dataDir), f => Path.GetFileName(f).StartsWith(movedAsidePrefix, StringComparison.Ordinal));
+            File.SetUnixFileMode(aside, UnixFileMode.UserRead);
+            Assert.Equal(bytes, File.ReadAllBytes(aside));
+            // The start loaded the backup and saved at its end; the backup is still the good previous save.
+            Assert.Equal(backup, File.ReadAllBytes(Path.Combine(dataDir, "Preferences.json.bak")));
+            Assert.True(File.Exists(path));
+        }
+    }
+
     [Fact]
     public void Repairs_made_while_the_stores_load_reach_the_log_files()
     {
