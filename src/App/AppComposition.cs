@@ -19,10 +19,17 @@ namespace Beakon.App;
 public static class AppComposition
 {
     /// <summary>Gives the world its services and scene (the lab, or an engine demo); returns the app information the host listens to.</summary>
-    public static AppInfo Compose(World world, HostOptions options, IAudioOutput audio, DataFolderStatus dataFolder)
+    public static AppInfo Compose(World world, HostOptions options, IAudioOutput audio, DataFolderStatus dataFolder) =>
+        Compose(world, options, audio, dataFolder, null, out _);
+
+    /// <param name="content">Changes the lab's content after it loads (the benchmark's slow pour).</param>
+    /// <param name="game">The game, or null for an engine demo.</param>
+    public static AppInfo Compose(World world, HostOptions options, IAudioOutput audio, DataFolderStatus dataFolder, Action<ContentManager>? content, out GameComposition? game)
     {
+        game = null;
         var app = InstallPlatform(world, dataFolder);
-        SoundLibrary.Load(SoundLibrary.FindShippedFile()).InstallInto(SoundMixer.Install(world, audio));
+        var cache = SoundCache.InDataFolder(dataFolder.Path, readOnly: dataFolder.ReadOnlyBecause is not null);
+        SoundLoader.Install(world, SoundLibrary.Load(SoundLibrary.FindShippedFile()), SoundMixer.Install(world, audio), cache);
         BuildServices(world);
         PhysicsWorld.Install(world);
         UISystem.Install(world);
@@ -31,7 +38,7 @@ public static class AppComposition
             Demos.Build(options.Demo, world);
             return app;
         }
-        var game = GameComposition.Build(world, new LabSceneOptions { DataDirectory = dataFolder.Path, StartLevelId = options.Level });
+        game = GameComposition.Build(world, new LabSceneOptions { DataDirectory = dataFolder.Path, StartLevelId = options.Level, Content = content });
         if (dataFolder.ReadOnlyBecause is not null) NotSavingBanner.Build(world, game.UI);
         StartupTimer.Install(world, game.UI);
         var lab = game.Lab;

@@ -53,7 +53,7 @@ public static class Program
             NoWindowAdvice = NoWindowAdvice,
         });
         using var signals = new QuitSignals(host.RequestClose);
-        using var ui = UIWindowSetup.Install(world, host.AddPass, host.Renderer);
+        using var ui = UIWindowSetup.Install(world, host.AddPass, host.Fonts, host.Renderer);
         if (options.ShotsFolder is { } shots) host.AddPass(new MomentShots(shots));
         // Declared after the host so it closes before the window does.
         using var audio = new RaylibAudioOutput();
