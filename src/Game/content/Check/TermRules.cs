@@ -10,7 +10,9 @@ public static class TermRules
 {
     public static void Check(LoadedContent content, ContentProblems problems)
     {
-        foreach (var term in FixedTerms.All) Require(content, content.TableFile, term, term, problems);
+        // A fixed term one language lacks is reported by the rule that every language has every term.
+        foreach (var term in FixedTerms.All)
+            problems.Require(FirstWith(content.Table.AllLanguages, term) is not null, content.TableFile, term, $"no language has a text for the term '{term}' the game shows");
 
         foreach (var i in content.Ingredients.Content)
             Require(content, LoadedContent.IngredientFile, i.id, IngredientData.Term_Prefix + i.localizationKey, problems);
