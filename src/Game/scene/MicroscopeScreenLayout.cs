@@ -95,7 +95,7 @@ public static class MicroscopeScreenLayout
         analysing.Color = Look.TextOnColour;
 
         var rankRoot = UIFactory.Element(root, "Rank", new Vector2(360f), new Vector2(0f, -280f));
-        var rankImage = UIFactory.Image(rankRoot, "RankImage", Look.Accent, Sprites.Badge, new Vector2(360f));
+        var rankImage = UIFactory.Image(rankRoot, "RankImage", Color.White, size: new Vector2(360f));
         var rankLabel = UIFactory.Text(rankRoot, "RankLetter", "S", 200f, FontStyle.Bold, new Vector2(360f));
         rankLabel.Color = Look.TextOnColour;
         rankRoot.Transform.LocalScale = Vector3.Zero;
