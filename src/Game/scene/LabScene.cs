@@ -94,6 +94,7 @@ public sealed class LabScene
             f.standardSet = standard;
             f.bunsenSet = bunsen;
         });
+        FlaskSound.AddTo(flask);
 
         var tilt = LabPalette.Node(world, "TiltVolume", lab.Transform, new Vector3(0f, StandModels.LowHeight + 1.55f + 0.85f, 0f)).AddComponent<BoxCollider>(c =>
         {

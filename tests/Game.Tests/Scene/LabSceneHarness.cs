@@ -19,7 +19,8 @@ internal sealed class LabSceneHarness : IDisposable
 
     /// <param name="dataFolder">The player's data folder, kept for the next run; a fresh one, deleted at the end, when null.</param>
     /// <param name="screen">The window's size in pixels; portrait 540 x 960 when null.</param>
-    public LabSceneHarness(string? startLevelId = null, string? dataFolder = null, (int Width, int Height)? screen = null)
+    /// <param name="services">Installs what the App's world has beside the lab (sound, say) before the lab is built.</param>
+    public LabSceneHarness(string? startLevelId = null, string? dataFolder = null, (int Width, int Height)? screen = null, Action<World>? services = null)
     {
         Log.EchoToConsole = false;
         Log.MessageLogged += OnLogged;
@@ -33,6 +34,7 @@ internal sealed class LabSceneHarness : IDisposable
             Host.World.Screen.Width = size.Width;
             Host.World.Screen.Height = size.Height;
         }
+        services?.Invoke(Host.World);
         Scene = LabScene.Build(Host.World, new LabSceneOptions { DataDirectory = folder, StartLevelId = startLevelId });
         Host.StepUntil(() => Scene.LevelManager.CurrentLevelData is not null, 5f);
         Host.Step(2);

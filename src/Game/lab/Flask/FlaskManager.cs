@@ -11,7 +11,7 @@ namespace Beakon.Game;
 /// accuracy against the recipe, and (in the other half of the class) volatility, fire and explosions. Every
 /// display request goes to the flask assembly in use.
 /// </summary>
-public sealed partial class FlaskManager : Behaviour
+public sealed partial class FlaskManager : Behaviour, IFlaskSoundSource
 {
     public const string ExtinguisherKey = "Extinguisher";
     public const string TemperatureKey = "Temperature";
@@ -60,6 +60,10 @@ public sealed partial class FlaskManager : Behaviour
         LevelType.Novelty => SumOf(noveltyLiquidColours),
         _ => 0f,
     };
+
+    bool IFlaskSoundSource.HasLiquid => FillAmount > 0f;
+
+    float IFlaskSoundSource.ExplodeThreshold => LevelConstants.explodeThreshold;
 
     public bool IsEmpty => MathF.Abs(FillAmount) < 1e-5f && solidIngredientContents.Count == 0;
 
