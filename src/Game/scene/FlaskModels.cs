@@ -222,6 +222,9 @@ public static class FlaskModels
         graph.Drive(BasicFlaskController.BlendLiquidHeight, h =>
         {
             var surface = BaseHeight + FullHeight * h;
+            // An empty flask shows no liquid: at level 0 the liquid's floor would still draw, in the last colour it had.
+            parts.Liquid.Enabled = h > 0f;
+            parts.Bubbles.Enabled = h > 0f;
             parts.Liquid.Material.SetFloat("_LiquidLevel", h <= 0f ? 0f : (surface - meshBottom) / meshHeight);
             parts.Bubbles.Transform.LocalPosition = new Vector3(0f, BaseHeight + surface * 0.3f, 0f);
             parts.Bubbles.ShapeRadius = MathF.Max(0.05f, RadiusAt(parts.Style, surface * 0.5f) * 0.5f);

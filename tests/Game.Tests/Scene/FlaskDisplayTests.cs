@@ -22,6 +22,26 @@ public sealed class FlaskDisplayTests
     }
 
     [Fact]
+    public void An_empty_flask_shows_no_liquid_and_no_bubbles_before_a_pour_and_after_a_restart()
+    {
+        using var lab = new LabSceneHarness();
+        var model = lab.Model;
+        var bubbles = model.liquidFXParent!.GetComponentInChildren<ParticleSystem>()!;
+        lab.Host.Step(5);
+        Assert.False(model.liquidRenderer!.IsActiveAndEnabled, "the empty flask draws a liquid floor");
+        Assert.False(bubbles.IsActiveAndEnabled, "the empty flask bubbles");
+
+        lab.Pour(lab.Tube(0), 0.6f);
+        Assert.True(model.liquidRenderer.IsActiveAndEnabled);
+        Assert.True(bubbles.IsActiveAndEnabled);
+
+        lab.Scene.GameManager.ReloadLevel(false);
+        lab.Host.StepSeconds(1f);
+        Assert.Equal(0f, lab.Flask.FillAmount);
+        Assert.False(lab.Model.liquidRenderer!.IsActiveAndEnabled, "the restarted level shows the last level's liquid");
+    }
+
+    [Fact]
     public void Fill_line_labels_and_the_percentage_label_take_turns()
     {
         using var lab = new LabSceneHarness();
