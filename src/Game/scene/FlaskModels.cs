@@ -93,6 +93,8 @@ public static class FlaskModels
         var labels = LabPalette.Node(world, "FillLineLabels", lines.Transform, Vector3.Zero);
         var minLabel = LabPalette.Text(world, "MinLabel", labels.Transform, "FILL", 0.16f, LabPalette.TextDark, Vector3.Zero);
         var maxLabel = LabPalette.Text(world, "MaxLabel", labels.Transform, "MAX", 0.16f, LabPalette.Danger, LabelPlace(style, maxY));
+        minLabel.Alignment = TextAlignment.Left;
+        maxLabel.Alignment = TextAlignment.Left;
 
         var beakerTop = LabPalette.Node(world, "BeakerTop", visual.Transform, new Vector3(0f, Top(style), 0f));
         var percentage = LabPalette.Text(world, "PercentageLabel", visual.Transform, "0%", 0.3f, LabPalette.TextDark, new Vector3(0f, Top(style) + 0.3f, -0.3f));
@@ -303,7 +305,17 @@ public static class FlaskModels
     }
 
     /// <summary>Just right of the line on the front of the glass, in front of the tubes beside the flask.</summary>
-    private static Vector3 LabelPlace(FlaskStyle style, float y) => new(RadiusAt(style, y) * 0.55f + 0.2f, y + 0.09f, -RadiusAt(style, y) - 0.15f);
+    /// <summary>
+    /// A fill line's label: beside its ring, starting clear of the ring's end and of the glass's edge, level with the
+    /// ring, outside the glass's outline, so neither covers a letter.
+    /// </summary>
+    private static Vector3 LabelPlace(FlaskStyle style, float y)
+    {
+        var r = MathF.Max(RadiusAt(style, y), RadiusAt(style, y + LabelHalfHeight));
+        return new Vector3(r + 0.07f, y + 0.04f, -0.05f);
+    }
+
+    private const float LabelHalfHeight = 0.08f;
 
     private static MeshRenderer Ring(World world, string name, Transform parent, Color colour, float thickness) =>
         LabPalette.Mesh(world, name, parent, MeshGenerator.Torus(1f, thickness, 40, 8), LabPalette.Unlit(colour, name: name), Vector3.Zero);

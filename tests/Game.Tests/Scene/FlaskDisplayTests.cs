@@ -1,3 +1,4 @@
+using System.Numerics;
 using Beakon.Data;
 using Beakon.Engine.Diagnostics;
 using Beakon.Engine.Hosting;
@@ -39,6 +40,23 @@ public sealed class FlaskDisplayTests
         lab.Host.StepSeconds(1f);
         Assert.Equal(0f, lab.Flask.FillAmount);
         Assert.False(lab.Model.liquidRenderer!.IsActiveAndEnabled, "the restarted level shows the last level's liquid");
+    }
+
+    [Fact]
+    public void The_fill_line_labels_start_clear_of_their_rings_and_of_the_glass_on_screen()
+    {
+        using var lab = new LabSceneHarness();
+        var model = lab.Model.Object;
+        foreach (var (label, ring) in new[] { ("MinLabel", "MinFillLine"), ("MaxLabel", "MaxFillLine") })
+        {
+            var text = model.GetComponentsInChildren<Text3D>().Single(t => t.Object.Name == label);
+            var line = model.GetComponentsInChildren<MeshRenderer>().Single(r => r.Object.Name == ring).WorldBounds;
+            // The ring's end nearest the label is the glass's edge at that height too: the ring hugs the glass.
+            var end = lab.ScreenOf(new Vector3(line.Max.X, line.Center.Y, line.Center.Z)).X;
+            var start = lab.ScreenOf(text.Transform.Position).X;
+            Assert.Equal(TextAlignment.Left, text.Alignment);
+            Assert.True(start > end + 2f, $"{label} starts at x {start:0}, over its ring, which ends at {end:0}");
+        }
     }
 
     [Fact]
