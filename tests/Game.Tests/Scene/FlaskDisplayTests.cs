@@ -53,8 +53,10 @@ public sealed class FlaskDisplayTests
             var line = model.GetComponentsInChildren<MeshRenderer>().Single(r => r.Object.Name == ring).WorldBounds;
             // The ring's end nearest the label is the glass's edge at that height too: the ring hugs the glass.
             var end = lab.ScreenOf(new Vector3(line.Max.X, line.Center.Y, line.Center.Z)).X;
-            var start = lab.ScreenOf(text.Transform.Position).X;
-            Assert.Equal(TextAlignment.Left, text.Alignment);
+            // The label's first letter, its width reckoned at the font's usual advance.
+            var width = text.Text.Length * text.FontSize * 0.6f;
+            var left = text.Alignment switch { TextAlignment.Left => 0f, TextAlignment.Right => -width, _ => -width * 0.5f };
+            var start = lab.ScreenOf(text.Transform.TransformPoint(new Vector3(left, 0f, 0f))).X;
             Assert.True(start > end + 2f, $"{label} starts at x {start:0}, over its ring, which ends at {end:0}");
         }
     }
