@@ -422,15 +422,22 @@ public static class FlaskModels
         var fireball = LabPalette.Mesh(world, "Fireball", burst.Transform, MeshGenerator.Sphere(0.5f), LabPalette.Unlit(Color.FromHex("#FF6A1F"), true, "Fireball"), Vector3.Zero);
         LabPalette.Mesh(world, "Scorch", burst.Transform, MeshGenerator.Cylinder(0.62f, 0.01f, 32), LabPalette.Unlit(Color.FromHex("#4A3C36").WithAlpha(0.55f), true, "Scorch"),
             new Vector3(0f, -0.59f, 0f));
-        var smoke = Particles(world, "Smoke", burst.Transform, Vector3.Zero, Color.FromHex("#8A8F96").WithAlpha(0.6f), p =>
+        // Smoke billows: puffs of several greys and sizes burst out, slow in the air, rise, swell and thin away.
+        var smoke = Particles(world, "Smoke", burst.Transform, Vector3.Zero, Color.FromHex("#9AA1A9").WithAlpha(0.5f), p =>
         {
             p.Shape = EmitShape.Sphere;
-            p.ShapeRadius = 0.4f;
-            p.StartSpeed = 1.1f;
-            p.StartLifetime = 1.8f;
-            p.StartSize = 0.3f;
-            p.EmissionRate = 2f;
-            p.MaxParticles = 80;
+            p.ShapeRadius = 0.45f;
+            p.StartSpeed = 1.6f;
+            p.StartLifetime = 2.8f;
+            p.StartSize = 0.5f;
+            p.StartSizeSpread = 0.45f;
+            p.StartShadeSpread = 0.25f;
+            p.SizeOverLifetime = 3.4f;
+            p.FadeOverLifetime = true;
+            p.Drag = 1.6f;
+            p.Gravity = new Vector3(0f, 0.45f, 0f);
+            p.EmissionRate = 6f;
+            p.MaxParticles = 90;
         });
         var core = LabPalette.Mesh(world, "Core", burst.Transform, MeshGenerator.Sphere(0.3f), LabPalette.Unlit(Color.FromHex("#FFD23D"), true, "FireCore"), Vector3.Zero);
         burst.AddComponent<FlaskBurst>(b =>
