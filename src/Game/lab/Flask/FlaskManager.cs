@@ -21,7 +21,8 @@ public sealed partial class FlaskManager : Behaviour, IFlaskSoundSource
     public const float Respawn_Solid_Y_Addition = 1f;
     public const float Warning_Volume = 0.2f;
     public const string Novelty_Key = "Novelty";
-    public const float Explode_Wait_Time = 3f;
+    // Long enough for the eruption's show: the column, the runs down the glass and the pile round the foot.
+    public const float Explode_Wait_Time = 5f;
 
     public BunsenReferenceContainer? bunsenSet;
     public FlaskReferenceContainer? standardSet;
