@@ -116,7 +116,7 @@ internal static class ShaderSources
             vec3 base = mix(mix(mainColor.rgb, stripe, 0.4), vec3(1.0), 0.3);
             float wrap = ambient + (1.0 - ambient) * max((dot(n, lightDir) + 0.6) / 1.6, 0.0);
             vec3 c = base * (0.45 + 0.65 * wrap);
-            float pits = max(bubbles(fragTexCoord, vec2(0.0), vec2(22.0, 40.0)), bubbles(fragTexCoord, vec2(0.37, 0.11), vec2(13.0, 24.0)));
+            float pits = bubbles(fragTexCoord, vec2(0.0), vec2(18.0, 32.0));
             c = mix(c, c * 0.82, pits * 0.6);
             c = mix(c, vec3(1.0), fresnel(n) * 0.5) + vec3(0.07) * highlight(n, 10.0);
             finalColor = vec4(c, colDiffuse.a * mainColor.a);
