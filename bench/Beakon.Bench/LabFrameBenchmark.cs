@@ -38,7 +38,6 @@ public class LabFrameBenchmark
     {
         if (!LabPourBench.IsPouring(scene)) Console.WriteLine("// the tube had stopped pouring by the end of the run");
         host.Dispose();
-        CameraRig.Current = null;
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 

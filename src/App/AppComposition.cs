@@ -17,10 +17,15 @@ namespace Beakon.App;
 public static class AppComposition
 {
     /// <summary>Gives the world its services and scene (the lab, or an engine demo); returns the app information the host listens to.</summary>
-    public static AppInfo Compose(World world, HostOptions options, IAudioOutput audio)
+    public static AppInfo Compose(World world, HostOptions options, IAudioOutput audio) => Compose(world, options, audio, null, out _);
+
+    /// <param name="content">Changes the lab's content after it loads (the benchmark's slow pour).</param>
+    /// <param name="game">The game, or null for an engine demo.</param>
+    public static AppInfo Compose(World world, HostOptions options, IAudioOutput audio, Action<ContentManager>? content, out GameComposition? game)
     {
+        game = null;
         var app = PlatformServices.Install(world, new AppInfo(DataDirectory(options)));
-        SoundLibrary.Load(SoundLibrary.FindShippedFile()).InstallInto(SoundMixer.Install(world, audio));
+        SoundLoader.Install(world, SoundLibrary.Load(SoundLibrary.FindShippedFile()), SoundMixer.Install(world, audio), SoundCache.InDataFolder(DataDirectory(options)));
         BuildServices(world);
         PhysicsWorld.Install(world);
         UISystem.Install(world);
@@ -29,7 +34,7 @@ public static class AppComposition
             Demos.Build(options.Demo, world);
             return app;
         }
-        var game = GameComposition.Build(world, new LabSceneOptions { DataDirectory = DataDirectory(options), StartLevelId = options.Level });
+        game = GameComposition.Build(world, new LabSceneOptions { DataDirectory = DataDirectory(options), StartLevelId = options.Level, Content = content });
         StartupTimer.Install(world, game.UI);
         var lab = game.Lab;
         if (options.Stage is not null && LabStage.TryParse(options.Stage, out var moment))
@@ -75,14 +80,12 @@ public static class AppComposition
     /// <summary>The managers every run has, whatever its scene: logs, sound and haptics.</summary>
     private static void BuildServices(World world)
     {
-        using (world.BeginBuild())
-        {
-            var services = world.CreateObject("Services");
-            services.AddComponent<LoggingManager>();
-            services.AddComponent<SoundManager>();
-            services.AddComponent<HapticManager>();
-        }
+        using (world.BeginBuild()) world.CreateObject("Logging").AddComponent<LoggingManager>();
+        FeedbackServices.Build(world);
     }
+
+    /// <summary>The window's icon, shipped beside the executable (the desktop entry's icon too).</summary>
+    public static string IconPath => Path.Combine(AppContext.BaseDirectory, "beakon.png");
 
     /// <summary>The bundled font for 3D text, when the content has it.</summary>
     public static string FontPath => Path.Combine(UIFonts.DefaultFolder, UIFonts.BoldFileName);

@@ -10,39 +10,24 @@ namespace Beakon.App;
 
 public static class Program
 {
-    public const int ExitUsage = 2;
+    /// <summary>What to do where no window can open.</summary>
+    public const string NoWindowAdvice = "To run without a window use --headless; to run on a machine without a screen, start it under a virtual display: xvfb-run -a Beakon";
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => new HostCommandLine().Invoke(args, Run);
+
+    private static int Run(HostOptions options)
     {
-        if (!HostOptions.TryParse(args, out var options, out var error))
-        {
-            Console.Error.WriteLine($"Beakon: {error}");
-            Console.Error.WriteLine();
-            Console.Error.WriteLine(HostOptions.Usage);
-            return ExitUsage;
-        }
-        if (options.Help)
-        {
-            Console.WriteLine(HostOptions.Usage);
-            return 0;
-        }
-        if (options.Version)
-        {
-            Console.WriteLine("Beakon " + typeof(Program).Assembly.GetName().Version?.ToString(3));
-            return 0;
-        }
         if (options.CheckContent) return ContentCheck.Run(ContentFolder.Locate(), Console.Out);
-        if (options.Level is not null)
+        try
         {
-            var known = AppComposition.KnownLevelIds();
-            if (!known.Contains(options.Level))
-            {
-                Console.Error.WriteLine($"Beakon: there is no level '{options.Level}'. The levels are: {string.Join(", ", known)}");
-                return ExitUsage;
-            }
+            if (options.BenchRender) return Bench.RenderBenchmark.Run(options);
+            return options.Headless ? RunHeadless(options) : RunWindow(options);
         }
-        if (options.BenchRender) return Bench.RenderBenchmark.Run(options);
-        return options.Headless ? RunHeadless(options) : RunWindow(options);
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine($"Beakon: {e.Message}");
+            return WindowUnavailableException.ExitCode;
+        }
     }
 
     private static int RunWindow(HostOptions options)
@@ -54,21 +39,28 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             Frames = options.Frames,
             FontPath = AppComposition.FontPath,
+            IconPath = AppComposition.IconPath,
+            NoWindowAdvice = NoWindowAdvice,
         });
-        using var ui = UIWindowSetup.Install(world, host.AddPass, host.Renderer);
+        using var signals = new QuitSignals(host.RequestClose);
+        using var ui = UIWindowSetup.Install(world, host.AddPass, host.Fonts, host.Renderer);
         if (options.ShotsFolder is { } shots) host.AddPass(new MomentShots(shots));
         // Declared after the host so it closes before the window does.
         using var audio = new RaylibAudioOutput();
+        host.Facts.Audio = audio.Facts;
         var app = AppComposition.Compose(world, options, audio);
         app.QuitRequested += host.RequestClose;
+        app.WindowRaiseRequested += host.Raise;
         return host.Run();
     }
 
     private static int RunHeadless(HostOptions options)
     {
         using var host = new HeadlessHost();
+        using var stop = new CancellationTokenSource();
+        using var signals = new QuitSignals(stop.Cancel);
         AppComposition.Compose(host.World, options, new RecordingAudioOutput());
-        host.Step(options.Frames);
+        for (var frame = 0; frame < options.Frames && !stop.IsCancellationRequested; frame++) host.Step();
         host.World.SendAppQuit();
         return 0;
     }

@@ -8,14 +8,19 @@ public sealed class TapWindowTests : IDisposable
     public void Dispose() => Directory.Delete(data, recursive: true);
 
     // The interface demo's button in a 540 x 960 window (pixels from the top left), as the interface demo's tests place it.
-    [PlayedWindowFact]
+    [DisplayFact]
     public void Taps_shorter_than_a_frame_each_press_the_button()
     {
-        using var window = new PlayedWindow("--demo", "ui", "--frames", "1800", "--data-dir", data);
-        window.Tap(160, 195);
-        Assert.True(window.WaitForOutput("demo status: Pressed 1 time", TimeSpan.FromSeconds(10)), $"the first tap was lost:\n{window.Output}");
-        window.Tap(160, 195);
-        window.Tap(200, 190);
-        Assert.True(window.WaitForOutput("demo status: Pressed 3 times", TimeSpan.FromSeconds(10)), $"a later tap was lost:\n{window.Output}");
+        using var display = new VirtualDisplay();
+        using var app = AppProcess.Start(display, "--demo", "ui", "--data-dir", data);
+        app.WaitForError("[Startup]::first frame drawn");
+        var window = display.WindowId();
+        display.TapAt(window, 160, 195);
+        app.WaitForError("demo status: Pressed 1 time", seconds: 10);
+        display.TapAt(window, 160, 195);
+        display.TapAt(window, 200, 190);
+        app.WaitForError("demo status: Pressed 3 times", seconds: 10);
+        app.Signal(15);
+        Assert.Equal(0, app.WaitForExit().ExitCode);
     }
 }

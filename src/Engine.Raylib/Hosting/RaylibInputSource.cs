@@ -12,16 +12,6 @@ namespace Beakon.Engine.Raylib.Hosting;
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
-    private readonly World world;
-    private readonly ClickKeeper clicks = new();
-
-    /// <summary>Needs the open window: it listens to the window's mouse buttons from here on.</summary>
-    public RaylibInputSource(World world)
-    {
-        this.world = world;
-        WindowMouseButtons.Install();
-    }
-
     private static readonly (KeyboardKey From, Key To)[] KeyMap =
     [
         (KeyboardKey.Escape, Key.Escape), (KeyboardKey.F11, Key.F11), (KeyboardKey.Enter, Key.Enter),
@@ -29,6 +19,18 @@ public sealed class RaylibInputSource : IInputSource
         (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up),
         (KeyboardKey.Down, Key.Down), (KeyboardKey.D, Key.D), (KeyboardKey.R, Key.R), (KeyboardKey.S, Key.S),
     ];
+
+    private readonly World world;
+    private readonly KeyPresses keys;
+    private readonly ClickKeeper clicks = new();
+
+    /// <summary>Needs the open window: it listens to the window's mouse buttons from here on.</summary>
+    public RaylibInputSource(World world, KeyPresses keys)
+    {
+        this.world = world;
+        this.keys = keys;
+        WindowMouseButtons.Install();
+    }
 
     public void Poll(InputFrame frame)
     {
@@ -41,7 +43,7 @@ public sealed class RaylibInputSource : IInputSource
             frame.Pointers.Add(new PointerState(0, new Vector2(mouse.X, Rl.GetScreenHeight() - mouse.Y)));
         }
         foreach (var (from, to) in KeyMap)
-            if (Rl.IsKeyPressed(from)) frame.KeysPressed.Add(to);
+            if (keys.WasPressed(from)) frame.KeysPressed.Add(to);
         if (world.Input.MultiTouch) frame.Wheel = Rl.GetMouseWheelMove();
     }
 }

@@ -26,8 +26,14 @@ public sealed class World
     private float fixedAccumulator;
     private bool behavioursNeedCompaction;
 
+    [ThreadStatic] private static World? current;
+    private static int localSlotCount;
+    private object?[] locals = [];
+
     public World(IClock? clock = null, Rng? random = null)
     {
+        // The thread that makes a world runs it: code called from outside a frame (a test, the host) finds it.
+        current = this;
         Clock = clock ?? new SystemClock();
         Random = random ?? new Rng();
         Routines = new RoutineScheduler(this);
@@ -56,9 +62,48 @@ public sealed class World
     public void Shutdown()
     {
         if (IsShutDown) return;
-        foreach (var r in roots.ToArray()) Destroy(r);
-        RunDestroys();
+        using (Enter())
+        {
+            // Last made first: what was built on top of a manager goes before the manager does.
+            var all = roots.ToArray();
+            for (var i = all.Length - 1; i >= 0; i--) Destroy(all[i]);
+            RunDestroys();
+        }
         IsShutDown = true;
+        locals = [];
+        if (current == this) current = null;
+    }
+
+    // ---- the running world ------------------------------------------------------------------------
+
+    /// <summary>The world whose code runs on this thread: the one stepping, building or sending app events, else the last one made here.</summary>
+    public static World? Current => current;
+
+    public static World RequireCurrent(string what) =>
+        current ?? throw new InvalidOperationException($"{what} needs a running world, and no world runs on this thread");
+
+    /// <summary>Makes this the running world until the scope ends (then the one before it is again).</summary>
+    public EnterScope Enter()
+    {
+        var previous = current;
+        current = this;
+        return new EnterScope(previous);
+    }
+
+    public readonly struct EnterScope(World? previous) : IDisposable
+    {
+        public void Dispose() => current = previous;
+    }
+
+    internal static int AllocateLocalSlot() => Interlocked.Increment(ref localSlotCount) - 1;
+
+    internal object? GetLocal(int slot) => slot < locals.Length ? locals[slot] : null;
+
+    internal void SetLocal(int slot, object? value)
+    {
+        if (IsShutDown) return;
+        if (slot >= locals.Length) Array.Resize(ref locals, Math.Max(slot + 1, localSlotCount + 16));
+        locals[slot] = value;
     }
 
     // ---- services -------------------------------------------------------------------------------
@@ -104,6 +149,7 @@ public sealed class World
     private void EndBuild()
     {
         if (--buildDepth > 0) return;
+        using var _ = Enter();
         // Creation order is hierarchy order for factories, so parents are created before children.
         for (var i = 0; i < buildPending.Count; i++)
         {
@@ -216,6 +262,7 @@ public sealed class World
     {
         if (c is not Behaviour b) return;
         if (buildDepth > 0 || !c.Object.ActiveInHierarchy) return;
+        using var _ = Enter();
         Activate(b);
     }
 
@@ -226,6 +273,7 @@ public sealed class World
             if (!active) DeactivateComponents(o);
             return;
         }
+        using var _ = Enter();
         if (active) ActivateComponents(o);
         else DeactivateComponents(o);
     }
@@ -233,6 +281,7 @@ public sealed class World
     internal void RefreshEnabled(Behaviour b)
     {
         if (buildDepth > 0 || !b.Object.ActiveInHierarchy) return;
+        using var _ = Enter();
         if (b.Enabled && !b.IsEnabledCalled) CallEnabled(b);
         else if (!b.Enabled && b.IsEnabledCalled) CallDisabled(b);
     }
@@ -285,6 +334,7 @@ public sealed class World
 
     public void SendAppPause(bool paused)
     {
+        using var _ = Enter();
         for (var i = 0; i < behaviours.Count; i++)
         {
             var b = behaviours[i];
@@ -295,6 +345,7 @@ public sealed class World
 
     public void SendAppFocus(bool focused)
     {
+        using var _ = Enter();
         for (var i = 0; i < behaviours.Count; i++)
         {
             var b = behaviours[i];
@@ -305,6 +356,7 @@ public sealed class World
 
     public void SendAppQuit()
     {
+        using var _ = Enter();
         IsQuitting = true;
         for (var i = 0; i < behaviours.Count; i++)
         {
@@ -320,6 +372,7 @@ public sealed class World
     public void Step(float unscaledDelta)
     {
         if (IsShutDown) return;
+        using var _ = Enter();
         Time.BeginFrame(unscaledDelta);
         Input.Sample(InputSource, Screen);
         RunFixedSteps();
@@ -465,5 +518,9 @@ public sealed class World
     }
 
     /// <summary>Starts a routine on behalf of an owner (see <see cref="Behaviour.StartRoutine"/>).</summary>
-    public Routine StartRoutine(Behaviour owner, IEnumerator routine) => Routines.Start(owner, routine);
+    public Routine StartRoutine(Behaviour owner, IEnumerator routine)
+    {
+        using var _ = Enter();
+        return Routines.Start(owner, routine);
+    }
 }

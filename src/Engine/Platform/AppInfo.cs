@@ -58,7 +58,8 @@ public sealed class AppInfo
     /// <summary>The folder of the game's own files.</summary>
     public string DataPath { get; } = AppContext.BaseDirectory;
 
-    public string EngineVersion { get; } = typeof(AppInfo).Assembly.GetName().Version?.ToString() ?? "n/a";
+    /// <summary>The engine's own version, read as the game's is.</summary>
+    public string EngineVersion { get; } = ReadVersion(typeof(AppInfo).Assembly);
 
     /// <summary>A cheap best guess: some network interface besides loopback is up.</summary>
     public NetworkReachability Reachability => HasNetwork() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
@@ -68,6 +69,12 @@ public sealed class AppInfo
 
     /// <summary>Raised by <see cref="Quit"/>; the host acts on it.</summary>
     public event Action? QuitRequested;
+
+    /// <summary>Raised by <see cref="RaiseWindow"/>; the window host brings its window to the front.</summary>
+    public event Action? WindowRaiseRequested;
+
+    /// <summary>Asks for the game's window to come to the front (restored if minimised).</summary>
+    public void RaiseWindow() => WindowRaiseRequested?.Invoke();
 
     public void Quit()
     {

@@ -63,7 +63,7 @@ public abstract class Behaviour : Component
     protected internal virtual void OnCollisionEntered(Collision collision) { }
 
     /// <summary>Starts a routine owned by this behaviour; its first step runs now. Refused (and logged) while inactive.</summary>
-    public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
+    public Routine StartRoutine(IEnumerator routine) => World.StartRoutine(this, routine);
 
     public void StopRoutine(Routine? routine)
     {

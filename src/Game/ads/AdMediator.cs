@@ -1,3 +1,4 @@
+using Beakon.Engine.Hosting;
 using Beakon.Engine.Scene;
 
 namespace Beakon.Ads;
@@ -22,7 +23,8 @@ public abstract class AdMediator : Behaviour
     public bool isDebugging;
 
     /// <summary>Raised by <see cref="RewardedAdAvailabilityChanged"/>; buttons also poll, as not every mediator reports it.</summary>
-    public static event Action<bool>? OnRewardedAdAvailabilityChanged;
+    private static readonly WorldEvent<Action<bool>> OnRewardedAdAvailabilityChangedEvent = new();
+    public static event Action<bool>? OnRewardedAdAvailabilityChanged { add => OnRewardedAdAvailabilityChangedEvent.Add(value); remove => OnRewardedAdAvailabilityChangedEvent.Remove(value); }
 
     public bool IsInitialized { get; protected set; }
     public bool IsRewardedAdShowing { get; protected set; }
@@ -54,5 +56,5 @@ public abstract class AdMediator : Behaviour
 
     public abstract void LoadRewardedAd();
 
-    public virtual void RewardedAdAvailabilityChanged(bool availability) => OnRewardedAdAvailabilityChanged?.Invoke(availability);
+    public virtual void RewardedAdAvailabilityChanged(bool availability) => OnRewardedAdAvailabilityChangedEvent.Handlers?.Invoke(availability);
 }

@@ -32,8 +32,13 @@ public sealed class AdsManager : MonoSingleton<AdsManager>
 
     protected override void OnEnabled()
     {
+        GameManager.OnConsentApplied += ApplyConsent;
         if (isLoadPending) StartRoutine(CR_LoadWhenAnalyticsReady());
     }
+
+    protected override void OnDisabled() => GameManager.OnConsentApplied -= ApplyConsent;
+
+    private void ApplyConsent(bool canCollectAdData, bool canCollectAnalyticsData) => adMediator?.SetUserConsent(canCollectAdData);
 
     protected override void OnAppPause(bool paused) => adMediator?.OnPause(paused);
 
@@ -46,6 +51,6 @@ public sealed class AdsManager : MonoSingleton<AdsManager>
 
     private sealed class ReadinessProbe : IRewardedVideos
     {
-        public bool IsReady => Instance?.AdMediator is { IsDestroyed: false };
+        public bool IsReady => HasInstance && Instance.AdMediator is { IsDestroyed: false };
     }
 }

@@ -10,7 +10,7 @@ public static class GameFreeze
     public static void Freeze(World world)
     {
         world.Time.Scale = 0f;
-        SoundManager.Instance?.SetMusicEnabled(false);
+        SoundManager.Instance.SetMusicEnabled(false);
     }
 
     /// <summary>Time scale back to 1; music as the player set it (on when there is no record yet).</summary>
@@ -18,6 +18,6 @@ public static class GameFreeze
     {
         world.Time.Scale = 1f;
         var music = world.FindBehaviour<UserData>()?.EnableMusic ?? true;
-        SoundManager.Instance?.SetMusicEnabled(music);
+        SoundManager.Instance.SetMusicEnabled(music);
     }
 }

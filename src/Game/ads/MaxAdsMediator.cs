@@ -1,5 +1,6 @@
 using System.Collections;
 using Beakon.Engine.Diagnostics;
+using Beakon.Engine.Hosting;
 using Beakon.Engine.Routines;
 using Beakon.Game;
 
@@ -29,7 +30,8 @@ public sealed class MaxAdsMediator : AdMediator
     private Routine? retryRoutine;
 
     /// <summary>Raised with true when the SDK has initialised.</summary>
-    public static event Action<bool>? OnAdsManagerInitialized;
+    private static readonly WorldEvent<Action<bool>> OnAdsManagerInitializedEvent = new();
+    public static event Action<bool>? OnAdsManagerInitialized { add => OnAdsManagerInitializedEvent.Add(value); remove => OnAdsManagerInitializedEvent.Remove(value); }
 
     public string RewardedId => rewardedId;
 
@@ -133,7 +135,7 @@ public sealed class MaxAdsMediator : AdMediator
         if (World.FindBehaviour<IConsentSettings>() is { } consent) consent.SetAllConsentSettings();
         else if (userData is not null) SetUserConsent(userData.CanCollectAdData);
         IsInitialized = sdk!.IsInitialized;
-        OnAdsManagerInitialized?.Invoke(true);
+        OnAdsManagerInitializedEvent.Handlers?.Invoke(true);
     }
 
     private void SubscribeToRewarded()

@@ -30,7 +30,7 @@ public sealed class RewardedVideoButton : Behaviour
     public bool IsLoading { get; private set; }
     public bool IsInteractable => isInteractable;
 
-    private static bool IsAdReady => AdsManager.Instance?.AdMediator is { IsRewardedAdLoaded: true };
+    private static bool IsAdReady => AdsManager.Instance.AdMediator is { IsRewardedAdLoaded: true };
 
     /// <summary>Locks (false) or unlocks the offer, e.g. while a request runs.</summary>
     public void SetInteractivity(bool interactable)
@@ -67,7 +67,7 @@ public sealed class RewardedVideoButton : Behaviour
 
     private IEnumerator CR_WaitForAdsManager()
     {
-        while (AdsManager.Instance is null) yield return null;
+        while (!AdsManager.HasInstance) yield return null;
         CheckForAd();
         if (button is null || hasClickHandler) yield break;
         button.OnClick.AddListener(OnClicked);

@@ -32,5 +32,5 @@ public sealed class ButtonHapticHelper : Behaviour
         if (button is not null) button.Pressed -= TriggerHaptic;
     }
 
-    public void TriggerHaptic() => HapticManager.Instance?.TriggerFeedback(hapticType);
+    public void TriggerHaptic() => HapticManager.Instance.TriggerFeedback(hapticType);
 }

@@ -49,7 +49,7 @@ public sealed class FlaskSoundHelper : Behaviour
         flaskManager.OnExplode += PauseLoop;
         if (levelEvents is not null) levelEvents.OnAssessmentShowing += PauseLoop;
 
-        playingSound = SoundManager.Instance?.PlaySoundAtVolume(soundEffectName, 1f) ?? default;
+        playingSound = SoundManager.Instance.PlaySoundAtVolume(soundEffectName, 1f);
         playingSound.Variation?.SetVolume(0f);
         playingSound.Variation?.Pause();
     }

@@ -1,10 +1,13 @@
 using System.Collections;
 using System.Numerics;
 using Beakon.Ads;
+using Beakon.CustomAnalytics;
 using Beakon.Data;
-using Beakon.Managers;
 using Beakon.Engine.Diagnostics;
+using Beakon.Engine.Hosting;
+using Beakon.Engine.Platform;
 using Beakon.Engine.Scene;
+using Beakon.Managers;
 using Beakon.UI;
 using Torvane.Utils;
 
@@ -31,12 +34,26 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
     private bool isInLevel;
     private float levelTime;
     private bool hasStarted;
+    private (bool Ads, bool Analytics)? appliedConsent;
 
-    public static event Action<LevelData>? OnLevelStarted;
-    public static event Action<LevelData, int, float, int>? OnLevelExit;
-    public static event Action<LevelData, int, int, int, bool>? OnLevelComplete;
-    public static event Action<LevelData, ExplodeType, int>? OnLevelFailed;
-    public static event Action<bool>? OnApplicationFocusChanged;
+    private static readonly WorldEvent<Action<LevelData>> OnLevelStartedEvent = new();
+    public static event Action<LevelData>? OnLevelStarted { add => OnLevelStartedEvent.Add(value); remove => OnLevelStartedEvent.Remove(value); }
+    private static readonly WorldEvent<Action<LevelData, int, float, int>> OnLevelExitEvent = new();
+    public static event Action<LevelData, int, float, int>? OnLevelExit { add => OnLevelExitEvent.Add(value); remove => OnLevelExitEvent.Remove(value); }
+    private static readonly WorldEvent<Action<LevelData, int, int, int, bool>> OnLevelCompleteEvent = new();
+    public static event Action<LevelData, int, int, int, bool>? OnLevelComplete { add => OnLevelCompleteEvent.Add(value); remove => OnLevelCompleteEvent.Remove(value); }
+    private static readonly WorldEvent<Action<LevelData, ExplodeType, int>> OnLevelFailedEvent = new();
+    public static event Action<LevelData, ExplodeType, int>? OnLevelFailed { add => OnLevelFailedEvent.Add(value); remove => OnLevelFailedEvent.Remove(value); }
+    private static readonly WorldEvent<Action<bool>> OnApplicationFocusChangedEvent = new();
+    public static event Action<bool>? OnApplicationFocusChanged { add => OnApplicationFocusChangedEvent.Add(value); remove => OnApplicationFocusChangedEvent.Remove(value); }
+
+    /// <summary>The player's consent reached the services that collect data: (ad data allowed, analytics data allowed).</summary>
+    private static readonly WorldEvent<Action<bool, bool>> OnConsentAppliedEvent = new();
+    public static event Action<bool, bool>? OnConsentApplied { add => OnConsentAppliedEvent.Add(value); remove => OnConsentAppliedEvent.Remove(value); }
+
+    /// <summary>The rating prompt was answered: the stars chosen, or 0 for later or never.</summary>
+    private static readonly WorldEvent<Action<int>> OnRateAppShownEvent = new();
+    public static event Action<int>? OnRateAppShown { add => OnRateAppShownEvent.Add(value); remove => OnRateAppShownEvent.Remove(value); }
 
     public UserData? UserData => userData;
     public IProgressFlow FlowManager => GameSeams.Flow;
@@ -51,7 +68,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
     /// <summary>The host's frame-rate request; the window host reads it.</summary>
     public static int TargetFrameRate { get; private set; }
 
-    private static LevelLibrary? LevelLibrary => ContentManager.Instance?.LevelLibrary;
+    private static LevelLibrary LevelLibrary => ContentManager.Instance.LevelLibrary;
 
     protected override void OnStarted()
     {
@@ -61,7 +78,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
             touchInputObject.SetActive(false);
         }
         TargetFrameRate = Target_Frame_Rate;
-        OnApplicationFocusChanged?.Invoke(true);
+        OnApplicationFocusChangedEvent.Handlers?.Invoke(true);
         StartRoutine(CR_WaitForManagers());
         World.Input.MultiTouch = false;
     }
@@ -71,12 +88,20 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
         if (isInLevel) levelTime += World.Time.Delta;
     }
 
-    protected override void OnAppPause(bool paused) => OnApplicationFocusChanged?.Invoke(!paused);
+    protected override void OnAppPause(bool paused) => OnApplicationFocusChangedEvent.Handlers?.Invoke(!paused);
 
     // A return after a long absence is a new session: the flow between levels starts over.
-    protected override void OnEnabled() => UserData.OnNewSessionStarted += RestartFlow;
+    protected override void OnEnabled()
+    {
+        UserData.OnNewSessionStarted += RestartFlow;
+        if (userData is not null) userData.OnDataChanged += ApplyChangedConsent;
+    }
 
-    protected override void OnDisabled() => UserData.OnNewSessionStarted -= RestartFlow;
+    protected override void OnDisabled()
+    {
+        UserData.OnNewSessionStarted -= RestartFlow;
+        if (userData is not null) userData.OnDataChanged -= ApplyChangedConsent;
+    }
 
     // The start-up focus can count as a new session too; the game's own start runs the flow then, so only a
     // session that begins after the game has started restarts it (else the flow would run twice at start).
@@ -88,13 +113,14 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
     protected override void OnAppQuit() => IsApplicationExiting = true;
 
     private bool ManagersReady =>
-        Instance is not null && LevelManager.Instance is not null && ContentManager.Instance is not null
+        HasInstance && LevelManager.HasInstance && ContentManager.HasInstance
         && (GameSeams.Ads?.IsReady ?? true) && userData is { IsDataLoaded: true };
 
     private IEnumerator CR_WaitForManagers()
     {
         while (!ManagersReady) yield return null;
         hasStarted = true;
+        SetAllConsentSettings();
         touchInputObject?.SetActive(true);
         if (!string.IsNullOrEmpty(startLevelId))
         {
@@ -102,7 +128,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
             yield break;
         }
         currentLevelId = GetNextUnplayedLevelId();
-        currentLevelIndex = LevelLibrary?.GetIndexOfLevelFromId(currentLevelId) ?? 0;
+        currentLevelIndex = LevelLibrary.GetIndexOfLevelFromId(currentLevelId);
         ProgressGameFlow(false, false);
     }
 
@@ -110,7 +136,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
 
     public string GetNextUnplayedLevelId()
     {
-        var levels = LevelLibrary?.Content;
+        var levels = LevelLibrary.Content;
         if (levels is null || levels.Count == 0) return string.Empty;
         var completed = userData?.GetCompletedLevelIds() ?? [];
         foreach (var level in levels)
@@ -146,12 +172,12 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
         {
             previousLevelId = string.Empty;
             currentLevelId = GetNextUnplayedLevelId();
-            currentLevelIndex = LevelLibrary?.GetIndexOfLevelFromId(currentLevelId) ?? 0;
+            currentLevelIndex = LevelLibrary.GetIndexOfLevelFromId(currentLevelId);
             LoadMainMenu();
         }
 
         var library = LevelLibrary;
-        var current = library?.GetLevelFromId(currentLevelId);
+        var current = library.GetLevelFromId(currentLevelId);
         if (string.IsNullOrEmpty(previousLevelId))
         {
             if (current is null)
@@ -180,8 +206,8 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
     public void LoadLevel(string levelId)
     {
         var library = LevelLibrary;
-        var level = library?.GetLevelFromId(levelId);
-        currentLevelIndex = library?.GetIndexOfLevelFromId(levelId) ?? -1;
+        var level = library.GetLevelFromId(levelId);
+        currentLevelIndex = library.GetIndexOfLevelFromId(levelId);
         currentLevelId = levelId;
         GameSeams.Tutorial?.SetCurrentLevel(levelId);
         if (level is null)
@@ -195,20 +221,20 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
         if (GameSeams.Tutorial?.LevelHasTutorial(level) == true)
         {
             var hasFormula = level is NormalLevelData { CompletionFormula: not null };
-            var hasVolatilityBar = ContentManager.Instance?.EquipmentLibrary?.LevelIncludesEquipment(level.id, EquipmentType.SaltSpray) == true;
+            var hasVolatilityBar = ContentManager.Instance.EquipmentLibrary.LevelIncludesEquipment(level.id, EquipmentType.SaltSpray) == true;
             screens.OpenTutorialOverlay(level, hasFormula, hasVolatilityBar);
         }
-        LevelManager.Instance?.LoadLevel(level);
+        LevelManager.Instance.LoadLevel(level);
         levelTime = 0f;
         isInLevel = true;
-        OnLevelStarted?.Invoke(level);
+        OnLevelStartedEvent.Handlers?.Invoke(level);
     }
 
     public void ReloadLevel(bool hasFailed)
     {
         HasFailedLevel = hasFailed;
         if (LevelLibrary is null || string.IsNullOrWhiteSpace(currentLevelId)) return;
-        if (LevelManager.Instance is { } levelManager) levelManager.ShouldReset = true;
+        LevelManager.Instance.ShouldReset = true;
         LoadLevel(currentLevelId);
     }
 
@@ -219,7 +245,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
         GameSeams.Screens.OpenMainMenu();
     }
 
-    public void LoadMainScene() => LevelManager.Instance?.LoadMainMenu(GetNextUnplayedLevelId(), currentLevelId);
+    public void LoadMainScene() => LevelManager.Instance.LoadMainMenu(GetNextUnplayedLevelId(), currentLevelId);
 
     // ---- results -----------------------------------------------------------------------------------
 
@@ -235,23 +261,23 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
 
         if (rating <= 0)
         {
-            OnLevelFailed?.Invoke(levelData, explodeType, RoundedLevelTime);
+            OnLevelFailedEvent.Handlers?.Invoke(levelData, explodeType, RoundedLevelTime);
             levelTime = 0f;
             isInLevel = false;
         }
         else
         {
             var levelManager = LevelManager.Instance;
-            var flask = levelManager?.CurrentLabSet?.FlaskManager;
-            var colour = flask?.GetLiquidColour() ?? Engine.Mathematics.Color.White;
+            var flask = levelManager.CurrentLabSet.FlaskManager;
+            var colour = flask.GetLiquidColour();
             var record = new UserLevelSaveData
             {
                 LevelID = levelData.id,
-                FlaskId = levelData.LevelType == LevelType.Novelty ? LevelLibrary?.Constants.noveltyFlaskId : userData?.SelectedFlaskId,
-                FillPercentage = flask?.FillAmount ?? 0f,
-                PercentageMatch = levelManager?.CalculateColourAccuracy() ?? 0,
+                FlaskId = levelData.LevelType == LevelType.Novelty ? LevelLibrary.Constants.noveltyFlaskId : userData?.SelectedFlaskId,
+                FillPercentage = flask.FillAmount,
+                PercentageMatch = levelManager.CalculateColourAccuracy(),
                 Rating = rating,
-                Volatility = flask?.CurrentVolatility ?? 0f,
+                Volatility = flask.CurrentVolatility,
                 Color = colour.ToVector4(),
             };
             SetLevelCompleted(levelData, record, false);
@@ -263,14 +289,15 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
     {
         LevelsCompleted++;
         userData?.SetLevelCompleted(newSaveData, true, levelData.LevelType == LevelType.Novelty);
-        OnLevelComplete?.Invoke(levelData, newSaveData.Rating, (int)MathF.Floor(newSaveData.PercentageMatch), RoundedLevelTime, skipped);
+        OnLevelCompleteEvent.Handlers?.Invoke(levelData, newSaveData.Rating, (int)MathF.Floor(newSaveData.PercentageMatch), RoundedLevelTime, skipped);
         levelTime = 0f;
         isInLevel = false;
-        SaveManager.Instance?.Save();
+        SaveManager.Instance.Save();
     }
 
     public void SetLevelSkipped(LevelData levelData)
     {
+        AnalyticsManager.Instance.LevelSkipped(levelData);
         var record = new UserLevelSaveData
         {
             LevelID = levelData.id,
@@ -287,9 +314,9 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
 
     public void LevelExited()
     {
-        var level = LevelLibrary?.GetLevelFromId(currentLevelId);
+        var level = LevelLibrary.GetLevelFromId(currentLevelId);
         if (level is null) return;
-        OnLevelExit?.Invoke(level, 0, LevelManager.Instance?.CalculateColourAccuracy() ?? 0, RoundedLevelTime);
+        OnLevelExitEvent.Handlers?.Invoke(level, 0, LevelManager.Instance.CalculateColourAccuracy(), RoundedLevelTime);
     }
 
     private int RoundedLevelTime => (int)MathF.Round(levelTime);
@@ -307,32 +334,61 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
     }
 
     /// <summary>Runs the level-end continuation on the next frame, never inside the caller's own call.</summary>
-    public void TryShowAd(Action onComplete) => MainThreadDispatcher.Instance?.QueueAction(onComplete);
+    public void TryShowAd(Action onComplete) => MainThreadDispatcher.Instance.QueueAction(onComplete);
 
     /// <summary>Stores the switch in the player's record and applies the stored value to the sounds.</summary>
     public void SetSFXEnabled(bool enabled)
     {
         userData?.SetSFXEnabled(enabled);
-        SoundManager.Instance?.SetSFXEnabled(userData?.EnableSFX ?? enabled);
+        SoundManager.Instance.SetSFXEnabled(userData?.EnableSFX ?? enabled);
     }
 
     public void SetMusicEnabled(bool enabled)
     {
         userData?.SetMusicEnabled(enabled);
-        SoundManager.Instance?.SetMusicEnabled(userData?.EnableMusic ?? enabled);
+        SoundManager.Instance.SetMusicEnabled(userData?.EnableMusic ?? enabled);
     }
 
-    /// <summary>Shows a rewarded video; <paramref name="onComplete"/> hears once whether the reward was earned.</summary>
-    public void ShowRewardedVideo(Action<bool> onComplete) =>
-        RewardedVideoRequest.Show(AdsManager.Instance?.AdMediator, onComplete);
+    /// <summary>
+    /// Shows a rewarded video; <paramref name="onComplete"/> hears once whether the reward was earned. Analytics hears
+    /// of the request, and of the completion when the video finished with its reward.
+    /// </summary>
+    public void ShowRewardedVideo(Action<bool> onComplete, RewardedAdTrigger trigger)
+    {
+        var levelId = AnalyticsManager.GetAnalyticsLevelId(currentLevelId);
+        AnalyticsManager.Instance.RewardedAdWatchStarted(levelId, trigger);
+        RewardedVideoRequest.Show(AdsManager.Instance.AdMediator, onComplete,
+            () => AnalyticsManager.Instance.RewardedAdWatchComplete(levelId, trigger, ShowResult.Finished));
+    }
 
-    /// <summary>Passes the player's consent on: everything when consent rules do not apply, else their ad choice.</summary>
+    /// <summary>
+    /// Passes the player's consent on: everything when consent rules do not apply, else their ad choice to the ad
+    /// network and their analytics choice to analytics, attribution and the engine's tracking flag.
+    /// </summary>
     public void SetAllConsentSettings()
     {
         var canCollectAdData = userData?.CanCollectAdData ?? false;
-        AdsManager.Instance?.AdMediator?.SetUserConsent(canCollectAdData);
-        DebugUtils.Log($"[GameManager]::Consent required: {userData?.IsGDRPConsentRequired ?? true}, ad data: {canCollectAdData}");
+        var canCollectAnalyticsData = userData?.CanCollectAnalyticsData ?? false;
+        OnConsentAppliedEvent.Handlers?.Invoke(canCollectAdData, canCollectAnalyticsData);
+        appliedConsent = (canCollectAdData, canCollectAnalyticsData);
+        DebugUtils.Log($"[GameManager]::Consent required: {userData?.IsGDRPConsentRequired ?? true}, ad data: {canCollectAdData}, analytics data: {canCollectAnalyticsData}, limit user tracking: {!canCollectAnalyticsData}");
     }
+
+    // A consent changed in the player's record (the settings screen) takes effect at once.
+    private void ApplyChangedConsent()
+    {
+        if (appliedConsent is { } applied && userData is { } player && (player.CanCollectAdData, player.CanCollectAnalyticsData) != applied) SetAllConsentSettings();
+    }
+
+    /// <summary>The rating prompt's answer: the stars chosen, or 0 for later or never; raised only when heard.</summary>
+    public void RateAppAnswered(int result)
+    {
+        OnRateAppShownEvent.Handlers?.Invoke(result);
+    }
+
+    /// <summary>True when the device reports any internet reachability.</summary>
+    public static bool IsNetworkPresent() =>
+        HasInstance && Instance.World.TryGetService<AppInfo>() is { } app && app.Reachability != NetworkReachability.NotReachable;
 
     public void ForceOpenProgressScreen() => FlowManager.ForceOpenProgressScreen();
 

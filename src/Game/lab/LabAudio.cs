@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beakon.Engine.Hosting;
 
 namespace Beakon.Game;
 
@@ -24,17 +25,28 @@ public interface ILoopingSound
 
 /// <summary>
 /// The bench's one door to sound and haptics, so the tools stay free of the mixer's details: it plays through
-/// the sound and haptic managers when they exist, and remembers what was played this run (the flask's tests
-/// and the debug overlay read it).
+/// the sound and haptic managers, and remembers what the running world played (the flask's tests and the
+/// debug overlay read it).
 /// </summary>
 public static class LabAudio
 {
-    private static readonly List<string> played = [];
+    private static readonly WorldLocal<List<string>> History = new();
 
-    /// <summary>Names played since the last <see cref="ClearHistory"/>, oldest first.</summary>
-    public static IReadOnlyList<string> Played => played;
+    private static List<string> RunningHistory
+    {
+        get
+        {
+            var world = World.RequireCurrent("the lab's sound history");
+            var list = History.Get(world);
+            if (list is null) History.Set(world, list = []);
+            return list;
+        }
+    }
 
-    public static void ClearHistory() => played.Clear();
+    /// <summary>Names played in the running world since the last <see cref="ClearHistory"/>, oldest first.</summary>
+    public static IReadOnlyList<string> Played => RunningHistory;
+
+    public static void ClearHistory() => RunningHistory.Clear();
 
     // The desktop mixer has no positional sound: a 3D sound plays as a plain one.
     public static void Play3D(string soundName, Vector3 position) => Play(soundName);
@@ -42,28 +54,28 @@ public static class LabAudio
     public static void Play3DAtVolume(string soundName, Vector3 position, float volume)
     {
         Remember(soundName);
-        Beakon.Managers.SoundManager.Instance?.PlaySoundAtVolume(soundName, volume);
+        Beakon.Managers.SoundManager.Instance.PlaySoundAtVolume(soundName, volume);
     }
 
     public static void Play(string soundName)
     {
         Remember(soundName);
-        Beakon.Managers.SoundManager.Instance?.PlaySound(soundName);
+        Beakon.Managers.SoundManager.Instance.PlaySound(soundName);
     }
 
     public static void PlayAtPitch(string soundName, float pitch)
     {
         Remember(soundName);
-        Beakon.Managers.SoundManager.Instance?.PlaySoundAtPitch(soundName, pitch);
+        Beakon.Managers.SoundManager.Instance.PlaySoundAtPitch(soundName, pitch);
     }
 
-    public static void FadeOut(string soundName, float seconds) => Beakon.Managers.SoundManager.Instance?.FadeOutSound(soundName, seconds);
+    public static void FadeOut(string soundName, float seconds) => Beakon.Managers.SoundManager.Instance.FadeOutSound(soundName, seconds);
 
-    public static void Stop(string soundName) => Beakon.Managers.SoundManager.Instance?.StopSound(soundName);
+    public static void Stop(string soundName) => Beakon.Managers.SoundManager.Instance.StopSound(soundName);
 
     public static ILoopingSound CreatePausedLoop(string soundName) => new HeldLoop(soundName);
 
-    public static void Haptic(LabHaptic kind) => Beakon.Managers.HapticManager.Instance?.TriggerFeedback(kind switch
+    public static void Haptic(LabHaptic kind) => Beakon.Managers.HapticManager.Instance.TriggerFeedback(kind switch
     {
         LabHaptic.LightImpact => Beakon.Managers.HapticType.LightImpact,
         LabHaptic.MediumImpact => Beakon.Managers.HapticType.MediumImpact,
@@ -74,7 +86,8 @@ public static class LabAudio
 
     private static void Remember(string soundName)
     {
-        if (played.Count < 256) played.Add(soundName);
+        var history = RunningHistory;
+        if (history.Count < 256) history.Add(soundName);
     }
 
     /// <summary>A loop that starts paused; it begins playing the first time it is unpaused.</summary>
@@ -111,7 +124,7 @@ public static class LabAudio
                 return;
             }
             Remember(soundName);
-            voice = Beakon.Managers.SoundManager.Instance?.PlaySoundAtVolume(soundName, volume).Variation;
+            voice = Beakon.Managers.SoundManager.Instance.PlaySoundAtVolume(soundName, volume).Variation;
         }
     }
 }

@@ -1,6 +1,7 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json;
 using Beakon.Engine.Diagnostics;
+using Beakon.Engine.Hosting;
 using Beakon.Engine.Platform;
 using Beakon.Engine.Storage;
 using Torvane.Utils;
@@ -26,8 +27,10 @@ public sealed class SaveManager : MonoSingleton<SaveManager>
     public const string SAVE_KEY = "SaveData";
     public const string PersistentFileFormat = "{0}/{1}.dat";
 
-    public static event SaveComplete OnSave = delegate { };
-    public static event LoadComplete OnLoad = delegate { };
+    private static readonly WorldEvent<SaveComplete> OnSaveEvent = new();
+    public static event SaveComplete? OnSave { add => OnSaveEvent.Add(value); remove => OnSaveEvent.Remove(value); }
+    private static readonly WorldEvent<LoadComplete> OnLoadEvent = new();
+    public static event LoadComplete? OnLoad { add => OnLoadEvent.Add(value); remove => OnLoadEvent.Remove(value); }
 
     public SaveType saveType = SaveType.KeyValueStore;
     public bool saveOnPause = true;
@@ -80,7 +83,7 @@ public sealed class SaveManager : MonoSingleton<SaveManager>
         var text = "";
         if (saveType == SaveType.PersistentDataPath) WriteFile(document);
         else text = SaveToKeyValueStore(document, saveType == SaveType.EncryptedKeyValueStore);
-        OnSave(text);
+        OnSaveEvent.Handlers?.Invoke(text);
     }
 
     public void Load()
@@ -90,7 +93,7 @@ public sealed class SaveManager : MonoSingleton<SaveManager>
         allData = read ?? [];
         foreach (var s in saveBehaviours) ApplyRecord(s);
         if (isDebugging) Log.Info("[SaveManager]::Finished loading from " + Store.Name);
-        OnLoad(allData);
+        OnLoadEvent.Handlers?.Invoke(allData);
         isLoadComplete = true;
     }
 

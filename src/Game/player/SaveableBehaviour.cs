@@ -25,7 +25,10 @@ public abstract class SaveableBehaviour : Behaviour
     public virtual IReadOnlyList<JsonConverter> ConverterCollection => converters;
 
     /// <summary>Registers with the save manager when one exists; otherwise this run neither loads nor saves it.</summary>
-    protected override void OnCreated() => SaveManager.Instance?.RegisterToSave(this);
+    protected override void OnCreated()
+    {
+        if (SaveManager.HasInstance) SaveManager.Instance.RegisterToSave(this);
+    }
 
     public virtual void OnSaveComplete() { }
 

@@ -11,7 +11,11 @@ public abstract class SaveableSingleton<T> : SaveableBehaviour where T : Saveabl
     /// <summary>Kept for authored data; there is a single scene, so surviving scene changes is implicit.</summary>
     public bool dontDestroyOnLoad = true;
 
-    public static T? Instance => Slot.Instance;
+    /// <summary>The running world's instance; asking in a world that lacks one throws, naming the type.</summary>
+    public static T Instance => Slot.Require();
+
+    /// <summary>Whether the running world has its instance yet.</summary>
+    public static bool HasInstance => Slot.Find() is not null;
 
     protected sealed override void OnCreated()
     {

@@ -174,7 +174,7 @@ public sealed partial class UserData
         currentCurrency += amount;
         totalCurrency += amount;
         RaiseDataChanged();
-        OnCurrencyChanged?.Invoke(currentCurrency - amount, currentCurrency);
+        OnCurrencyChangedEvent.Handlers?.Invoke(currentCurrency - amount, currentCurrency);
     }
 
     /// <summary>Spends atoms; the caller checks affordability, and going below zero is logged (the value stays).</summary>
@@ -183,7 +183,7 @@ public sealed partial class UserData
         currentCurrency -= amount;
         if (currentCurrency < 0) Log.Error(string.Format("Current currency value is less than 0. Currency Spent: {0}", amount));
         RaiseDataChanged();
-        OnCurrencyChanged?.Invoke(currentCurrency + amount, currentCurrency);
+        OnCurrencyChangedEvent.Handlers?.Invoke(currentCurrency + amount, currentCurrency);
     }
 
     // ---- fire extinguishers -----------------------------------------------------------------------
@@ -198,7 +198,7 @@ public sealed partial class UserData
     {
         currentFireExtinguishers = count;
         RaiseDataChanged();
-        OnExtinguishersChanged?.Invoke(count);
+        OnExtinguishersChangedEvent.Handlers?.Invoke(count);
     }
 
     // ---- unlocks and selections -------------------------------------------------------------------
@@ -222,7 +222,7 @@ public sealed partial class UserData
         if (sendAnalytics)
         {
             var accessory = Content?.FindAccessory(accessoryId);
-            if (accessory is { } a) OnAccessoryUnlocked?.Invoke(a.Id, a.Type, a.UnlockType);
+            if (accessory is { } a) OnAccessoryUnlockedEvent.Handlers?.Invoke(a.Id, a.Type, a.UnlockType);
             else Log.Error($"[UserData]::Unlocked the accessory '{accessoryId}', which the accessories library does not have");
         }
         RaiseDataChanged();

@@ -1,5 +1,7 @@
 using System.Collections;
 using Beakon.Data;
+using Beakon.Engine.Hosting;
+using Beakon.Managers;
 
 namespace Beakon.Game;
 
@@ -9,7 +11,7 @@ namespace Beakon.Game;
 /// Other parts read it only once <see cref="IsDataLoaded"/> is true: the record has then been loaded (or made for
 /// a first run) and repaired against the content. Its operations change memory only; the save manager writes it.
 /// </summary>
-public sealed partial class UserData : SaveableBehaviour
+public sealed partial class UserData : SaveableBehaviour, IFeedbackSettings
 {
     public const int Incomplete_Level_Rating = -1;
 
@@ -20,12 +22,16 @@ public sealed partial class UserData : SaveableBehaviour
     public delegate void ExtinguishersChangedDelegate(int currentAmount);
     public delegate void AccessoryUnlockedDelegate(string name, AccessoryType type, AccessoryUnlockType unlockType);
 
-    public static event CurrencyChangedDelegate? OnCurrencyChanged;
-    public static event ExtinguishersChangedDelegate? OnExtinguishersChanged;
-    public static event AccessoryUnlockedDelegate? OnAccessoryUnlocked;
+    private static readonly WorldEvent<CurrencyChangedDelegate> OnCurrencyChangedEvent = new();
+    public static event CurrencyChangedDelegate? OnCurrencyChanged { add => OnCurrencyChangedEvent.Add(value); remove => OnCurrencyChangedEvent.Remove(value); }
+    private static readonly WorldEvent<ExtinguishersChangedDelegate> OnExtinguishersChangedEvent = new();
+    public static event ExtinguishersChangedDelegate? OnExtinguishersChanged { add => OnExtinguishersChangedEvent.Add(value); remove => OnExtinguishersChangedEvent.Remove(value); }
+    private static readonly WorldEvent<AccessoryUnlockedDelegate> OnAccessoryUnlockedEvent = new();
+    public static event AccessoryUnlockedDelegate? OnAccessoryUnlocked { add => OnAccessoryUnlockedEvent.Add(value); remove => OnAccessoryUnlockedEvent.Remove(value); }
 
     /// <summary>Raised when a return to the app starts a new session; the game manager restarts its progress flow on it.</summary>
-    public static event Action? OnNewSessionStarted;
+    private static readonly WorldEvent<Action> OnNewSessionStartedEvent = new();
+    public static event Action? OnNewSessionStarted { add => OnNewSessionStartedEvent.Add(value); remove => OnNewSessionStartedEvent.Remove(value); }
 
     /// <summary>Most changes of the record; listed per operation.</summary>
     public event Action OnDataChanged = delegate { };
@@ -123,6 +129,7 @@ public sealed partial class UserData : SaveableBehaviour
     protected override void OnCreated()
     {
         ratingDismissedDate = Now;
+        if (World.TryGetService<IFeedbackSettings>() is null) World.SetService<IFeedbackSettings>(this);
         base.OnCreated();
         GameManager.OnApplicationFocusChanged += OnApplicationFocusChanged;
     }
@@ -159,7 +166,7 @@ public sealed partial class UserData : SaveableBehaviour
         lastActivity = now;
         if (!isNewSession) return;
         sessionCount++;
-        OnNewSessionStarted?.Invoke();
+        OnNewSessionStartedEvent.Handlers?.Invoke();
     }
 
     /// <summary>The daily gift screen's claim: the gift is listed (again if claimed again).</summary>

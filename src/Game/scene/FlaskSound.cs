@@ -53,7 +53,7 @@ public static class FlaskSound
             {
                 if (assessmentShowing is null)
                 {
-                    assessment = UIManager.Instance?.AssessmentScreen;
+                    assessment = UIManager.HasInstance ? UIManager.Instance.AssessmentScreen : null;
                     if (assessment is not null) assessment.OnShowing += RaiseAssessmentShowing;
                 }
                 assessmentShowing += value;

@@ -1,7 +1,9 @@
 using Beakon.Ads;
+using Beakon.CustomAnalytics;
 using Beakon.Engine.Assets;
 using Beakon.Engine.Hosting;
 using Beakon.Engine.Localisation;
+using Beakon.Notifications;
 using Beakon.UI;
 
 namespace Beakon.Game.Scene;
@@ -39,6 +41,8 @@ public sealed class GameComposition
             progress.Object.SetActive(false);
             element.Object.SetActive(false);
         }
+        AnalyticsComposition.Build(world);
+        NotificationsComposition.Build(world);
         var overlay = DesktopAdOverlay.Build(world);
         AdsComposition.Build(world, AssetLoader.Default, overlay);
         UILevelScreens.Install(ui);

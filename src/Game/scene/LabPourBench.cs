@@ -1,6 +1,8 @@
 using Beakon.Data;
+using Beakon.Engine.Audio;
 using Beakon.Engine.Hosting;
 using Beakon.Engine.Input;
+using Beakon.Managers;
 
 namespace Beakon.Game.Scene;
 
@@ -18,17 +20,14 @@ public static class LabPourBench
 
     public static LabScene Build(World world, ScriptedInputSource pointer, string dataDirectory, string levelId = LevelId)
     {
+        // Measured silent: the mix of sounds is not what the frame is timed for.
+        SoundMixer.Install(world, new RecordingAudioOutput());
+        FeedbackServices.Build(world);
         var scene = LabScene.Build(world, new LabSceneOptions
         {
             DataDirectory = dataDirectory,
             StartLevelId = levelId,
-            Content = content =>
-            {
-                var ingredients = ContentManager.GetLibrary<IngredientLibrary>();
-                if (ingredients is null) return;
-                ingredients.constants.pourSpeed = SlowPourSpeed;
-                content.ingredientLibrary = ingredients;
-            },
+            Content = SlowPour,
         });
         using (world.BeginBuild())
             world.CreateObject("LabStage").AddComponent<LabStage>(s =>
@@ -38,6 +37,15 @@ public static class LabPourBench
                 s.pointer = pointer;
             });
         return scene;
+    }
+
+    /// <summary>Content with tubes that pour at <see cref="SlowPourSpeed"/>.</summary>
+    public static void SlowPour(ContentManager content)
+    {
+        var ingredients = ContentManager.GetLibrary<IngredientLibrary>();
+        if (ingredients is null) return;
+        ingredients.constants.pourSpeed = SlowPourSpeed;
+        content.ingredientLibrary = ingredients;
     }
 
     public static bool IsPouring(LabScene scene) => scene.TestTubes.testTubes[0].IsPouring;

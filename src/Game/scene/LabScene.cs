@@ -151,7 +151,6 @@ public sealed class LabScene
             l.testTubePourReach = PourReach;
             l.testTubeYModLeft = yModLeft.Transform;
             l.testTubeYModRight = yModRight.Transform;
-            l.testTubeController = tubeController;
             l.flaskManager = flask;
             l.rackSets.AddRange(racks);
             l.testTubeAAnchor = tubes[0].Transform;
@@ -159,18 +158,19 @@ public sealed class LabScene
         });
         tubeController.labSet = labSet;
 
+        // The level manager registers before the tool states it drives, which reach it as they are enabled.
+        var levelManager = world.CreateObject("LevelManager").AddComponent<LevelManager>(m =>
+        {
+            m.currentLabSet = labSet;
+            m.tableRenderer = table;
+        });
         var states = world.CreateObject("LevelStates");
         var stateController = states.AddComponent<LevelStateController>();
         AddToolState<MixingStateController>(world, stateController, LevelStateController.StateControllerType.Mixing);
         AddToolState<SaltSprayStateController>(world, stateController, LevelStateController.StateControllerType.SaltSpraying);
         AddToolState<MatchesStateController>(world, stateController, LevelStateController.StateControllerType.Matches);
         AddToolState<AddChemicalXStateController>(world, stateController, LevelStateController.StateControllerType.ChemicalX);
-        var levelManager = world.CreateObject("LevelManager").AddComponent<LevelManager>(m =>
-        {
-            m.currentLabSet = labSet;
-            m.levelStateController = stateController;
-            m.tableRenderer = table;
-        });
+        levelManager.levelStateController = stateController;
         DropperBuilder.Build(world, levelManager, stateController, lab.Transform);
         var gameManager = world.CreateObject("GameManager").AddComponent<GameManager>(g =>
         {

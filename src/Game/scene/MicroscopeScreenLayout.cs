@@ -23,9 +23,8 @@ public static class MicroscopeScreenLayout
     /// <summary>The screen, on the interface's screen canvas when there is one, else on a canvas of its own.</summary>
     public static MicroscopeScreen Build(World world, MicroscopeBlobsController blobs, ISampleBlur focus)
     {
-        var ui = UIManager.Instance;
         RectTransform parent;
-        if (ui?.Canvas is { } canvas) parent = canvas.RectTransform;
+        if (UIManager.HasInstance && UIManager.Instance.Canvas is { } canvas) parent = canvas.RectTransform;
         else
         {
             var own = UIFactory.Canvas(world, "MicroscopeCanvas", sortOrder: 10);
@@ -137,7 +136,7 @@ public static class MicroscopeScreenLayout
         scanButton.OnClick.AddListener(screen.OnPressScan);
         skip.OnClick.AddListener(screen.OnPressSkip);
         menu.OnClick.AddListener(screen.OnPressMainMenu);
-        if (ui is not null) ui.microscopeScreen = screen;
+        if (UIManager.HasInstance) UIManager.Instance.microscopeScreen = screen;
         root.Object.SetActive(false);
         return screen;
     }

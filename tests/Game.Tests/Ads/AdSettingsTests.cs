@@ -17,21 +17,11 @@ public sealed class AdSettingsTests
     {
         using var folder = new Player.DataFolder();
         if (file is not null) File.WriteAllText(Path.Combine(folder.Path, DesktopAdSettings.FileName), file);
-        var logged = new List<(string message, LogType type)>();
-        void OnLogged(string m, string _, LogType t) => logged.Add((m, t));
-        Log.EchoToConsole = false;
-        Log.MessageLogged += OnLogged;
-        try
-        {
-            var settings = DesktopAdSettings.Load(folder.Path);
-            Assert.Equal((fill, delay, video), (settings.FillRate, settings.LoadDelaySeconds, settings.VideoSeconds));
-        }
-        finally
-        {
-            Log.MessageLogged -= OnLogged;
-        }
-        if (complaint is null) Assert.Empty(logged);
-        else Assert.Contains(logged, l => l.type == complaint && l.message.Contains(DesktopAdSettings.FileName));
+        using var log = new LogCapture();
+        var settings = DesktopAdSettings.Load(folder.Path);
+        Assert.Equal((fill, delay, video), (settings.FillRate, settings.LoadDelaySeconds, settings.VideoSeconds));
+        if (complaint is null) Assert.Empty(log.Lines);
+        else Assert.Contains(log.Lines, l => l.Type == complaint && l.Message.Contains(DesktopAdSettings.FileName));
     }
 
     [Fact]

@@ -93,7 +93,6 @@ public sealed class AdsHarness : IDisposable
 
     public void Dispose()
     {
-        GameSeams.Reset();
         Player.Dispose();
         folder.Dispose();
     }

@@ -184,15 +184,9 @@ public sealed class SoundAndHapticsTests : IDisposable
     [Fact]
     public void A_flask_helper_without_its_flask_fails_at_start_naming_its_object()
     {
-        var lines = new List<string>();
-        void OnLine(string m, string _, Beakon.Engine.Diagnostics.LogType __) { lock (lines) lines.Add(m); }
-        Beakon.Engine.Diagnostics.Log.MessageLogged += OnLine;
-        try
-        {
-            host.World.CreateObject("Bench Flask").AddComponent<FlaskSoundHelper>();
-            host.Step();
-        }
-        finally { Beakon.Engine.Diagnostics.Log.MessageLogged -= OnLine; }
-        Assert.Contains(lines, l => l.Contains("Bench Flask: does not have a FlaskManager assigned"));
+        using var log = new LogCapture(host.World);
+        host.World.CreateObject("Bench Flask").AddComponent<FlaskSoundHelper>();
+        host.Step();
+        Assert.Contains(log.Messages(), l => l.Contains("Bench Flask: does not have a FlaskManager assigned"));
     }
 }

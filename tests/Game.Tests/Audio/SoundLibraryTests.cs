@@ -78,13 +78,10 @@ public class SoundLibraryTests
               { "name": "Bad", "bus": "SFX", "sound": { "length": 0.1, "layers": [ { "type": "Notes", "notes": "H9:1" } ] } }
             ] }
             """);
-        var lines = new List<string>();
-        void OnLine(string m, string _, Beakon.Engine.Diagnostics.LogType __) { lock (lines) lines.Add(m); }
-        Beakon.Engine.Diagnostics.Log.EchoToConsole = false;
-        Beakon.Engine.Diagnostics.Log.MessageLogged += OnLine;
+        using var log = new LogCapture();
         var mixer = new SoundMixer(new RecordingAudioOutput(), new Beakon.Engine.Time.Rng(1));
-        try { library.InstallInto(mixer); }
-        finally { Beakon.Engine.Diagnostics.Log.MessageLogged -= OnLine; }
+        library.InstallInto(mixer);
+        var lines = log.Messages();
         Assert.True(mixer.HasGroup("Good"));
         Assert.False(mixer.HasGroup("Bad"));
         Assert.Contains(lines, l => l.Contains("'Bad'") && l.Contains("H9"));

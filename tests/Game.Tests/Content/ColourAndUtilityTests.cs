@@ -53,7 +53,7 @@ public class ColourAndUtilityTests
     [InlineData(9)]
     public void Shuffle_keeps_every_item_and_leaves_short_lists_alone(int count)
     {
-        ProgramRandom.Generator = new Rng(3);
+        using var host = new HeadlessHost(seed: 3);
         var list = Enumerable.Range(0, count).ToList();
         list.Shuffle();
         Assert.Equal(Enumerable.Range(0, count), list.Order());
@@ -61,15 +61,18 @@ public class ColourAndUtilityTests
     }
 
     [Fact]
-    public void Shuffle_draws_from_the_one_program_wide_generator()
+    public void Shuffle_draws_from_the_running_worlds_seeded_generator()
     {
-        ProgramRandom.Generator = new Rng(11);
-        var first = Enumerable.Range(0, 10).ToList();
-        first.Shuffle();
-        ProgramRandom.Generator = new Rng(11);
-        var second = Enumerable.Range(0, 10).ToList();
-        second.Shuffle();
-        Assert.Equal(first, second);
+        List<int> Shuffled(int seed)
+        {
+            using var host = new HeadlessHost(seed);
+            var list = Enumerable.Range(0, 10).ToList();
+            list.Shuffle();
+            return list;
+        }
+        var first = Shuffled(11);
+        Assert.Equal(first, Shuffled(11));
+        Assert.NotEqual(first, Shuffled(12));
         Assert.NotEqual(Enumerable.Range(0, 10), first);
     }
 

@@ -32,10 +32,10 @@ public class ContentManagerTests
         using (host.World.BeginBuild())
         {
             var manager = host.World.CreateObject("Content").AddComponent<ContentManager>();
-            Assert.Null(ContentManager.Instance);
+            Assert.False(ContentManager.HasInstance);
             Assert.NotNull(manager.LevelLibrary);
         }
-        Assert.NotNull(ContentManager.Instance);
+        Assert.True(ContentManager.HasInstance);
     }
 
     [Fact]
@@ -50,19 +50,10 @@ public class ContentManagerTests
         Assert.True(equipment.LevelIncludesEquipment("Level024", EquipmentType.Matches));
         Assert.False(equipment.LevelIncludesEquipment("Level025", EquipmentType.Matches));
         Assert.False(equipment.LevelIncludesEquipment("Level025", EquipmentType.Unknown));
-        var errors = new List<string>();
-        void Record(string m, string t, LogType type) { if (type == LogType.Error) errors.Add(m); }
-        Log.MessageLogged += Record;
-        try
-        {
-            manager.equipmentLibrary = new EquipmentLibrary();
-            Assert.False(manager.EquipmentLibrary!.LevelIncludesEquipment("Level014", EquipmentType.SaltSpray));
-        }
-        finally
-        {
-            Log.MessageLogged -= Record;
-        }
-        Assert.Contains("EquipmentLibrary:: Could not find equipment data with Equipment type SaltSpray in Content", errors);
+        using var log = new LogCapture(host.World);
+        manager.equipmentLibrary = new EquipmentLibrary();
+        Assert.False(manager.EquipmentLibrary.LevelIncludesEquipment("Level014", EquipmentType.SaltSpray));
+        Assert.Contains("EquipmentLibrary:: Could not find equipment data with Equipment type SaltSpray in Content", log.Messages(LogType.Error));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Beakon.Engine.Diagnostics;
 using Beakon.Engine.Hosting;
+using Beakon.Engine.Platform;
 using Torvane.Utils;
 
 namespace Beakon.Game.Tests.Content;
@@ -81,31 +82,18 @@ public class SingletonAndDispatcherTests
     [InlineData(true, DebugLevel.All, "Log Warning Error Exception")]
     [InlineData(true, DebugLevel.ErrorsOnly, "Error Exception")]
     [InlineData(false, DebugLevel.All, "Error Exception")]
-    public void The_debug_log_lets_through_what_the_level_and_build_allow(bool canLog, DebugLevel level, string expected)
+    public void The_debug_log_lets_through_what_the_level_and_build_allow(bool developmentBuild, DebugLevel level, string expected)
     {
         Log.EchoToConsole = false;
         using var host = new HeadlessHost();
+        PlatformServices.Install(host.World, new AppInfo(Path.GetTempPath()) { IsDebugBuild = developmentBuild });
         host.World.CreateObject("Core").AddComponent<Core>(c => c.debugLevel = level);
-        var seen = new List<string>();
-        void Record(string message, string trace, LogType type)
-        {
-            if (message.Contains("probe", StringComparison.Ordinal)) seen.Add(type.ToString());
-        }
-        Log.MessageLogged += Record;
-        var previous = DebugUtils.CanLog;
-        try
-        {
-            DebugUtils.CanLog = canLog;
-            DebugUtils.Log("probe");
-            DebugUtils.LogWarning("probe");
-            DebugUtils.LogError("probe");
-            DebugUtils.LogException(new InvalidOperationException("probe"));
-        }
-        finally
-        {
-            DebugUtils.CanLog = previous;
-            Log.MessageLogged -= Record;
-        }
+        using var log = new LogCapture(host.World);
+        DebugUtils.Log("probe");
+        DebugUtils.LogWarning("probe");
+        DebugUtils.LogError("probe");
+        DebugUtils.LogException(new InvalidOperationException("probe"));
+        var seen = log.Lines.Where(l => l.Message.Contains("probe", StringComparison.Ordinal)).Select(l => l.Type.ToString());
         Assert.Equal(expected, string.Join(" ", seen));
     }
 }

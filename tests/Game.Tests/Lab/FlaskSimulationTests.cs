@@ -225,17 +225,9 @@ public sealed class FlaskSimulationTests
     {
         using var lab = new LabFixture();
         lab.LoadLevel("Level001");
-        var warnings = 0;
-        Log.MessageLogged += Count;
-        try { Assert.Equal(Engine.Mathematics.Color.Black, lab.Flask.GetLiquidColour()); }
-        finally { Log.MessageLogged -= Count; }
-        Assert.Equal(3, warnings);
-        return;
-
-        void Count(string message, string trace, LogType type)
-        {
-            if (message == WeightedAverageExt.No_Contents_Warning) warnings++;
-        }
+        using var log = new LogCapture(lab.Host.World);
+        Assert.Equal(Engine.Mathematics.Color.Black, lab.Flask.GetLiquidColour());
+        Assert.Equal(3, log.Messages().Count(m => m == WeightedAverageExt.No_Contents_Warning));
     }
 
     [Theory]
@@ -244,24 +236,14 @@ public sealed class FlaskSimulationTests
     public void A_flask_manager_without_its_assemblies_names_the_missing_one(bool noBunsen, bool noStandard, string message)
     {
         using var lab = new LabFixture();
-        var errors = new List<string>();
-        Log.MessageLogged += Record;
-        try
+        using var log = new LogCapture(lab.Host.World);
+        lab.Game.ExpectError("BrokenFlask" + message);
+        lab.Host.World.CreateObject("BrokenFlask").AddComponent<FlaskManager>(f =>
         {
-            lab.Host.World.CreateObject("BrokenFlask").AddComponent<FlaskManager>(f =>
-            {
-                f.bunsenSet = noBunsen ? null : lab.Bunsen;
-                f.standardSet = noStandard ? null : lab.Standard;
-            });
-        }
-        finally { Log.MessageLogged -= Record; }
-        Assert.Contains("BrokenFlask" + message, errors);
-        return;
-
-        void Record(string text, string trace, LogType type)
-        {
-            if (type == LogType.Error) errors.Add(text);
-        }
+            f.bunsenSet = noBunsen ? null : lab.Bunsen;
+            f.standardSet = noStandard ? null : lab.Standard;
+        });
+        Assert.Contains("BrokenFlask" + message, log.Messages(LogType.Error));
     }
 
     [Fact]

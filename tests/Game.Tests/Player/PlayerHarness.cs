@@ -14,13 +14,12 @@ namespace Beakon.Game.Tests.Player;
 /// </summary>
 public sealed class PlayerHarness : IDisposable
 {
-    private readonly List<(string message, LogType type)> logged = [];
+    private readonly LogCapture log = new();
 
     public PlayerHarness(string folder, SaveManager.SaveType saveType = SaveManager.SaveType.KeyValueStore, TestContent? content = null,
         DateTimeOffset? start = null, bool createUserData = true)
     {
         Log.EchoToConsole = false;
-        Log.MessageLogged += OnLogged;
         Folder = folder;
         Host = new HeadlessHost(start: start ?? new DateTimeOffset(2026, 6, 1, 9, 0, 0, TimeSpan.FromHours(2)));
         App = PlatformServices.Install(Host.World, new AppInfo(folder, OpenedUrls.Add) { Version = "1.2.3" });
@@ -45,7 +44,7 @@ public sealed class PlayerHarness : IDisposable
 
     public List<string> Errors
     {
-        get { lock (logged) return logged.Where(l => l.type is LogType.Error or LogType.Exception).Select(l => l.message).ToList(); }
+        get => [.. log.Messages(LogType.Error, LogType.Exception)];
     }
 
     public UserData CreateUserData()
@@ -69,14 +68,9 @@ public sealed class PlayerHarness : IDisposable
     public string[] AsideFiles() =>
         Directory.GetFiles(Folder).Select(Path.GetFileName).Where(n => n!.Contains(".corrupt-") || n.Contains(".unreadable-") || n.Contains(".partly-unreadable-")).ToArray()!;
 
-    private void OnLogged(string message, string _, LogType type)
-    {
-        lock (logged) logged.Add((message, type));
-    }
-
     public void Dispose()
     {
-        Log.MessageLogged -= OnLogged;
+        log.Dispose();
         Host.Dispose();
     }
 }

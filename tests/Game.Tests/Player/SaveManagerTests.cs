@@ -14,20 +14,15 @@ public class SaveManagerTests
         using var dir = new DataFolder();
         using var run = new PlayerHarness(dir.Path);
         var saves = new List<string>();
-        SaveManager.SaveComplete onSave = saves.Add;
-        SaveManager.OnSave += onSave;
-        try
-        {
-            run.User.AddCurrency(4);
-            run.Host.World.SendAppPause(false);
-            Assert.Null(PlayerHarness.StoredDocument(dir.Path));
-            Assert.Empty(saves);
+        SaveManager.OnSave += saves.Add;
+        run.User.AddCurrency(4);
+        run.Host.World.SendAppPause(false);
+        Assert.Null(PlayerHarness.StoredDocument(dir.Path));
+        Assert.Empty(saves);
 
-            run.Host.World.SendAppPause(true);
-            Assert.Equal(4, PlayerHarness.StoredRecord(dir.Path)["currentCurrency"]!.GetValue<int>());
-            Assert.Equal(new PreferencesStore(dir.Path).GetString(SaveManager.SAVE_KEY), Assert.Single(saves));
-        }
-        finally { SaveManager.OnSave -= onSave; }
+        run.Host.World.SendAppPause(true);
+        Assert.Equal(4, PlayerHarness.StoredRecord(dir.Path)["currentCurrency"]!.GetValue<int>());
+        Assert.Equal(new PreferencesStore(dir.Path).GetString(SaveManager.SAVE_KEY), Assert.Single(saves));
     }
 
     [Fact]
@@ -98,25 +93,20 @@ public class SaveManagerTests
     {
         using var dir = new DataFolder();
         var saves = new List<string>();
-        SaveManager.SaveComplete onSave = saves.Add;
-        SaveManager.OnSave += onSave;
-        try
+        using (var first = new PlayerHarness(dir.Path, SaveManager.SaveType.PersistentDataPath))
         {
-            using (var run = new PlayerHarness(dir.Path, SaveManager.SaveType.PersistentDataPath))
-            {
-                run.User.AddCurrency(6);
-                run.Manager.Save();
-            }
-            Assert.Equal([""], saves);
-            var file = Path.Combine(dir.Path, "SaveData.dat");
-            var document = JsonSerializer.Deserialize<Dictionary<string, string?>>(File.ReadAllText(file))!;
-            Assert.Equal(6, JsonNode.Parse(document["UserData"]!)!["currentCurrency"]!.GetValue<int>());
-            Assert.Null(PlayerHarness.StoredDocument(dir.Path));
-
-            using var next = new PlayerHarness(dir.Path, SaveManager.SaveType.PersistentDataPath);
-            Assert.Equal(6, next.User.CurrentCurrency);
+            SaveManager.OnSave += saves.Add;
+            first.User.AddCurrency(6);
+            first.Manager.Save();
         }
-        finally { SaveManager.OnSave -= onSave; }
+        Assert.Equal([""], saves);
+        var file = Path.Combine(dir.Path, "SaveData.dat");
+        var document = JsonSerializer.Deserialize<Dictionary<string, string?>>(File.ReadAllText(file))!;
+        Assert.Equal(6, JsonNode.Parse(document["UserData"]!)!["currentCurrency"]!.GetValue<int>());
+        Assert.Null(PlayerHarness.StoredDocument(dir.Path));
+
+        using var next = new PlayerHarness(dir.Path, SaveManager.SaveType.PersistentDataPath);
+        Assert.Equal(6, next.User.CurrentCurrency);
     }
 
     [Fact]
@@ -225,7 +215,7 @@ public class SaveManagerTests
     {
         using var host = new Beakon.Engine.Hosting.HeadlessHost();
         var user = host.World.CreateObject("UserData").AddComponent<UserData>();
-        Assert.Null(SaveManager.Instance);
+        Assert.False(SaveManager.HasInstance);
         Assert.Equal(5, user.CurrentFireExtinguishers);
         Assert.False(user.IsDataLoaded);
     }

@@ -16,7 +16,7 @@ public sealed class FlaskDisplayTests
     [InlineData(1.2f, "120%", 1f)] // past the target the label goes on while the liquid stops at the top
     public void The_percentage_label_counts_down_to_whole_percent_and_the_liquid_caps_at_full(float ofTarget, string text, float height)
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         lab.Flask.CurrentFlask!.SetFillAmount(ofTarget, 1f);
         Assert.Equal(text, lab.Model.PercentageText);
         Assert.Equal(height, lab.Model.flaskAnimator!.GetFloat(BasicFlaskController.BlendLiquidHeight), 4);
@@ -25,7 +25,7 @@ public sealed class FlaskDisplayTests
     [Fact]
     public void An_empty_flask_shows_no_liquid_and_no_bubbles_before_a_pour_and_after_a_restart()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var model = lab.Model;
         var bubbles = model.liquidFXParent!.GetComponentInChildren<ParticleSystem>()!;
         lab.Host.Step(5);
@@ -45,7 +45,7 @@ public sealed class FlaskDisplayTests
     [Fact]
     public void The_fill_line_labels_start_clear_of_their_rings_and_of_the_glass_on_screen()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var model = lab.Model.Object;
         foreach (var (label, ring) in new[] { ("MinLabel", "MinFillLine"), ("MaxLabel", "MaxFillLine") })
         {
@@ -64,7 +64,7 @@ public sealed class FlaskDisplayTests
     [Fact]
     public void Fill_line_labels_and_the_percentage_label_take_turns()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var model = lab.Model;
         var label = model.percentageFillLabel!.Object;
         Assert.True(lab.Level.ShowFlaskLabels);
@@ -81,7 +81,7 @@ public sealed class FlaskDisplayTests
     [Fact]
     public void A_novelty_level_shows_only_the_percentage_label_on_its_own_flask()
     {
-        using var lab = new LabSceneHarness(FirstNoveltyId());
+        using var lab = GameFixture.Lab(new() { StartLevelId = FirstNoveltyId() });
         Assert.Equal(LevelType.Novelty, lab.Level.LevelType);
         var model = lab.Model;
         Assert.True(model.percentageFillLabel!.Object.ActiveSelf);
@@ -95,7 +95,7 @@ public sealed class FlaskDisplayTests
     [Fact]
     public void Bubbles_speed_up_by_at_most_the_change_speed_each_frame()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var model = lab.Model;
         model.SetBubblesSpeed(100f);
         var target = model.TargetBubbleSpeed;
@@ -113,7 +113,7 @@ public sealed class FlaskDisplayTests
     [Fact]
     public void Changing_the_flask_returns_the_old_model_to_the_accessories_pool_and_reuses_it()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var accessories = ContentManager.Instance!.AccessoriesLibrary!;
         var pool = lab.Host.World.Pools().Get("Accessories");
         var classic = lab.Model.Object;
@@ -132,7 +132,7 @@ public sealed class FlaskDisplayTests
     [Fact]
     public void With_no_flask_data_the_first_default_flask_is_spawned_and_becomes_the_players()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         lab.Scene.UserData.SetSelectedFlask("flask_round");
         lab.Flask.CurrentFlask!.SpawnNewFlask(null);
         Assert.Equal("Model_FlaskClassic", lab.Model.Object.TemplateName);
@@ -142,7 +142,7 @@ public sealed class FlaskDisplayTests
     [Fact]
     public void Every_accessory_the_content_names_has_a_template()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var accessories = ContentManager.Instance!.AccessoriesLibrary!;
         var templates = lab.Host.World.Templates;
         foreach (var flask in accessories.flaskAccessoryData)
@@ -161,7 +161,7 @@ public sealed class FlaskDisplayTests
     [Fact]
     public void Selecting_the_stand_already_shown_spawns_nothing_and_raises_nothing()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var stand = lab.Scene.StandardSet.Object.GetComponentInChildren<FlaskStand>()!;
         var shown = stand.CurrentStandTransform;
         var spawned = 0;
@@ -191,32 +191,21 @@ public sealed class FlaskDisplayTests
     [MemberData(nameof(MissingReferences))]
     public void A_flask_model_missing_a_reference_names_the_first_one(string present, string message)
     {
-        Log.EchoToConsole = false;
-        var errors = new List<string>();
-        Log.MessageLogged += Record;
         using var host = new HeadlessHost();
-        try
+        TestServices.Install(host.World);
+        using var log = new LogCapture(host.World);
+        var world = host.World;
+        var o = world.CreateObject("Broken");
+        var parts = present.Split(',', StringSplitOptions.RemoveEmptyEntries);
+        var model = o.AddComponent<FlaskController>(c =>
         {
-            var world = host.World;
-            var o = world.CreateObject("Broken");
-            var parts = present.Split(',', StringSplitOptions.RemoveEmptyEntries);
-            var model = o.AddComponent<FlaskController>(c =>
-            {
-                if (parts.Contains("beaker")) c.beakerGameObject = world.CreateObject("Glass", o.Transform);
-                if (parts.Contains("liquid")) c.liquidRenderer = world.CreateObject("Liquid", o.Transform).AddComponent<MeshRenderer>();
-                if (parts.Contains("animator")) c.flaskAnimator = world.CreateObject("Animator", o.Transform).AddComponent<Engine.Animation.Animator>();
-                if (parts.Contains("explosion")) c.explosionParent = world.CreateObject("Explosion", o.Transform);
-                if (parts.Contains("swap")) c.swapParent = world.CreateObject("Swap", o.Transform).AddComponent<ParticleSystem>();
-            });
-            Assert.Equal([message], errors);
-            Assert.False(model.Enabled);
-        }
-        finally { Log.MessageLogged -= Record; }
-        return;
-
-        void Record(string text, string _, LogType type)
-        {
-            if (type == LogType.Error) errors.Add(text);
-        }
+            if (parts.Contains("beaker")) c.beakerGameObject = world.CreateObject("Glass", o.Transform);
+            if (parts.Contains("liquid")) c.liquidRenderer = world.CreateObject("Liquid", o.Transform).AddComponent<MeshRenderer>();
+            if (parts.Contains("animator")) c.flaskAnimator = world.CreateObject("Animator", o.Transform).AddComponent<Engine.Animation.Animator>();
+            if (parts.Contains("explosion")) c.explosionParent = world.CreateObject("Explosion", o.Transform);
+            if (parts.Contains("swap")) c.swapParent = world.CreateObject("Swap", o.Transform).AddComponent<ParticleSystem>();
+        });
+        Assert.Equal([message], log.Messages(LogType.Error));
+        Assert.False(model.Enabled);
     }
 }

@@ -13,17 +13,10 @@ public sealed class LabSoundAndTextTests
 {
     private static readonly RenderedSounds Sounds = SoundLibrary.Load(SoundLibrary.FindShippedFile()).Render();
 
-    private static void WithSound(World world)
-    {
-        var mixer = SoundMixer.Install(world, new RecordingAudioOutput());
-        Sounds.InstallInto(mixer);
-        world.CreateObject("Sound").AddComponent<SoundManager>();
-    }
-
     [Fact]
     public void The_flask_loop_is_silent_while_stable_swells_with_volatility_and_pauses_when_the_level_restarts()
     {
-        using var lab = new LabSceneHarness(services: WithSound);
+        using var lab = GameFixture.Lab(new() { BeforeStart = scene => Sounds.InstallInto(scene.World.GetService<SoundMixer>()) });
         var mixer = lab.Host.World.GetService<SoundMixer>();
         var loops = new List<SoundVariation>();
         mixer.GetPlaying(SoundClips.SFX_3D.Mixture_Volatile_Loop, loops);
@@ -43,27 +36,19 @@ public sealed class LabSoundAndTextTests
         lab.Scene.GameManager.ReloadLevel(false);
         lab.Host.StepSeconds(1f);
         Assert.True(loop.IsPaused);
-        Assert.Empty(lab.Errors);
     }
 
     [Fact]
     public void A_lab_run_shows_the_microscope_texts_in_the_players_language_and_misses_no_term()
     {
-        var missing = new List<string>();
-        void OnLogged(string m, string _, LogType __) { if (m.Contains("Missing term")) lock (missing) missing.Add(m); }
-        Log.MessageLogged += OnLogged;
-        try
-        {
-            using var lab = new LabSceneHarness();
-            var screen = lab.Host.World.FindBehaviour<MicroscopeController>()!.microscopeScreen!;
-            screen.Object.SetActive(true);
-            lab.Host.Step();
-            var texts = screen.Object.GetComponentsInChildren<TextLabel>(includeInactive: true).Select(t => t.Text).ToList();
-            Assert.Contains("Analysing colour…", texts);
-            Assert.Contains("Tap to scan", texts);
-            Assert.Contains("Skip", texts);
-        }
-        finally { Log.MessageLogged -= OnLogged; }
-        Assert.Empty(missing);
+        using var lab = GameFixture.Lab();
+        var screen = lab.Host.World.FindBehaviour<MicroscopeController>()!.microscopeScreen!;
+        screen.Object.SetActive(true);
+        lab.Host.Step();
+        var texts = screen.Object.GetComponentsInChildren<TextLabel>(includeInactive: true).Select(t => t.Text).ToList();
+        Assert.Contains("Analysing colour…", texts);
+        Assert.Contains("Tap to scan", texts);
+        Assert.Contains("Skip", texts);
+        Assert.DoesNotContain(lab.Log.Messages(LogType.Warning), m => m.Contains("Missing term"));
     }
 }

@@ -12,17 +12,19 @@ public sealed class SolidsOnTheBenchTests
     public void On_a_burner_level_dispensed_pieces_rest_inside_the_raised_flask_and_count_as_in_it(string levelId)
     {
         const float flaskFloor = StandModels.TallHeight;
-        using var lab = new LabSceneHarness(levelId);
+        using var lab = GameFixture.Lab(new() { StartLevelId = levelId });
+        lab.ExpectMissingTools(); // the burner's own control comes with the equipment tray
         var solid = ((NormalLevelData)lab.Level).Recipe.Items.Select(i => i.Ingredient!).First(i => i.ingredientType == IngredientType.Solid);
         Assert.Equal(flaskFloor, lab.Flask.CurrentFlask!.flaskContainer!.LocalPosition.Y);
+        var dispensers = lab.LevelManager.Tools.Get<SolidIngredientController>(LabTool.Solids);
         for (var i = 0; i < 4; i++)
         {
-            lab.Scene.LevelManager.SpawnSolidIngredient(solid);
+            dispensers.SpawnSolidIngredient(solid);
             lab.Host.StepSeconds(0.3f);
         }
         lab.Host.StepSeconds(2.5f);
 
-        var pieces = lab.Scene.LevelManager.SpawnedSolidIngredients;
+        var pieces = dispensers.SpawnedSolidIngredients;
         Assert.Equal(4, pieces.Count);
         Assert.All(pieces, p =>
         {

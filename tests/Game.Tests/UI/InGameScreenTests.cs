@@ -1,3 +1,4 @@
+using Beakon.CustomAnalytics;
 using Beakon.Data;
 using Beakon.Engine.Hosting;
 using Beakon.Engine.UI;
@@ -16,13 +17,19 @@ public sealed class InGameScreenTests : IDisposable
     {
         Beakon.Engine.Diagnostics.Log.EchoToConsole = false;
         GameLink.Current = game;
+        TestServices.Install(host.World);
         ui = InterfaceScene.Build(host.World);
     }
 
     public void Dispose()
     {
-        GameLink.Current = null;
         host.Dispose();
+    }
+
+    private InGameScreen ScreenWithContent(LevelLibrary? levels = null)
+    {
+        using (host.World.BeginBuild()) TestContentManager.Add(host.World, levels);
+        return ui.InGameScreen!;
     }
 
     private static NormalLevelData Level() => new() { id = "Level002", targetColour = Engine.Mathematics.Color.FromHex("#FF5A4F") };
@@ -30,7 +37,7 @@ public sealed class InGameScreenTests : IDisposable
     [Fact]
     public void Submit_is_enabled_only_once_the_level_allows_it_and_then_progresses_the_level()
     {
-        var screen = ui.InGameScreen!;
+        var screen = ScreenWithContent();
         screen.Load(new InGameScreenData { LevelData = Level() });
         host.StepSeconds(0.5f);
         Assert.True(ui.HasLoadedScene);
@@ -48,7 +55,7 @@ public sealed class InGameScreenTests : IDisposable
     [Fact]
     public void A_submit_press_outside_mixing_does_nothing()
     {
-        var screen = ui.InGameScreen!;
+        var screen = ScreenWithContent();
         screen.Load(new InGameScreenData { LevelData = Level() });
         host.StepSeconds(0.5f);
         screen.SetCanSubmit(true);
@@ -60,7 +67,7 @@ public sealed class InGameScreenTests : IDisposable
     [Fact]
     public void With_no_thresholds_loaded_an_empty_flask_still_reads_stable()
     {
-        var screen = ui.InGameScreen!;
+        var screen = ScreenWithContent();
         screen.Load(new InGameScreenData { LevelData = Level() });
         host.StepSeconds(0.5f);
         screen.SetVolatilityProgressBar(0f);
@@ -75,7 +82,7 @@ public sealed class InGameScreenTests : IDisposable
     {
         host.World.Screen.Width = width;
         host.World.Screen.Height = height;
-        var screen = ui.InGameScreen!;
+        var screen = ScreenWithContent();
         screen.Load(new InGameScreenData { LevelData = Level() });
         screen.SetCanSubmit(true);
         host.StepSeconds(0.5f);
@@ -110,9 +117,7 @@ public sealed class InGameScreenTests : IDisposable
         levels.constants.volatileThreshold = 30f;
         levels.constants.closeToFireThreshold = 55f;
         levels.constants.fireThreshold = 70f;
-        using (host.World.BeginBuild())
-            host.World.CreateObject("Content").AddComponent<ContentManager>(m => m.levelLibrary = levels);
-        var screen = ui.InGameScreen!;
+        var screen = ScreenWithContent(levels);
         screen.Load(new InGameScreenData { LevelData = Level() });
         host.StepSeconds(0.5f);
         screen.SetVolatilityProgressBar(volatility);
@@ -145,7 +150,7 @@ public sealed class InGameScreenTests : IDisposable
         public void FadeInTutorial() { }
         public void SetCameraLevelFail() { }
         public void TryShowAd(Action onComplete) => onComplete();
-        public void ShowRewardedVideo(Action<bool> onComplete, RewardedVideoReason reason) => onComplete(true);
+        public void ShowRewardedVideo(Action<bool> onComplete, RewardedAdTrigger trigger) => onComplete(true);
         public void LevelExited() { }
         public void LoadMainMenu() { }
         public void ReloadLevel(bool hasFailed) { }

@@ -76,8 +76,6 @@ public sealed class LevelScreensFlowTests : IDisposable
 
     public void Dispose()
     {
-        GameLink.Current = null;
-        GameSeams.Reset();
         host.Dispose();
     }
 

@@ -1,5 +1,6 @@
 using Beakon.Engine.Diagnostics;
 using Beakon.Engine.Hosting;
+using Beakon.Engine.Platform;
 using Torvane.UI;
 
 namespace Beakon.Game.Tests.UI;
@@ -9,28 +10,28 @@ public sealed class ViewStackTests : IDisposable
 {
     private readonly HeadlessHost host = new();
     private readonly List<string> calls = [];
-    private readonly List<string> logLines = [];
     private readonly Dictionary<string, RecordingView> views = [];
     private readonly ScreenManager manager;
 
     public ViewStackTests()
     {
-        Log.EchoToConsole = false;
-        Log.MessageLogged += OnLogged;
+        log = new LogCapture(host.World);
+        // The stack narrates itself only in a development build.
+        PlatformServices.Install(host.World, new AppInfo(Path.GetTempPath()) { IsDebugBuild = true });
         manager = host.World.CreateObject("Canvas").AddComponent<ScreenManager>(m => m.isDebugging = true);
         foreach (var name in new[] { "A", "B", "C" }) views[name] = new RecordingView(name, calls);
     }
 
     public void Dispose()
     {
-        Log.MessageLogged -= OnLogged;
+        log.Dispose();
         host.Dispose();
     }
 
-    private void OnLogged(string message, string trace, LogType type)
-    {
-        if (message.StartsWith("[ScreenManager]:: ", StringComparison.Ordinal)) logLines.Add(message["[ScreenManager]:: ".Length..]);
-    }
+    private readonly LogCapture log;
+
+    private IEnumerable<string> LogLines =>
+        log.Messages().Where(m => m.StartsWith("[ScreenManager]:: ", StringComparison.Ordinal)).Select(m => m["[ScreenManager]:: ".Length..]);
 
     public static TheoryData<string, string, string, string, string> Cases => new()
     {
@@ -56,7 +57,7 @@ public sealed class ViewStackTests : IDisposable
     {
         foreach (var name in Split(start, ' ')) manager.PushView(views[name]);
         calls.Clear();
-        logLines.Clear();
+        log.Clear();
 
         var parts = operation.Split(' ');
         switch (parts[0])
@@ -68,7 +69,7 @@ public sealed class ViewStackTests : IDisposable
 
         Assert.Equal(Split(expectedCalls, ' '), calls);
         Assert.Equal(Split(expectedStack, ' '), StackBottomFirst());
-        Assert.Equal(Split(expectedLog, '|'), logLines);
+        Assert.Equal(Split(expectedLog, '|'), LogLines);
     }
 
     [Fact]
@@ -91,7 +92,7 @@ public sealed class ViewStackTests : IDisposable
         manager.PushView(views["A"]);
         manager.PushView(views["B"]);
         manager.PopView();
-        Assert.Empty(logLines);
+        Assert.Empty(LogLines);
     }
 
     private List<string> StackBottomFirst()

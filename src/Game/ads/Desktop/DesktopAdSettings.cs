@@ -1,6 +1,5 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using Beakon.Engine.Diagnostics;
+using Torvane.Utils;
 
 namespace Beakon.Ads;
 
@@ -30,14 +29,6 @@ public sealed class DesktopAdSettings
     /// <summary>Real seconds a video runs before its reward is earned.</summary>
     public float VideoSeconds { get; set; } = DefaultVideoSeconds;
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-    };
-
     /// <summary>
     /// The settings of <paramref name="dataFolder"/>: defaults when there is no file; defaults with a logged error
     /// naming the file when it cannot be read; out-of-range values brought into range with a warning.
@@ -45,18 +36,9 @@ public sealed class DesktopAdSettings
     public static DesktopAdSettings Load(string dataFolder)
     {
         var path = Path.Combine(dataFolder, FileName);
-        if (!File.Exists(path)) return new DesktopAdSettings();
-        try
-        {
-            var settings = JsonSerializer.Deserialize<DesktopAdSettings>(File.ReadAllBytes(path), Options)
-                ?? throw new JsonException("the file holds null instead of an object");
-            return settings.Validated(path);
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"[DesktopAdSdk]::Could not read the ad settings in '{path}', using the defaults: {e.Message}");
-            return new DesktopAdSettings();
-        }
+        var settings = JsonSettingsFile.Read<DesktopAdSettings>(path,
+            error => Log.Error($"[DesktopAdSdk]::Could not read the ad settings in '{path}', using the defaults: {error}"));
+        return settings?.Validated(path) ?? new DesktopAdSettings();
     }
 
     /// <summary>Puts the key overrides into the key set named <paramref name="keySetId"/>.</summary>

@@ -13,7 +13,7 @@ public sealed class DailyGiftLibraryData : ContentItem
 
     public int DayUnlocked => dayUnlocked;
     public bool IsSpecial => isSpecial;
-    public AccessoryData? AccessoryData => ContentManager.Instance?.AccessoriesLibrary?.FindItemById(accessoryId);
+    public AccessoryData? AccessoryData => ContentManager.Instance.AccessoriesLibrary.FindItemById(accessoryId);
     public AccessoryType? GiftType => AccessoryData?.AccessoryType;
 }
 
@@ -31,7 +31,7 @@ public sealed class DailyGiftLibrary : ContentLibrary<DailyGiftLibraryData, Dail
     public AccessoryData? GetRandomUngiftedAccessory(IReadOnlyCollection<string> unlockedAccessoryIds)
     {
         var candidates = new List<AccessoryData>();
-        var accessories = ContentManager.Instance?.AccessoriesLibrary;
+        var accessories = ContentManager.Instance.AccessoriesLibrary;
         if (accessories is not null)
         {
             foreach (var accessory in accessories.Content)

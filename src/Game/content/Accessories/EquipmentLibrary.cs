@@ -25,7 +25,7 @@ public sealed class EquipmentConstants
 /// <summary>One record per piece of equipment.</summary>
 public sealed class EquipmentLibrary : ContentLibrary<EquipmentLibraryData, EquipmentConstants>
 {
-    private static LevelLibrary? LevelLibrary => ContentManager.Instance?.LevelLibrary;
+    private static LevelLibrary LevelLibrary => ContentManager.Instance.LevelLibrary;
 
     public EquipmentLibraryData? GetEquipment(EquipmentType type) => Content.Find(e => e.equipmentType == type);
 

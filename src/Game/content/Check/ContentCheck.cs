@@ -21,31 +21,37 @@ public static class ContentCheck
         var content = LoadedContent.Load(contentRoot, problems);
         if (content is not null)
         {
-            // The libraries resolve their references through the content manager, as in the game.
-            var previousTable = Localisation.Table;
-            using var host = new HeadlessHost();
-            try
-            {
-                Localisation.Table = content.Table;
-                Install(host.World, content);
-                Summarise(content, output);
-                ReferenceRules.Check(content, problems);
-                IngredientRules.Check(content, problems);
-                LevelRules.Check(content, problems);
-                AccessoryRules.Check(content, problems);
-                TutorialAndGameRules.Check(content, problems);
-                TermRules.Check(content, problems);
-                ReportPlaceholders(content, registries ?? new AssetRegistries(), output);
-            }
-            finally
-            {
-                Localisation.Table = previousTable;
-            }
+            Summarise(content, output);
+            Check(content, problems);
+            ReportPlaceholders(content, registries ?? new AssetRegistries(), output);
         }
 
         foreach (var problem in problems.All) output.WriteLine("  " + problem);
         output.WriteLine(problems.Count == 0 ? "Content check passed." : $"Content check FAILED: {problems.Count} broken rule(s).");
         return problems.Count == 0 ? Passed : Failed;
+    }
+
+    /// <summary>Applies every content rule to libraries already loaded (or built by a tool), adding each broken one to <paramref name="problems"/>.</summary>
+    public static void Check(LoadedContent content, ContentProblems problems)
+    {
+        // The libraries resolve their references through the content manager, as in the game.
+        var previousTable = Localisation.Table;
+        using var host = new HeadlessHost();
+        try
+        {
+            Localisation.Table = content.Table;
+            Install(host.World, content);
+            ReferenceRules.Check(content, problems);
+            IngredientRules.Check(content, problems);
+            LevelRules.Check(content, problems);
+            AccessoryRules.Check(content, problems);
+            TutorialAndGameRules.Check(content, problems);
+            TermRules.Check(content, problems);
+        }
+        finally
+        {
+            Localisation.Table = previousTable;
+        }
     }
 
     private static void Install(World world, LoadedContent content) =>

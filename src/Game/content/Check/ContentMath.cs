@@ -21,6 +21,13 @@ public static class ContentMath
         return total <= 0f ? Color.Black : new Color(r / total, g / total, b / total, 1f);
     }
 
+    /// <summary>The colour the exact recipe ends as: its mix, inverted when the level's matches invert it.</summary>
+    public static Color TargetColourOf(Recipe recipe, bool usesMatches)
+    {
+        var mix = MixColour(recipe);
+        return usesMatches ? ColourHelper.GetInverseColour(mix) : mix;
+    }
+
     /// <summary>Σ min(units × reactivity per unit, cap) with every ingredient at its target amount.</summary>
     public static float VolatilityAtTarget(Recipe recipe, float flaskCapacity)
     {

@@ -109,6 +109,7 @@ public static class FixedTerms
         "DebugScreen/AllAccessoriesUnlocked",
         "Notifications/BonusRewardTitle",
         "Notifications/BonusRewardBody",
+        "Notifications/OpenAction",
         "Levels/ElephantToothpasteNoveltyLevel",
     ];
 }

@@ -16,6 +16,9 @@ public static class LevelRules
 
     private const string File = LoadedContent.LevelFile;
     private const float Ratio_Tolerance = 0.001f;
+    private const string Items = "recipe.items";
+    private const string Fill = "recipe.fillPercentageGoal";
+    private const string Matches = nameof(NormalLevelData.usesMatches);
 
     public static void Check(LoadedContent content, ContentProblems problems)
     {
@@ -38,31 +41,33 @@ public static class LevelRules
     private static void CheckNormalLevel(LoadedContent content, NormalLevelData level, int position, ContentProblems problems)
     {
         var id = level.id;
-        var expectedId = "Level" + position.ToString("000", CultureInfo.InvariantCulture);
-        problems.Require(id == expectedId, File, id, $"normal level {position} must have the id {expectedId}");
+        var expectedId = LevelLibrary.NormalLevelId(position);
+        problems.Require(id == expectedId, File, id, $"normal level {position} must have the id {expectedId}", "id");
         var recipe = level.recipe;
-        problems.Require(recipe.localizationKey == "Levels/" + id, File, id, $"recipe.localizationKey must be 'Levels/{id}', not '{recipe.localizationKey}'");
-        problems.Require(recipe.items.Count > 0, File, id, "the recipe has no items");
-        problems.Require(recipe.fillPercentageGoal is > 0f and < 1f, File, id, $"fillPercentageGoal {recipe.fillPercentageGoal} must lie between 0 and 1");
+        var expectedKey = LevelLibrary.RecipeLocalizationKey(id);
+        problems.Require(recipe.localizationKey == expectedKey, File, id, $"recipe.localizationKey must be '{expectedKey}', not '{recipe.localizationKey}'", "recipe.localizationKey");
+        problems.Require(recipe.items.Count > 0, File, id, "the recipe has no items", Items);
+        problems.Require(recipe.fillPercentageGoal is > 0f and < 1f, File, id, $"fillPercentageGoal {recipe.fillPercentageGoal} must lie between 0 and 1", Fill);
 
         var sum = 0f;
         int liquids = 0, solids = 0;
-        foreach (var item in recipe.items)
+        for (var i = 0; i < recipe.items.Count; i++)
         {
+            var item = recipe.items[i];
             sum += item.ratio;
-            problems.Require(item.ratio > 0f, File, id, $"the ratio of {item.ingredientSelector?.ingredientId} must be above 0");
+            problems.Require(item.ratio > 0f, File, id, $"the ratio of {item.ingredientSelector?.ingredientId} must be above 0", $"{Items}[{i}].ratio");
             if (item.Ingredient is not { } ingredient) continue;
             if (ingredient.IsSolid) solids++;
             else liquids++;
         }
-        problems.Require(MathF.Abs(sum - 1f) <= Ratio_Tolerance, File, id, $"the recipe ratios add up to {sum:0.###}, not 1");
-        problems.Require(liquids <= Test_Tube_Slots, File, id, $"{liquids} liquids, but the rack has {Test_Tube_Slots} test-tube slots");
-        problems.Require(solids <= Solid_Dispensers, File, id, $"{solids} solids, but the bench has {Solid_Dispensers} dispensers");
+        problems.Require(MathF.Abs(sum - 1f) <= Ratio_Tolerance, File, id, $"the recipe ratios add up to {sum:0.###}, not 1", Items);
+        problems.Require(liquids <= Test_Tube_Slots, File, id, $"{liquids} liquids, but the rack has {Test_Tube_Slots} test-tube slots", Items);
+        problems.Require(solids <= Solid_Dispensers, File, id, $"{solids} solids, but the bench has {Solid_Dispensers} dispensers", Items);
 
         if (level.microscopeData is not { } m)
-            problems.Add(File, id, "microscopeData is required");
+            problems.Add(File, id, "microscopeData is required", "microscopeData");
         else
-            problems.Require(m.minDots >= 1 && m.maxDots >= m.minDots && m.scale > 0f, File, id, "microscopeData needs minDots ≥ 1, maxDots ≥ minDots and scale > 0");
+            problems.Require(m.minDots >= 1 && m.maxDots >= m.minDots && m.scale > 0f, File, id, "microscopeData needs minDots ≥ 1, maxDots ≥ minDots and scale > 0", "microscopeData");
 
         CheckTargetColour(content, level, problems);
     }
@@ -70,24 +75,29 @@ public static class LevelRules
     // The exact recipe must be able to score full colour accuracy; with matches the player inverts the mix first.
     private static void CheckTargetColour(LoadedContent content, NormalLevelData level, ContentProblems problems)
     {
-        var mix = ContentMath.MixColour(level.recipe);
-        var expected = level.usesMatches ? ColourHelper.GetInverseColour(mix) : mix;
+        var expected = ContentMath.TargetColourOf(level.recipe, level.usesMatches);
         var leniency = 100f - content.LevelConstants.perfectAccuracyLeniency;
         var distance = ContentMath.DeltaE(level.targetColour, expected);
         problems.Require(distance <= leniency, File, level.id,
-            $"targetColour {level.targetColour.ToHex()} is ΔE {distance:0.0} from {(level.usesMatches ? "the inverse of the recipe's mix" : "the recipe's mix")} {expected.ToHex()} (at most {leniency:0.0} allowed)");
+            $"targetColour {level.targetColour.ToHex()} is ΔE {distance:0.0} from {(level.usesMatches ? "the inverse of the recipe's mix" : "the recipe's mix")} {expected.ToHex()} (at most {leniency:0.0} allowed)",
+            nameof(NormalLevelData.targetColour));
     }
 
     // The flow unlocks only the first new element of a level, so a second one would stay locked.
     private static void CheckNewIngredients(NormalLevelData level, int position, HashSet<string> seen, ContentProblems problems)
     {
         var added = new List<string>();
-        foreach (var item in level.recipe.items)
+        var secondNew = -1;
+        for (var i = 0; i < level.recipe.items.Count; i++)
         {
-            var ingredientId = item.ingredientSelector?.ingredientId;
-            if (ingredientId is not null && seen.Add(ingredientId)) added.Add(ingredientId);
+            var ingredientId = level.recipe.items[i].ingredientSelector?.ingredientId;
+            if (ingredientId is null || !seen.Add(ingredientId)) continue;
+            added.Add(ingredientId);
+            if (added.Count == 2) secondNew = i;
         }
-        problems.Require(position == 1 || added.Count <= 1, File, level.id, $"introduces {added.Count} new ingredients ({string.Join(", ", added)}); at most one per level");
+        // The field is the first ingredient that would stay locked.
+        problems.Require(position == 1 || added.Count <= 1, File, level.id, $"introduces {added.Count} new ingredients ({string.Join(", ", added)}); at most one per level",
+            $"{Items}[{secondNew}]");
     }
 
     private static void CheckTeachingLevels(LoadedContent content, ContentProblems problems)
@@ -107,25 +117,25 @@ public static class LevelRules
         {
             var level = levels.normalLevelsContent[i];
             if (bunsenIndex >= 0 && i < bunsenIndex)
-                problems.Require(!level.UsesBunsen, File, level.id, $"needs the Bunsen burner before {Bunsen_Level} teaches it");
+                problems.Require(!level.UsesBunsen, File, level.id, $"needs the Bunsen burner before {Bunsen_Level} teaches it", Items);
             if (matchesIndex >= 0 && i < matchesIndex)
-                problems.Require(!level.usesMatches, File, level.id, $"uses matches before {Matches_Level} teaches them");
+                problems.Require(!level.usesMatches, File, level.id, $"uses matches before {Matches_Level} teaches them", Matches);
         }
 
-        Require(levels, Solids_Level, l => l.recipe.items.Exists(item => item.Ingredient?.IsSolid == true), "must contain a solid (it teaches dispensing)", problems);
-        Require(levels, Bunsen_Level, l => l.UsesBunsen, "must contain a solid with meltingPoint above 0 (it teaches the Bunsen burner)", problems);
-        Require(levels, Matches_Level, l => l.usesMatches, "must use matches (it teaches them)", problems);
+        Require(levels, Solids_Level, l => l.recipe.items.Exists(item => item.Ingredient?.IsSolid == true), "must contain a solid (it teaches dispensing)", problems, Items);
+        Require(levels, Bunsen_Level, l => l.UsesBunsen, "must contain a solid with meltingPoint above 0 (it teaches the Bunsen burner)", problems, Items);
+        Require(levels, Matches_Level, l => l.usesMatches, "must use matches (it teaches them)", problems, Matches);
 
         var capacity = content.Ingredients.Constants.flaskCapacity;
         var constants = levels.Constants;
         Require(levels, Salt_Spray_Level, l => ContentMath.VolatilityAtTarget(l.recipe, capacity) >= constants.closeToFireThreshold,
-            $"its recipe must reach closeToFireThreshold ({constants.closeToFireThreshold}) so the salt-spray lesson starts", problems);
+            $"its recipe must reach closeToFireThreshold ({constants.closeToFireThreshold}) so the salt-spray lesson starts", problems, Items);
 
         var tutorial = content.Tutorials.Constants;
         var fireIngredient = tutorial.fireStartingIngredient?.ingredientId;
         var fireData = fireIngredient is null ? null : content.Ingredients.FindItemById(fireIngredient);
         Require(levels, Extinguisher_Level, l => l.recipe.items.Exists(i => i.ingredientSelector?.ingredientId == fireIngredient),
-            $"its recipe must contain the tutorial's fireStartingIngredient '{fireIngredient}'", problems);
+            $"its recipe must contain the tutorial's fireStartingIngredient '{fireIngredient}'", problems, Items);
         if (fireData is not null)
         {
             var opening = ContentMath.ReactivityOf(fireData, capacity * tutorial.fireStartingAmount);
@@ -140,14 +150,14 @@ public static class LevelRules
         var ids = first.recipe.items.ConvertAll(i => i.ingredientSelector?.ingredientId ?? "");
         var defaults = content.Ingredients.Constants.defaultUnlockedIngredientIds;
         problems.Require(ids.Count == defaults.Count && ids.TrueForAll(defaults.Contains), File, first.id,
-            $"its ingredients ({string.Join(", ", ids)}) must be exactly the default unlocked ingredients ({string.Join(", ", defaults)})");
+            $"its ingredients ({string.Join(", ", ids)}) must be exactly the default unlocked ingredients ({string.Join(", ", defaults)})", Items);
         var liquids = first.recipe.items.FindAll(i => i.Ingredient is { IsSolid: false });
-        problems.Require(liquids.Count == 2 && liquids.Count == first.recipe.items.Count, File, first.id, "the first level must have exactly two liquids");
+        problems.Require(liquids.Count == 2 && liquids.Count == first.recipe.items.Count, File, first.id, "the first level must have exactly two liquids", Items);
         var focus = content.Tutorials.Constants.focusIngredient?.ingredientId;
         problems.Require(liquids.Count > 0 && liquids[0].ingredientSelector?.ingredientId == focus, File, first.id,
-            $"its first liquid must be the tutorial's focusIngredient '{focus}'");
+            $"its first liquid must be the tutorial's focusIngredient '{focus}'", Items);
         // One test tube alone must stay under the line while both reach it (tubes do not refill here).
-        problems.Require(first.recipe.fillPercentageGoal is >= 0.4f and < 0.79f, File, first.id, "fillPercentageGoal must lie in [0.40, 0.79)");
+        problems.Require(first.recipe.fillPercentageGoal is >= 0.4f and < 0.79f, File, first.id, "fillPercentageGoal must lie in [0.40, 0.79)", Fill);
     }
 
     private static void CheckNovelty(LevelLibrary levels, ContentProblems problems)
@@ -186,11 +196,11 @@ public static class LevelRules
             problems.Require(!string.IsNullOrEmpty(value), File, record, $"{name} is required");
     }
 
-    private static void Require(LevelLibrary levels, string id, Predicate<NormalLevelData> rule, string message, ContentProblems problems)
+    private static void Require(LevelLibrary levels, string id, Predicate<NormalLevelData> rule, string message, ContentProblems problems, string field)
     {
         var level = levels.normalLevelsContent.Find(l => l.id == id);
         if (level is null) problems.Add(File, id, "this level teaches a tool and must exist");
-        else problems.Require(rule(level), File, id, message);
+        else problems.Require(rule(level), File, id, message, field);
     }
 
     internal static bool IsFormat(string text)

@@ -33,6 +33,13 @@ public sealed class LoadedContent
         (EquipmentFile, Equipment), (TutorialFile, Tutorials), (DailyGiftFile, DailyGifts),
     ];
 
+    /// <summary>The same content with another level library, to check a library before it is written.</summary>
+    public LoadedContent WithLevels(LevelLibrary levels) => new()
+    {
+        Levels = levels, Ingredients = Ingredients, Accessories = Accessories, Game = Game, Equipment = Equipment,
+        Tutorials = Tutorials, DailyGifts = DailyGifts, Table = Table, TableFile = TableFile,
+    };
+
     /// <summary>Loads everything; null when something could not be read, with every such error in <paramref name="problems"/>.</summary>
     public static LoadedContent? Load(string contentRoot, ContentProblems problems)
     {

@@ -21,7 +21,7 @@ public static class ReferenceRules
                     continue;
                 }
                 if (owners.TryGetValue(item.id, out var other))
-                    problems.Add(file, item.id, other == file ? "the id is used twice in this library" : $"the id is also used in {other}");
+                    problems.Add(file, item.id, other == file ? "the id is used twice in this library" : $"the id is also used in {other}", "id");
                 else
                     owners[item.id] = file;
             }
@@ -35,7 +35,7 @@ public static class ReferenceRules
                 if (target.Length == 0 || f.Value is not string id) return;
                 var libraryType = ((ContentItemIdAttribute)target[0]).ContentLibraryType;
                 var (targetFile, exists) = Resolve(content, libraryType, id);
-                if (!exists) problems.Add(file, f.Record, $"{f.Path} names '{id}', which is not an id in {targetFile}");
+                if (!exists) problems.Add(file, f.Record, $"{f.Path} names '{id}', which is not an id in {targetFile}", f.Path);
             });
         }
     }

@@ -2,22 +2,15 @@ using Beakon.Engine.Diagnostics;
 
 /// <summary>
 /// The debug log: plain messages only at <see cref="DebugLevel.All"/>, warnings above
-/// <see cref="DebugLevel.ErrorsOnly"/>, both only where logging is possible (debug builds); errors and
-/// exceptions always.
+/// <see cref="DebugLevel.ErrorsOnly"/>, both only where logging is possible (a development build, as the
+/// running world's app information says); errors and exceptions always.
 /// </summary>
 public static class DebugUtils
 {
-#if DEBUG
-    public const bool IsDebugBuild = true;
-#else
-    public const bool IsDebugBuild = false;
-#endif
-
-    /// <summary>True in debug builds; tests may switch it to see a release build's behaviour.</summary>
-    public static bool CanLog { get; internal set; } = IsDebugBuild;
+    public static bool CanLog => DevelopmentBuild.IsOn;
 
     // With no Core in the scene (tools, tests), behave as the shipped default.
-    private static DebugLevel Level => Core.Instance?.DebugLevel ?? DebugLevel.WarningsAndErrors;
+    private static DebugLevel Level => Core.HasInstance ? Core.Instance.DebugLevel : DebugLevel.WarningsAndErrors;
 
     public static void Log(string message)
     {

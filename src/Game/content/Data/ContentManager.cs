@@ -22,13 +22,18 @@ public sealed class ContentManager : MonoSingleton<ContentManager>
     public TutorialLibrary? tutorialLibrary;
     public DailyGiftLibrary? dailyGiftLibrary;
 
-    public LevelLibrary? LevelLibrary => levelLibrary ??= GetLibrary<LevelLibrary>();
-    public IngredientLibrary? IngredientLibrary => ingredientLibrary ??= GetLibrary<IngredientLibrary>();
-    public AccessoriesLibrary? AccessoriesLibrary => accessoriesLibrary ??= GetLibrary<AccessoriesLibrary>();
-    public GameLibrary? GameLibrary => gameLibrary ??= GetLibrary<GameLibrary>();
-    public EquipmentLibrary? EquipmentLibrary => equipmentLibrary ??= GetLibrary<EquipmentLibrary>();
-    public TutorialLibrary? TutorialLibrary => tutorialLibrary ??= GetLibrary<TutorialLibrary>();
-    public DailyGiftLibrary? DailyGiftLibrary => dailyGiftLibrary ??= GetLibrary<DailyGiftLibrary>();
+    public LevelLibrary LevelLibrary => levelLibrary ??= Require<LevelLibrary>();
+    public IngredientLibrary IngredientLibrary => ingredientLibrary ??= Require<IngredientLibrary>();
+    public AccessoriesLibrary AccessoriesLibrary => accessoriesLibrary ??= Require<AccessoriesLibrary>();
+    public GameLibrary GameLibrary => gameLibrary ??= Require<GameLibrary>();
+    public EquipmentLibrary EquipmentLibrary => equipmentLibrary ??= Require<EquipmentLibrary>();
+    public TutorialLibrary TutorialLibrary => tutorialLibrary ??= Require<TutorialLibrary>();
+    public DailyGiftLibrary DailyGiftLibrary => dailyGiftLibrary ??= Require<DailyGiftLibrary>();
+
+    /// <summary>A library the game cannot do without: one that does not load is an error naming its path.</summary>
+    private static T Require<T>() where T : class =>
+        GetLibrary<T>() ?? throw new InvalidOperationException(
+            $"the content library '{string.Format(CultureInfo.InvariantCulture, Library_Path_Format, typeof(T).Name)}' did not load");
 
     public static T? GetLibrary<T>() where T : class =>
         AssetLoader.Default.Load<T>(string.Format(CultureInfo.InvariantCulture, Library_Path_Format, typeof(T).Name));

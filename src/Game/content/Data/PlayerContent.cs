@@ -13,12 +13,12 @@ public sealed class PlayerContent : IPlayerContent
     private LevelLibrary? idsOf;
     private List<string> levelIds = NoIds;
 
-    private static ContentManager? Manager => ContentManager.Instance;
-    private static LevelLibrary? Levels => Manager?.LevelLibrary;
-    private static IngredientLibrary? Ingredients => Manager?.IngredientLibrary;
-    private static AccessoriesLibrary? Accessories => Manager?.AccessoriesLibrary;
+    private static ContentManager Manager => ContentManager.Instance;
+    private static LevelLibrary? Levels => Manager.LevelLibrary;
+    private static IngredientLibrary? Ingredients => Manager.IngredientLibrary;
+    private static AccessoriesLibrary? Accessories => Manager.AccessoriesLibrary;
 
-    public bool IsReady => Levels is not null && Ingredients is not null && Accessories is not null && Manager?.GameLibrary is not null
+    public bool IsReady => Levels is not null && Ingredients is not null && Accessories is not null && Manager.GameLibrary is not null
         && Manager.EquipmentLibrary is not null && Manager.TutorialLibrary is not null && Manager.DailyGiftLibrary is not null;
 
     public IReadOnlyList<string> LevelIds
@@ -56,17 +56,17 @@ public sealed class PlayerContent : IPlayerContent
     public IReadOnlyList<PlayerAccessory> DefaultUnlockedAccessories =>
         Accessories?.GetDefaultUnlockedAccessoryData().ConvertAll(a => new PlayerAccessory(a.id, a.AccessoryType, a.unlockType)) ?? [];
 
-    public bool HasEquipment(string equipmentId) => Manager?.EquipmentLibrary?.FindItemById(equipmentId) is not null;
+    public bool HasEquipment(string equipmentId) => Manager.EquipmentLibrary?.FindItemById(equipmentId) is not null;
 
-    public bool HasTutorial(string tutorialId) => Manager?.TutorialLibrary?.FindItemById(tutorialId) is not null;
+    public bool HasTutorial(string tutorialId) => Manager.TutorialLibrary?.FindItemById(tutorialId) is not null;
 
-    public int FullFireExtinguishers => Manager?.GameLibrary?.Constants.FullFireExtinguishers ?? new GameConstants().fullFireExtinguisherCount;
+    public int FullFireExtinguishers => Manager.GameLibrary?.Constants.FullFireExtinguishers ?? new GameConstants().fullFireExtinguisherCount;
 
     public float BonusNextElementProgress => (Levels?.Constants ?? LevelConstants.Defaults).bonusNextElementProgress;
 
-    public int MinSessionsForGifts => Manager?.DailyGiftLibrary?.Constants.minSessionsForGifts ?? new DailyGiftConstants().minSessionsForGifts;
+    public int MinSessionsForGifts => Manager.DailyGiftLibrary?.Constants.minSessionsForGifts ?? new DailyGiftConstants().minSessionsForGifts;
 
     public string? NoveltyFlaskId => Levels?.Constants.noveltyFlaskId;
 
-    public int DismissedRatePromptLevelCount => Manager?.GameLibrary?.Constants.dismissedRatePromptLevelCount ?? new GameConstants().dismissedRatePromptLevelCount;
+    public int DismissedRatePromptLevelCount => Manager.GameLibrary?.Constants.dismissedRatePromptLevelCount ?? new GameConstants().dismissedRatePromptLevelCount;
 }

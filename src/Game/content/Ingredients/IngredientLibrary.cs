@@ -18,7 +18,7 @@ public sealed class IngredientLibrary : ContentLibrary<IngredientData, Ingredien
     private int unlockableIngredientCount;
     private bool hasCalculatedOrder;
 
-    private static LevelLibrary? LevelLibrary => ContentManager.Instance?.LevelLibrary;
+    private static LevelLibrary LevelLibrary => ContentManager.Instance.LevelLibrary;
 
     public List<IngredientData> IngredientUnlockOrder => ingredientUnlockOrder ??= CalculateUnlockOrder();
 

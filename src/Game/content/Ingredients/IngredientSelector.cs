@@ -22,7 +22,7 @@ public sealed class IngredientSelector
     }
 
     /// <summary>The ingredient, or null when the library has no such id.</summary>
-    public IngredientData? IngredientData => ingredientData ??= ContentManager.Instance?.IngredientLibrary?.FindItemById(ingredientId);
+    public IngredientData? IngredientData => ingredientData ??= ContentManager.Instance.IngredientLibrary.FindItemById(ingredientId);
 }
 
 internal sealed class IngredientSelectorJsonConverter : JsonConverter<IngredientSelector>

@@ -65,10 +65,9 @@ public sealed class NormalLevelData : LevelData
         }
     }
 
-    /// <summary>Authoring: replaces the microscope settings with random ones.</summary>
-    public void RandomiseMicroscopeValues()
+    /// <summary>Authoring: replaces the microscope settings with random ones drawn from <paramref name="random"/>.</summary>
+    public void RandomiseMicroscopeValues(Beakon.Engine.Time.Rng random)
     {
-        var random = Torvane.Utils.ProgramRandom.Generator;
         var minDots = random.Int(3, 10);
         microscopeData = new LevelMicroscopeData(minDots, minDots + 10, random.Float(0f, 50f), random.Float(0f, 50f),
             random.Float(0f, 180f), random.Float(0.5f, 2f));
@@ -89,7 +88,7 @@ public sealed class NoveltyLevelData : LevelData
     public override string LevelName => string.Format(System.Globalization.CultureInfo.InvariantCulture, levelName,
         Localisation.Translate(LevelConstants.Elephant_Toothpaste_Term));
 
-    public override float FillPercentage => (ContentManager.Instance?.LevelLibrary?.Constants ?? LevelConstants.Defaults).noveltyFillPercentage;
+    public override float FillPercentage => ContentManager.Instance.LevelLibrary.Constants.noveltyFillPercentage;
     public override Color TargetColour => Color.White;
     public override bool UsesBunsen => false;
     public override bool UsesMatches => false;

@@ -15,6 +15,8 @@ public sealed class LevelLibrary : ContentLibrary<LevelData, LevelConstants>
     public const float Skip_Fill = 75.0f;
     public const float Perfect_Accuracy = 100f;
     public const string Level_Count_Term = "InGameScreen/LevelCount";
+    public const string Level_Id_Prefix = "Level";
+    public const string Level_Name_Term_Prefix = "Levels/";
 
     public List<NormalLevelData> normalLevelsContent = [];
     public List<NoveltyLevelData> noveltyLevelsContent = [];
@@ -93,6 +95,24 @@ public sealed class LevelLibrary : ContentLibrary<LevelData, LevelConstants>
         4 => constants.rankSSprite,
         _ => constants.rankASprite,
     };
+
+    /// <summary>The id of normal level <paramref name="position"/> (from 1): "Level" and the number in at least three digits.</summary>
+    public static string NormalLevelId(int position) => Level_Id_Prefix + position.ToString("000", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The localisation key of a normal level's recipe name.</summary>
+    public static string RecipeLocalizationKey(string levelId) => Level_Name_Term_Prefix + levelId;
+
+    /// <summary>Authoring: numbers the normal levels in order and gives each recipe the key of its level.</summary>
+    public void UpdateNormalLevelIds()
+    {
+        for (var i = 0; i < normalLevelsContent.Count; i++)
+        {
+            var level = normalLevelsContent[i];
+            level.id = NormalLevelId(i + 1);
+            level.recipe.SetLocalizationKey(RecipeLocalizationKey(level.id));
+        }
+        _allLevels = null;
+    }
 
     public static NoveltyLevelData? TryGetNoveltyLevelData(LevelData? level) => level as NoveltyLevelData;
 }

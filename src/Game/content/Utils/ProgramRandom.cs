@@ -1,12 +1,13 @@
+using Beakon.Engine.Hosting;
 using Beakon.Engine.Time;
 
 namespace Torvane.Utils;
 
 /// <summary>
-/// The one random generator shared by list shuffles and content draws, created once for the program.
-/// A host or test may swap in a seeded one.
+/// The random source of list shuffles and content draws: the running world's own, so a seeded run draws the
+/// same picks every time.
 /// </summary>
 public static class ProgramRandom
 {
-    public static Rng Generator { get; set; } = new();
+    public static Rng Generator => World.RequireCurrent("a random choice").Random;
 }

@@ -35,10 +35,10 @@ public sealed class GameProgressFlowManager(IFlowScreens screens) : IProgressFlo
     /// <summary>Computed for the consent screen; no step of the flow shows it.</summary>
     public bool ShowConsentScreen => showConsentScreen;
 
-    private static GameManager? GameManager => Beakon.Game.GameManager.Instance;
-    private static UserData? UserData => GameManager?.UserData;
-    private static LevelLibrary? LevelLibrary => ContentManager.Instance?.LevelLibrary;
-    private static IngredientLibrary? IngredientLibrary => ContentManager.Instance?.IngredientLibrary;
+    private static GameManager GameManager => Beakon.Game.GameManager.Instance;
+    private static UserData? UserData => GameManager.UserData;
+    private static LevelLibrary LevelLibrary => ContentManager.Instance.LevelLibrary;
+    private static IngredientLibrary IngredientLibrary => ContentManager.Instance.IngredientLibrary;
 
     public void SetDataAndStartFlow(LevelData? previousLevel, LevelData currentLevel, bool didGameJustLoad)
     {
@@ -47,7 +47,7 @@ public sealed class GameProgressFlowManager(IFlowScreens screens) : IProgressFlo
         var user = UserData;
 
         dailyGift = null;
-        if (user?.CheckIfNewDay() == true) dailyGift = ContentManager.Instance?.DailyGiftLibrary?.GetGiftForDay(user.CurrentGiftDay);
+        if (user?.CheckIfNewDay() == true) dailyGift = ContentManager.Instance.DailyGiftLibrary.GetGiftForDay(user.CurrentGiftDay);
 
         unlockedIngredient = FindNewIngredient(currentLevel);
 
@@ -83,7 +83,7 @@ public sealed class GameProgressFlowManager(IFlowScreens screens) : IProgressFlo
         if (dailyGift is not null && user is not null)
         {
             dailyGift = null;
-            screens.OpenDailyGift(user.CurrentGiftDay, ContentManager.Instance?.DailyGiftLibrary?.Content ?? []);
+            screens.OpenDailyGift(user.CurrentGiftDay, ContentManager.Instance.DailyGiftLibrary.Content);
             return;
         }
         if (unlockedIngredient is not null)
@@ -94,7 +94,7 @@ public sealed class GameProgressFlowManager(IFlowScreens screens) : IProgressFlo
         if (showProgressScreen)
         {
             showProgressScreen = false;
-            GameManager?.LoadMainScene();
+            GameManager.LoadMainScene();
             screens.OpenUnlockProgress(new UnlockProgressScreenData(FindIngredient(unlockedIngredientId), UnlockedIngredients(), prevLevelData));
             unlockedIngredientId = string.Empty;
             return;
@@ -102,7 +102,7 @@ public sealed class GameProgressFlowManager(IFlowScreens screens) : IProgressFlo
         if (showNoveltyScreen && !playerSkippedNoveltyLevel && !NoveltyCheckIsBlocked && currentLevelData is NoveltyLevelData novelty)
         {
             showNoveltyScreen = false;
-            GameManager?.LoadMainScene();
+            GameManager.LoadMainScene();
             screens.OpenNoveltyPopup(novelty);
             return;
         }
@@ -116,7 +116,7 @@ public sealed class GameProgressFlowManager(IFlowScreens screens) : IProgressFlo
         if (unlockedEquipment is { } equipment)
         {
             unlockedEquipment = null;
-            screens.OpenEquipment(equipment, () => GameManager?.ProgressGameFlow(false, false));
+            screens.OpenEquipment(equipment, () => GameManager.ProgressGameFlow(false, false));
             return;
         }
         if (ShowGameCompleteIfDue()) return;
@@ -125,7 +125,7 @@ public sealed class GameProgressFlowManager(IFlowScreens screens) : IProgressFlo
         if (currentLevelData is null)
         {
             Log.Error(Null_Current_Level_Error);
-            GameManager?.LoadMainMenu();
+            GameManager.LoadMainMenu();
             return;
         }
         if (playerSkippedNoveltyLevel && currentLevelData is NoveltyLevelData declined)
@@ -134,7 +134,7 @@ public sealed class GameProgressFlowManager(IFlowScreens screens) : IProgressFlo
             if (currentLevelData is null)
             {
                 Log.Error(Null_Current_Level_Error);
-                GameManager?.LoadMainMenu();
+                GameManager.LoadMainMenu();
                 return;
             }
             if (unlockedIngredient is not null)
@@ -144,7 +144,7 @@ public sealed class GameProgressFlowManager(IFlowScreens screens) : IProgressFlo
             }
         }
         if (ShowGameCompleteIfDue()) return;
-        GameManager?.LoadLevel(currentLevelData.id);
+        GameManager.LoadLevel(currentLevelData.id);
     }
 
     public void ForceOpenProgressScreen()
@@ -194,7 +194,7 @@ public sealed class GameProgressFlowManager(IFlowScreens screens) : IProgressFlo
     {
         if (!isGameComplete) return false;
         var incompleteId = UserData?.GetEarliestIncompleteLevelId();
-        if (incompleteId is not null && LevelLibrary?.GetLevelFromId(incompleteId) is { } incomplete)
+        if (incompleteId is not null && LevelLibrary.GetLevelFromId(incompleteId) is { } incomplete)
         {
             currentLevelData = incomplete;
             isGameComplete = false;
@@ -208,10 +208,10 @@ public sealed class GameProgressFlowManager(IFlowScreens screens) : IProgressFlo
     /// <summary>The declined novelty level counts as played; the level after it becomes the one to play.</summary>
     private void PassNoveltyLevel(NoveltyLevelData declined)
     {
-        LevelManager.Instance?.ForceLevelComplete(declined);
+        LevelManager.Instance.ForceLevelComplete(declined);
         var levels = LevelLibrary;
-        var index = levels?.GetIndexOfLevelFromId(declined.id) ?? -1;
-        var next = levels is not null && index >= 0 && index + 1 < levels.Content.Count ? levels.Content[index + 1] : null;
+        var index = levels.GetIndexOfLevelFromId(declined.id);
+        var next = index >= 0 && index + 1 < levels.Content.Count ? levels.Content[index + 1] : null;
         prevLevelData = declined;
         currentLevelData = next;
         unlockedIngredient = next is null ? null : FindNewIngredient(next);
@@ -221,17 +221,17 @@ public sealed class GameProgressFlowManager(IFlowScreens screens) : IProgressFlo
     // ---- helpers ----------------------------------------------------------------------------------
 
     private static IngredientData? FindNewIngredient(LevelData level) =>
-        level is NormalLevelData normal ? GameManager?.CheckForNewIngredients(normal) : null;
+        level is NormalLevelData normal ? GameManager.CheckForNewIngredients(normal) : null;
 
     private static bool IsLastLevel(LevelData? level) =>
-        level is not null && LevelLibrary?.Content is { Count: > 0 } all && all[^1].id == level.id;
+        level is not null && LevelLibrary.Content is { Count: > 0 } all && all[^1].id == level.id;
 
     private bool IsUnplayedNovelty(LevelData level) =>
         level is NoveltyLevelData && UserData?.PlayedNoveltyLevels.Contains(level.id) != true;
 
-    private static int OrderNumber(LevelData level) => LevelLibrary?.GetOrderNumber(level.id) ?? 0;
+    private static int OrderNumber(LevelData level) => LevelLibrary.GetOrderNumber(level.id);
 
-    private static IngredientData? FindIngredient(string id) => id.Length == 0 ? null : IngredientLibrary?.FindItemById(id);
+    private static IngredientData? FindIngredient(string id) => id.Length == 0 ? null : IngredientLibrary.FindItemById(id);
 
     /// <summary>The player's discovered elements, in the order of the player's list.</summary>
     private static List<IngredientData> UnlockedIngredients()

@@ -11,21 +11,21 @@ namespace Beakon.Game;
 /// </summary>
 public sealed class UIManagerFlowScreens : IFlowScreens
 {
-    private static UIManager? UI => UIManager.Instance;
+    private static UIManager UI => UIManager.Instance;
 
     public void OpenUnlockElement(UnlockElementScreenData data)
     {
-        if (UI?.UnlockElementScreen is { } screen) screen.Load(data);
+        if (UI.UnlockElementScreen is { } screen) screen.Load(data);
         else PassOver("element-unlocked");
     }
 
     public void OpenUnlockProgress(UnlockProgressScreenData data)
     {
-        if (UI?.UnlockProgressScreen is { } screen) screen.Load(data);
+        if (UI.UnlockProgressScreen is { } screen) screen.Load(data);
         else PassOver("unlock-progress");
     }
 
-    public void OpenUnlockProgressFromMainMenu(UnlockProgressScreenData data) => UI?.UnlockProgressScreen?.LoadFromMainMenu(data);
+    public void OpenUnlockProgressFromMainMenu(UnlockProgressScreenData data) => UI.UnlockProgressScreen?.LoadFromMainMenu(data);
 
     public void OpenDailyGift(int currentDay, IReadOnlyList<DailyGiftLibraryData> dailyGifts) => PassOver("daily-gift");
 
@@ -40,6 +40,6 @@ public sealed class UIManagerFlowScreens : IFlowScreens
     private static void PassOver(string screen, Action? onLeave = null)
     {
         Log.Warning($"[GameProgressFlowManager]::There is no {screen} screen yet; going on with the flow");
-        MainThreadDispatcher.Instance?.QueueAction(onLeave ?? (() => GameManager.Instance?.ProgressGameFlow(false, false)));
+        MainThreadDispatcher.Instance.QueueAction(onLeave ?? (() => GameManager.Instance.ProgressGameFlow(false, false)));
     }
 }

@@ -34,6 +34,8 @@ public sealed class HeadlessLevelScreens : ILevelScreens
 
     public void OpenTutorialOverlay(LevelData level, bool levelHasFormula, bool levelHasVolatilityBar) { }
 
+    public void CloseTutorialOverlay() { }
+
     public void OpenLevelComplete(LevelResult result) => LastResult = result;
 
     public void OpenAssessment(LevelData skippedLevel) => AssessedLevel = skippedLevel;

@@ -17,6 +17,9 @@ public interface ILevelScreens
 
     void OpenInGameScreen(LevelData level);
     void OpenTutorialOverlay(LevelData level, bool levelHasFormula, bool levelHasVolatilityBar);
+
+    /// <summary>The microscope takes the whole screen: a tutorial overlay that is open closes.</summary>
+    void CloseTutorialOverlay();
     void OpenLevelComplete(LevelResult result);
     void OpenAssessment(LevelData skippedLevel);
     void OpenMainMenu();

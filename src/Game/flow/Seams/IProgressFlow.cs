@@ -28,7 +28,7 @@ public sealed class DirectProgressFlow : IProgressFlow
     public void SetDataAndStartFlow(LevelData? previousLevel, LevelData currentLevel, bool didGameJustLoad)
     {
         current = currentLevel;
-        GameManager.Instance?.LoadLevel(currentLevel.id);
+        GameManager.Instance.LoadLevel(currentLevel.id);
     }
 
     public void ProgressGameFlow(bool playerSkippedNoveltyLevel)

@@ -15,19 +15,19 @@ public sealed class AddChemicalXStateController : StateController
         base.OnEnabled();
         hint.Reset();
         idleTime = 0f;
-        showIdleTutorial = LevelManager?.CurrentLevelData?.LevelType == LevelType.Novelty;
+        showIdleTutorial = LevelManager.CurrentLevelData?.LevelType == LevelType.Novelty;
     }
 
     protected override void OnDisabled()
     {
         base.OnDisabled();
-        LevelManager?.ToggleNoveltyIdle(false);
+        LevelManager.ToggleNoveltyIdle(false);
     }
 
     protected override void OnUpdate()
     {
         if (!showIdleTutorial || !ProcessEvents || !NoFingerOnScreen) return;
-        if (hint.Tick(World.Time.Delta, Idle_Show_Time)) LevelManager?.ToggleNoveltyIdle(true);
+        if (hint.Tick(World.Time.Delta, Idle_Show_Time)) LevelManager.ToggleNoveltyIdle(true);
         idleTime = hint.Timer;
     }
 
@@ -43,6 +43,6 @@ public sealed class AddChemicalXStateController : StateController
         var wasShown = hint.IsShown;
         hint.Reset();
         idleTime = 0f;
-        if (wasShown) LevelManager?.ToggleNoveltyIdle(false);
+        if (wasShown) LevelManager.ToggleNoveltyIdle(false);
     }
 }

@@ -9,17 +9,16 @@ public sealed class EyeDropperStateController : StateController
     public float idleTime;
     public float idleTimeout;
     public bool showIdleTutorial;
-    private IEyeDropperTool? dropperController;
     private IdleHint hint;
 
-    private IEyeDropperTool? DropperController => dropperController ??= LevelManager?.EyeDropperController;
+    private IEyeDropperTool DropperController => LevelManager.EyeDropper;
 
     protected override void OnEnabled()
     {
         base.OnEnabled();
         hint.Reset();
         idleTime = 0f;
-        if (LevelManager?.CurrentLevelData is null) return;
+        if (LevelManager.CurrentLevelData is null) return;
         idleTimeout = LevelManager.IsFirstLevel ? Show_Time_L1 : Idle_Show_Time;
         showIdleTutorial = LevelManager.IsFirstLevel;
     }
@@ -28,7 +27,7 @@ public sealed class EyeDropperStateController : StateController
     {
         base.OnDisabled();
         ToggleEyedropperControl(false);
-        LevelManager?.ToggleEyedropperStateIdle(false);
+        LevelManager.ToggleEyedropperStateIdle(false);
     }
 
     public void ToggleEyedropperControl(bool controlling)
@@ -36,7 +35,8 @@ public sealed class EyeDropperStateController : StateController
         if (controlling == isControlling || (controlling && !ProcessEvents)) return;
         ResetHint();
         isControlling = controlling;
-        LevelManager?.ToggleEyedropperControl(controlling);
+        if (controlling) LevelManager.DropperControlled();
+        DropperController.ToggleEyedropperControl(controlling);
     }
 
     protected override void OnFingerDown(Finger finger) => ToggleEyedropperControl(true);
@@ -45,13 +45,13 @@ public sealed class EyeDropperStateController : StateController
 
     protected override void OnSettingsOpened() => ToggleEyedropperControl(false);
 
-    protected override void OnSkipLevelAttempted() => LevelManager?.ToggleEyedropperControl(false);
+    protected override void OnSkipLevelAttempted() => DropperController.ToggleEyedropperControl(false);
 
     protected override void OnUpdate()
     {
         if (isControlling && NoFingerOnScreen) ToggleEyedropperControl(false);
         if (!showIdleTutorial) return;
-        if (DropperController?.IsLiquidChanging == true)
+        if (DropperController.IsLiquidChanging)
         {
             if (hint.IsShown) ResetHint();
             return;
@@ -59,7 +59,7 @@ public sealed class EyeDropperStateController : StateController
         if (!ProcessEvents || isControlling) return;
         var shows = hint.Tick(World.Time.Delta, idleTimeout);
         idleTime = hint.Timer;
-        if (shows) LevelManager?.ToggleEyedropperStateIdle(true);
+        if (shows) LevelManager.ToggleEyedropperStateIdle(true);
     }
 
     private void ResetHint()
@@ -67,6 +67,6 @@ public sealed class EyeDropperStateController : StateController
         var wasShown = hint.IsShown;
         hint.Reset();
         idleTime = 0f;
-        if (wasShown) LevelManager?.ToggleEyedropperStateIdle(false);
+        if (wasShown) LevelManager.ToggleEyedropperStateIdle(false);
     }
 }

@@ -18,7 +18,7 @@ public sealed class MixingStateController : StateController
         base.OnEnabled();
         hint.Reset();
         idleTime = 0f;
-        showIdleTutorial = LevelManager?.IsFirstLevel == true;
+        showIdleTutorial = LevelManager.IsFirstLevel == true;
     }
 
     protected override void OnDisabled()
@@ -30,7 +30,7 @@ public sealed class MixingStateController : StateController
     protected override void OnUpdate()
     {
         if (!showIdleTutorial || !ProcessEvents || !NoFingerOnScreen) return;
-        if (LevelManager?.IsActiveMixingState(MixingState.Default) != true) return;
+        if (LevelManager.IsActiveMixingState(MixingState.Default) != true) return;
         if (!hint.Tick(World.Time.Delta, Idle_Show_Time)) { idleTime = hint.Timer; return; }
         idleTime = hint.Timer;
         if (LevelManager.CurrentLevelData?.LevelType == LevelType.Novelty) LevelManager.ToggleNoveltyIdle(true);
@@ -51,7 +51,7 @@ public sealed class MixingStateController : StateController
 
     protected override void OnFingerUpdate(Finger finger) => ResetHint();
 
-    protected override void OnSettingsOpened() => LevelManager?.ReturnAllTestTubes();
+    protected override void OnSettingsOpened() => LevelManager.ReturnAllTestTubes();
 
     private void ResetHint()
     {

@@ -21,7 +21,7 @@ public sealed class PetriDishStateController : StateController
         base.OnEnabled();
         hint.Reset();
         idleTime = 0f;
-        if (LevelManager?.CurrentLevelData is null) return;
+        if (LevelManager.CurrentLevelData is null) return;
         idleTimeout = LevelManager.IsFirstLevel ? Show_Time_L1 : Idle_Show_Time;
         showIdleTutorial = LevelManager.IsFirstLevel;
     }
@@ -30,7 +30,7 @@ public sealed class PetriDishStateController : StateController
     {
         base.OnDisabled();
         TogglePetriDishControl(Vector2.Zero, false);
-        LevelManager?.TogglePetriStateIdle(false);
+        LevelManager.TogglePetriStateIdle(false);
     }
 
     public void TogglePetriDishControl(Vector2 position, bool controlling)
@@ -39,9 +39,9 @@ public sealed class PetriDishStateController : StateController
         var wasShown = hint.IsShown;
         hint.Reset();
         idleTime = 0f;
-        if (wasShown) LevelManager?.TogglePetriStateIdle(false);
+        if (wasShown) LevelManager.TogglePetriStateIdle(false);
         isControlling = controlling;
-        LevelManager?.TogglePetriDishControl(position, controlling);
+        LevelManager.PetriDish.ToggleIsInControl(position, controlling);
     }
 
     protected override void OnFingerDown(Finger finger)
@@ -72,6 +72,6 @@ public sealed class PetriDishStateController : StateController
         if (!ProcessEvents || isControlling || !showIdleTutorial) return;
         var shows = hint.Tick(World.Time.Delta, idleTimeout);
         idleTime = hint.Timer;
-        if (shows) LevelManager?.TogglePetriStateIdle(true);
+        if (shows) LevelManager.TogglePetriStateIdle(true);
     }
 }

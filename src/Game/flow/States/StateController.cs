@@ -1,3 +1,4 @@
+using Beakon.Engine.Hosting;
 using Beakon.Engine.Input;
 using Beakon.Engine.Physics;
 using Beakon.Engine.Rendering;
@@ -14,7 +15,7 @@ public abstract class StateController : Behaviour
     public virtual float Idle_Show_Time => 3f;
     public virtual float Show_Time_L1 => 0.5f;
 
-    protected static LevelManager? LevelManager => Game.LevelManager.Instance;
+    protected static LevelManager LevelManager => Game.LevelManager.Instance;
 
     /// <summary>Touches count only in a running level whose game view is showing and no skip is under way.</summary>
     public virtual bool ProcessEvents =>
@@ -59,7 +60,7 @@ public abstract class StateController : Behaviour
 /// <summary>The settings screen's opened notification that the tool states follow.</summary>
 public static class SettingsEvents
 {
-    public static event Action? OnSettingsOpened;
-
-    public static void RaiseSettingsOpened() => OnSettingsOpened?.Invoke();
+    private static readonly WorldEvent<Action> OnSettingsOpenedEvent = new();
+    public static event Action? OnSettingsOpened { add => OnSettingsOpenedEvent.Add(value); remove => OnSettingsOpenedEvent.Remove(value); }
+    public static void RaiseSettingsOpened() => OnSettingsOpenedEvent.Handlers?.Invoke();
 }

@@ -8,7 +8,7 @@ namespace Beakon.Game;
 /// <summary>Accessory models (flasks, racks, stands) come from and go back to the "Accessories" pool.</summary>
 public static class AccessoryPool
 {
-    public static string Name => ContentManager.Instance?.GameLibrary?.Constants.accessoriesPrefabPool ?? "Accessories";
+    public static string Name => ContentManager.Instance.GameLibrary.Constants.accessoriesPrefabPool;
 
     public static SceneObject Spawn(World world, string template, Transform parent) => world.Pools().Get(Name).Spawn(template, parent);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Beakon.Data;
 using Beakon.Engine.Diagnostics;
+using Beakon.Engine.Hosting;
 using Beakon.Engine.Scene;
 
 namespace Beakon.Game;
@@ -16,9 +17,9 @@ public sealed class FlaskStand : Behaviour, IFlaskStand
     public event Action? OnStandSpawned;
 
     /// <summary>The stand tray's selection, raised by the tray.</summary>
-    public static event Action<StandAccessoryData?, bool>? OnStandSelectionChanged;
-
-    public static void RaiseStandSelectionChanged(StandAccessoryData? data, bool isFirstLoad) => OnStandSelectionChanged?.Invoke(data, isFirstLoad);
+    private static readonly WorldEvent<Action<StandAccessoryData?, bool>> OnStandSelectionChangedEvent = new();
+    public static event Action<StandAccessoryData?, bool>? OnStandSelectionChanged { add => OnStandSelectionChangedEvent.Add(value); remove => OnStandSelectionChangedEvent.Remove(value); }
+    public static void RaiseStandSelectionChanged(StandAccessoryData? data, bool isFirstLoad) => OnStandSelectionChangedEvent.Handlers?.Invoke(data, isFirstLoad);
 
     public StandAccessoryData? CurrentStandData => currentStandData;
     public Transform? CurrentStandTransform => currentStandTransform;
@@ -33,8 +34,8 @@ public sealed class FlaskStand : Behaviour, IFlaskStand
 
     public void Load()
     {
-        var id = GameManager.Instance?.UserData?.SelectedStandId;
-        SpawnStand(ContentManager.Instance?.AccessoriesLibrary?.GetStandDataFromId(id ?? string.Empty));
+        var id = GameManager.Instance.UserData?.SelectedStandId;
+        SpawnStand(ContentManager.Instance.AccessoriesLibrary.GetStandDataFromId(id ?? string.Empty));
     }
 
     public void OnStandChanged(StandAccessoryData? standData, bool isFirstLoad) => SpawnStand(standData);
@@ -66,7 +67,7 @@ public sealed class FlaskStand : Behaviour, IFlaskStand
 
     private static StandAccessoryData? FirstDefaultStand()
     {
-        var all = ContentManager.Instance?.AccessoriesLibrary?.GetDefaultUnlockedAccessoryData();
+        var all = ContentManager.Instance.AccessoriesLibrary.GetDefaultUnlockedAccessoryData();
         if (all is null) return null;
         foreach (var a in all)
             if (a is StandAccessoryData stand) return stand;

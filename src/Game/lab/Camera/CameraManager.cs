@@ -39,7 +39,7 @@ public sealed class CameraManager : MonoSingleton<CameraManager>, ICameraRig
 
     protected override void OnStarted()
     {
-        var minAspect = ContentManager.Instance?.GameLibrary?.Constants.normalAspectRatioMin ?? 0.5625f;
+        var minAspect = ContentManager.Instance.GameLibrary.Constants.normalAspectRatioMin;
         cameraAnimator?.SetBool(Bool_IsWide, minAspect <= World.Screen.Aspect + 1e-4f);
     }
 
@@ -95,7 +95,7 @@ public sealed class CameraManager : MonoSingleton<CameraManager>, ICameraRig
     {
         var phase = levelState is LevelState.Dropper or LevelState.PetriDish or LevelState.Microscope ? (int)levelState - 1 : 0;
         // Set before the phase so the rig picks the Bunsen framing on the same step it leaves the level view.
-        cameraAnimator?.SetBool(Bool_Bunsen, LevelManager.Instance?.CurrentLevelData?.UsesBunsen == true);
+        cameraAnimator?.SetBool(Bool_Bunsen, LevelManager.Instance.CurrentLevelData?.UsesBunsen == true);
         cameraAnimator?.SetInt(Int_EyedropperPhase, phase);
     }
 
@@ -142,17 +142,17 @@ public sealed class CameraManager : MonoSingleton<CameraManager>, ICameraRig
     }
 
     // Animation events of the rig, forwarded by its messenger.
-    public void OnCameraShakeStarted() => LevelManager.Instance?.CurrentLabSet?.ExplodeFlask();
+    public void OnCameraShakeStarted() => LevelManager.Instance.CurrentLabSet.ExplodeFlask();
 
-    public void OnCameraReachedMicroscope() => LevelManager.Instance?.InitiateMicroscopeSequence();
+    public void OnCameraReachedMicroscope() => LevelManager.Instance.InitiateMicroscopeSequence();
 }
 
 /// <summary>Sits on the animated rig and forwards its animation events to the camera manager.</summary>
 public sealed class CameraAnimationEventMessenger : Behaviour
 {
-    public void OnCameraShakeStarted() => CameraManager.Instance?.OnCameraShakeStarted();
+    public void OnCameraShakeStarted() => CameraManager.Instance.OnCameraShakeStarted();
 
-    public void OnCameraReachedMicroscope() => CameraManager.Instance?.OnCameraReachedMicroscope();
+    public void OnCameraReachedMicroscope() => CameraManager.Instance.OnCameraReachedMicroscope();
 }
 
 /// <summary>The microscope's blurred view.</summary>

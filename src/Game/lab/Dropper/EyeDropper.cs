@@ -49,11 +49,11 @@ public sealed class EyeDropper : Behaviour
     public bool isSlurpPlaying;
 
     public bool IsFull { get; private set; }
-    public bool ProcessEvents => LevelManager.Instance is not { SkipLevelAttempting: true };
+    public bool ProcessEvents => !LevelManager.Instance.SkipLevelAttempting;
     public bool IsLiquidChanging => isFilling || isDispensing;
 
-    private static float Capacity => ContentManager.Instance?.EquipmentLibrary?.Constants.dropperCapacity ?? 5;
-    private static float HapticDelay => ContentManager.Instance?.GameLibrary?.Constants.dropperHapticDelay ?? 0.03f;
+    private static float Capacity => ContentManager.Instance.EquipmentLibrary.Constants.dropperCapacity;
+    private static float HapticDelay => ContentManager.Instance.GameLibrary.Constants.dropperHapticDelay;
     public Vector3 PivotPosition => movementPivot?.Position ?? Transform.Position;
 
     public void Init(EyeDropperController owner)
@@ -68,7 +68,7 @@ public sealed class EyeDropper : Behaviour
         IsFull = false;
         animator?.SetFloat(Blend_FillLevel, 0f);
         animator?.SetBool(Bool_IsFull, false);
-        animator?.SetBool(Bool_Bunsen, LevelManager.Instance?.CurrentLevelData?.UsesBunsen == true);
+        animator?.SetBool(Bool_Bunsen, LevelManager.Instance.CurrentLevelData?.UsesBunsen == true);
         SetDefaultPosition();
     }
 
@@ -113,7 +113,7 @@ public sealed class EyeDropper : Behaviour
     {
         if (isFilling)
         {
-            if (fillValue < Capacity && LevelManager.Instance?.CurrentLabSet?.FillAmount > 0f) Play(SlurpSound, ref isSlurpPlaying, delta);
+            if (fillValue < Capacity && LevelManager.Instance.CurrentLabSet.FillAmount > 0f) Play(SlurpSound, ref isSlurpPlaying, delta);
             else StopSounds();
         }
         else if (isDispensing && fillValue > 0f) Play(ReleaseSound, ref isDripPlaying, delta);
@@ -146,10 +146,10 @@ public sealed class EyeDropper : Behaviour
     public void StartFilling()
     {
         if (IsFull || isFilling) return;
-        currentColour = LevelManager.Instance?.CurrentLabSet?.FlaskManager?.GetLiquidColour() ?? Color.White;
+        currentColour = LevelManager.Instance.CurrentLabSet.FlaskManager.GetLiquidColour();
         SetLiquidColour(currentColour);
         isFilling = true;
-        LevelManager.Instance?.EyeDropperFilling();
+        LevelManager.Instance.EyeDropperFilling();
         StopFillTweens();
         World.Tweens().Float(() => fillValue, SetFill, Capacity, Fill_Time).SetTarget(this);
     }

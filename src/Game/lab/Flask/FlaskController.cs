@@ -64,7 +64,7 @@ public class BasicFlaskController : Behaviour
 
     public void SetBubblesSpeed(float volatility)
     {
-        var curve = ContentManager.Instance?.LevelLibrary?.Constants.bubblesSpeedCurve;
+        var curve = ContentManager.Instance.LevelLibrary.Constants.bubblesSpeedCurve;
         targetBubbleSpeed = curve?.Evaluate(volatility / 100f) ?? volatility / 100f;
     }
 
@@ -263,7 +263,7 @@ public sealed class FlaskController : BasicFlaskController, IFlaskModel
 
     public void SpawnElephantToothpaste(float level, Color mainColour, Color stripeColour1, Color stripeColour2)
     {
-        var templates = ContentManager.Instance?.LevelLibrary?.Constants.ElephantToothpastePrefabs;
+        var templates = ContentManager.Instance.LevelLibrary.Constants.ElephantToothpastePrefabs;
         flaskAnimator?.SetBool(Bool_Overflow, true);
         if (elephantToothpasteContainer is not null) World.DestroyChildren(elephantToothpasteContainer);
         if (templates is { Count: > 0 } && elephantToothpasteContainer is not null)

@@ -17,7 +17,7 @@ public sealed class FlaskGibs : Behaviour
     {
         bodies.Clear();
         rigidBodyParent?.Object.GetComponentsInChildren(bodies, true);
-        var constants = ContentManager.Instance?.AccessoriesLibrary?.Constants ?? new AccessoriesConstants();
+        var constants = ContentManager.Instance.AccessoriesLibrary.Constants;
         var centre = (explosionCenter ?? Transform).Position;
         foreach (var body in bodies)
             body.AddExplosionImpulse(constants.explosionForce, centre, constants.explosionRadius, constants.explosionUpModifier);

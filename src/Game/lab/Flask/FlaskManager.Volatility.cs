@@ -43,7 +43,7 @@ public sealed partial class FlaskManager
 
     private Vector3 FlaskPositionOrOrigin => currentFlask?.FlaskPosition ?? Transform.Position;
 
-    private string? CurrentLevelId => LevelManager.Instance?.CurrentLevelData?.id;
+    private string? CurrentLevelId => LevelManager.Instance.CurrentLevelData?.id;
 
     private bool IsFireTutorialLevel => CurrentLevelId is SaltSprayLevelId or ExtinguisherTutorialLevelId;
 
@@ -68,7 +68,7 @@ public sealed partial class FlaskManager
         var constants = LevelConstants;
         SetBubblesSpeed();
         OnVolatilityChanged?.Invoke(v);
-        if (!IsOnFire) OnTriggerVolatilityProgressBar?.Invoke(v);
+        if (!IsOnFire) OnTriggerVolatilityProgressBarEvent.Handlers?.Invoke(v);
 
         if (levelType != LevelType.Novelty && v >= constants.fireThreshold && CurrentLevelId != SaltSprayLevelId)
         {
@@ -81,7 +81,7 @@ public sealed partial class FlaskManager
             }
             fireCR = StartRoutine(CR_WaitForExplosion());
             currentFlask?.LoadFireCollider(this);
-            LevelManager.Instance?.FireStarted();
+            LevelManager.Instance.FireStarted();
             CameraRig.Current?.SetCameraFlashing(true);
             LabAudio.Play3D("Flask_OnFire", FlaskPositionOrOrigin);
             return;
@@ -143,7 +143,7 @@ public sealed partial class FlaskManager
     private IEnumerator CR_WaitForExplosion()
     {
         var constants = LevelConstants;
-        var duration = LevelManager.Instance?.IsExtinguisherAvailable == true
+        var duration = LevelManager.Instance.IsExtinguisherAvailable == true
             ? constants.fireExplosionTime
             : constants.fastFireExplosionTime;
         var t = 0f;
@@ -181,7 +181,7 @@ public sealed partial class FlaskManager
     {
         if (!GameSeams.Screens.IsGameViewActive) return;
         CameraRig.Current?.SetCameraFlashing(false);
-        LevelManager.Instance?.FireExtinguished();
+        LevelManager.Instance.FireExtinguished();
         SetFlameIntensity(0f);
         var constants = LevelConstants;
         var change = FillAmount / FlaskCapacity < 1f
@@ -198,10 +198,10 @@ public sealed partial class FlaskManager
 
     private IEnumerator CR_Explode(ExplodeType type)
     {
-        OnExplosionStarted?.Invoke();
+        OnExplosionStartedEvent.Handlers?.Invoke();
         isExploding = true;
         explodeType = type;
-        LevelManager.Instance?.CueExplode();
+        LevelManager.Instance.CueExplode();
         currentFlask?.SetMixingComplete(true);
         LabAudio.Play3D("Flask_Crack", FlaskPositionOrOrigin);
         LabAudio.Haptic(LabHaptic.HeavyImpact);
@@ -231,7 +231,7 @@ public sealed partial class FlaskManager
         currentFlask?.SetVisible(false);
         SetFlameIntensity(0f);
         SpawnGibs();
-        LevelManager.Instance?.FlaskExploded(explodeType);
+        LevelManager.Instance.FlaskExploded(explodeType);
         LabAudio.Haptic(LabHaptic.Failure);
         OnExplode?.Invoke();
     }

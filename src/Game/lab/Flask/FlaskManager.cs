@@ -1,5 +1,6 @@
 using Beakon.Data;
 using Beakon.Engine.Diagnostics;
+using Beakon.Engine.Hosting;
 using Beakon.Engine.Mathematics;
 using Beakon.Engine.Physics;
 using Beakon.Engine.Scene;
@@ -43,12 +44,18 @@ public sealed partial class FlaskManager : Behaviour, IFlaskSoundSource
     private static readonly Func<Color, float> KeyGreen = static c => c.G;
     private static readonly Func<Color, float> KeyBlue = static c => c.B;
 
-    public static event Action<float, int>? OnContentsChanged;
-    public static event Action? OnFlaskSelectionChanged;
+    private static readonly WorldEvent<Action<float, int>> OnContentsChangedEvent = new();
+    public static event Action<float, int>? OnContentsChanged { add => OnContentsChangedEvent.Add(value); remove => OnContentsChangedEvent.Remove(value); }
+    private static readonly WorldEvent<Action> OnFlaskSelectionChangedEvent = new();
+    public static event Action? OnFlaskSelectionChanged { add => OnFlaskSelectionChangedEvent.Add(value); remove => OnFlaskSelectionChangedEvent.Remove(value); }
+
     public event Action<float>? OnVolatilityChanged;
-    public static event Action? OnExplosionStarted;
+    private static readonly WorldEvent<Action> OnExplosionStartedEvent = new();
+    public static event Action? OnExplosionStarted { add => OnExplosionStartedEvent.Add(value); remove => OnExplosionStartedEvent.Remove(value); }
+
     public event Action? OnExplode;
-    public static event Action<float>? OnTriggerVolatilityProgressBar;
+    private static readonly WorldEvent<Action<float>> OnTriggerVolatilityProgressBarEvent = new();
+    public static event Action<float>? OnTriggerVolatilityProgressBar { add => OnTriggerVolatilityProgressBarEvent.Add(value); remove => OnTriggerVolatilityProgressBarEvent.Remove(value); }
 
     public IReadOnlyDictionary<IngredientData, float> FlaskContents => flaskContents;
 
@@ -81,10 +88,10 @@ public sealed partial class FlaskManager : Behaviour, IFlaskSoundSource
     public float FillTarget => fillTarget;
     public LevelType LevelType => levelType;
 
-    private static IngredientLibrary? IngredientLibrary => ContentManager.Instance?.IngredientLibrary;
-    private static LevelLibrary? LevelLibrary => ContentManager.Instance?.LevelLibrary;
-    private static float FlaskCapacity => IngredientLibrary?.Constants.flaskCapacity ?? 100f;
-    private static LevelConstants LevelConstants => LevelLibrary?.Constants ?? DefaultLevelConstants;
+    private static IngredientLibrary IngredientLibrary => ContentManager.Instance.IngredientLibrary;
+    private static LevelLibrary LevelLibrary => ContentManager.Instance.LevelLibrary;
+    private static float FlaskCapacity => IngredientLibrary.Constants.flaskCapacity;
+    private static LevelConstants LevelConstants => LevelLibrary.Constants ?? DefaultLevelConstants;
     private static readonly LevelConstants DefaultLevelConstants = new();
 
     protected override void OnCreated()
@@ -117,8 +124,8 @@ public sealed partial class FlaskManager : Behaviour, IFlaskSoundSource
 
         var flaskId = levelType == LevelType.Novelty
             ? LevelConstants.noveltyFlaskId
-            : GameManager.Instance?.UserData?.SelectedFlaskId;
-        currentFlaskData = ContentManager.Instance?.AccessoriesLibrary?.GetFlaskDataFromId(flaskId ?? string.Empty);
+            : GameManager.Instance.UserData?.SelectedFlaskId;
+        currentFlaskData = ContentManager.Instance.AccessoriesLibrary.GetFlaskDataFromId(flaskId ?? string.Empty);
         currentFlask?.SpawnNewFlask(currentFlaskData);
 
         flaskContents.Clear();
@@ -147,7 +154,7 @@ public sealed partial class FlaskManager : Behaviour, IFlaskSoundSource
     {
         if (currentFlaskData is not null && flaskData is not null && currentFlaskData.id == flaskData.id) yield break;
         while (currentFlask is null) yield return null;
-        OnFlaskSelectionChanged?.Invoke();
+        OnFlaskSelectionChangedEvent.Handlers?.Invoke();
         currentFlaskData = flaskData;
         RespawnSolids();
         currentFlask.SpawnNewFlask(flaskData);
@@ -185,7 +192,7 @@ public sealed partial class FlaskManager : Behaviour, IFlaskSoundSource
 
     // ---- liquids -----------------------------------------------------------------------------------
 
-    public void RefillTestTube() => testTubeAmountRemaining = IngredientLibrary?.Constants.testTubeCapacity ?? 40f;
+    public void RefillTestTube() => testTubeAmountRemaining = IngredientLibrary.Constants.testTubeCapacity;
 
     public void PourLiquid(IngredientData? ingredient, Color colour, float addAmount)
     {
@@ -201,9 +208,9 @@ public sealed partial class FlaskManager : Behaviour, IFlaskSoundSource
             testTubeAmountRemaining = 0f;
             AddIngredient(ingredient, colour, 0f);
         }
-        var focus = ContentManager.Instance?.TutorialLibrary?.Constants.FocusIngredient;
+        var focus = ContentManager.Instance.TutorialLibrary.Constants.FocusIngredient;
         if (ingredient is not null && focus is not null && ingredient.id == focus.id)
-            LevelManager.Instance?.FlaskContentsAdded();
+            LevelManager.Instance.FlaskContentsAdded();
     }
 
     public void OnMeltingIngredient(IngredientData ingredient, float amountAdded) =>
@@ -228,14 +235,14 @@ public sealed partial class FlaskManager : Behaviour, IFlaskSoundSource
     {
         flaskContents.TryGetValue(ingredient, out var amount);
         flaskContents[ingredient] = amount + addAmount;
-        if (LevelManager.Instance?.IsActiveMixingState(MixingState.Default) == true) UpdateReactivity(ingredient);
+        if (LevelManager.Instance.IsActiveMixingState(MixingState.Default) == true) UpdateReactivity(ingredient);
     }
 
     public void AddNoveltyLiquid(Color colour, float addAmount)
     {
         noveltyLiquidColours.TryGetValue(colour, out var amount);
         noveltyLiquidColours[colour] = amount + addAmount;
-        if (LevelManager.Instance?.LevelState == LevelState.Mixing)
+        if (LevelManager.Instance.LevelState == LevelState.Mixing)
             UpdateVolatilityModifier(Novelty_Key, fillTarget == 0f ? 0f : FillAmount / fillTarget, false);
     }
 
@@ -258,22 +265,22 @@ public sealed partial class FlaskManager : Behaviour, IFlaskSoundSource
             else
             {
                 MaxFillReached = true;
-                LevelManager.Instance?.FlaskOverfilled();
+                LevelManager.Instance.FlaskOverfilled();
             }
         }
 
         if (fillAmount >= fillTarget)
         {
-            if (!playedFillSound && LevelManager.Instance?.IsFirstLevel == true)
+            if (!playedFillSound && LevelManager.Instance.IsFirstLevel == true)
             {
                 LabAudio.Play3D("ReactionStable", FlaskPositionOrOrigin);
                 playedFillSound = true;
             }
             currentFlask?.SetFillTargetReached(true);
-            LevelManager.Instance?.FillTargetReached();
+            LevelManager.Instance.FillTargetReached();
         }
 
-        OnContentsChanged?.Invoke(fillAmount, solidIngredientContents.Count);
+        OnContentsChangedEvent.Handlers?.Invoke(fillAmount, solidIngredientContents.Count);
     }
 
     public Color GetLiquidColour()
@@ -386,7 +393,7 @@ public sealed partial class FlaskManager : Behaviour, IFlaskSoundSource
         solidIngredientContents.Add(piece);
         piece.SetIsInFlask(true);
         piece.FlaskTemp = currentTemperature;
-        OnContentsChanged?.Invoke(FillAmount, solidIngredientContents.Count);
+        OnContentsChangedEvent.Handlers?.Invoke(FillAmount, solidIngredientContents.Count);
     }
 
     protected override void OnTriggerExited(Collider other)
@@ -398,7 +405,7 @@ public sealed partial class FlaskManager : Behaviour, IFlaskSoundSource
     {
         if (!solidIngredientContents.Remove(ingredient)) return;
         ingredient.SetIsInFlask(false);
-        OnContentsChanged?.Invoke(FillAmount, solidIngredientContents.Count);
+        OnContentsChangedEvent.Handlers?.Invoke(FillAmount, solidIngredientContents.Count);
     }
 
     public int SolidPieceCount => solidIngredientContents.Count;

@@ -52,7 +52,7 @@ public class FlaskReferenceContainer : Behaviour
         SetGlassCrackage(0f);
         SetStopperVisible(false);
         DestroyElephantToothpaste();
-        var level = LevelManager.Instance?.CurrentLevelData;
+        var level = LevelManager.Instance.CurrentLevelData;
         ToggleFillLineLabels(level?.ShowFlaskLabels == true);
         TogglePercentageLabel(level?.LevelType == LevelType.Novelty);
         ToggleMaxFillLines(level?.LevelType == LevelType.Normal);
@@ -76,7 +76,7 @@ public class FlaskReferenceContainer : Behaviour
                 return;
             }
             Spawn(data);
-            GameManager.Instance?.UserData?.UnlockAndSetAccessory(data.id);
+            GameManager.Instance.UserData?.UnlockAndSetAccessory(data.id);
             return;
         }
         Spawn(data);
@@ -94,7 +94,7 @@ public class FlaskReferenceContainer : Behaviour
 
     private static FlaskAccessoryData? FirstDefaultFlask()
     {
-        var defaults = ContentManager.Instance?.AccessoriesLibrary?.GetDefaultUnlockedAccessoryData();
+        var defaults = ContentManager.Instance.AccessoriesLibrary.GetDefaultUnlockedAccessoryData();
         if (defaults is null) return null;
         foreach (var accessory in defaults)
             if (accessory is FlaskAccessoryData flask) return flask;

@@ -7,7 +7,7 @@ using Torvane.Utils;
 namespace Beakon.Game;
 
 /// <summary>The microscope on the bench: comes out for the dish, lights its button while the dish sits in it.</summary>
-public sealed class MicroscopeController : Behaviour, IMicroscopeTool
+public sealed class MicroscopeController : LevelTool, IMicroscopeTool
 {
     public const string BoolIsSpawned = "Bool_IsSpawned";
     public const string BoolIsEnabled = "Bool_IsEnabled";
@@ -19,7 +19,23 @@ public sealed class MicroscopeController : Behaviour, IMicroscopeTool
     /// <summary>The screen the sample opens in; the interface's registered one when not set.</summary>
     public MicroscopeScreen? microscopeScreen;
 
-    protected override void OnCreated() => Despawn();
+    public override LabTool Kind => LabTool.Microscope;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        Despawn();
+    }
+
+    public override void OnLevelLoaded(LevelData level) => Despawn();
+
+    public override void OnLevelReset() => Hide();
+
+    public override void OnLevelSubmitted()
+    {
+        Hide();
+        SetButtonActive(false);
+    }
 
     public void Despawn() => microscopeContainer?.SetActive(false);
 
@@ -43,19 +59,22 @@ public sealed class MicroscopeController : Behaviour, IMicroscopeTool
     /// <summary>The camera is at the microscope: the sample of this level opens on the microscope screen.</summary>
     public void InitiateSequence(NormalLevelData level)
     {
-        if (UIManager.Instance?.TutorialScreenOverlay is { } overlay && overlay.IsActiveView()) overlay.CloseSelf();
-        var levelManager = LevelManager.Instance;
-        var labSet = levelManager?.CurrentLabSet;
-        var accuracy = labSet?.GetRatioAccuracy(level) ?? 0f;
+        GameSeams.Screens.CloseTutorialOverlay();
+        var labSet = LevelManager.Instance.CurrentLabSet;
+        var accuracy = labSet.GetRatioAccuracy(level);
         var screenData = new MicroscopeScreenData
         {
             LevelData = level,
             TargetColour = level.TargetColour,
-            CurrentColour = labSet?.FlaskManager?.GetLiquidColour() ?? level.TargetColour,
+            CurrentColour = labSet.FlaskManager.GetLiquidColour(),
             MicroscopeData = level.MicroscopeData ?? new LevelMicroscopeData(),
-            Rating = ContentManager.Instance?.LevelLibrary?.GetRating(accuracy) ?? 0,
+            Rating = ContentManager.Instance.LevelLibrary.GetRating(accuracy),
         };
-        var screen = microscopeScreen ?? UIManager.Instance?.MicroscopeScreen;
-        screen?.Load(screenData);
+        if (microscopeScreen is null)
+        {
+            Engine.Diagnostics.Log.Error($"{Name}: the microscope has no screen to show the sample on");
+            return;
+        }
+        microscopeScreen.Load(screenData);
     }
 }

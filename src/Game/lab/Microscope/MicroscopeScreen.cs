@@ -1,3 +1,4 @@
+using Beakon.CustomAnalytics;
 using System.Collections;
 using System.Numerics;
 using Beakon.Data;
@@ -83,7 +84,7 @@ public sealed class MicroscopeScreen : UIScreen<MicroscopeScreenData>
     public bool HasScanned => hasScanned;
     public bool IsInFocus => scanButtonController?.IsButtonInteractable() == true;
 
-    private static LevelManager? LevelManager => Game.LevelManager.Instance;
+    private static LevelManager LevelManager => Game.LevelManager.Instance;
     private bool LevelHasTutorial => screenData?.LevelData is { } level && GameSeams.Tutorial?.LevelHasTutorial(level) == true;
     private float SliderMax => focusSlider is { MaxValue: > 0f } s ? s.MaxValue : 1f;
 
@@ -152,7 +153,7 @@ public sealed class MicroscopeScreen : UIScreen<MicroscopeScreenData>
         hasScanned = false;
         wasInFocus = false;
         var rating = screenData?.Rating ?? 0;
-        if (rankImage is not null) rankImage.Sprite = ContentManager.Instance?.LevelLibrary?.GetSpriteFromRating(rating);
+        if (rankImage is not null) rankImage.Sprite = ContentManager.Instance.LevelLibrary.GetSpriteFromRating(rating);
         if (rankLabel is not null) rankLabel.Text = RankLetter(rating);
         ratingSoundString = rating switch
         {
@@ -161,7 +162,7 @@ public sealed class MicroscopeScreen : UIScreen<MicroscopeScreenData>
             1 => "Level_Complete_Grade_C",
             _ => "Level_Complete_Grade_F",
         };
-        colourAccuracy = LevelManager?.CalculateColourAccuracy() ?? 0;
+        colourAccuracy = LevelManager.CalculateColourAccuracy();
         if (targetMatchPercentageLabel is not null)
         {
             targetMatchPercentageLabel.SetNumber(0, Percentage_Format);
@@ -180,7 +181,7 @@ public sealed class MicroscopeScreen : UIScreen<MicroscopeScreenData>
         ToggleMenuButtonInteractivity(false);
         hasScanned = true;
         ToggleControls(false);
-        LevelManager?.ScanActive();
+        LevelManager.ScanActive();
         isScanning = true;
         animator?.SetBool(Bool_IsScanning, true);
         animator?.SetBool(Bool_ShowSkip, false);
@@ -243,14 +244,14 @@ public sealed class MicroscopeScreen : UIScreen<MicroscopeScreenData>
         yield return new WaitForSeconds(0.5f);
         CameraRig.Current?.ToggleMainCamera(true);
         CloseSelf();
-        LevelManager?.ProgressLevelFlow();
+        LevelManager.ProgressLevelFlow();
     }
 
     /// <summary>The rank stamp landed.</summary>
     public void RankShown()
     {
         LabAudio.Play(ratingSoundString);
-        if ((screenData?.Rating ?? 0) > 2) LevelManager?.ConfettiExplosion();
+        if ((screenData?.Rating ?? 0) > 2) LevelManager.ConfettiExplosion();
     }
 
     // ---- focus -------------------------------------------------------------------------------------
@@ -315,7 +316,7 @@ public sealed class MicroscopeScreen : UIScreen<MicroscopeScreenData>
     {
         idleTime = 0f;
         ToggleIdleAnimation(IdleAnimationType.MicroscopeHand, false);
-        LevelManager?.MicroscopeDotsMoved();
+        LevelManager.MicroscopeDotsMoved();
         var inFocus = MathUtil.Approximately(currentBlur, 0f);
         if (inFocus && !IsInFocus)
         {
@@ -373,7 +374,7 @@ public sealed class MicroscopeScreen : UIScreen<MicroscopeScreenData>
             container.AnchoredPosition += finger.ScreenDelta;
             moved = true;
         }
-        if (moved) LevelManager?.MicroscopeDotsMoved();
+        if (moved) LevelManager.MicroscopeDotsMoved();
     }
 
     // ---- skip, menu, tutorial text ----------------------------------------------------------------
@@ -382,20 +383,20 @@ public sealed class MicroscopeScreen : UIScreen<MicroscopeScreenData>
     {
         if (screenData?.LevelData is not { } level) return;
         SetTakesInput(false);
-        LevelManager?.TrySkipLevel();
+        LevelManager.TrySkipLevel();
         ToggleControls(false);
         if (GameLink.Current is not { } game)
         {
             OnSkipVideoEnded(false, level);
             return;
         }
-        game.ShowRewardedVideo(claimed => OnSkipVideoEnded(claimed, level), RewardedVideoReason.SkipLevel);
+        game.ShowRewardedVideo(claimed => OnSkipVideoEnded(claimed, level), RewardedAdTrigger.SkipLevel);
     }
 
     private void OnSkipVideoEnded(bool claimed, LevelData level)
     {
         animator?.SetBool(Bool_ShowSkip, !claimed);
-        LevelManager?.SkipLevelComplete(claimed, level);
+        LevelManager.SkipLevelComplete(claimed, level);
         ToggleControls(true);
         SetTakesInput(true);
     }
@@ -408,7 +409,7 @@ public sealed class MicroscopeScreen : UIScreen<MicroscopeScreenData>
     public void OnPressMainMenu()
     {
         if (isScanning || hasScanned) return;
-        GameManager.Instance?.LoadMainMenu();
+        GameManager.Instance.LoadMainMenu();
     }
 
     public void SetTutorialText(string text)

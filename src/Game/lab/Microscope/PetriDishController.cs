@@ -18,7 +18,7 @@ namespace Beakon.Game;
 /// (never below its floor curve, never through an obstacle) into the microscope, knocking once against
 /// whatever stops it.
 /// </summary>
-public sealed class PetriDishController : Behaviour, IPetriDishTool
+public sealed class PetriDishController : LevelTool, IPetriDishTool
 {
     public const string BoolIsSpawned = "Bool_IsSpawned";
     public const string BlendFillLevel = "Blend_FillLevel";
@@ -54,7 +54,7 @@ public sealed class PetriDishController : Behaviour, IPetriDishTool
 
     public bool IsInMicroscope { get; private set; }
     public float FillPercentage => MathUtil.Clamp01(fillValue / Capacity);
-    public bool ProcessEvents => LevelManager.Instance is { SkipLevelAttempting: false };
+    public bool ProcessEvents => !LevelManager.Instance.SkipLevelAttempting;
 
     private static readonly EquipmentConstants Defaults = new();
     private static readonly AnimationCurve Linear = AnimationCurve.Linear(0f, 0f, 1f, 1f);
@@ -64,7 +64,7 @@ public sealed class PetriDishController : Behaviour, IPetriDishTool
         get
         {
             if (_equipmentConstants?.eyeDropperHeightCurve is null)
-                _equipmentConstants = ContentManager.Instance?.EquipmentLibrary?.Constants ?? _equipmentConstants ?? Defaults;
+                _equipmentConstants = ContentManager.Instance.EquipmentLibrary.Constants;
             return _equipmentConstants;
         }
     }
@@ -72,7 +72,19 @@ public sealed class PetriDishController : Behaviour, IPetriDishTool
     private float Capacity => Constants.petriCapacity;
     private Transform Dish => petriDish ?? Transform;
 
-    protected override void OnCreated() => modelContainer?.SetActive(false);
+    public override LabTool Kind => LabTool.PetriDish;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        modelContainer?.SetActive(false);
+    }
+
+    public override void OnLevelLoaded(LevelData level) => HideModel();
+
+    public override void OnLevelReset() => Hide();
+
+    public override void OnLevelSubmitted() => Hide();
 
     protected override void OnDisabled() => Listen(false);
 
@@ -122,7 +134,7 @@ public sealed class PetriDishController : Behaviour, IPetriDishTool
         fillLevelProgress?.SetValue(shown);
         ShowFillBar(shown > 0f && !isInControl && !IsInMicroscope);
         SetLiquidColour(colour);
-        LevelManager.Instance?.CheckEyedropperSubmitState();
+        LevelManager.Instance.CheckEyedropperSubmitState();
     }
 
     /// <summary>The bar floats over the dish only while the dropper fills it; once the dish is taken it goes.</summary>
@@ -153,11 +165,11 @@ public sealed class PetriDishController : Behaviour, IPetriDishTool
                 fillLevelProgress.SetValue(0f);
             }
             Listen(true);
-            LevelManager.Instance?.SetPetriSubmitState(false);
+            LevelManager.Instance.SetPetriSubmitState(false);
             return;
         }
         ReturnToDesiredPos(false);
-        LevelManager.Instance?.SetPetriSubmitState(IsInMicroscope);
+        LevelManager.Instance.SetPetriSubmitState(IsInMicroscope);
     }
 
     private void ToggleIsInControlSilently(bool value)

@@ -1,5 +1,7 @@
 using System.Collections;
+using Beakon.Data;
 using Beakon.Engine.Animation;
+using Beakon.Engine.Hosting;
 using Beakon.Engine.Scene;
 using Beakon.Engine.UI;
 using Beakon.UI;
@@ -10,7 +12,7 @@ namespace Beakon.Game;
 /// The flask of chemical X that comes out when a novelty flask is full. Tapped, it moves over the flask and
 /// sways with the timing marker; once the bar is stopped it pours, and its pour sets off the eruption.
 /// </summary>
-public sealed class NoveltyChemicalX : Behaviour, IChemicalXTool
+public sealed class NoveltyChemicalX : LevelTool, IChemicalXTool
 {
     public const string Bool_IsShowing = "Bool_IsShowing";
     public const string Bool_AddingToFlask = "Bool_AddingToFlask";
@@ -29,13 +31,17 @@ public sealed class NoveltyChemicalX : Behaviour, IChemicalXTool
     private bool hasPressedIngredient;
     private float intensityLevel;
 
-    public static event Action? OnReadyToAdd;
+    private static readonly WorldEvent<Action> OnReadyToAddEvent = new();
+    public static event Action? OnReadyToAdd { add => OnReadyToAddEvent.Add(value); remove => OnReadyToAddEvent.Remove(value); }
 
     public bool HasPressedIngredient => hasPressedIngredient;
     public float IntensityLevel => intensityLevel;
 
+    public override LabTool Kind => LabTool.ChemicalX;
+
     protected override void OnCreated()
     {
+        base.OnCreated();
         ingredientAnimator?.On(Explode_Event, Explode);
         worldSpaceButton?.OnClick.AddListener(OnPressChemicalX);
     }
@@ -45,7 +51,12 @@ public sealed class NoveltyChemicalX : Behaviour, IChemicalXTool
         ingredientAnimator?.Off(Explode_Event, Explode);
         worldSpaceButton?.OnClick.RemoveListener(OnPressChemicalX);
         UnsubscribeTiming();
+        base.OnDestroyed();
     }
+
+    public override void OnLevelLoaded(LevelData level) => Hide();
+
+    public override void OnLevelHidden() => Hide();
 
     public void Load()
     {
@@ -71,7 +82,7 @@ public sealed class NoveltyChemicalX : Behaviour, IChemicalXTool
     {
         if (hasPressedIngredient) return;
         hasPressedIngredient = true;
-        LevelManager.Instance?.OnChemicalXActivated();
+        LevelManager.Instance.OnChemicalXActivated();
         StartRoutine(CR_MoveToFlask());
     }
 
@@ -81,7 +92,7 @@ public sealed class NoveltyChemicalX : Behaviour, IChemicalXTool
         NoveltyFooterController.OnTimingMinigameComplete += AddChemicalX;
         ingredientAnimator?.SetBool(Bool_AddingToFlask, true);
         if (ingredientAnimator is not null) yield return new WaitForState(ingredientAnimator, Position_Layer, Ready_To_Add_State);
-        OnReadyToAdd?.Invoke();
+        OnReadyToAddEvent.Handlers?.Invoke();
         TimingBarController.OnTimingUpdated += OnTimingUpdated;
     }
 
@@ -105,7 +116,7 @@ public sealed class NoveltyChemicalX : Behaviour, IChemicalXTool
 
     private IEnumerator CR_ExplodeAndHide()
     {
-        LevelManager.Instance?.StartToothpasteExplosion(intensityLevel);
+        LevelManager.Instance.StartToothpasteExplosion(intensityLevel);
         Hide();
         if (ingredientAnimator is not null) yield return new WaitForState(ingredientAnimator, Visibility_Layer, Hidden_State);
         ingredientAnimator?.SetBool(Bool_AddingToFlask, false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beakon.Data;
+using Beakon.Engine.Hosting;
 using Beakon.Engine.Mathematics;
 
 namespace Beakon.Game;
@@ -24,12 +25,15 @@ public interface ICameraRig
 /// <summary>Where the camera rig registers, and its reset notification.</summary>
 public static class CameraRig
 {
-    public static ICameraRig? Current { get; set; }
+    private static readonly WorldLocal<ICameraRig> Registered = new();
+
+    /// <summary>The running world's rig.</summary>
+    public static ICameraRig? Current { get => Registered.Value; set => Registered.Value = value; }
 
     /// <summary>Raised when the rig is back at its in-level idle view.</summary>
-    public static event Action? OnCameraReset;
-
-    public static void RaiseCameraReset() => OnCameraReset?.Invoke();
+    private static readonly WorldEvent<Action> OnCameraResetEvent = new();
+    public static event Action? OnCameraReset { add => OnCameraResetEvent.Add(value); remove => OnCameraResetEvent.Remove(value); }
+    public static void RaiseCameraReset() => OnCameraResetEvent.Handlers?.Invoke();
 }
 
 /// <summary>A spawned flask model: animator parameters, liquid material, effects.</summary>
@@ -81,13 +85,11 @@ public interface IEffect
 }
 
 /// <summary>The set of test tubes on the bench.</summary>
-public interface ITestTubes
+public interface ITestTubes : ILevelTool
 {
     bool UsedAllTestTubes { get; }
     bool TestTubeIsControlled { get; }
     void SetActive(bool active);
-    void Load(LevelData levelData);
-    void Reset();
     void FocusTestTube(string ingredientId);
     void ToggleTestTubesFreeze(bool isFrozen);
     void ReturnAllTestTubes();

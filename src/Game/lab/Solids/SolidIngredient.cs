@@ -35,7 +35,6 @@ public sealed class SolidIngredient : Behaviour, ISolidPiece
     private float currentTemp;
     private SceneObject? meltingPFX;
     private bool hasPlayedCollision;
-    private LevelManager? levelManager;
     private bool isShrinking;
     private Action<float>? setSpeed;
 
@@ -49,8 +48,9 @@ public sealed class SolidIngredient : Behaviour, ISolidPiece
     public bool HasMeltingEffect => meltingPFX is not null;
     public bool IsShrinking => isShrinking;
 
-    private static IngredientConstants? Constants => ContentManager.Instance?.IngredientLibrary?.Constants;
-    private static string PfxPool => ContentManager.Instance?.GameLibrary?.Constants.pfxPrefabPool ?? "PFX";
+    private static IngredientConstants Constants => ContentManager.Instance.IngredientLibrary.Constants;
+    private static string PfxPool => ContentManager.Instance.GameLibrary.Constants.pfxPrefabPool;
+    private SolidIngredientController Dispensers => LevelTools.Of(World).Get<SolidIngredientController>(LabTool.Solids);
 
     /// <summary>A freshly dropped piece: whole, not melting, thrown down at its ingredient's speed.</summary>
     public void Load(IngredientData ingredient)
@@ -58,7 +58,7 @@ public sealed class SolidIngredient : Behaviour, ISolidPiece
         ingredientData = ingredient;
         Transform.LocalScale = Vector3.One;
         if (scaleContainer is not null) scaleContainer.LocalScale = Vector3.One;
-        var downwardSpeed = ingredient.relativeSize * (Constants?.baseInitialDownwardSpeed ?? 20f);
+        var downwardSpeed = ingredient.relativeSize * Constants.baseInitialDownwardSpeed;
         GetComponent<Rigidbody>()?.AddImpulse(-Vector3.UnitY * downwardSpeed);
         meltingSpeedMultiplier = 0f;
         isDecreasingSpeed = false;
@@ -67,11 +67,7 @@ public sealed class SolidIngredient : Behaviour, ISolidPiece
 
     protected override void OnUpdate()
     {
-        if (levelManager is null)
-        {
-            levelManager = LevelManager.Instance;
-            return;
-        }
+        var levelManager = LevelManager.Instance;
         if (ingredientData is null || isShrinking) return;
         var mixing = levelManager.LevelState == LevelState.Mixing;
         if (!mixing) SetSpeed(Mix_Complete_Multiplier);
@@ -105,7 +101,7 @@ public sealed class SolidIngredient : Behaviour, ISolidPiece
             {
                 meltingTimeRemaining = 0f;
                 meltingSpeedMultiplier = 0f;
-                levelManager.OnSolidCompletelyMelted(this, ingredientData);
+                Dispensers.OnSolidCompletelyMelted(this);
             }
         }
         ShowWhatIsLeft();
@@ -128,7 +124,7 @@ public sealed class SolidIngredient : Behaviour, ISolidPiece
         {
             CancelSlowDown();
             var t = meltingPoint > 0f ? Math.Clamp(newTemp / meltingPoint - 1f, 0f, 1f) : newTemp;
-            meltingSpeedMultiplier = MathUtil.Lerp(1f, Constants?.maxMeltingSpeedMultiplier ?? 3f, t);
+            meltingSpeedMultiplier = MathUtil.Lerp(1f, Constants.maxMeltingSpeedMultiplier, t);
             if (meltingPFX is null && !string.IsNullOrEmpty(meltingParticles) && World.Templates.Contains(meltingParticles))
             {
                 meltingPFX = World.Pools().Get(PfxPool).Spawn(meltingParticles, Transform);
@@ -188,7 +184,7 @@ public sealed class SolidIngredient : Behaviour, ISolidPiece
 
     private void ReportGone()
     {
-        if (ingredientData is not null) (levelManager ?? LevelManager.Instance)?.OnSolidCompletelyMelted(this, ingredientData);
+        if (ingredientData is not null) Dispensers.OnSolidCompletelyMelted(this);
     }
 
     public void DestroyMeltingEffect()

@@ -85,8 +85,8 @@ public sealed class TestTube : Behaviour
     public Vector3 TargetPos => targetPos;
     public Color LiquidColour => liquidColour;
 
-    private static IngredientConstants? Constants => ContentManager.Instance?.IngredientLibrary?.Constants;
-    private static float TubeCapacity => Constants?.testTubeCapacity ?? 40f;
+    private static IngredientConstants Constants => ContentManager.Instance.IngredientLibrary.Constants;
+    private static float TubeCapacity => Constants.testTubeCapacity;
 
     // ---- loading -----------------------------------------------------------------------------------
 
@@ -123,7 +123,7 @@ public sealed class TestTube : Behaviour
 
     public void LoadAsNoveltyTestTube(TestTubeController controller, Color colour, Action<TestTube> poured)
     {
-        var constants = ContentManager.Instance?.LevelLibrary?.Constants;
+        var constants = ContentManager.Instance.LevelLibrary.Constants;
         Load(controller, null, poured, constants?.noveltyPourSFX ?? string.Empty);
         if (testTubeWallRenderer is not null && LabMaterials.Find(World, constants?.noveltyTestTubeMat) is { } wall) testTubeWallRenderer.SharedMaterial = wall;
         if (liquidRenderer is not null)
@@ -145,11 +145,11 @@ public sealed class TestTube : Behaviour
 
     public void Control(Vector2 longPressLocation)
     {
-        if (isFrozen || !isInit || LevelManager.Instance?.SkipLevelAttempting == true) return;
+        if (isFrozen || !isInit || LevelManager.Instance.SkipLevelAttempting == true) return;
         SetPosition(longPressLocation);
         isInControl = true;
         tubeAnimator?.SetBool(Bool_IsTouched, true);
-        LevelManager.Instance?.TestTubeTouched();
+        LevelManager.Instance.TestTubeTouched();
         if (subscribedToFinger) return;
         World.Input.FingerUp += OnFingerUp;
         World.Input.FingerUpdate += OnFingerUpdate;
@@ -219,7 +219,7 @@ public sealed class TestTube : Behaviour
     {
         var controller = testTubeController!;
         var t = MathUtil.InverseLerp(yModStartPos, controller.TestTubeTiltCentre, x);
-        var curve = Constants?.TestTubeHeightCurve;
+        var curve = Constants.TestTubeHeightCurve;
         return MathUtil.Lerp(originalPos.Y, controller.BeakerTop, curve?.Evaluate(t) ?? t);
     }
 
@@ -228,7 +228,7 @@ public sealed class TestTube : Behaviour
         var controller = testTubeController!;
         var clamped = MathF.Min(y, controller.BeakerTop);
         var t = MathUtil.InverseLerp(originalPos.Y, controller.BeakerTop, clamped);
-        var curve = Constants?.TestTubeDepthCurve;
+        var curve = Constants.TestTubeDepthCurve;
         return MathUtil.Lerp(originalPos.Z, movementDepth, curve?.Evaluate(t) ?? t);
     }
 
@@ -245,7 +245,7 @@ public sealed class TestTube : Behaviour
             }
             var position = Transform.Position;
             var distance = Vector3.Distance(position, targetPos);
-            var dampener = Constants?.testTubeSpeedDampener ?? 5f;
+            var dampener = Constants.testTubeSpeedDampener;
             Transform.Position = MathUtil.MoveTowards(position, targetPos, MathF.Max(0.1f, distance / dampener));
         }
 
@@ -264,12 +264,12 @@ public sealed class TestTube : Behaviour
 
     private void Pour()
     {
-        var amount = (Constants?.pourSpeed ?? 0f) * World.Time.Delta;
+        var amount = Constants.pourSpeed * World.Time.Delta;
         currentVolume -= amount;
-        LevelManager.Instance?.PourLiquid(ingredientData, liquidColour, amount);
+        LevelManager.Instance.PourLiquid(ingredientData, liquidColour, amount);
         UpdateFillLevel();
         pouringTimer += World.Time.Delta;
-        var hapticDelay = ContentManager.Instance?.GameLibrary?.Constants.pouringHapticDelay ?? 0.05f;
+        var hapticDelay = ContentManager.Instance.GameLibrary.Constants.pouringHapticDelay;
         if (pouringTimer >= hapticDelay)
         {
             LabAudio.Haptic(LabHaptic.LightImpact);
@@ -283,18 +283,18 @@ public sealed class TestTube : Behaviour
         if (currentVolume > 0f) return;
         currentVolume = 0f;
         TogglePouring(false);
-        LevelManager.Instance?.TestTubeEmptied();
+        LevelManager.Instance.TestTubeEmptied();
         LabAudio.FadeOut(pourSFX, PourFadeTime);
         pourSFXPlayed = false;
         pouringTimer = 0f;
     }
 
-    private static float PourFadeTime => ContentManager.Instance?.LevelLibrary?.Constants.pourSFXFadeOutTime ?? 0.3f;
+    private static float PourFadeTime => ContentManager.Instance.LevelLibrary.Constants.pourSFXFadeOutTime;
 
     public float CalculatePourPitch()
     {
-        var volume = LevelManager.Instance?.CurrentLabSet?.GetFlaskVolume() ?? 0f;
-        var capacity = ContentManager.Instance?.IngredientLibrary?.Constants.flaskCapacity ?? 100f;
+        var volume = LevelManager.Instance.CurrentLabSet.GetFlaskVolume();
+        var capacity = ContentManager.Instance.IngredientLibrary.Constants.flaskCapacity;
         return volume <= capacity ? 1f + volume / capacity : 2f;
     }
 
@@ -385,13 +385,13 @@ public sealed class TestTube : Behaviour
         {
             tweens.Move(Transform, originalPos, Move_Time).OnComplete(Refill);
         }
-        LevelManager.Instance?.TestTubeReturnedToRack(wasPouring);
+        LevelManager.Instance.TestTubeReturnedToRack(wasPouring);
         wasPouring = false;
     }
 
     private void Refill()
     {
-        if (LevelManager.Instance?.CurrentLevelData?.id == First_Level_Id) return;
+        if (LevelManager.Instance.CurrentLevelData?.id == First_Level_Id) return;
         World.Tweens().Float(currentVolume, TubeCapacity, Refill_Time, setVolume).SetTarget(this);
     }
 
@@ -417,7 +417,7 @@ public sealed class TestTube : Behaviour
 
     private System.Collections.IEnumerator CR_WaitForManagers()
     {
-        while (LevelManager.Instance is null || GameManager.Instance is null) yield return null;
+        while (!LevelManager.HasInstance || !GameManager.HasInstance) yield return null;
         FlaskManager.OnExplosionStarted += ReturnFromEvent;
         LevelManager.OnSkipLevelAttempt += ReturnFromEvent;
         GameManager.OnLevelFailed += OnLevelFailed;

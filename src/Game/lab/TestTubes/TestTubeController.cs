@@ -7,7 +7,7 @@ using Beakon.Engine.Scene;
 namespace Beakon.Game;
 
 /// <summary>The set of test tubes on the bench: one per liquid of the recipe, or one per colour in a novelty level.</summary>
-public sealed class TestTubeController : Behaviour, ITestTubes
+public sealed class TestTubeController : LevelTool, ITestTubes
 {
     public Transform? xMovementIndicator;
     public LabSet? labSet;
@@ -40,13 +40,19 @@ public sealed class TestTubeController : Behaviour, ITestTubes
         }
     }
 
-    private Material? EmptyRim => LabMaterials.Find(World, ContentManager.Instance?.IngredientLibrary?.Constants.emptyRackRimColour);
+    private Material? EmptyRim => LabMaterials.Find(World, ContentManager.Instance.IngredientLibrary.Constants.emptyRackRimColour);
 
     protected override void OnStarted()
     {
-        var colours = ContentManager.Instance?.LevelLibrary?.Constants.NoveltyLevelColours;
+        var colours = ContentManager.Instance.LevelLibrary.Constants.NoveltyLevelColours;
         if (colours is not null) cachedNoveltyColours.AddRange(colours);
     }
+
+    public override LabTool Kind => LabTool.TestTubes;
+
+    public override void OnLevelLoaded(LevelData level) => Load(level);
+
+    public override void OnLevelHidden() => Reset();
 
     public void Load(LevelData levelData)
     {
@@ -75,7 +81,7 @@ public sealed class TestTubeController : Behaviour, ITestTubes
     {
         if (cachedNoveltyColours.Count == 0)
         {
-            var colours = ContentManager.Instance?.LevelLibrary?.Constants.NoveltyLevelColours;
+            var colours = ContentManager.Instance.LevelLibrary.Constants.NoveltyLevelColours;
             if (colours is not null) cachedNoveltyColours.AddRange(colours);
         }
         World.Random.Shuffle(cachedNoveltyColours);

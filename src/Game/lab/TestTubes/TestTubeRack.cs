@@ -1,6 +1,7 @@
 using System.Numerics;
 using Beakon.Data;
 using Beakon.Engine.Diagnostics;
+using Beakon.Engine.Hosting;
 using Beakon.Engine.Physics;
 using Beakon.Engine.Scene;
 
@@ -16,15 +17,15 @@ public sealed class TestTubeRack : Behaviour, IRackSet
     private Transform? rackTransform;
 
     /// <summary>The rack tray's selection, raised by the tray.</summary>
-    public static event Action<RackSetAccessoryData?, bool>? OnRackSelectionChanged;
-
-    public static void RaiseRackSelectionChanged(RackSetAccessoryData? data, bool isFirstLoad) => OnRackSelectionChanged?.Invoke(data, isFirstLoad);
+    private static readonly WorldEvent<Action<RackSetAccessoryData?, bool>> OnRackSelectionChangedEvent = new();
+    public static event Action<RackSetAccessoryData?, bool>? OnRackSelectionChanged { add => OnRackSelectionChangedEvent.Add(value); remove => OnRackSelectionChangedEvent.Remove(value); }
+    public static void RaiseRackSelectionChanged(RackSetAccessoryData? data, bool isFirstLoad) => OnRackSelectionChangedEvent.Handlers?.Invoke(data, isFirstLoad);
 
     public Rigidbody? RackRigidbody { get; private set; }
     public RackSetAccessoryData? CurrentRackSetData => currentRackSetData;
     public Transform? RackTransform => rackTransform;
 
-    private static AccessoriesLibrary? Accessories => ContentManager.Instance?.AccessoriesLibrary;
+    private static AccessoriesLibrary Accessories => ContentManager.Instance.AccessoriesLibrary;
 
     protected override void OnCreated()
     {
@@ -47,8 +48,8 @@ public sealed class TestTubeRack : Behaviour, IRackSet
 
     public void Load()
     {
-        var id = GameManager.Instance?.UserData?.SelectedRackSetId;
-        var data = Accessories?.GetRackSetDataFromId(id ?? string.Empty);
+        var id = GameManager.Instance.UserData?.SelectedRackSetId;
+        var data = Accessories.GetRackSetDataFromId(id ?? string.Empty);
         if (data is null)
         {
             Log.Error(Name + ": No Rack Set Accessory Data found with the id " + id + ", will set to the Default flask");
@@ -61,7 +62,7 @@ public sealed class TestTubeRack : Behaviour, IRackSet
     public void SetToDefault()
     {
         RackSetAccessoryData? first = null;
-        var defaults = Accessories?.GetDefaultUnlockedAccessoryData();
+        var defaults = Accessories.GetDefaultUnlockedAccessoryData();
         if (defaults is not null)
             foreach (var a in defaults)
                 if (a is RackSetAccessoryData rack) { first = rack; break; }
@@ -70,7 +71,7 @@ public sealed class TestTubeRack : Behaviour, IRackSet
             Log.Info($"There is no {AccessoryType.RackSet} set as {AccessoryUnlockType.UnlockedByDefault}.");
             return;
         }
-        var data = Accessories?.GetRackSetDataFromId(first.id);
+        var data = Accessories.GetRackSetDataFromId(first.id);
         if (data is null)
         {
             Log.Error(Name + ": Failed to get default rack data");

@@ -101,7 +101,7 @@ public static class ScreensDemo
     /// <summary>A level with three ingredients or more and the salt spray, so the volatility meter shows.</summary>
     private static NormalLevelData SampleLevel(LevelLibrary levels)
     {
-        var equipment = ContentManager.Instance?.EquipmentLibrary;
+        var equipment = ContentManager.Instance.EquipmentLibrary;
         foreach (var level in levels.NormalLevelsContent)
             if (level.Recipe.Items.Count >= 3 && equipment?.LevelIncludesEquipment(level.id, EquipmentType.SaltSpray) == true) return level;
         foreach (var level in levels.NormalLevelsContent)

@@ -1,3 +1,4 @@
+using Beakon.CustomAnalytics;
 using Beakon.Data;
 
 namespace Beakon.UI;
@@ -60,7 +61,7 @@ public sealed class ScriptedGameLink : IGameLink
 
     public void TryShowAd(Action onComplete) => onComplete();
 
-    public void ShowRewardedVideo(Action<bool> onComplete, RewardedVideoReason reason)
+    public void ShowRewardedVideo(Action<bool> onComplete, RewardedAdTrigger trigger)
     {
         RewardedVideosShown++;
         if (RewardedVideoResult is { } result) onComplete(result);

@@ -1,3 +1,4 @@
+using Beakon.CustomAnalytics;
 using Beakon.Ads;
 using Beakon.Data;
 using Beakon.Game;
@@ -40,9 +41,9 @@ public sealed class LevelGameLink : IGameLink, IDisposable
     public event Action? ExplosionStarted;
     public event Action<int>? TutorialStateChanged;
 
-    private static LevelManager? Level => LevelManager.Instance;
-    private static GameManager? Manager => GameManager.Instance;
-    private static UserData? Player => GameManager.Instance?.UserData;
+    private static LevelManager Level => LevelManager.Instance;
+    private static GameManager Manager => GameManager.Instance;
+    private static UserData? Player => GameManager.Instance.UserData;
 
     // ---- the level ---------------------------------------------------------------------------------
 
@@ -57,17 +58,17 @@ public sealed class LevelGameLink : IGameLink, IDisposable
     }
 
     public LevelPhase LevelPhase => Level is { CurrentLevelData: not null } level ? (LevelPhase)(int)level.LevelState : LevelPhase.None;
-    public bool IsFirstLevel => Level?.IsFirstLevel == true;
-    public bool IsMixingDefault => Level?.IsActiveMixingState(MixingState.Default) == true;
-    public bool IsOverfilled => Level?.IsActiveMixingState(MixingState.Overfilled) == true;
-    public bool IsExtinguisherAvailable => Level?.IsExtinguisherAvailable == true;
+    public bool IsFirstLevel => Level.IsFirstLevel == true;
+    public bool IsMixingDefault => Level.IsActiveMixingState(MixingState.Default) == true;
+    public bool IsOverfilled => Level.IsActiveMixingState(MixingState.Overfilled) == true;
+    public bool IsExtinguisherAvailable => Level.IsExtinguisherAvailable == true;
     public bool LevelHasTutorial(LevelData level) => GameSeams.Tutorial?.LevelHasTutorial(level) == true;
-    public int CalculateColourAccuracy() => Level?.CalculateColourAccuracy() ?? 0;
-    public void ProgressLevelFlow() => Level?.ProgressLevelFlow();
-    public void TrySkipLevel() => Level?.TrySkipLevel();
-    public void SkipLevelComplete(bool rewardClaimed, LevelData level) => Level?.SkipLevelComplete(rewardClaimed, level);
-    public void ReloadMixingState() => Level?.ReloadMixingState();
-    public void OnVolatilityLevelChanged(VolatilityLevel level) => Level?.OnVolatilityLevelChanged(level);
+    public int CalculateColourAccuracy() => Level.CalculateColourAccuracy();
+    public void ProgressLevelFlow() => Level.ProgressLevelFlow();
+    public void TrySkipLevel() => Level.TrySkipLevel();
+    public void SkipLevelComplete(bool rewardClaimed, LevelData level) => Level.SkipLevelComplete(rewardClaimed, level);
+    public void ReloadMixingState() => Level.ReloadMixingState();
+    public void OnVolatilityLevelChanged(VolatilityLevel level) => Level.OnVolatilityLevelChanged(level);
 
     // The salt sprayer, the tutorial overlay and the camera's fail view belong to later tools; until they
     // exist there is nothing to stop, fade or move.
@@ -83,14 +84,13 @@ public sealed class LevelGameLink : IGameLink, IDisposable
         else onComplete();
     }
 
-    public void ShowRewardedVideo(Action<bool> onComplete, RewardedVideoReason reason) =>
-        RewardedVideoRequest.Show(AdsManager.Instance?.AdMediator, onComplete);
+    public void ShowRewardedVideo(Action<bool> onComplete, RewardedAdTrigger trigger) => Manager.ShowRewardedVideo(onComplete, trigger);
 
-    public void LevelExited() => Manager?.LevelExited();
-    public void LoadMainMenu() => Manager?.LoadMainMenu();
-    public void ReloadLevel(bool hasFailed) => Manager?.ReloadLevel(hasFailed);
-    public void ProgressGameFlow(bool forceResetFlow, bool playerSkippedNoveltyLevel) => Manager?.ProgressGameFlow(forceResetFlow, playerSkippedNoveltyLevel);
-    public void SetLevelSkipped(LevelData level) => Manager?.SetLevelSkipped(level);
+    public void LevelExited() => Manager.LevelExited();
+    public void LoadMainMenu() => Manager.LoadMainMenu();
+    public void ReloadLevel(bool hasFailed) => Manager.ReloadLevel(hasFailed);
+    public void ProgressGameFlow(bool forceResetFlow, bool playerSkippedNoveltyLevel) => Manager.ProgressGameFlow(forceResetFlow, playerSkippedNoveltyLevel);
+    public void SetLevelSkipped(LevelData level) => Manager.SetLevelSkipped(level);
 
     // ---- the player's record -----------------------------------------------------------------------
 
@@ -101,7 +101,7 @@ public sealed class LevelGameLink : IGameLink, IDisposable
 
     public bool IsSelectedAccessoryUnlocked(AccessoryType type)
     {
-        var library = ContentManager.Instance?.AccessoriesLibrary;
+        var library = ContentManager.Instance.AccessoriesLibrary;
         if (Player is not { } player || library is null) return false;
         AccessoryData? selected = type switch
         {

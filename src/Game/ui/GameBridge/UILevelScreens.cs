@@ -26,6 +26,11 @@ public sealed class UILevelScreens(UIManager ui) : ILevelScreens
     public void OpenTutorialOverlay(LevelData level, bool levelHasFormula, bool levelHasVolatilityBar) =>
         ui.TutorialScreenOverlay?.Load(new TutorialScreenData());
 
+    public void CloseTutorialOverlay()
+    {
+        if (ui.TutorialScreenOverlay is { } overlay && overlay.IsActiveView()) overlay.CloseSelf();
+    }
+
     public void OpenLevelComplete(LevelResult result) => ui.LevelCompleteScreen?.Load(new LevelCompleteScreenData
     {
         LevelData = result.Level,

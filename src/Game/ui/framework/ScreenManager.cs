@@ -9,12 +9,6 @@ namespace Torvane.UI;
 /// </summary>
 public sealed class ScreenManager : Behaviour
 {
-#if DEBUG
-    private const bool IsDevelopmentBuild = true;
-#else
-    private const bool IsDevelopmentBuild = false;
-#endif
-
     public UIScreen? openAtStart;
     public bool isDebugging;
     private readonly List<IViewState> stateStack = [];
@@ -83,6 +77,6 @@ public sealed class ScreenManager : Behaviour
 
     private void DebugLog(string message)
     {
-        if (IsDevelopmentBuild && isDebugging) Log.Info("[ScreenManager]:: " + message);
+        if (isDebugging && DevelopmentBuild.IsOn) Log.Info("[ScreenManager]:: " + message);
     }
 }

@@ -59,7 +59,7 @@ public sealed class UIManager : MonoSingleton<UIManager>
     public CanvasGroup? HideSceneCanvas => hideSceneCanvas;
     public bool HasLoadedScene => hasLoadedScene;
 
-    private static float FadeTime => ContentManager.Instance?.GameLibrary?.Constants.hideSceneObjectFadeTime ?? 2f;
+    private static float FadeTime => ContentManager.Instance.GameLibrary.Constants.hideSceneObjectFadeTime;
 
     protected override void Init()
     {

@@ -27,7 +27,7 @@ public sealed class UIWorldSpaceAnchor : Behaviour
     {
         if (anchoredObject is null || rectTransform is null) return;
         var camera = Camera.FindMain(World);
-        var canvasRect = UIManager.Instance?.Canvas?.RectTransform;
+        var canvasRect = UIManager.Instance.Canvas?.RectTransform;
         if (camera is null || canvasRect is null) return;
         var viewport = camera.WorldToViewportPoint(anchoredObject.Transform.Position);
         var size = canvasRect.LayoutRect.Size;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beakon.Engine.Diagnostics;
+using Beakon.Engine.Hosting;
 using Beakon.Engine.Mathematics;
 using Beakon.Engine.Scene;
 using Beakon.Engine.Tweening;
@@ -24,7 +25,8 @@ public sealed class TimingBarController : Behaviour
     private Tween sequence;
     private float currentLevel;
 
-    public static event Action<float>? OnTimingUpdated;
+    private static readonly WorldEvent<Action<float>> OnTimingUpdatedEvent = new();
+    public static event Action<float>? OnTimingUpdated { add => OnTimingUpdatedEvent.Add(value); remove => OnTimingUpdatedEvent.Remove(value); }
 
     public sealed class RatingElements
     {
@@ -67,7 +69,7 @@ public sealed class TimingBarController : Behaviour
     public void UpdateTimingBar()
     {
         levelBar?.SetValue(currentLevel);
-        OnTimingUpdated?.Invoke(currentLevel);
+        OnTimingUpdatedEvent.Handlers?.Invoke(currentLevel);
     }
 
     public void StopMinigame()

@@ -1,3 +1,4 @@
+using Beakon.CustomAnalytics;
 using System.Collections;
 using Beakon.Data;
 using Beakon.Engine.Animation;
@@ -58,7 +59,7 @@ public sealed class AssessmentScreen : UIScreen<AssessmentScreenData>
             claimBonusButton.Interactable = true;
             claimBonusButton.Object.SetActive(true);
         }
-        if (experimentNumberLabel is not null) experimentNumberLabel.Text = ContentManager.Instance?.LevelLibrary?.GetOrderNumberTitle(data.LevelData) ?? string.Empty;
+        if (experimentNumberLabel is not null) experimentNumberLabel.Text = ContentManager.Instance.LevelLibrary.GetOrderNumberTitle(data.LevelData) ?? string.Empty;
         if (experimentNameLabel is not null) experimentNameLabel.Text = data.LevelData.LevelName;
         base.Load(data, openOnTop);
         StartRoutine(CR_AddBonuses());
@@ -109,7 +110,7 @@ public sealed class AssessmentScreen : UIScreen<AssessmentScreenData>
             else controller.LoadTimingBar();
             if (claimBonusButton is not null) claimBonusButton.Interactable = !rewardClaimed;
             SetInteractable(true);
-        }, RewardedVideoReason.BonusReward);
+        }, RewardedAdTrigger.BonusReward);
     }
 
     private IEnumerator CR_AttractClaimed(IGameLink game)

@@ -34,7 +34,7 @@ public sealed class AssessmentScreenChecklistController : Behaviour
 
     public IReadOnlyList<ChecklistItem> Items => checklistItems;
 
-    private static GameConstants? Constants => ContentManager.Instance?.GameLibrary?.Constants;
+    private static GameConstants Constants => ContentManager.Instance.GameLibrary.Constants;
 
     public void Load(LevelType levelType, bool isPerfectGrade, bool isMixtureStable, bool usedAllTestTubes)
     {
@@ -61,7 +61,7 @@ public sealed class AssessmentScreenChecklistController : Behaviour
                 checklistItems.Add(item);
             }
         }
-        OnBonusAdded?.Invoke(Constants?.initialBonusAtoms ?? 2);
+        OnBonusAdded?.Invoke(Constants.initialBonusAtoms);
     }
 
     public bool DidCompleteBonus(RatingBonusType type)

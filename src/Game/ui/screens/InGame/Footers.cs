@@ -1,4 +1,5 @@
 using Beakon.Data;
+using Beakon.Engine.Hosting;
 using Beakon.Engine.Scene;
 using Beakon.Engine.Tweening;
 using Beakon.Engine.UI;
@@ -53,7 +54,8 @@ public sealed class NoveltyFooterController : Behaviour
     public Button? submitButton;
     private bool hasPlayedMinigame;
 
-    public static event Action<float>? OnTimingMinigameComplete;
+    private static readonly WorldEvent<Action<float>> OnTimingMinigameCompleteEvent = new();
+    public static event Action<float>? OnTimingMinigameComplete { add => OnTimingMinigameCompleteEvent.Add(value); remove => OnTimingMinigameCompleteEvent.Remove(value); }
 
     public bool HasPlayedMinigame => hasPlayedMinigame;
 
@@ -101,7 +103,7 @@ public sealed class NoveltyFooterController : Behaviour
         submitButton.Interactable = false;
         timingBarController.StopMinigame();
         ScreenFeedback.Haptic(HapticType.LightImpact);
-        OnTimingMinigameComplete?.Invoke(timingBarController.CalculatedLevel);
+        OnTimingMinigameCompleteEvent.Handlers?.Invoke(timingBarController.CalculatedLevel);
         timingBarController.Transform.ScaleTo(0f, Scale_Time).SetEase(Ease.InBack).SetDelay(TimingBar_Scale_Out_Delay);
         submitButton.Transform.ScaleTo(0f, Scale_Time).SetEase(Ease.InBack);
     }

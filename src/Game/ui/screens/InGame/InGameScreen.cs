@@ -1,6 +1,8 @@
+using Beakon.CustomAnalytics;
 using System.Collections;
 using Beakon.Data;
 using Beakon.Engine.Animation;
+using Beakon.Engine.Hosting;
 using Beakon.Engine.Routines;
 using Beakon.Engine.Scene;
 using Beakon.Engine.Tweening;
@@ -58,7 +60,8 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
     private bool canSubmit;
     private bool listening;
 
-    public static event ResetPressedDelegate? OnResetPressed;
+    private static readonly WorldEvent<ResetPressedDelegate> OnResetPressedEvent = new();
+    public static event ResetPressedDelegate? OnResetPressed { add => OnResetPressedEvent.Add(value); remove => OnResetPressedEvent.Remove(value); }
 
     public override bool OpenOnTopDefault => false;
 
@@ -74,7 +77,7 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
     public override void Load(InGameScreenData screenData, bool openOnTop)
     {
         levelData = screenData.LevelData;
-        var library = ContentManager.Instance?.LevelLibrary;
+        var library = ContentManager.Instance.LevelLibrary;
         if (experimentNumberLabel is not null) experimentNumberLabel.Text = library?.GetOrderNumberTitle(levelData) ?? string.Empty;
         if (experimentNameLabel is not null) experimentNameLabel.Text = levelData.LevelName;
         if (bannerNumberLabel is not null) bannerNumberLabel.Text = experimentNumberLabel?.Text ?? string.Empty;
@@ -97,7 +100,7 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
             targetFlask.Object.SetActive(normal is not null);
             if (normal is not null) targetFlask.Init(levelData.TargetColour, true, 1f);
         }
-        var hasSaltSpray = ContentManager.Instance?.EquipmentLibrary?.LevelIncludesEquipment(levelData.id, EquipmentType.SaltSpray) == true;
+        var hasSaltSpray = ContentManager.Instance.EquipmentLibrary.LevelIncludesEquipment(levelData.id, EquipmentType.SaltSpray) == true;
         volatiltyProgressBar?.Object.SetActive(normal is not null && hasSaltSpray);
         submitButton?.Object.SetActive(levelData.ShowSubmitButton);
         if (headerCanvas is not null) headerCanvas.Alpha = 1f;
@@ -119,7 +122,7 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
             submitButton.Transform.StopTweens();
             submitButton.Transform.LocalScale = System.Numerics.Vector3.One;
         }
-        UIManager.Instance?.ShowScene();
+        UIManager.Instance.ShowScene();
         StartRoutine(CR_ShowTitle());
     }
 
@@ -164,7 +167,7 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
     private IEnumerator CR_ShowTitle()
     {
         yield return new WaitForSeconds(titleDelay);
-        var tutorial = UIManager.Instance?.TutorialScreenOverlay;
+        var tutorial = UIManager.Instance.TutorialScreenOverlay;
         if (!IsActiveView() && !(tutorial is not null && tutorial.IsActiveView())) yield break;
         if (experimentInfoAnimator is not null)
         {
@@ -314,7 +317,7 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
 
     // ---- the player's presses -----------------------------------------------------------------------
 
-    public void OnPressSettings() => UIManager.Instance?.SettingsScreen?.Load();
+    public void OnPressSettings() => UIManager.Instance.SettingsScreen?.Load();
 
     public void OnPressSkip()
     {
@@ -327,7 +330,7 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
             if (!rewardClaimed) ToggleSkipButtonVisibility(true);
             game.SkipLevelComplete(rewardClaimed, level);
             SetInteractable(true);
-        }, RewardedVideoReason.SkipLevel);
+        }, RewardedAdTrigger.SkipLevel);
     }
 
     public void OnPressedSubmit()
@@ -361,7 +364,7 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
         targetFlask?.Init(levelData.TargetColour, true, 1f);
         SetCanSubmit(false);
         game.ReloadMixingState();
-        OnResetPressed?.Invoke();
+        OnResetPressedEvent.Handlers?.Invoke();
     }
 
     public void OnPressMainMenu()

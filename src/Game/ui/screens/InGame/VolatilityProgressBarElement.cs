@@ -34,7 +34,7 @@ public sealed class VolatilityProgressBarElement : Behaviour
     public VolatilityLevel CurrentLevel => currentVolatiltyLevel;
     public VolatilityLevel PreviousLevel => previousVolatiltyLevel;
 
-    private static LevelConstants Constants => ContentManager.Instance?.LevelLibrary?.Constants ?? LevelConstants.Defaults;
+    private static LevelConstants Constants => ContentManager.Instance.LevelLibrary.Constants;
 
     protected override void OnCreated()
     {

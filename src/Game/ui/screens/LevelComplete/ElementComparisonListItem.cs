@@ -29,7 +29,7 @@ public sealed class ElementComparisonListItem : Behaviour
     public bool IsPerfect => isPerfect;
     public float TargetRatio => targetRatio;
 
-    private static LevelConstants Constants => ContentManager.Instance?.LevelLibrary?.Constants ?? LevelConstants.Defaults;
+    private static LevelConstants Constants => ContentManager.Instance.LevelLibrary.Constants;
 
     public void Load(IngredientData ingredient, float ratio)
     {
@@ -92,7 +92,7 @@ public sealed class ElementComparisonListItem : Behaviour
     public void Despawn()
     {
         var pools = World.Pools();
-        var name = ContentManager.Instance?.GameLibrary?.Constants.uiPrefabPool ?? "UI";
+        var name = ContentManager.Instance.GameLibrary.Constants.uiPrefabPool;
         if (pools.Exists(name) && pools.Get(name) is { } pool && pool.IsSpawned(Object))
         {
             pool.Despawn(Object);

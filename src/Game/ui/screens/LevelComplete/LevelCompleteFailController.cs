@@ -32,7 +32,7 @@ public sealed class LevelCompleteFailController : Behaviour
 
     public IReadOnlyList<ElementComparisonListItem> CurrentRatioBars => currentRatioBars;
 
-    private static string PoolName => ContentManager.Instance?.GameLibrary?.Constants.uiPrefabPool ?? "UI";
+    private static string PoolName => ContentManager.Instance.GameLibrary.Constants.uiPrefabPool;
 
     public void Load(LevelCompleteScreenData screenData, int colourAccuracy)
     {

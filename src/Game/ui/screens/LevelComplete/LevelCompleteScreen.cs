@@ -1,3 +1,4 @@
+using Beakon.CustomAnalytics;
 using Beakon.Engine.Tweening;
 using System.Collections;
 using System.Numerics;
@@ -55,12 +56,12 @@ public sealed class LevelCompleteScreen : UIScreen<LevelCompleteScreenData>
     public LevelCompleteScreenData? ScreenData => screenData;
 
     private static IGameLink? Game => GameLink.Current;
-    private static float ScaleSpeed => (ContentManager.Instance?.LevelLibrary?.Constants ?? LevelConstants.Defaults).uiElementsScaleSpeed;
+    private static float ScaleSpeed => ContentManager.Instance.LevelLibrary.Constants.uiElementsScaleSpeed;
 
     public override void Load(LevelCompleteScreenData data, bool openOnTop)
     {
         screenData = data;
-        if (experimentNumberLabel is not null) experimentNumberLabel.Text = ContentManager.Instance?.LevelLibrary?.GetOrderNumberTitle(data.LevelData) ?? string.Empty;
+        if (experimentNumberLabel is not null) experimentNumberLabel.Text = ContentManager.Instance.LevelLibrary.GetOrderNumberTitle(data.LevelData) ?? string.Empty;
         if (experimentNameLabel is not null) experimentNameLabel.Text = data.LevelData.LevelName;
         particleHelper?.SetTally(Game?.CurrentCurrency ?? 0);
         PrepareRatingElements(data);
@@ -88,7 +89,7 @@ public sealed class LevelCompleteScreen : UIScreen<LevelCompleteScreenData>
     {
         if (rankImage is not null)
         {
-            rankImage.Sprite = ContentManager.Instance?.LevelLibrary?.GetSpriteFromRating(data.Rating);
+            rankImage.Sprite = ContentManager.Instance.LevelLibrary.GetSpriteFromRating(data.Rating);
             rankImage.Object.SetActive(data.Rating > 0);
         }
         if (rankLabel is not null) rankLabel.Text = RankLetter(data.Rating);
@@ -147,7 +148,7 @@ public sealed class LevelCompleteScreen : UIScreen<LevelCompleteScreenData>
         }
         particleHelper?.AttractParticles(null, null, addToTally: true);
         yield return new WaitForSeconds(Assessment_Screen_Delay_Time);
-        UIManager.Instance?.AssessmentScreen?.Load(new AssessmentScreenData
+        UIManager.Instance.AssessmentScreen?.Load(new AssessmentScreenData
         {
             LevelData = data.LevelData,
             IsPerfectRating = data.Rating > 2,
@@ -207,12 +208,12 @@ public sealed class LevelCompleteScreen : UIScreen<LevelCompleteScreenData>
                 ProceedToNextLevel();
             }
             levelCompleteFailController.ToggleFailFooter(true);
-        }, RewardedVideoReason.SkipLevel);
+        }, RewardedAdTrigger.SkipLevel);
     }
 
     public void OnPressRetryLevel()
     {
-        var inGame = UIManager.Instance?.InGameScreen;
+        var inGame = UIManager.Instance.InGameScreen;
         if (Game is not { } game || !HasFinishedOpening || inGame is null || !inGame.HasFinishedClosing) return;
         levelCompleteFailController?.ToggleFailFooter(false);
         game.TryShowAd(() =>

@@ -34,15 +34,15 @@ public sealed class UnlockElementScreen : UIScreen<UnlockElementScreenData>
 
     private IEnumerator CR_Reveal()
     {
-        UIManager.Instance?.ShowScene();
+        UIManager.Instance.ShowScene();
         while (!HasFinishedOpening) yield return null;
         confetti?.SetActive(true);
-        HapticManager.Instance?.TriggerFeedback(HapticType.Success);
-        var scaleTime = ContentManager.Instance?.LevelLibrary?.Constants.uiElementsScaleSpeed ?? LevelConstants.Defaults.uiElementsScaleSpeed;
+        HapticManager.Instance.TriggerFeedback(HapticType.Success);
+        var scaleTime = ContentManager.Instance.LevelLibrary.Constants.uiElementsScaleSpeed;
         unlockedElementImage?.Object.GetComponent<RectTransform>()?.ScaleTo(1f, scaleTime);
-        SoundManager.Instance?.PlaySound(SoundClips.SFX_3D.New_Element_Discovered);
+        SoundManager.Instance.PlaySound(SoundClips.SFX_3D.New_Element_Discovered);
         yield return new WaitForSeconds(Wait_Time);
         CloseSelf();
-        GameManager.Instance?.ProgressGameFlow(false, false);
+        GameManager.Instance.ProgressGameFlow(false, false);
     }
 }

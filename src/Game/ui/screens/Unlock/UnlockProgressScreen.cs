@@ -1,3 +1,4 @@
+using Beakon.CustomAnalytics;
 using System.Collections;
 using Beakon.Data;
 using Beakon.Engine.Diagnostics;
@@ -46,10 +47,10 @@ public sealed class UnlockProgressScreen : UIScreen<UnlockProgressScreenData>
     private bool openedFromMainMenu;
     private NextExperimentListItem? markerTarget;
 
-    private static GameManager? GameManager => Beakon.Game.GameManager.Instance;
-    private static UserData? UserData => GameManager?.UserData;
-    private static LevelLibrary? LevelLibrary => ContentManager.Instance?.LevelLibrary;
-    private static IngredientLibrary? IngredientLibrary => ContentManager.Instance?.IngredientLibrary;
+    private static GameManager GameManager => Beakon.Game.GameManager.Instance;
+    private static UserData? UserData => GameManager.UserData;
+    private static LevelLibrary LevelLibrary => ContentManager.Instance.LevelLibrary;
+    private static IngredientLibrary IngredientLibrary => ContentManager.Instance.IngredientLibrary;
 
     /// <summary>Which level the row's marker stands on, for the player and for tests.</summary>
     public NextExperimentListItem? MarkerTarget => markerTarget;
@@ -62,7 +63,7 @@ public sealed class UnlockProgressScreen : UIScreen<UnlockProgressScreenData>
         {
             DisableScreen();
             CloseSelf();
-            GameManager?.ProgressGameFlow(false, false);
+            GameManager.ProgressGameFlow(false, false);
         });
         Show(screenData, openOnTop);
     }
@@ -92,14 +93,14 @@ public sealed class UnlockProgressScreen : UIScreen<UnlockProgressScreenData>
         if (rvButton is not null) rvButton.Interactable = false;
         var videos = GameLink.Current;
         if (videos is null) OnAddProgressVideoClosed(false);
-        else videos.ShowRewardedVideo(OnAddProgressVideoClosed, RewardedVideoReason.BonusReward);
+        else videos.ShowRewardedVideo(OnAddProgressVideoClosed, RewardedAdTrigger.ElementProgress);
     }
 
     // ---- loading ----------------------------------------------------------------------------------
 
     private void Prepare(UnlockProgressScreenData data, Action onContinue)
     {
-        UIManager.Instance?.ShowScene();
+        UIManager.Instance.ShowScene();
         lastCompletedLevel = data.LastCompletedLevel;
         newIngredient = data.NewUnlockedIngredient;
         OnPressContinue = onContinue;
@@ -111,7 +112,7 @@ public sealed class UnlockProgressScreen : UIScreen<UnlockProgressScreenData>
     private void Show(UnlockProgressScreenData data, bool openOnTop)
     {
         var n = OrderNumber;
-        var cap = LevelLibrary?.Constants.nextExperimentsLevelCap ?? LevelConstants.Defaults.nextExperimentsLevelCap;
+        var cap = LevelLibrary.Constants.nextExperimentsLevelCap;
         var showRow = cap >= n + 1;
         nextExperimentContainer?.SetActive(showRow);
         nextElementProgressContainer?.SetActive(!showRow);
@@ -137,7 +138,7 @@ public sealed class UnlockProgressScreen : UIScreen<UnlockProgressScreenData>
         StartRoutine(CR_ProgressBar(previous, current, data, openOnTop));
     }
 
-    private int OrderNumber => lastCompletedLevel is null ? 0 : LevelLibrary?.GetOrderNumber(lastCompletedLevel.id) ?? 0;
+    private int OrderNumber => lastCompletedLevel is null ? 0 : LevelLibrary.GetOrderNumber(lastCompletedLevel.id);
 
     private void CollectGridCells()
     {
@@ -148,7 +149,7 @@ public sealed class UnlockProgressScreen : UIScreen<UnlockProgressScreenData>
 
     private void FillGrid(UnlockProgressScreenData data)
     {
-        var locked = IngredientLibrary?.Constants.lockedIngredientIcon is { Length: > 0 } icon ? icon : ElementIconSprites.Locked;
+        var locked = IngredientLibrary.Constants.lockedIngredientIcon is { Length: > 0 } icon ? icon : ElementIconSprites.Locked;
         for (var i = 0; i < elementUnlockItems.Count; i++)
         {
             var discovered = FindDiscovered(data.AllUnlockedIngredients, i);
@@ -159,7 +160,7 @@ public sealed class UnlockProgressScreen : UIScreen<UnlockProgressScreenData>
             }
             var isNew = data.NewUnlockedIngredient?.id == discovered.id;
             elementUnlockItems[i].Load(discovered.DiscoveredIcon, isNew);
-            if (isNew) SoundManager.Instance?.PlaySound(SoundClips.SFX_3D.Progress_Reveal_Element);
+            if (isNew) SoundManager.Instance.PlaySound(SoundClips.SFX_3D.Progress_Reveal_Element);
         }
     }
 
@@ -173,7 +174,7 @@ public sealed class UnlockProgressScreen : UIScreen<UnlockProgressScreenData>
     /// <summary>The page of levels holding the next one; false when a completed novelty level has no record.</summary>
     private bool LoadExperimentList()
     {
-        var levels = LevelLibrary?.Content ?? [];
+        var levels = LevelLibrary.Content ?? [];
         var s = nextExperimentItems.Count;
         if (s == 0) return true;
         var b = lastCompletedLevel is null ? -1 : levels.FindIndex(l => l.id == lastCompletedLevel.id);
@@ -235,9 +236,9 @@ public sealed class UnlockProgressScreen : UIScreen<UnlockProgressScreenData>
     private IEnumerator CR_AnimateScreen()
     {
         if (newIngredient is not null) yield return CR_UnlockElement(newIngredient);
-        UIManager.Instance?.ShowScene();
+        UIManager.Instance.ShowScene();
         yield return new WaitForSeconds(Marker_Wait_Time);
-        if (markerAnimates) SoundManager.Instance?.PlaySound(SoundClips.SFX_3D.Progress_Move_Avatar);
+        if (markerAnimates) SoundManager.Instance.PlaySound(SoundClips.SFX_3D.Progress_Move_Avatar);
         if (currentPositionMarker is null || markerTarget is null)
         {
             OnMarkerArrived();
@@ -288,12 +289,12 @@ public sealed class UnlockProgressScreen : UIScreen<UnlockProgressScreenData>
         base.Load(data, openOnTop);
         yield return new WaitForSeconds(Element_Progress_Wait_Time);
         bar?.SetValue(current);
-        SoundManager.Instance?.PlaySound(SoundClips.SFX_2D.ElementProgress_FillBar);
+        SoundManager.Instance.PlaySound(SoundClips.SFX_2D.ElementProgress_FillBar);
         yield return new WaitForSeconds(0.5f);
         if (current >= 1f)
         {
             if (lastCompletedLevel is not null) UserData?.UnlockUntilNextIngredient(lastCompletedLevel.id);
-            GameManager?.ProgressGameFlow(true, false);
+            GameManager.ProgressGameFlow(true, false);
             rvButton?.Object.SetActive(UserData?.HasUnlockedAllIngredients() != true);
             yield break;
         }
@@ -311,12 +312,12 @@ public sealed class UnlockProgressScreen : UIScreen<UnlockProgressScreenData>
             if (reached)
             {
                 nextElementProgressBar?.SetValue(1f);
-                SoundManager.Instance?.PlaySound(SoundClips.SFX_2D.ElementProgress_FillBar);
+                SoundManager.Instance.PlaySound(SoundClips.SFX_2D.ElementProgress_FillBar);
                 StartRoutine(CR_RestartFlowAfterBonus());
                 return;
             }
             nextElementProgressBar?.SetValue(library.GetProgressToNextIngredient(n + 1, user.AddedProgressToNextLevel));
-            SoundManager.Instance?.PlaySound(SoundClips.SFX_2D.ElementProgress_FillBar);
+            SoundManager.Instance.PlaySound(SoundClips.SFX_2D.ElementProgress_FillBar);
         }
         EnableButtons();
         SetInteractable(true);
@@ -325,7 +326,7 @@ public sealed class UnlockProgressScreen : UIScreen<UnlockProgressScreenData>
     private IEnumerator CR_RestartFlowAfterBonus()
     {
         yield return new WaitForSeconds(0.5f);
-        GameManager?.ProgressGameFlow(true, false);
+        GameManager.ProgressGameFlow(true, false);
         SetInteractable(true);
     }
 
@@ -335,9 +336,9 @@ public sealed class UnlockProgressScreen : UIScreen<UnlockProgressScreenData>
     /// </summary>
     private void CheckForNoveltyPopup()
     {
-        var level = LevelManager.Instance?.CurrentLevelData;
+        var level = LevelManager.Instance.CurrentLevelData;
         if (openedFromMainMenu || GameSeams.Flow is not GameProgressFlowManager flow || !flow.CheckShowNoveltyScreen(level)) return;
-        if (UIManager.Instance?.AssessmentScreen is { } assessment && assessment.IsActiveOrCovered()) assessment.CloseSelf();
+        if (UIManager.Instance.AssessmentScreen is { } assessment && assessment.IsActiveOrCovered()) assessment.CloseSelf();
         OnPressedContinue();
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 using Beakon.Data;
 using Beakon.Engine.Mathematics;
@@ -6,9 +7,12 @@ using Beakon.UI;
 
 namespace Beakon.Game;
 
-// What the flask and the test tubes report to the level manager.
+// What the flask and the tools report to the level manager: hazards, pours and melts, and the milestones the
+// tutorials follow.
 public sealed partial class LevelManager
 {
+    public const string ReactionStableSound = "ReactionStable";
+
     // ---- fire, explosion, overfill, volatility -----------------------------------------------------
 
     public void FireStarted()
@@ -20,7 +24,7 @@ public sealed partial class LevelManager
     /// <summary>Every fire is out: the hose goes away and mixing resumes.</summary>
     public void FireExtinguished()
     {
-        hoseController?.Despawn();
+        Tools.Get<IHoseTool>(LabTool.Extinguisher).Despawn();
         SetStateController(LevelStateController.StateControllerType.Mixing);
         Checkpoint(TutorialState.FireExtinguished);
         CheckMixingSubmitState();
@@ -34,7 +38,7 @@ public sealed partial class LevelManager
 
     public void FlaskExploded(ExplodeType explodeType)
     {
-        currentLabSet?.TestTubeController?.Explode();
+        TestTubes.Explode();
         SetStateController(LevelStateController.StateControllerType.None);
         StartRoutine(CR_WaitAfterExplosion(explodeType));
     }
@@ -49,19 +53,19 @@ public sealed partial class LevelManager
     {
         CurrentVolatilityLevel = level;
         if (level == VolatilityLevel.FireWarning) Checkpoint(TutorialState.FireWarning);
-        VolatilityChanged?.Invoke(level);
+        VolatilityChangedEvent.Handlers?.Invoke(level);
     }
 
     public void FlaskOverfilled()
     {
         ReturnAllTestTubes();
         ToggleTestTubesFreeze(true);
-        IsSolidDispensing = false;
+        if (Tools.Find(LabTool.Solids) is ISolidTools solids) solids.StopDispensing();
     }
 
     public void BunsenBurnerIntensityChanged(float intensity)
     {
-        var threshold = ContentManager.Instance?.TutorialLibrary?.Constants.bunsenBurnerIntensity ?? 0.5f;
+        var threshold = ContentManager.Instance.TutorialLibrary.Constants.bunsenBurnerIntensity;
         if (intensity >= threshold) Checkpoint(TutorialState.BunsenBurnerLit);
     }
 
@@ -85,13 +89,13 @@ public sealed partial class LevelManager
     private void CR_DelayLiquidAdd()
     {
         if (pendingPours.Count == 0) return;
-        var delay = ContentManager.Instance?.IngredientLibrary?.Constants.flaskFillDelay ?? 0.3f;
+        var delay = ContentManager.Instance.IngredientLibrary.Constants.flaskFillDelay;
         var now = World.Time.Now;
         while (pendingPours.Count > 0 && now - pendingPours.Peek().PouredAt >= delay - 1e-6)
         {
             var pour = pendingPours.Dequeue();
             if (SkipLevelAttempting) continue;
-            Flask?.PourLiquid(pour.Ingredient, pour.Colour, pour.Amount);
+            Flask.PourLiquid(pour.Ingredient, pour.Colour, pour.Amount);
             GameSeams.Screens.RefreshPercentageText();
             CheckMixingSubmitState();
         }
@@ -106,10 +110,52 @@ public sealed partial class LevelManager
     public void TestTubeReturnedToRack(bool wasPouring)
     {
         Checkpoint(wasPouring ? TutorialState.TestTubeReturnedAfterPouring : TutorialState.TestTubeReturnedNoPouring);
-        Flask?.RefillTestTube();
+        Flask.RefillTestTube();
     }
 
-    public void FocusTestTube(string ingredientId) => currentLabSet?.FocusTestTube(ingredientId);
+    public void FocusTestTube(string ingredientId) => TestTubes.FocusTestTube(ingredientId);
 
-    public void ToggleTestTubesFreeze(bool isFrozen) => currentLabSet?.ToggleTestTubesFreeze(isFrozen);
+    public void ToggleTestTubesFreeze(bool isFrozen) => TestTubes.ToggleTestTubesFreeze(isFrozen);
+
+    // ---- solids ------------------------------------------------------------------------------------
+
+    public void SolidDispensed() => Checkpoint(TutorialState.SolidDispensed);
+
+    public void OnSolidMelting(IngredientData ingredient, float amountAdded)
+    {
+        Flask.OnMeltingIngredient(ingredient, amountAdded);
+        GameSeams.Screens.RefreshPercentageText();
+        CheckMixingSubmitState();
+    }
+
+    // ---- eye dropper and petri dish ----------------------------------------------------------------
+
+    public void DropperControlled() => Checkpoint(TutorialState.DropperControlled);
+
+    public void EyeDropperFilling()
+    {
+        Checkpoint(TutorialState.DropperControlled);
+        Checkpoint(TutorialState.DropperSucking);
+    }
+
+    public void DishFilling() => Checkpoint(TutorialState.DishFilling);
+
+    /// <summary>A full dish may be submitted, unless a tutorial holds it back; then the level moves on to the dish.</summary>
+    public void CheckEyedropperSubmitState()
+    {
+        if (LevelState != LevelState.Dropper) return;
+        var allow = PetriDish.FillPercentage >= 1f && GameSeams.Tutorial?.ForcePreventSubmit != true;
+        GameSeams.Screens.SetSubmitButtonEnabled(allow);
+        if (!allow) return;
+        LabAudio.Play3D(ReactionStableSound, Vector3.Zero);
+        ProgressLevelFlow();
+    }
+
+    public void ScanFlask() => CurrentLabSet.ScanFlask();
+
+    // ---- microscope --------------------------------------------------------------------------------
+
+    public void MicroscopeDotsMoved() => Checkpoint(TutorialState.MicroscopeMoved);
+
+    public void ScanActive() => Checkpoint(TutorialState.ScanActive);
 }

@@ -1,2 +1,0 @@
-// Game managers are static singletons, so game tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
