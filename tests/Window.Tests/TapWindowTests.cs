@@ -13,8 +13,10 @@ public sealed class TapWindowTests : IDisposable
     {
         using var display = new VirtualDisplay();
         using var app = AppProcess.Start(display, "--demo", "ui", "--data-dir", data);
-        app.WaitForError("[Startup]::first frame drawn");
+        // The demo has no start-up timer: its window up and its fonts made, the first frame follows at once.
+        app.WaitForError("[FontAtlases]::Quicksand-Regular.ttf");
         var window = display.WindowId();
+        Thread.Sleep(500);
         display.TapAt(window, 160, 195);
         app.WaitForError("demo status: Pressed 1 time", seconds: 10);
         display.TapAt(window, 160, 195);
