@@ -32,7 +32,7 @@ public sealed class HapticManager : MonoSingleton<HapticManager>
     /// <summary>Pulses of one kind at most this far apart belong to one run.</summary>
     public const double RunGapSeconds = 0.5;
 
-    private readonly Queue<HapticPulse> pulses = new();
+    private readonly Queue<HapticPulse> pulses = new(MaxRecordedPulses);
     private HapticPulse runStart;
     private HapticPulse runLast;
     private int runLength;

@@ -12,7 +12,7 @@ public sealed partial class FlaskManager
     private const string SaltSprayLevelId = "Level003";
     private const string ExtinguisherTutorialLevelId = "Level014";
 
-    private readonly Dictionary<string, float> currentVolatility = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> currentVolatility = new(LiquidsCapacity, StringComparer.Ordinal);
     private ExplodeType explodeType = ExplodeType.None;
     private bool isExploding;
     private float flameIntensity;

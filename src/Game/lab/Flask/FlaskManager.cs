@@ -34,8 +34,10 @@ public sealed partial class FlaskManager : Behaviour, IFlaskSoundSource
     private float fillTarget;
     private readonly List<ISolidPiece> solidIngredientContents = [];
     private bool playedFillSound;
-    private readonly Dictionary<Color, float> noveltyLiquidColours = [];
-    private readonly Dictionary<IngredientData, float> flaskContents = [];
+    // Sized for a level's liquids, so the first pour of each into the flask allocates nothing.
+    private readonly Dictionary<Color, float> noveltyLiquidColours = new(LiquidsCapacity);
+    private readonly Dictionary<IngredientData, float> flaskContents = new(LiquidsCapacity);
+    private const int LiquidsCapacity = 16;
 
     private static readonly Func<IngredientData, float> MixRed = static i => i.mixColour.R;
     private static readonly Func<IngredientData, float> MixGreen = static i => i.mixColour.G;

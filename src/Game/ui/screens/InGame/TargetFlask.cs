@@ -9,7 +9,6 @@ namespace Beakon.UI;
 public sealed class TargetFlask : Behaviour
 {
     public const string Bool_Pulse = "Bool_Pulse";
-    public const string PercentageFormat = "{0}%";
 
     public CanvasGroup? canvasGroup;
     public Image? targetColourImage;
@@ -21,7 +20,7 @@ public sealed class TargetFlask : Behaviour
         if (targetColourImage is not null) targetColourImage.Color = targetColour;
         if (percentageText is not null)
         {
-            percentageText.SetNumber(0, PercentageFormat);
+            percentageText.Text = PercentText.Of(0);
             percentageText.Object.SetActive(showPercentage);
         }
         if (canvasGroup is not null) canvasGroup.Alpha = alpha;
@@ -30,7 +29,7 @@ public sealed class TargetFlask : Behaviour
     public void UpdatePercentage()
     {
         var accuracy = GameLink.Current?.CalculateColourAccuracy() ?? 0;
-        percentageText?.SetNumber(accuracy, PercentageFormat);
+        if (percentageText is not null) percentageText.Text = PercentText.Of(accuracy);
     }
 
     public void Pulse(bool pulse)
