@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json.Serialization;
 using Beakon.Engine.Scene;
 
@@ -6,6 +7,7 @@ using Beakon.Engine.Scene;
 /// <see cref="UUID"/>. It registers with the save manager when created; the manager then applies its record
 /// (<see cref="OnLoadComplete"/>) or reports that it has none (<see cref="OnFirstLoad"/>).
 /// </summary>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] // its record's members are found by reflection
 public abstract class SaveableBehaviour : Behaviour
 {
     protected string uuid = "";
