@@ -38,7 +38,7 @@ internal static class SaveRecord
         return options;
     }
 
-    public static SaveMember[] MembersOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type) =>
+    public static SaveMember[] MembersOf([DynamicallyAccessedMembers(RecordMembers)] Type type) =>
         MembersByType.TryGetValue(type, out var members) ? members : MembersByType.GetOrAdd(type, FindMembers(type));
 
     public static string Write(SaveableBehaviour saveable)
@@ -61,10 +61,10 @@ internal static class SaveRecord
     public static RecordReport Read(SaveableBehaviour target, JsonObject json, JsonSerializerOptions options) => Convert(target, target.GetType(), json, options);
 
     /// <summary>What reading <paramref name="json"/> into a <paramref name="type"/> would report, without setting anything.</summary>
-    public static RecordReport Inspect([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type, JsonObject json, JsonSerializerOptions options) =>
+    public static RecordReport Inspect([DynamicallyAccessedMembers(RecordMembers)] Type type, JsonObject json, JsonSerializerOptions options) =>
         Convert(null, type, json, options);
 
-    private static RecordReport Convert(object? target, [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type, JsonObject json, JsonSerializerOptions options)
+    private static RecordReport Convert(object? target, [DynamicallyAccessedMembers(RecordMembers)] Type type, JsonObject json, JsonSerializerOptions options)
     {
         var report = new RecordReport();
         foreach (var m in MembersOf(type))
@@ -151,28 +151,34 @@ internal static class SaveRecord
 
     private static bool IsField(JsonPropertyInfo property) => property.AttributeProvider is FieldInfo && property.Set is not null;
 
-    private static SaveMember[] FindMembers([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type)
-    {
-        var chain = new List<Type>();
-        for (var t = type; t is not null && t != typeof(object); t = t.BaseType) chain.Insert(0, t);
+    private const DynamicallyAccessedMemberTypes RecordMembers = DynamicallyAccessedMemberTypes.AllFields | DynamicallyAccessedMemberTypes.AllProperties;
 
+    private static SaveMember[] FindMembers([DynamicallyAccessedMembers(RecordMembers)] Type type)
+    {
         var members = new List<SaveMember>();
-        foreach (var t in chain)
-        {
-            var fields = t.GetFields(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-            Array.Sort(fields, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
-            foreach (var f in fields)
-                if (!f.IsPublic && f.IsDefined(typeof(SavePropertyAttribute))) members.Add(new SaveMember(f.Name, f.FieldType, f.GetValue, f.SetValue));
-        }
-        foreach (var t in chain)
-        {
-            var properties = t.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly);
-            Array.Sort(properties, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
-            foreach (var p in properties)
-                if (p.IsDefined(typeof(SavePropertyAttribute)) && p.CanRead && p.CanWrite)
-                    members.Add(new SaveMember(p.Name, p.PropertyType, p.GetValue, p.SetValue));
-        }
+        AddFields(type, members);
+        AddProperties(type, members);
         return members.ToArray();
+    }
+
+    // Base class first, then each class's own in declaration order.
+    private static void AddFields([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.AllFields)] Type type, List<SaveMember> members)
+    {
+        if (type.BaseType is { } baseType && baseType != typeof(object)) AddFields(baseType, members);
+        var fields = type.GetFields(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+        Array.Sort(fields, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+        foreach (var f in fields)
+            if (!f.IsPublic && f.IsDefined(typeof(SavePropertyAttribute))) members.Add(new SaveMember(f.Name, f.FieldType, f.GetValue, f.SetValue));
+    }
+
+    private static void AddProperties([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.AllProperties)] Type type, List<SaveMember> members)
+    {
+        if (type.BaseType is { } baseType && baseType != typeof(object)) AddProperties(baseType, members);
+        var properties = type.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly);
+        Array.Sort(properties, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+        foreach (var p in properties)
+            if (p.IsDefined(typeof(SavePropertyAttribute)) && p.CanRead && p.CanWrite)
+                members.Add(new SaveMember(p.Name, p.PropertyType, p.GetValue, p.SetValue));
     }
 }
 
