@@ -3,6 +3,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -166,16 +167,24 @@ internal static class SaveRecord
     {
         if (type.BaseType is { } baseType && baseType != typeof(object)) AddFields(baseType, members);
         var fields = type.GetFields(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-        Array.Sort(fields, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+        InDeclarationOrder(fields);
         foreach (var f in fields)
             if (!f.IsPublic && f.IsDefined(typeof(SavePropertyAttribute))) members.Add(new SaveMember(f.Name, f.FieldType, f.GetValue, f.SetValue));
+    }
+
+    // Reflection lists a class's members as they are declared; where the runtime has metadata tokens, sorting by
+    // them makes sure of it. A native build has none and keeps the order the compiler emitted, the same one.
+    private static void InDeclarationOrder<T>(T[] members) where T : MemberInfo
+    {
+        if (!RuntimeFeature.IsDynamicCodeSupported) return;
+        Array.Sort(members, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
     }
 
     private static void AddProperties([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.AllProperties)] Type type, List<SaveMember> members)
     {
         if (type.BaseType is { } baseType && baseType != typeof(object)) AddProperties(baseType, members);
         var properties = type.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly);
-        Array.Sort(properties, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+        InDeclarationOrder(properties);
         foreach (var p in properties)
             if (p.IsDefined(typeof(SavePropertyAttribute)) && p.CanRead && p.CanWrite)
                 members.Add(new SaveMember(p.Name, p.PropertyType, p.GetValue, p.SetValue));
