@@ -125,6 +125,8 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
         if (!string.IsNullOrEmpty(startLevelId))
         {
             LoadLevel(startLevelId);
+            // As if the flow had brought the player here: its next step goes on from this level.
+            previousLevelId = currentLevelId;
             yield break;
         }
         currentLevelId = GetNextUnplayedLevelId();
@@ -156,6 +158,18 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
         LevelLibrary is { } library && (userData?.GetCompletedLevelIds().Count ?? 0) == library.Content.Count;
 
     public bool HasCompletedCurrentLevel() => userData?.HasCompletedLevel(currentLevelId) == true;
+
+    /// <summary>
+    /// The level to play after <paramref name="current"/>: the next unplayed one, or, in a development start (the host's
+    /// level option), the next one in play order, so such a run goes on from where it started.
+    /// </summary>
+    private LevelData? NextLevelAfter(LevelData? current)
+    {
+        if (string.IsNullOrEmpty(startLevelId) || current is null) return GetNextUnplayedLevel();
+        var levels = LevelLibrary.Content;
+        var index = LevelLibrary.GetIndexOfLevelFromId(current.id);
+        return index >= 0 && index + 1 < levels.Count ? levels[index + 1] : GetNextUnplayedLevel();
+    }
 
     // ---- the flow ----------------------------------------------------------------------------------
 
@@ -192,7 +206,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
         }
         else
         {
-            var next = GetNextUnplayedLevel();
+            var next = NextLevelAfter(current);
             if (next is null || current is null)
             {
                 Log.Error(Null_Level_Error);

@@ -10,7 +10,7 @@ namespace Beakon.Game.Tests.UI;
 public sealed class InGameScreenTests : IDisposable
 {
     private readonly HeadlessHost host = new();
-    private readonly FakeGame game = new();
+    private readonly ScriptedGameLink game = new() { CurrentCurrency = 40 };
     private readonly UIManager ui;
 
     public InGameScreenTests()
@@ -124,42 +124,5 @@ public sealed class InGameScreenTests : IDisposable
         var meter = screen.volatiltyProgressBar!;
         Assert.Equal(band, meter.volatilityLabel!.Text);
         Assert.Equal(number, meter.volatilityNumber!.Text);
-    }
-
-    private sealed class FakeGame : IGameLink
-    {
-        public int LevelFlowProgressed;
-        public event Action<LevelPhase>? LevelStateChanged { add { } remove { } }
-        public event Action<float, int>? ContentsChanged { add { } remove { } }
-        public event Action? ExplosionStarted { add { } remove { } }
-        public event Action<int>? TutorialStateChanged { add { } remove { } }
-        public int CurrentTutorialState => -1;
-        public LevelPhase LevelPhase { get; set; } = LevelPhase.Mixing;
-        public bool IsFirstLevel => false;
-        public bool IsMixingDefault => true;
-        public bool IsOverfilled => false;
-        public bool IsExtinguisherAvailable => true;
-        public bool LevelHasTutorial(LevelData level) => false;
-        public int CalculateColourAccuracy() => 87;
-        public void ProgressLevelFlow() => LevelFlowProgressed++;
-        public void TrySkipLevel() { }
-        public void SkipLevelComplete(bool rewardClaimed, LevelData level) { }
-        public void ReloadMixingState() { }
-        public void ForceStopSaltSpray() { }
-        public void OnVolatilityLevelChanged(VolatilityLevel level) { }
-        public void FadeInTutorial() { }
-        public void SetCameraLevelFail() { }
-        public void TryShowAd(Action onComplete) => onComplete();
-        public void ShowRewardedVideo(Action<bool> onComplete, RewardedAdTrigger trigger) => onComplete(true);
-        public void LevelExited() { }
-        public void LoadMainMenu() { }
-        public void ReloadLevel(bool hasFailed) { }
-        public void ProgressGameFlow(bool forceResetFlow, bool playerSkippedNoveltyLevel) { }
-        public void SetLevelSkipped(LevelData level) { }
-        public int CurrentCurrency { get; set; } = 40;
-        public void AddCurrency(int amount) => CurrentCurrency += amount;
-        public bool HasCompletedLevel(string levelId) => false;
-        public void IncreaseLevelAttempts() { }
-        public bool IsSelectedAccessoryUnlocked(AccessoryType type) => false;
     }
 }

@@ -129,10 +129,10 @@ public sealed partial class FlaskManager : Behaviour
         ClearVolatility();
         StopFireCountdown();
         isExploding = false;
+        PutOutFireForNewMixture();
 
         SetFillAmount(0f);
         SetVolatility();
-        SetFlameIntensity(0f);
         SetBunsenIntensity(0f);
         RefillTestTube();
         ToggleFillLines(!hideFillLines);

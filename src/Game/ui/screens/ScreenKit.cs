@@ -104,5 +104,16 @@ internal static class ScreenKit
         return button;
     }
 
+    /// <summary>The control shows only while <paramref name="destination"/> gives the screen or tray it leads to.</summary>
+    public static T LeadsTo<T>(this T control, Func<object?> destination) where T : Component
+    {
+        control.Object.AddComponent<LinkedControl>(l => l.destination = destination);
+        return control;
+    }
+
+    /// <summary>The back key on <paramref name="view"/> presses <paramref name="button"/>, its close or continue, when it can be pressed.</summary>
+    public static void BackPresses(SceneObject view, Button button) =>
+        view.AddComponent<Torvane.UI.Utils.AndroidBackButtonUIView>().onBackPressed.AddListener(button.Click);
+
     public static CanvasGroup Group(SceneObject o) => o.GetComponent<CanvasGroup>() ?? o.AddComponent<CanvasGroup>();
 }
