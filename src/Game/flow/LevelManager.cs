@@ -301,7 +301,8 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
         if (LevelState != LevelState.Mixing || SkipLevelAttempting) return false;
         var tool = levelStateController?.CurrentState ?? LevelStateController.StateControllerType.None;
         var flask = Flask;
-        var onFire = flask?.IsOnFire == true;
+        // The fire counts from the moment its countdown starts, before the first flame shows.
+        var onFire = flask is { IsOnFire: true } or { IsFireCountdownRunning: true };
         var maxFill = flask?.MaxFillReached == true;
         return state switch
         {

@@ -92,6 +92,7 @@ public sealed class ContentCheckTests(ITestOutputHelper output) : IDisposable
     [InlineData("AccessoriesLibrary.json", "\"cost\": 99999", "\"cost\": 0", "needs the cost 99999")]
     [InlineData("localisation/en.json", "\"RubyDye\": \"Ruby Dye\",", "", "IngredientLibrary.json: ruby_dye: no English text for the term 'Elements/RubyDye'")]
     [InlineData("EquipmentLibrary.json", "\"unlockedAtLevel\": 17", "\"unlockedAtLevel\": 18", "eq_extinguisher: unlockedAtLevel 18 must be at most 17, the order of Level014")]
+    [InlineData("IngredientLibrary.json", "\"unlockScreenIndex\": 15", "\"unlockScreenIndex\": 16", "quicksilver: unlockScreenIndex 16 is outside the element grid (0..15, one cell per element)")]
     public void A_broken_rule_names_its_file_and_record(string file, string from, string to, string expected)
     {
         CopyShipped();

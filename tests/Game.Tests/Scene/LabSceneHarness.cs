@@ -4,12 +4,16 @@ using Beakon.Engine.Diagnostics;
 using Beakon.Engine.Hosting;
 using Beakon.Engine.Rendering;
 using Beakon.Game.Scene;
+using Beakon.Engine.Scene;
+using Beakon.Engine.UI;
+using Beakon.UI;
 
 namespace Beakon.Game.Tests.Scene;
 
 /// <summary>
 /// The real lab scene on the headless host, with the shipped content and a fresh data folder, and the
-/// player's hand: presses and drags at the screen positions of the tubes and the flask.
+/// player's hand: presses and drags at the screen positions of the tubes and the flask. With the screens, the
+/// whole game (lab, screens, ads and flow) is built, as the App composes it.
 /// </summary>
 internal sealed class LabSceneHarness : IDisposable
 {
@@ -20,8 +24,9 @@ internal sealed class LabSceneHarness : IDisposable
     /// <param name="dataFolder">The player's data folder, kept for the next run; a fresh one, deleted at the end, when null.</param>
     /// <param name="screen">The window's size in pixels; portrait 540 x 960 when null.</param>
     /// <param name="beforeStart">Adds to the scene once it is built, before its first frame.</param>
+    /// <param name="withScreens">The whole game with its screens, rather than the lab over the headless screen stand-in.</param>
     public LabSceneHarness(string? startLevelId = null, string? dataFolder = null, (int Width, int Height)? screen = null,
-        Action<LabScene>? beforeStart = null)
+        Action<LabScene>? beforeStart = null, bool withScreens = false)
     {
         Log.EchoToConsole = false;
         ownsFolder = dataFolder is null;
@@ -34,7 +39,13 @@ internal sealed class LabSceneHarness : IDisposable
             Host.World.Screen.Width = size.Width;
             Host.World.Screen.Height = size.Height;
         }
-        Scene = LabScene.Build(Host.World, new LabSceneOptions { DataDirectory = folder, StartLevelId = startLevelId });
+        var options = new LabSceneOptions { DataDirectory = folder, StartLevelId = startLevelId };
+        if (withScreens)
+        {
+            Game = GameComposition.Build(Host.World, options);
+            Scene = Game.Lab;
+        }
+        else Scene = LabScene.Build(Host.World, options);
         beforeStart?.Invoke(Scene);
         Host.StepUntil(() => Scene.LevelManager.CurrentLevelData is not null, 5f);
         Host.Step(2);
@@ -42,6 +53,11 @@ internal sealed class LabSceneHarness : IDisposable
 
     public HeadlessHost Host { get; }
     public LabScene Scene { get; }
+
+    /// <summary>The whole game, when built with its screens.</summary>
+    public GameComposition? Game { get; }
+    public UIManager UI => Game?.UI ?? throw new InvalidOperationException("the harness was built without the screens");
+    public string? TopScreen => (UI.ScreenManager?.CurrentView as Torvane.UI.UIView)?.GetType().Name;
     public FlaskManager Flask => Scene.Flask;
     public HeadlessLevelScreens Screens => (HeadlessLevelScreens)GameSeams.Screens;
     public LevelData Level => Scene.LevelManager.CurrentLevelData!;
@@ -79,6 +95,28 @@ internal sealed class LabSceneHarness : IDisposable
         Host.StepSeconds(0.8f);
     }
 
+    /// <summary>The active button of that name on the screens.</summary>
+    public Button ButtonNamed(string name)
+    {
+        foreach (var button in UI.Canvas!.Object.GetComponentsInChildren<Button>())
+            if (button.Object.Name == name) return button;
+        throw new InvalidOperationException($"no active button named {name} (top screen {TopScreen})");
+    }
+
+    /// <summary>Where a player presses on an interface element: the middle of its rect, in screen pixels.</summary>
+    public Vector2 ScreenOf(Component element)
+    {
+        UISystem.Of(Host.World).UpdateLayout();
+        var rt = element.Object.GetComponent<RectTransform>()!;
+        return rt.CanvasRect.Center * rt.Canvas!.ScaleFactor;
+    }
+
+    /// <summary>Presses and releases the finger on the button, as the player would, and lets a frame pass.</summary>
+    public void Tap(Button button)
+    {
+        Host.Tap(ScreenOf(button));
+        Host.Step();
+    }
 
     public void Dispose()
     {

@@ -125,4 +125,68 @@ public sealed class InGameScreenTests : IDisposable
         Assert.Equal(band, meter.volatilityLabel!.Text);
         Assert.Equal(number, meter.volatilityNumber!.Text);
     }
+
+    private bool IsPressable(Button button)
+    {
+        UISystem.Install(host.World).UpdateLayout();
+        return button.Object.ActiveInHierarchy && button.IsInteractable() && button.Rect().GroupAlpha > 0.5f;
+    }
+
+    [Fact]
+    public void Controls_that_lead_to_screens_the_game_lacks_are_hidden_until_those_screens_are_composed()
+    {
+        var screen = ScreenWithContent();
+        screen.Load(new InGameScreenData { LevelData = Level() });
+        host.StepSeconds(4.5f);
+        var home = screen.mainMenuButton!;
+        var gear = ButtonNamed(screen, "SettingsButton");
+        var tabs = screen.normalFooter!.Object.GetComponentsInChildren<Button>();
+        Assert.False(IsPressable(home));
+        Assert.False(IsPressable(gear));
+        Assert.All(tabs, tab => Assert.False(IsPressable(tab)));
+        Assert.True(IsPressable(ButtonNamed(screen, "SkipButton")));
+
+        using (host.World.BeginBuild())
+        {
+            ui.mainMenuScreen = Pending<MainMenuScreen>("MainMenuScreen");
+            ui.settingsScreen = Pending<SettingsScreen>("SettingsScreen");
+            screen.normalFooter.flaskTray = Pending<Tray>("FlaskTray");
+        }
+        host.Step();
+        Assert.True(IsPressable(home));
+        Assert.True(IsPressable(gear));
+        Assert.Equal([true, false, false, false], tabs.Select(IsPressable));
+    }
+
+    private sealed class Tray : Engine.Scene.Behaviour;
+
+    private T Pending<T>(string name) where T : Engine.Scene.Behaviour, new()
+    {
+        var rt = UIFactory.Stretched(ui.Canvas!.RectTransform, name);
+        var view = rt.Object.AddComponent<T>();
+        rt.Object.SetActive(false);
+        return view;
+    }
+
+    private static Button ButtonNamed(InGameScreen screen, string name) =>
+        screen.Object.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.Object.Name == name);
+
+    [Theory]
+    [InlineData(0f, "STABLE", "0%")]
+    [InlineData(52.1f, "VOLATILE", "52%")]
+    public void The_meter_reads_the_volatility_the_flask_reports(float volatility, string band, string number)
+    {
+        var levels = new LevelLibrary();
+        levels.constants.volatileThreshold = 30f;
+        levels.constants.closeToFireThreshold = 55f;
+        levels.constants.fireThreshold = 70f;
+        var screen = ScreenWithContent(levels);
+        screen.Load(new InGameScreenData { LevelData = Level() });
+        host.StepSeconds(0.5f);
+        game.RaiseVolatility(80f);
+        game.RaiseVolatility(volatility);
+        var meter = screen.volatiltyProgressBar!;
+        Assert.Equal(band, meter.volatilityLabel!.Text);
+        Assert.Equal(number, meter.volatilityNumber!.Text);
+    }
 }
