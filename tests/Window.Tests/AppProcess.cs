@@ -48,6 +48,27 @@ public static class AppProcess
     /// <summary>Runs the App with <paramref name="args"/>; in a window under Xvfb when <paramref name="window"/>.</summary>
     public static Result Run(bool window, params string[] args)
     {
+        using var process = Process.Start(StartInfo(window, args)) ?? throw new InvalidOperationException("the App did not start");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the App did not exit within 90 s: {string.Join(' ', args)}");
+        }
+        return new Result(process.ExitCode, output.Result, error.Result);
+    }
+
+    /// <summary>Starts the App with <paramref name="args"/> and its standard input open, for a test to talk to it.</summary>
+    public static Process Start(bool window, params string[] args)
+    {
+        var start = StartInfo(window, args);
+        start.RedirectStandardInput = true;
+        return Process.Start(start) ?? throw new InvalidOperationException("the App did not start");
+    }
+
+    private static ProcessStartInfo StartInfo(bool window, string[] args)
+    {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (window && XvfbRun.Value is { } xvfb)
         {
@@ -60,15 +81,7 @@ public static class AppProcess
             start.ArgumentList.Add(AppDll);
         }
         foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("the App did not start");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the App did not exit within 90 s: {string.Join(' ', args)}");
-        }
-        return new Result(process.ExitCode, output.Result, error.Result);
+        return start;
     }
 
     private static string? FindOnPath(string name)

@@ -33,6 +33,9 @@ public sealed partial class Autoplayer : Behaviour
     public LabScene? scene;
     public UIManager? ui;
     public ScriptedInputSource? finger;
+
+    /// <summary>Plays only the bench (mixing, submitting, the sample and the scan) and leaves the screens' buttons alone.</summary>
+    public bool benchOnly;
     private LevelData? mixedLevel;
     private float lead;
     private float solidLead;
@@ -48,7 +51,10 @@ public sealed partial class Autoplayer : Behaviour
 
     private LevelManager Levels => scene!.LevelManager;
 
-    protected override void OnStarted() => StartRoutine(CR_Play());
+    // Switched off and on again it picks up from what the bench shows; a finger it held is lifted meanwhile.
+    protected override void OnEnabled() => StartRoutine(CR_Play());
+
+    protected override void OnDisabled() => finger?.Release();
 
     private IEnumerator CR_Play()
     {
@@ -65,7 +71,7 @@ public sealed partial class Autoplayer : Behaviour
                 yield return phase;
                 continue;
             }
-            if (view is { HasFinishedOpening: true } && FindForwardButton(view) is { } button)
+            if (!benchOnly && view is { HasFinishedOpening: true } && FindForwardButton(view) is { } button)
             {
                 yield return CR_Tap(button);
                 yield return new WaitForSeconds(0.3f);
@@ -200,8 +206,7 @@ public sealed partial class Autoplayer : Behaviour
             yield return null;
             finger.Move(Vector2.Lerp(from, above, f / (float)LiftFrames));
         }
-        var grip = tube.controlPos is { } control ? control.Position - tube.Transform.Position : Vector3.Zero;
-        var over = ScreenOf(scene!.PourPoint + grip);
+        var over = ScreenOf(scene!.CarryPoint(tube));
         for (var f = 1; f <= CarryFrames; f++)
         {
             yield return null;

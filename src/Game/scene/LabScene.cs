@@ -53,6 +53,10 @@ public sealed class LabScene
     /// <summary>Where a finger presses on a tube: the middle of its glass.</summary>
     public static Vector3 PressPoint(TestTube tube) => tube.Transform.Position + new Vector3(0f, -TestTubeModel.Length * 0.5f, 0f);
 
+    /// <summary>Where the finger carries a tube it holds so that the tube's mouth is over the flask's and pours.</summary>
+    public Vector3 CarryPoint(TestTube tube) =>
+        PourPoint + (tube.controlPos is { } grip ? grip.Position - tube.Transform.Position : Vector3.Zero);
+
     public static LabScene Build(World world, LabSceneOptions options)
     {
         InstallServices(world, options);

@@ -81,8 +81,7 @@ internal sealed class LabSceneHarness : IDisposable
         var from = ScreenOfTube(tube);
         var above = from + new Vector2(0f, 320f);
         Host.DragTo(from, above, 15);
-        var grip = tube.controlPos!.Position - tube.Transform.Position;
-        var over = ScreenOf(Scene.PourPoint + grip);
+        var over = ScreenOf(Scene.CarryPoint(tube));
         Host.DragTo(above, over, 25);
     }
 

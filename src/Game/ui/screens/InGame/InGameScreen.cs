@@ -309,7 +309,11 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
         switch (phase)
         {
             case LevelPhase.Mixing: Animator?.SetInt(Int_ScreenState, MixingState); break;
-            case LevelPhase.Dropper: Animator?.SetInt(Int_ScreenState, DropperState); break;
+            case LevelPhase.Dropper:
+                Animator?.SetInt(Int_ScreenState, DropperState);
+                // Reset empties the flask while mixing; past it a press would only switch the button off.
+                ToggleResetButtonInteractivity(false);
+                break;
             case LevelPhase.Complete:
                 ToggleSkipButtonVisibility(false);
                 ToggleMenuButtonInteractivity(false);

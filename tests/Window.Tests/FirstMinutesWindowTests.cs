@@ -1,0 +1,217 @@
+using System.Globalization;
+using Beakon.Autoplay;
+
+namespace Beakon.Window.Tests;
+
+/// <summary>
+/// A new player's first minutes in the real window, played through the remote player: from a fresh save, every
+/// control that shows is pressed and must do something, Escape is pressed on every screen, a level is failed and
+/// retried, and the first levels are finished with presses and drags at the objects' screen positions (the mixing
+/// and the sample by the autoplayer's finger, the rest by the test).
+/// </summary>
+public sealed class FirstMinutesWindowTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("beakon-first-minutes-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    /// <summary>Controls that lead to screens the game does not have yet; none may show.</summary>
+    private static readonly string[] LeadNowhere = ["MenuButton", "SettingsButton", "MainMenu", "MainMenuButton", "Tab0", "Tab1", "Tab2", "Tab3"];
+
+    [WindowFact]
+    public void A_new_player_presses_everything_fails_and_retries_and_finishes_the_first_levels()
+    {
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        // Videos ready at once, so a press on a video button always opens one.
+        File.WriteAllText(Path.Combine(data, "AdSettings.json"), """{ "loadDelaySeconds": 0 }""");
+        using var game = RemoteGame.Start(data);
+
+        FirstLevel(game);
+        SecondLevel(game);
+        // The third level comes here once the salt spray is on the bench: its tutorial needs the spray.
+        game.WaitFor(s => s.Top == "InGameScreen" && s.TopOpen && s.Level == "Level003", 30f, "Level003 after Level002");
+
+        Assert.Equal(["Level001", "Level002"], game.Last.Completed);
+        Assert.Equal(0, game.Quit());
+        Assert.True(File.Exists(Path.Combine(data, "Preferences.json")), "quitting wrote no save");
+    }
+
+    private static void FirstLevel(RemoteGame game)
+    {
+        InLevel(game, "Level001");
+        EscapeChangesNothing(game);
+        PressEachControl(game);
+        // With something in the flask the reset empties it.
+        PourFor(game, 0, 0.6f);
+        game.WaitFor(s => s.Controls.Any(c => c is { Name: "ResetButton", Interactable: true }), 3f, "the reset lighting up");
+        PressEachControl(game, leave: "SubmitButton");
+        Assert.Equal(0f, game.Last.Fill);
+
+        AutoplayUntil(game, s => s.Phase == "Dropper", "the dropper");
+        EscapeChangesNothing(game);
+        PressEachControl(game);
+        AutoplayUntil(game, s => s.Top == "MicroscopeScreen" && s.TopOpen, "the microscope");
+        EscapeChangesNothing(game);
+        PressEachControl(game, leave: "ScanButton");
+        AutoplayUntil(game, s => s.Top == "LevelCompleteScreen", "the result");
+
+        AtAssessment(game);
+        PressEachControl(game, leave: ["NextLevelButton", "ReplayButton"]);
+        // Replay plays the level again; Escape then goes on, as the continue button does.
+        game.Tap(game.Control("ReplayButton"));
+        InLevel(game, "Level001");
+        AutoplayUntil(game, s => s.Top == "LevelCompleteScreen", "the replay's result");
+        AtAssessment(game);
+        game.Key("Escape");
+
+        game.WaitFor(s => s.Top == "UnlockProgressScreen" && s.Controls.Any(c => c is { Name: "ContinueButton", Interactable: true }), 30f, "the progress screen");
+        PressEachControl(game, leave: "ContinueButton");
+        game.Key("Escape");
+    }
+
+    private static void SecondLevel(RemoteGame game)
+    {
+        InLevel(game, "Level002");
+        EscapeChangesNothing(game);
+        PressEachControl(game);
+
+        // Failed by overfilling, tried again with the card's retry, failed again and tried again with Escape.
+        Overfill(game);
+        AtFailureCard(game);
+        PressEachControl(game, leave: "RetryButton");
+        game.Tap(game.Control("RetryButton"));
+        InLevel(game, "Level002");
+        Overfill(game);
+        AtFailureCard(game);
+        game.Key("Escape");
+        InLevel(game, "Level002");
+
+        AutoplayUntil(game, s => s.Top == "LevelCompleteScreen", "the result");
+        AtAssessment(game);
+        game.Tap(game.Control("NextLevelButton"));
+        game.WaitFor(s => s.Top == "UnlockProgressScreen" && s.Controls.Any(c => c is { Name: "ContinueButton", Interactable: true }), 30f, "the progress screen");
+        game.Tap(game.Control("ContinueButton"));
+    }
+
+    // ---- steps ----------------------------------------------------------------------------------------
+
+    /// <summary>Waits for the level's bench, open, mixing and empty; no control there leads nowhere.</summary>
+    private static void InLevel(RemoteGame game, string level)
+    {
+        var s = game.WaitFor(s => s.Top == "InGameScreen" && s.TopOpen && s.Level == level && s.Phase == "Mixing" && s.Fill == 0f && !s.Exploding,
+            30f, level + " on the bench");
+        Assert.DoesNotContain(s.Controls, c => LeadNowhere.Contains(c.Name));
+    }
+
+    private static void AtAssessment(RemoteGame game) =>
+        game.WaitFor(s => s.Top == "AssessmentScreen" && s.Controls.Any(c => c is { Name: "NextLevelButton", Interactable: true }), 30f, "the assessment's buttons");
+
+    private static void AtFailureCard(RemoteGame game)
+    {
+        var s = game.WaitFor(s => s.Top == "LevelCompleteScreen" && s.TopOpen && s.Controls.Any(c => c is { Name: "RetryButton", Interactable: true }), 20f, "the failure card");
+        Assert.DoesNotContain(s.Controls, c => LeadNowhere.Contains(c.Name));
+    }
+
+    /// <summary>The autoplayer plays the bench until <paramref name="condition"/>, then leaves it to the test.</summary>
+    private static void AutoplayUntil(RemoteGame game, Func<RemoteState, bool> condition, string what)
+    {
+        game.Send("autoplay on");
+        game.WaitFor(condition, 90f, what);
+        game.Send("autoplay off");
+    }
+
+    /// <summary>Escape on a screen with nothing to close leaves everything as it was.</summary>
+    private static void EscapeChangesNothing(RemoteGame game)
+    {
+        var before = Digest(Settled(game));
+        game.Key("Escape");
+        var after = Digest(game.Wait(0.5f));
+        Assert.True(before == after, $"Escape changed the screen:\n{before}\n{after}");
+    }
+
+    /// <summary>
+    /// Presses every control a press reaches on the top screen, but those in <paramref name="leave"/>, each once;
+    /// each must change what the screen shows. A video that opens is closed with Escape, earning nothing.
+    /// </summary>
+    private static void PressEachControl(RemoteGame game, params string[] leave)
+    {
+        var pressed = new HashSet<string>(leave);
+        while (true)
+        {
+            var before = Settled(game);
+            var control = before.Controls.FirstOrDefault(c => c.Interactable && c.Screen == before.Top && !pressed.Contains(c.Name));
+            if (control is null) return;
+            pressed.Add(control.Name);
+            var was = Digest(before);
+            Press(game, control);
+            var after = game.WaitFor(s => Digest(s) != was, 3f, $"a change after pressing {control.Name} on {before.Top}");
+            if (!after.Video) continue;
+            game.Key("Escape");
+            game.WaitFor(s => !s.Video && s.Top == before.Top, 5f, "the video closing on Escape");
+        }
+    }
+
+    /// <summary>The screen once it has stopped changing by itself (views done opening and closing).</summary>
+    private static RemoteState Settled(RemoteGame game)
+    {
+        var last = Digest(game.Send("state"));
+        for (var i = 0; i < 50; i++)
+        {
+            var now = Digest(game.Wait(0.3f));
+            if (now == last) return game.Last;
+            last = now;
+        }
+        throw new TimeoutException($"the screen never settled: {RemoteGame.Describe(game.Last)}");
+    }
+
+    /// <summary>A button is tapped; a slider's handle is dragged from the middle a little way along its track.</summary>
+    private static void Press(RemoteGame game, RemoteControl control)
+    {
+        if (control.Value is null)
+        {
+            game.Tap(control);
+            return;
+        }
+        game.Send(Invariant($"press {control.X} {control.Y}"));
+        game.Send(Invariant($"move {control.X + control.Width * 0.15f} {control.Y} 10"));
+        game.Send("release");
+    }
+
+    /// <summary>Pours tube <paramref name="slot"/> for a while: pressed, lifted clear of the rack, carried over the flask.</summary>
+    private static void PourFor(RemoteGame game, int slot, float seconds)
+    {
+        CarryOverFlask(game, slot);
+        game.Wait(seconds);
+        game.Send("release");
+        game.Wait(0.8f);
+    }
+
+    private static void CarryOverFlask(RemoteGame game, int slot)
+    {
+        var tube = game.Send("state").Tubes[slot];
+        game.Send(Invariant($"press {tube.X} {tube.Y}"));
+        game.Send(Invariant($"move {tube.X} {tube.Y - 320f} 15"));
+        game.Send(Invariant($"move {tube.CarryX} {tube.CarryY} 25"));
+    }
+
+    /// <summary>Pours the tubes in turn, each until it is empty, until the flask overflows and bursts.</summary>
+    private static void Overfill(RemoteGame game)
+    {
+        for (var i = 0; i < 8 && !game.Last.Exploding; i++)
+        {
+            var slot = i % game.Last.Tubes.Count;
+            CarryOverFlask(game, slot);
+            game.WaitFor(s => s.Tubes[slot].Volume <= 0f || s.Exploding, 8f, "the tube emptying");
+            game.Send("release");
+            game.Wait(0.5f);
+        }
+        Assert.True(game.Last.Exploding, $"the flask never overflowed (filled to {game.Last.Fill})");
+    }
+
+    /// <summary>What a press can change: the screens, the level and its phase, the flask, the atoms and the controls.</summary>
+    private static string Digest(RemoteState s) => string.Create(CultureInfo.InvariantCulture,
+        $"{string.Join('/', s.Screens)}|{s.Video}|{s.Level}|{s.Phase}|{s.Fill:0}|{s.Exploding}|{s.Currency}|{string.Join(';', s.Controls.Select(c => $"{c.Name}:{c.Interactable}:{c.Value:0.00}"))}");
+
+    private static string Invariant(FormattableString text) => FormattableString.Invariant(text);
+}
