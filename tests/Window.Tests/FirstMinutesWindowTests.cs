@@ -143,9 +143,10 @@ public sealed class FirstMinutesWindowTests : IDisposable
             var control = before.Controls.FirstOrDefault(c => c.Interactable && c.Screen == before.Top && !pressed.Contains(c.Name));
             if (control is null) return;
             pressed.Add(control.Name);
-            var was = Digest(before);
+            // A control that only switches itself off has done nothing.
+            var was = Digest(before, without: control.Name);
             Press(game, control);
-            var after = game.WaitFor(s => Digest(s) != was, 3f, $"a change after pressing {control.Name} on {before.Top}");
+            var after = game.WaitFor(s => Digest(s, without: control.Name) != was, 3f, $"a change after pressing {control.Name} on {before.Top}");
             if (!after.Video) continue;
             game.Key("Escape");
             game.WaitFor(s => !s.Video && s.Top == before.Top, 5f, "the video closing on Escape");
@@ -209,9 +210,12 @@ public sealed class FirstMinutesWindowTests : IDisposable
         Assert.True(game.Last.Exploding, $"the flask never overflowed (filled to {game.Last.Fill})");
     }
 
-    /// <summary>What a press can change: the screens, the level and its phase, the flask, the atoms and the controls.</summary>
-    private static string Digest(RemoteState s) => string.Create(CultureInfo.InvariantCulture,
-        $"{string.Join('/', s.Screens)}|{s.Video}|{s.Level}|{s.Phase}|{s.Fill:0}|{s.Exploding}|{s.Currency}|{string.Join(';', s.Controls.Select(c => $"{c.Name}:{c.Interactable}:{c.Value:0.00}"))}");
+    /// <summary>
+    /// What a press can change: the screens, the level and its phase, the flask, the atoms and the controls (with a
+    /// slider's value); the control named <paramref name="without"/> counts without its own on-or-off.
+    /// </summary>
+    private static string Digest(RemoteState s, string? without = null) => string.Create(CultureInfo.InvariantCulture,
+        $"{string.Join('/', s.Screens)}|{s.Video}|{s.Level}|{s.Phase}|{s.Fill:0}|{s.Exploding}|{s.Currency}|{string.Join(';', s.Controls.Select(c => $"{c.Name}:{(c.Name == without ? "" : c.Interactable)}:{c.Value:0.00}"))}");
 
     private static string Invariant(FormattableString text) => FormattableString.Invariant(text);
 }

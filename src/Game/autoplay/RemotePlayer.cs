@@ -37,6 +37,7 @@ public sealed class RemotePlayer : Behaviour
     private readonly ConcurrentQueue<string> commands = new();
     private Vector2 fingerAt;
     private bool busy;
+    private string? pendingReply;
     private int frame;
 
     /// <summary>Takes a command line; any thread may call it.</summary>
@@ -56,6 +57,16 @@ public sealed class RemotePlayer : Behaviour
         StartRoutine(CR_Run(line));
     }
 
+    // The answer is the frame as it is drawn: read after the animators and tweens have moved it.
+    protected override void OnLateUpdate()
+    {
+        if (pendingReply is null) return;
+        var error = pendingReply.Length == 0 ? null : pendingReply;
+        pendingReply = null;
+        reply!(ReplyPrefix + JsonSerializer.Serialize(RemoteState.Of(game!, frame) with { Error = error }, Json));
+        busy = false;
+    }
+
     private IEnumerator CR_Run(string line)
     {
         string? error = null;
@@ -63,8 +74,7 @@ public sealed class RemotePlayer : Behaviour
         try { steps = Parse(line.Trim()); }
         catch (FormatException e) { error = e.Message; }
         if (steps is not null) yield return steps;
-        reply!(ReplyPrefix + JsonSerializer.Serialize(RemoteState.Of(game!, frame) with { Error = error }, Json));
-        busy = false;
+        pendingReply = error ?? "";
     }
 
     private IEnumerator Parse(string line)
