@@ -13,10 +13,19 @@ public sealed class FirstMinutesWindowTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("beakon-first-minutes-").FullName;
 
+    /// <summary>The pop-ups whose controls have been pressed (the settings): once is enough.</summary>
+    private readonly HashSet<string> explored = [];
+
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
+    /// <summary>The privacy question's answers, pressed by the flow of the test rather than one by one.</summary>
+    private static readonly string[] Answers = ["AcceptButton", "DeclineButton"];
+
+    /// <summary>Links hand an address to the desktop's browser: a test does not open them.</summary>
+    private static readonly string[] Links = ["PrivacyButton", "TermsButton"];
+
     /// <summary>Controls that lead to screens the game does not have yet; none may show.</summary>
-    private static readonly string[] LeadNowhere = ["MenuButton", "SettingsButton", "MainMenu", "MainMenuButton", "Tab0", "Tab1", "Tab2", "Tab3"];
+    private static readonly string[] LeadNowhere = ["MenuButton", "MainMenu", "MainMenuButton", "Tab0", "Tab1", "Tab2", "Tab3"];
 
     [WindowFact]
     public void A_new_player_presses_everything_fails_and_retries_and_finishes_the_first_levels()
@@ -37,8 +46,12 @@ public sealed class FirstMinutesWindowTests : IDisposable
         Assert.True(File.Exists(Path.Combine(data, "Preferences.json")), "quitting wrote no save");
     }
 
-    private static void FirstLevel(RemoteGame game)
+    private void FirstLevel(RemoteGame game)
     {
+        // A first run asks about privacy first; Escape goes on without sharing, as "continue without" does.
+        game.WaitFor(s => s.Top == "ConsentScreen" && s.TopOpen, 30f, "the privacy question");
+        PressEachControl(game, leave: [.. Answers, .. Links]);
+        game.Key("Escape");
         InLevel(game, "Level001");
         EscapeChangesNothing(game);
         PressEachControl(game);
@@ -70,7 +83,7 @@ public sealed class FirstMinutesWindowTests : IDisposable
         game.Key("Escape");
     }
 
-    private static void SecondLevel(RemoteGame game)
+    private void SecondLevel(RemoteGame game)
     {
         InLevel(game, "Level002");
         EscapeChangesNothing(game);
@@ -134,7 +147,7 @@ public sealed class FirstMinutesWindowTests : IDisposable
     /// Presses every control a press reaches on the top screen, but those in <paramref name="leave"/>, each once;
     /// each must change what the screen shows. A video that opens is closed with Escape, earning nothing.
     /// </summary>
-    private static void PressEachControl(RemoteGame game, params string[] leave)
+    private void PressEachControl(RemoteGame game, params string[] leave)
     {
         var pressed = new HashSet<string>(leave);
         while (true)
@@ -147,9 +160,20 @@ public sealed class FirstMinutesWindowTests : IDisposable
             var was = Digest(before, without: control.Name);
             Press(game, control);
             var after = game.WaitFor(s => Digest(s, without: control.Name) != was, 3f, $"a change after pressing {control.Name} on {before.Top}");
-            if (!after.Video) continue;
-            game.Key("Escape");
-            game.WaitFor(s => !s.Video && s.Top == before.Top, 5f, "the video closing on Escape");
+            if (after.Video)
+            {
+                game.Key("Escape");
+                game.WaitFor(s => !s.Video && s.Top == before.Top, 5f, "the video closing on Escape");
+                continue;
+            }
+            // A pop-up opened over the screen: its own controls are pressed once, then Escape closes it.
+            if (after.Top != before.Top && after.Screens.Contains(before.Top!) && after.Top is { } popup)
+            {
+                game.WaitFor(s => s.TopOpen, 5f, popup + " opening");
+                if (explored.Add(popup)) PressEachControl(game, [.. Links, "CloseButton"]);
+                game.Key("Escape");
+                game.WaitFor(s => s.Top == before.Top, 5f, popup + " closing on Escape");
+            }
         }
     }
 
@@ -211,11 +235,11 @@ public sealed class FirstMinutesWindowTests : IDisposable
     }
 
     /// <summary>
-    /// What a press can change: the screens, the level and its phase, the flask, the atoms and the controls (with a
-    /// slider's value); the control named <paramref name="without"/> counts without its own on-or-off.
+    /// What a press can change: the screens, the level and its phase, the flask, the atoms and the controls (with
+    /// their labels and a slider's value); the control named <paramref name="without"/> counts without its own on-or-off.
     /// </summary>
     private static string Digest(RemoteState s, string? without = null) => string.Create(CultureInfo.InvariantCulture,
-        $"{string.Join('/', s.Screens)}|{s.Video}|{s.Level}|{s.Phase}|{s.Fill:0}|{s.Exploding}|{s.Currency}|{string.Join(';', s.Controls.Select(c => $"{c.Name}:{(c.Name == without ? "" : c.Interactable)}:{c.Value:0.00}"))}");
+        $"{string.Join('/', s.Screens)}|{s.Video}|{s.Level}|{s.Phase}|{s.Fill:0}|{s.Exploding}|{s.Currency}|{string.Join(';', s.Controls.Select(c => $"{c.Name}:{(c.Name == without ? "" : c.Interactable)}:{c.Text}:{c.Value:0.00}"))}");
 
     private static string Invariant(FormattableString text) => FormattableString.Invariant(text);
 }

@@ -15,12 +15,15 @@ public sealed class RemoteGame : IDisposable
     private static readonly JsonSerializerOptions Json = new() { PropertyNameCaseInsensitive = true };
     private static readonly TimeSpan ReplyTimeout = TimeSpan.FromSeconds(120);
     private readonly Process process;
+    private readonly AppProcess.DefaultDataFolderStandIn standIn;
+    private readonly string[] args;
     private readonly BlockingCollection<string> replies = [];
     private readonly ConcurrentQueue<string> output = new();
 
-    private RemoteGame(Process process)
+    private RemoteGame(string[] args)
     {
-        this.process = process;
+        this.args = args;
+        process = AppProcess.StartWithInput(out standIn, args);
         process.OutputDataReceived += (_, e) => Heard(e.Data);
         process.ErrorDataReceived += (_, e) => Heard(e.Data);
         process.BeginOutputReadLine();
@@ -30,8 +33,7 @@ public sealed class RemoteGame : IDisposable
     public RemoteState Last { get; private set; } = new();
 
     /// <summary>Starts the game from <paramref name="dataFolder"/> with the remote player, plus <paramref name="args"/>.</summary>
-    public static RemoteGame Start(string dataFolder, params string[] args) =>
-        new(AppProcess.Start(window: true, ["--data-dir", dataFolder, "--remote", .. args]));
+    public static RemoteGame Start(string dataFolder, params string[] args) => new(["--data-dir", dataFolder, "--remote", .. args]);
 
     private void Heard(string? line)
     {
@@ -97,6 +99,7 @@ public sealed class RemoteGame : IDisposable
         }
         if (!process.WaitForExit(TimeSpan.FromSeconds(30))) process.Kill(entireProcessTree: true);
         process.WaitForExit();
+        standIn.AssertUntouched(args);
         return process.ExitCode;
     }
 
@@ -108,5 +111,6 @@ public sealed class RemoteGame : IDisposable
         }
         process.Dispose();
         replies.Dispose();
+        standIn.Dispose();
     }
 }

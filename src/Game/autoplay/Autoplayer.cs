@@ -21,14 +21,14 @@ namespace Beakon.Autoplay;
 /// </summary>
 public sealed partial class Autoplayer : Behaviour
 {
-    private const int LiftFrames = 15;
-    private const int CarryFrames = 25;
     private const float SettleSeconds = 0.8f;
-    private const int TapFrames = 3;
     private const int MaxPoursPerItem = 6;
 
-    /// <summary>Buttons that move the flow forward, looked for on the top screen in this order.</summary>
-    public static readonly IReadOnlyList<string> ForwardButtons = ["NextLevelButton", "ContinueButton", "RetryButton"];
+    /// <summary>
+    /// Buttons that move the flow forward, looked for on the top screen in this order. The privacy question is
+    /// answered by sharing nothing.
+    /// </summary>
+    public static readonly IReadOnlyList<string> ForwardButtons = ["NextLevelButton", "ContinueButton", "RetryButton", "DeclineButton"];
 
     public LabScene? scene;
     public UIManager? ui;
@@ -36,6 +36,7 @@ public sealed partial class Autoplayer : Behaviour
 
     /// <summary>Plays only the bench (mixing, submitting, the sample and the scan) and leaves the screens' buttons alone.</summary>
     public bool benchOnly;
+    private Gestures? gestures;
     private LevelData? mixedLevel;
     private float lead;
     private float solidLead;
@@ -50,6 +51,7 @@ public sealed partial class Autoplayer : Behaviour
     public static event Action<string>? OnSubmitted { add => OnSubmittedEvent.Add(value); remove => OnSubmittedEvent.Remove(value); }
 
     private LevelManager Levels => scene!.LevelManager;
+    private Gestures Hand => gestures ??= new Gestures(scene!, finger!);
 
     // Switched off and on again it picks up from what the bench shows; a finger it held is lifted meanwhile.
     protected override void OnEnabled() => StartRoutine(CR_Play());
@@ -137,9 +139,7 @@ public sealed partial class Autoplayer : Behaviour
             }
             var before = Held(ingredient);
             var startVolume = tube.CurrentVolume;
-            yield return CR_CarryOverFlask(tube);
-            while (tube.IsInControl && tube.CurrentVolume > 0f && before + (startVolume - tube.CurrentVolume) < wanted - lead && !scene!.Flask.IsExploding)
-                yield return null;
+            yield return Hand.PourUntil(tube, () => before + (startVolume - tube.CurrentVolume) >= wanted - lead || scene!.Flask.IsExploding);
             finger!.Release();
             var released = before + (startVolume - tube.CurrentVolume);
             yield return new WaitForSeconds(SettleSeconds);
@@ -160,8 +160,7 @@ public sealed partial class Autoplayer : Behaviour
         }
         for (var press = 0; press < MaxPoursPerItem && Held(ingredient) < wanted - 1f; press++)
         {
-            var p = scene!.Camera.WorldToScreenPoint(button.Transform.Position);
-            finger!.Press(new Vector2(p.X, p.Y));
+            finger!.Press(Hand.ScreenOf(button));
             var before = Held(ingredient);
             var held = 0f;
             // Pieces take a while to fall: hold for the share that is still missing, at the rate seen so far.
@@ -180,7 +179,7 @@ public sealed partial class Autoplayer : Behaviour
 
     private Button? DispenserButton(IngredientData ingredient)
     {
-        if (Levels.solidIngredientController is not SolidIngredientController dispensers || dispensers.CurrentIngredients is not { } solids) return null;
+        if (Levels.Tools.Find(LabTool.Solids) is not SolidIngredientController dispensers || dispensers.CurrentIngredients is not { } solids) return null;
         for (var i = 0; i < solids.Count && i < dispensers.elementContainers.Count; i++)
             if (solids[i] == ingredient) return dispensers.elementContainers[i].Button?.GetComponentInChildren<Button>();
         return null;
@@ -195,36 +194,11 @@ public sealed partial class Autoplayer : Behaviour
         return null;
     }
 
-    /// <summary>Presses the tube's glass, lifts it clear of the rack and carries it over the flask's mouth, finger held.</summary>
-    private IEnumerator CR_CarryOverFlask(TestTube tube)
-    {
-        var from = ScreenOf(LabScene.PressPoint(tube));
-        var above = from + new Vector2(0f, 320f * ScreenScale);
-        finger!.Press(from);
-        for (var f = 1; f <= LiftFrames; f++)
-        {
-            yield return null;
-            finger.Move(Vector2.Lerp(from, above, f / (float)LiftFrames));
-        }
-        var over = ScreenOf(scene!.CarryPoint(tube));
-        for (var f = 1; f <= CarryFrames; f++)
-        {
-            yield return null;
-            finger.Move(Vector2.Lerp(above, over, f / (float)CarryFrames));
-        }
-    }
-
     /// <summary>Taps the centre of a button's rect on its screen canvas.</summary>
     private IEnumerator CR_Tap(Button button)
     {
-        var rt = button.Object.GetComponent<RectTransform>();
-        if (rt?.Canvas is null) yield break;
-        var at = ScreenOf(rt, 0.5f);
-        finger!.Press(at);
-        for (var f = 0; f < TapFrames; f++) yield return null;
-        finger.Release();
-        yield return null;
-        Log.Info($"[Autoplayer]::Pressed '{button.Object.Name}' at {at.X:0},{at.Y:0}");
+        yield return Hand.Tap(button);
+        Log.Info($"[Autoplayer]::Pressed '{button.Object.Name}'");
     }
 
     private static Button? FindForwardButton(UIView view)
@@ -234,22 +208,6 @@ public sealed partial class Autoplayer : Behaviour
             foreach (var button in buttons)
                 if (button.Object.Name == name && button.IsInteractable()) return button;
         return null;
-    }
-
-    // The lift was tuned on the 540 x 960 window; a taller window lifts proportionally further.
-    private float ScreenScale => World.Screen.Height / 960f;
-
-    /// <summary>A point across the middle of an element of a screen canvas, in screen pixels.</summary>
-    private static Vector2 ScreenOf(RectTransform rt, float xFraction)
-    {
-        var r = rt.CanvasRect;
-        return new Vector2(r.X + r.Width * xFraction, r.Y + r.Height / 2f) * rt.Canvas!.ScaleFactor;
-    }
-
-    private Vector2 ScreenOf(Vector3 world)
-    {
-        var p = scene!.Camera.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
     }
 
     /// <summary>Adds an autoplayer to the world, driving <paramref name="finger"/>.</summary>

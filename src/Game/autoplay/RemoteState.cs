@@ -11,9 +11,9 @@ namespace Beakon.Autoplay;
 
 /// <summary>
 /// A control a player can see and press: nothing covers its middle. Its middle and size in window pixels (from the
-/// top left); a slider's value as a fraction of its track.
+/// top left), its label, and a slider's value as a fraction of its track.
 /// </summary>
-public sealed record RemoteControl(string Name, string Screen, float X, float Y, float Width, float Height, bool Interactable, float? Value);
+public sealed record RemoteControl(string Name, string Screen, float X, float Y, float Width, float Height, bool Interactable, string Text, float? Value);
 
 /// <summary>A test tube on the bench: where a finger presses it, and where it is carried to pour.</summary>
 public sealed record RemoteTube(string Ingredient, float Volume, float X, float Y, float CarryX, float CarryY, bool Held);
@@ -112,7 +112,7 @@ public sealed record RemoteState
                 var at = WindowPoint(world.Screen, new Vector3(middle, 0f));
                 var size = rt.CanvasRect.Size * canvas.ScaleFactor;
                 controls.Add(new RemoteControl(control.Object.Name, ScreenOf(control, canvas), at.X, at.Y, size.X, size.Y, control.IsInteractable(),
-                    control is Slider slider ? slider.NormalizedValue : null));
+                    control.Object.GetComponentInChildren<TextLabel>()?.Text ?? "", control is Slider slider ? slider.NormalizedValue : null));
             }
         }
         return controls;

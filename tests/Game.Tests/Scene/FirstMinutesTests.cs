@@ -13,11 +13,24 @@ public sealed class FirstMinutesTests
 {
     private static LevelConstants Constants => ContentManager.Instance.LevelLibrary.Constants;
 
+    private static string? TopScreen(GameFixture game) => (game.UI.ScreenManager?.CurrentView as Torvane.UI.UIView)?.GetType().Name;
+
+    private static Button ButtonNamed(GameFixture game, string name) =>
+        game.UI.Canvas!.Object.GetComponentsInChildren<Button>().FirstOrDefault(b => b.Object.Name == name)
+        ?? throw new InvalidOperationException($"no active button named {name} (top screen {TopScreen(game)})");
+
+    /// <summary>Presses and releases the finger on the button, as the player would, and lets a frame pass.</summary>
+    private static void Tap(GameFixture game, Button button)
+    {
+        game.Play(game.Hand.Tap(button));
+        game.Host.Step();
+    }
+
     private static bool IsPressable(Button button) =>
         button.Object.ActiveInHierarchy && button.IsInteractable() && button.Object.GetComponent<RectTransform>()!.GroupAlpha > 0.5f;
 
     /// <summary>Pours the bench's tubes in turn until the flask overflows and bursts.</summary>
-    private static void OverfillFlask(LabSceneHarness game)
+    private static void OverfillFlask(GameFixture game)
     {
         for (var i = 0; i < 6 && !game.Flask.IsExploding; i++)
         {
@@ -33,16 +46,16 @@ public sealed class FirstMinutesTests
     [Fact]
     public void Retry_on_the_failure_card_after_an_overfill_plays_the_level_again_from_an_empty_flask()
     {
-        using var game = new LabSceneHarness("Level002", withScreens: true);
+        using var game = GameFixture.Game(new() { StartLevelId = "Level002" });
         OverfillFlask(game);
-        Assert.True(game.Host.StepUntil(() => game.TopScreen == nameof(LevelCompleteScreen) && game.UI.LevelCompleteScreen!.HasFinishedOpening, 8f));
+        Assert.True(game.Host.StepUntil(() => TopScreen(game) == nameof(LevelCompleteScreen) && game.UI.LevelCompleteScreen!.HasFinishedOpening, 8f));
         // The in-game screen was never replaced: it is still open under the card.
         Assert.True(game.UI.InGameScreen!.IsActiveOrCovered());
 
-        game.Tap(game.ButtonNamed("RetryButton"));
+        Tap(game, ButtonNamed(game, "RetryButton"));
 
-        Assert.True(game.Host.StepUntil(() => game.TopScreen == nameof(InGameScreen) && game.Scene.LevelManager.LevelState == LevelState.Mixing, 5f),
-            $"retry left the player on {game.TopScreen}");
+        Assert.True(game.Host.StepUntil(() => TopScreen(game) == nameof(InGameScreen) && game.Scene.LevelManager.LevelState == LevelState.Mixing, 5f),
+            $"retry left the player on {TopScreen(game)}");
         Assert.Equal("Level002", game.Level.id);
         Assert.Equal(0f, game.Flask.FillAmount);
         Assert.False(game.Flask.IsExploding);
@@ -50,14 +63,14 @@ public sealed class FirstMinutesTests
         // The level plays again: a tube pours into the new flask.
         game.Pour(game.Tube(0), 1f);
         Assert.True(game.Flask.FillAmount > 0f);
-        Assert.Empty(game.Errors);
     }
 
     [Fact]
     public void A_fire_nothing_can_put_out_leaves_skip_and_reset_and_reset_puts_it_out()
     {
         // Level014's fire never explodes, and no extinguisher is on this bench.
-        using var game = new LabSceneHarness("Level014", withScreens: true);
+        using var game = GameFixture.Game(new() { StartLevelId = "Level014" });
+        game.ExpectMissingTools();
         var screen = game.UI.InGameScreen!;
         game.Host.StepSeconds(4.5f);
         var reactive = game.Scene.TestTubes.testTubes.First(t => t.Object.ActiveInHierarchy && t.IngredientData?.reactivityPerUnit > 0f);
@@ -70,7 +83,7 @@ public sealed class FirstMinutesTests
 
         Assert.True(IsPressable(screen.skipButton!), "the skip button went away with the fire");
         Assert.True(IsPressable(screen.resetButton!), "the reset button went off with the fire");
-        game.Tap(screen.resetButton!);
+        Tap(game, screen.resetButton!);
         game.Host.StepSeconds(0.5f);
 
         Assert.False(game.Flask.IsOnFire);
@@ -79,13 +92,13 @@ public sealed class FirstMinutesTests
         Assert.False(game.Scene.CameraManager.cameraAnimator!.GetBool(CameraManager.BoolIsFlashing));
         Assert.Equal("STABLE", screen.volatiltyProgressBar!.volatilityLabel!.Text);
         Assert.False(screen.normalFooter!.TabsLocked);
-        Assert.Empty(game.Errors);
     }
 
     [Fact]
     public void A_fire_that_will_explode_still_takes_skip_and_reset_away()
     {
-        using var game = new LabSceneHarness("Level015", withScreens: true);
+        using var game = GameFixture.Game(new() { StartLevelId = "Level015" });
+        game.ExpectMissingTools();
         var screen = game.UI.InGameScreen!;
         game.Host.StepSeconds(4.5f);
         var reactive = game.Scene.TestTubes.testTubes.Single(t => t.IngredientId == "volcanic_spirit");
@@ -105,6 +118,7 @@ public sealed class FirstMinutesTests
     public void The_volatility_meter_reads_the_flask_and_only_a_stable_mixture_earns_its_bonus(string levelId, bool stable)
     {
         using var game = new AutoplayHarness(levelId);
+        game.Fixture.ExpectMissingTools();
         var meter = game.UI.InGameScreen!.volatiltyProgressBar!;
         Assert.True(game.Host.StepUntil(() => game.Player.Submitted.Count > 0, 60f), $"stuck: {game.Player.Stuck}");
         var volatility = game.Game.Lab.Flask.CurrentVolatility;
@@ -117,27 +131,31 @@ public sealed class FirstMinutesTests
         Assert.Equal(stable, assessment.ScreenData!.IsMixtureStable);
         var item = assessment.checklistController!.Items.FirstOrDefault(i => i.BonusType == RatingBonusType.StableMixture);
         if (item is not null) Assert.Equal(stable, item.IsChecked);
-        Assert.Empty(game.Errors);
     }
 
     [Fact]
     public void After_a_start_in_a_level_next_goes_on_to_the_level_after_it()
     {
         using var game = new AutoplayHarness("Level002");
+        game.Fixture.ExpectMissingTools();
         var inGame = game.UI.InGameScreen!;
         Assert.True(game.Host.StepUntil(() => game.Player.Submitted.Count > 0, 60f), $"stuck: {game.Player.Stuck}");
         Assert.True(game.Host.StepUntil(() => game.TopScreen == nameof(InGameScreen) && inGame.LevelData?.id != "Level002", 60f),
             $"the flow never left Level002 (at {game.TopScreen})");
         Assert.Equal("Level003", inGame.LevelData!.id);
-        Assert.Empty(game.Errors);
     }
 
     [Fact]
     public void The_first_levels_hint_shows_after_three_idle_seconds_in_mixing_and_a_touch_hides_it()
     {
-        using var game = new LabSceneHarness(withScreens: true);
+        using var game = GameFixture.Game();
         Assert.Equal("Level001", game.Level.id);
-        var hints = game.UI.InGameScreen!.idleAnimationController!;
+        // A first run asks about privacy before the bench takes touches.
+        Assert.True(game.Host.StepUntil(() => game.UI.ConsentScreen!.HasFinishedOpening, 5f));
+        Tap(game, ButtonNamed(game, "DeclineButton"));
+        var inGame = game.UI.InGameScreen!;
+        Assert.True(game.Host.StepUntil(inGame.IsActiveView, 5f));
+        var hints = inGame.idleAnimationController!;
         game.Host.StepSeconds(2.5f);
         Assert.False(hints.IsShown(IdleAnimationType.MixingBelowFill));
         game.Host.StepSeconds(0.7f);
@@ -155,7 +173,7 @@ public sealed class FirstMinutesTests
     [Fact]
     public void Other_levels_show_no_mixing_hint()
     {
-        using var game = new LabSceneHarness("Level002", withScreens: true);
+        using var game = GameFixture.Game(new() { StartLevelId = "Level002" });
         game.Host.StepSeconds(5f);
         Assert.False(game.UI.InGameScreen!.idleAnimationController!.IsShown(IdleAnimationType.MixingBelowFill));
     }
@@ -163,7 +181,7 @@ public sealed class FirstMinutesTests
     [Fact]
     public void The_unlock_grid_has_one_cell_per_element()
     {
-        using var game = new LabSceneHarness(withScreens: true);
+        using var game = GameFixture.Game();
         var grid = game.UI.UnlockProgressScreen!.elementGrid!;
         var cells = grid.Object.GetComponentsInChildren<ElementUnlockListItem>(includeInactive: true);
         Assert.Equal(ContentManager.Instance.IngredientLibrary.Content.Count, cells.Count);

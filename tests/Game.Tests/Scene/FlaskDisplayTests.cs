@@ -1,3 +1,4 @@
+using System.Numerics;
 using Beakon.Data;
 using Beakon.Engine.Diagnostics;
 using Beakon.Engine.Hosting;
@@ -15,16 +16,55 @@ public sealed class FlaskDisplayTests
     [InlineData(1.2f, "120%", 1f)] // past the target the label goes on while the liquid stops at the top
     public void The_percentage_label_counts_down_to_whole_percent_and_the_liquid_caps_at_full(float ofTarget, string text, float height)
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         lab.Flask.CurrentFlask!.SetFillAmount(ofTarget, 1f);
         Assert.Equal(text, lab.Model.PercentageText);
         Assert.Equal(height, lab.Model.flaskAnimator!.GetFloat(BasicFlaskController.BlendLiquidHeight), 4);
     }
 
     [Fact]
+    public void An_empty_flask_shows_no_liquid_and_no_bubbles_before_a_pour_and_after_a_restart()
+    {
+        using var lab = GameFixture.Lab();
+        var model = lab.Model;
+        var bubbles = model.liquidFXParent!.GetComponentInChildren<ParticleSystem>()!;
+        lab.Host.Step(5);
+        Assert.False(model.liquidRenderer!.IsActiveAndEnabled, "the empty flask draws a liquid floor");
+        Assert.False(bubbles.IsActiveAndEnabled, "the empty flask bubbles");
+
+        lab.Pour(lab.Tube(0), 0.6f);
+        Assert.True(model.liquidRenderer.IsActiveAndEnabled);
+        Assert.True(bubbles.IsActiveAndEnabled);
+
+        lab.Scene.GameManager.ReloadLevel(false);
+        lab.Host.StepSeconds(1f);
+        Assert.Equal(0f, lab.Flask.FillAmount);
+        Assert.False(lab.Model.liquidRenderer!.IsActiveAndEnabled, "the restarted level shows the last level's liquid");
+    }
+
+    [Fact]
+    public void The_fill_line_labels_start_clear_of_their_rings_and_of_the_glass_on_screen()
+    {
+        using var lab = GameFixture.Lab();
+        var model = lab.Model.Object;
+        foreach (var (label, ring) in new[] { ("MinLabel", "MinFillLine"), ("MaxLabel", "MaxFillLine") })
+        {
+            var text = model.GetComponentsInChildren<Text3D>().Single(t => t.Object.Name == label);
+            var line = model.GetComponentsInChildren<MeshRenderer>().Single(r => r.Object.Name == ring).WorldBounds;
+            // The ring's end nearest the label is the glass's edge at that height too: the ring hugs the glass.
+            var end = lab.ScreenOf(new Vector3(line.Max.X, line.Center.Y, line.Center.Z)).X;
+            // The label's first letter, its width reckoned at the font's usual advance.
+            var width = text.Text.Length * text.FontSize * 0.6f;
+            var left = text.Alignment switch { TextAlignment.Left => 0f, TextAlignment.Right => -width, _ => -width * 0.5f };
+            var start = lab.ScreenOf(text.Transform.TransformPoint(new Vector3(left, 0f, 0f))).X;
+            Assert.True(start > end + 2f, $"{label} starts at x {start:0}, over its ring, which ends at {end:0}");
+        }
+    }
+
+    [Fact]
     public void Fill_line_labels_and_the_percentage_label_take_turns()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var model = lab.Model;
         var label = model.percentageFillLabel!.Object;
         Assert.True(lab.Level.ShowFlaskLabels);
@@ -41,7 +81,7 @@ public sealed class FlaskDisplayTests
     [Fact]
     public void A_novelty_level_shows_only_the_percentage_label_on_its_own_flask()
     {
-        using var lab = new LabSceneHarness(FirstNoveltyId());
+        using var lab = GameFixture.Lab(new() { StartLevelId = FirstNoveltyId() });
         Assert.Equal(LevelType.Novelty, lab.Level.LevelType);
         var model = lab.Model;
         Assert.True(model.percentageFillLabel!.Object.ActiveSelf);
@@ -55,7 +95,7 @@ public sealed class FlaskDisplayTests
     [Fact]
     public void Bubbles_speed_up_by_at_most_the_change_speed_each_frame()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var model = lab.Model;
         model.SetBubblesSpeed(100f);
         var target = model.TargetBubbleSpeed;
@@ -73,7 +113,7 @@ public sealed class FlaskDisplayTests
     [Fact]
     public void Changing_the_flask_returns_the_old_model_to_the_accessories_pool_and_reuses_it()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var accessories = ContentManager.Instance!.AccessoriesLibrary!;
         var pool = lab.Host.World.Pools().Get("Accessories");
         var classic = lab.Model.Object;
@@ -92,7 +132,7 @@ public sealed class FlaskDisplayTests
     [Fact]
     public void With_no_flask_data_the_first_default_flask_is_spawned_and_becomes_the_players()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         lab.Scene.UserData.SetSelectedFlask("flask_round");
         lab.Flask.CurrentFlask!.SpawnNewFlask(null);
         Assert.Equal("Model_FlaskClassic", lab.Model.Object.TemplateName);
@@ -102,7 +142,7 @@ public sealed class FlaskDisplayTests
     [Fact]
     public void Every_accessory_the_content_names_has_a_template()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var accessories = ContentManager.Instance!.AccessoriesLibrary!;
         var templates = lab.Host.World.Templates;
         foreach (var flask in accessories.flaskAccessoryData)
@@ -121,7 +161,7 @@ public sealed class FlaskDisplayTests
     [Fact]
     public void Selecting_the_stand_already_shown_spawns_nothing_and_raises_nothing()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var stand = lab.Scene.StandardSet.Object.GetComponentInChildren<FlaskStand>()!;
         var shown = stand.CurrentStandTransform;
         var spawned = 0;

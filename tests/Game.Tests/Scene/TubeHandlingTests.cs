@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beakon.Data;
+using Beakon.Game.Scene;
 
 namespace Beakon.Game.Tests.Scene;
 
@@ -9,7 +10,7 @@ public sealed class TubeHandlingTests
     [Fact]
     public void Below_the_sideways_height_a_tube_only_rises_over_its_slot()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var tube = lab.Tube(0);
         var slot = tube.OriginalPos;
         var from = lab.ScreenOfTube(tube);
@@ -22,7 +23,7 @@ public sealed class TubeHandlingTests
     [Fact]
     public void Over_the_flask_a_tube_stays_above_the_rim_however_low_the_finger_goes()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var tube = lab.Tube(0);
         lab.PickUpAndCarryOverFlask(tube);
         var low = lab.ScreenOf(new Vector3(0f, 0.2f, 0f));
@@ -32,10 +33,43 @@ public sealed class TubeHandlingTests
         Assert.True(tube.Transform.Position.X <= lab.Scene.LabSet.TestTubeTiltCentre + 1e-3f);
     }
 
+    [Theory]
+    [InlineData(0)] // left of the flask
+    [InlineData(1)] // right of it
+    public void A_tube_carried_beside_the_neck_leans_in_as_it_enters_and_pours_without_reaching_the_axis(int slot)
+    {
+        using var lab = GameFixture.Lab();
+        var tube = lab.Tube(slot);
+        var side = MathF.Sign(tube.OriginalPos.X);
+        var from = lab.ScreenOfTube(tube);
+        var above = from + new Vector2(0f, 320f);
+        lab.Host.DragTo(from, above, 15);
+        var grip = tube.controlPos!.Position - tube.Transform.Position;
+        // A finger a third of a unit off the flask's axis: beside the neck, not over its middle.
+        var beside = lab.ScreenOf(lab.Scene.PourPoint + grip + new Vector3(side * 0.33f, 0f, 0f));
+
+        var tilts = new List<float>();
+        for (var i = 1; i <= 30; i++)
+        {
+            lab.Host.DragTo(Vector2.Lerp(above, beside, (i - 1) / 30f), Vector2.Lerp(above, beside, i / 30f), 1);
+            tilts.Add(MathF.Abs(tube.tubeAnimator!.GetFloat(TestTube.Blend_TiltDirection)));
+        }
+        lab.Host.Hold(1f);
+
+        Assert.True(tube.IsTilting);
+        Assert.True(tube.IsPouring, $"the tube at x {tube.Transform.Position.X:0.00} does not pour; tilts {string.Join(" ", tilts.Select(t => t.ToString("0.00")))}");
+        Assert.True(lab.Flask.FillAmount > 0f);
+        Assert.InRange(MathF.Abs(tube.Transform.Position.X - lab.Scene.LabSet.TestTubeTiltCentre), 0f, LabScene.PourReach + 1e-3f);
+        // It leans in a little at a time, from upright.
+        Assert.Equal(0f, tilts[0]);
+        for (var i = 1; i < tilts.Count; i++) Assert.True(tilts[i] - tilts[i - 1] <= 3f / 60f + 1e-4f, $"the tilt jumped from {tilts[i - 1]} to {tilts[i]}");
+        Assert.Contains(tilts, t => t > 0f && t < TestTube.Full_Tube_Tilt);
+    }
+
     [Fact]
     public void A_tube_put_back_after_entering_the_tilt_volume_counts_as_poured()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var checkpoints = new List<TutorialState>();
         LevelManager.TutorialCheckpoint += checkpoints.Add;
         try
@@ -59,7 +93,7 @@ public sealed class TubeHandlingTests
     [Fact]
     public void Frozen_tubes_cannot_be_taken_and_a_focused_one_is_the_only_one_that_can()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var (first, second) = (lab.Tube(0), lab.Tube(1));
         lab.Scene.LevelManager.ToggleTestTubesFreeze(true);
         Assert.False(TryTake(lab, first));
@@ -70,7 +104,7 @@ public sealed class TubeHandlingTests
         Assert.True(TryTake(lab, second));
     }
 
-    private static bool TryTake(LabSceneHarness lab, TestTube tube)
+    private static bool TryTake(GameFixture lab, TestTube tube)
     {
         lab.Host.Press(lab.ScreenOfTube(tube));
         lab.Host.Step();
@@ -85,7 +119,7 @@ public sealed class TubeHandlingTests
     [InlineData("Level002", true)]
     public void A_released_tube_glides_back_to_its_slot_and_refills_outside_the_first_level(string levelId, bool refills)
     {
-        using var lab = new LabSceneHarness(levelId);
+        using var lab = GameFixture.Lab(new() { StartLevelId = levelId });
         var tube = lab.Tube(0);
         var slot = tube.Transform.Position;
         lab.Pour(tube, 1f);

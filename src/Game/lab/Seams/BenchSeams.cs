@@ -85,13 +85,11 @@ public interface IEffect
 }
 
 /// <summary>The set of test tubes on the bench.</summary>
-public interface ITestTubes
+public interface ITestTubes : ILevelTool
 {
     bool UsedAllTestTubes { get; }
     bool TestTubeIsControlled { get; }
     void SetActive(bool active);
-    void Load(LevelData levelData);
-    void Reset();
     void FocusTestTube(string ingredientId);
     void ToggleTestTubesFreeze(bool isFrozen);
     void ReturnAllTestTubes();
@@ -104,8 +102,10 @@ public interface IRackSet
     void Load();
 }
 
-/// <summary>The lab table's surface, tinted per level.</summary>
+/// <summary>The lab table's surface, tinted per level; the debug menu can give it another look.</summary>
 public interface ITableSurface
 {
     void SetColour(Color colour);
+
+    void SetMaterial(Beakon.Engine.Rendering.Material material);
 }

@@ -7,7 +7,7 @@ using Beakon.Engine.Scene;
 namespace Beakon.Game;
 
 /// <summary>The set of test tubes on the bench: one per liquid of the recipe, or one per colour in a novelty level.</summary>
-public sealed class TestTubeController : Behaviour, ITestTubes
+public sealed class TestTubeController : LevelTool, ITestTubes
 {
     public Transform? xMovementIndicator;
     public LabSet? labSet;
@@ -24,6 +24,8 @@ public sealed class TestTubeController : Behaviour, ITestTubes
     public Collider? TiltCollider => labSet?.TiltCollider;
     public float TestTubeDepth => labSet?.TestTubeDepth ?? 0f;
     public float TestTubeTiltCentre => labSet?.TestTubeTiltCentre ?? 0f;
+    public float TestTubeTiltHalfWidth => labSet?.TestTubeTiltHalfWidth ?? 0f;
+    public float TestTubePourReach => labSet?.TestTubePourReach ?? 0f;
     public float YModRight => labSet?.TestTubeYModRight ?? 0f;
     public float YModLeft => labSet?.TestTubeYModLeft ?? 0f;
     public TestTubeBounds TestTubeBounds => bounds;
@@ -45,6 +47,12 @@ public sealed class TestTubeController : Behaviour, ITestTubes
         var colours = ContentManager.Instance.LevelLibrary.Constants.NoveltyLevelColours;
         if (colours is not null) cachedNoveltyColours.AddRange(colours);
     }
+
+    public override LabTool Kind => LabTool.TestTubes;
+
+    public override void OnLevelLoaded(LevelData level) => Load(level);
+
+    public override void OnLevelHidden() => Reset();
 
     public void Load(LevelData levelData)
     {

@@ -71,9 +71,9 @@ public sealed class LevelGameLink : IGameLink, IDisposable
     public SceneObject? HintTarget(IdleAnimationType hint) => hint switch
     {
         IdleAnimationType.MixingBelowFill => Level.CurrentLabSet?.FlaskManager?.MinFillLine,
-        IdleAnimationType.EyedropperHand => (Level.EyeDropperController as EyeDropperController)?.eyeDropper?.Object,
-        IdleAnimationType.FillPetriArrow or IdleAnimationType.PetriHand => (Level.PetriDishController as PetriDishController)?.petriDish?.Object,
-        IdleAnimationType.ChemicalXHand => (Level.CurrentLabSet?.ChemicalX as Engine.Scene.Component)?.Object,
+        IdleAnimationType.EyedropperHand => (Level.Tools.Find(LabTool.EyeDropper) as EyeDropperController)?.eyeDropper?.Object,
+        IdleAnimationType.FillPetriArrow or IdleAnimationType.PetriHand => (Level.Tools.Find(LabTool.PetriDish) as PetriDishController)?.petriDish?.Object,
+        IdleAnimationType.ChemicalXHand => (Level.Tools.Find(LabTool.ChemicalX) as Engine.Scene.Component)?.Object,
         _ => null,
     };
     public bool LevelHasTutorial(LevelData level) => GameSeams.Tutorial?.LevelHasTutorial(level) == true;

@@ -34,7 +34,8 @@ internal static class ScreenKit
         return rt;
     }
 
-    public static Button Button(RectTransform parent, string name, string label, Vector2 size, Vector2 position, Action onClick, bool secondary = false)
+    /// <summary>A house button; one with no <paramref name="onClick"/> is handled by a component of its own (a switch).</summary>
+    public static Button Button(RectTransform parent, string name, string label, Vector2 size, Vector2 position, Action? onClick, bool secondary = false)
     {
         var button = UIFactory.Button(parent, name, label, size, position);
         var text = button.Object.GetComponentInChildren<TextLabel>()!;
@@ -44,7 +45,7 @@ internal static class ScreenKit
             button.Object.GetComponent<Image>()!.Color = Look.Panel;
             text.Color = Look.Primary;
         }
-        button.OnClick.AddListener(onClick);
+        if (onClick is not null) button.OnClick.AddListener(onClick);
         button.Object.AddComponent<PressFeedback>(f => f.button = button);
         button.Object.AddComponent<ButtonHapticHelper>();
         return button;
@@ -64,7 +65,7 @@ internal static class ScreenKit
     }
 
     /// <summary>A secondary button that sits on a white card.</summary>
-    public static Button PanelButton(RectTransform parent, string name, string label, Vector2 size, Vector2 position, Action onClick)
+    public static Button PanelButton(RectTransform parent, string name, string label, Vector2 size, Vector2 position, Action? onClick)
     {
         var button = Button(parent, name, label, size, position, onClick, secondary: true);
         button.Object.GetComponent<Image>()!.Color = Look.SecondaryOnPanel;
@@ -111,9 +112,21 @@ internal static class ScreenKit
         return control;
     }
 
-    /// <summary>The back key on <paramref name="view"/> presses <paramref name="button"/>, its close or continue, when it can be pressed.</summary>
-    public static void BackPresses(SceneObject view, Button button) =>
-        view.AddComponent<Torvane.UI.Utils.AndroidBackButtonUIView>().onBackPressed.AddListener(button.Click);
+    /// <summary>The control shows only while the running game's registry has the screen it opens (none in a world without one).</summary>
+    public static T LeadsToScreen<T>(this T control, Func<UIManager, Torvane.UI.UIView?> screen) where T : Component =>
+        control.LeadsTo(() => UIManager.HasInstance ? screen(UIManager.Instance) : null);
+
+    /// <summary>The back key on <paramref name="view"/> presses its close or continue: the first of <paramref name="buttons"/> that can be pressed.</summary>
+    public static void BackPresses(SceneObject view, params Button[] buttons) =>
+        view.AddComponent<Torvane.UI.Utils.AndroidBackButtonUIView>().onBackPressed.AddListener(() =>
+        {
+            foreach (var button in buttons)
+            {
+                if (!button.IsInteractable()) continue;
+                button.Click();
+                return;
+            }
+        });
 
     public static CanvasGroup Group(SceneObject o) => o.GetComponent<CanvasGroup>() ?? o.AddComponent<CanvasGroup>();
 }

@@ -30,7 +30,7 @@ public sealed class DishKnockTests
                 var away = dish.petriDish!.Position - new Vector3(backOff, 0f, 0f);
                 finger = MoveAndHold(lab, finger, lab.ScreenOf(away with { Y = FingerHeight }));
             }
-            finger = MoveAndHold(lab, finger, lab.ScreenOf(new Vector3(3.1f, FingerHeight, dish.petriDish!.Position.Z)));
+            finger = MoveAndHold(lab, finger, lab.ScreenOf(new Vector3(DropperBuilder.MicroscopePlace.X + 0.2f, FingerHeight, dish.petriDish!.Position.Z)));
             Assert.True(dish.petriDish.Position.X < DropperBuilder.MicroscopePlace.X - 0.5f, $"the dish went through the foot to {dish.petriDish.Position}");
         }
         lab.Host.Release();
@@ -52,9 +52,9 @@ public sealed class DishKnockTests
     }
 
     /// <summary>A first-level dish filled by the dropper, pressed by the finger and lifted a little off its place.</summary>
-    private static LabSceneHarness DishInHand(out SampleHand hand, out Vector2 finger)
+    private static GameFixture DishInHand(out SampleHand hand, out Vector2 finger)
     {
-        var lab = new LabSceneHarness();
+        var lab = GameFixture.Lab();
         hand = new SampleHand(lab);
         hand.MixAndSubmit();
         hand.FillAndEmptyOnce();
@@ -69,7 +69,7 @@ public sealed class DishKnockTests
         return lab;
     }
 
-    private static Vector2 MoveAndHold(LabSceneHarness lab, Vector2 from, Vector2 to)
+    private static Vector2 MoveAndHold(GameFixture lab, Vector2 from, Vector2 to)
     {
         for (var i = 1; i <= 20; i++) lab.Host.MoveTo(Vector2.Lerp(from, to, i / 20f));
         lab.Host.Hold(0.8f);
