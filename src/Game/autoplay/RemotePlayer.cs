@@ -25,7 +25,6 @@ public sealed class RemotePlayer : Behaviour
 {
     public const string ReplyPrefix = "remote: ";
     public const int Max_Command_Length = 200;
-    private const int TapFrames = 3;
 
     public GameComposition? game;
     public ScriptedInputSource? finger;
@@ -35,10 +34,13 @@ public sealed class RemotePlayer : Behaviour
 
     private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
     private readonly ConcurrentQueue<string> commands = new();
+    private Gestures? hand;
     private Vector2 fingerAt;
     private bool busy;
     private string? pendingReply;
     private int frame;
+
+    private Gestures Hand => hand ??= new Gestures(game!.Lab, finger!);
 
     /// <summary>Takes a command line; any thread may call it.</summary>
     public void Enqueue(string line) => commands.Enqueue(line);
@@ -112,25 +114,16 @@ public sealed class RemotePlayer : Behaviour
     private IEnumerator Move(Vector2 to, int frames)
     {
         var from = fingerAt;
-        for (var f = 1; f <= frames; f++)
-        {
-            fingerAt = Vector2.Lerp(from, to, f / (float)frames);
-            finger!.Move(ToEngine(fingerAt));
-            yield return null;
-        }
+        fingerAt = to;
+        return Hand.Move(ToEngine(from), ToEngine(to), frames);
     }
 
-    private IEnumerator Release()
-    {
-        finger!.Release();
-        yield return null;
-    }
+    private IEnumerator Release() => Hand.Release();
 
     private IEnumerator Tap(Vector2 at)
     {
-        yield return Press(at);
-        for (var f = 1; f < TapFrames; f++) yield return null;
-        yield return Release();
+        fingerAt = at;
+        return Hand.Tap(ToEngine(at));
     }
 
     private IEnumerator PressKey(Key key)

@@ -65,18 +65,25 @@ public sealed class FirstMinutesTests
         Assert.True(game.Flask.FillAmount > 0f);
     }
 
+    /// <summary>The level on the bench, its most reactive tube poured until the flask catches fire, the finger lifted.</summary>
+    private static GameFixture SetOnFire(string levelId)
+    {
+        var game = GameFixture.Game(new() { StartLevelId = levelId });
+        game.ExpectMissingTools();
+        game.Host.StepSeconds(4.5f);
+        var reactive = game.Scene.TestTubes.testTubes.Where(t => t.Object.ActiveInHierarchy).MaxBy(t => t.IngredientData?.reactivityPerUnit ?? 0f)!;
+        game.PickUpAndCarryOverFlask(reactive);
+        Assert.True(game.Host.StepUntil(() => game.Flask.IsOnFire, 6f), $"volatility only reached {game.Flask.CurrentVolatility}");
+        game.Host.Release();
+        return game;
+    }
+
     [Fact]
     public void A_fire_nothing_can_put_out_leaves_skip_and_reset_and_reset_puts_it_out()
     {
         // Level014's fire never explodes, and no extinguisher is on this bench.
-        using var game = GameFixture.Game(new() { StartLevelId = "Level014" });
-        game.ExpectMissingTools();
+        using var game = SetOnFire("Level014");
         var screen = game.UI.InGameScreen!;
-        game.Host.StepSeconds(4.5f);
-        var reactive = game.Scene.TestTubes.testTubes.First(t => t.Object.ActiveInHierarchy && t.IngredientData?.reactivityPerUnit > 0f);
-        game.PickUpAndCarryOverFlask(reactive);
-        Assert.True(game.Host.StepUntil(() => game.Flask.IsOnFire, 6f), $"volatility only reached {game.Flask.CurrentVolatility}");
-        game.Host.Release();
         game.Host.StepSeconds(8f);
         Assert.True(game.Flask.IsOnFire);
         Assert.False(game.Flask.IsExploding);
@@ -97,15 +104,8 @@ public sealed class FirstMinutesTests
     [Fact]
     public void A_fire_that_will_explode_still_takes_skip_and_reset_away()
     {
-        using var game = GameFixture.Game(new() { StartLevelId = "Level015" });
-        game.ExpectMissingTools();
+        using var game = SetOnFire("Level015");
         var screen = game.UI.InGameScreen!;
-        game.Host.StepSeconds(4.5f);
-        var reactive = game.Scene.TestTubes.testTubes.Single(t => t.IngredientId == "volcanic_spirit");
-        game.PickUpAndCarryOverFlask(reactive);
-        Assert.True(game.Host.StepUntil(() => game.Flask.IsOnFire, 6f));
-        game.Host.Release();
-        game.Host.Step(2);
         // Liquid still falling into the burning flask must not bring the reset back.
         game.Host.StepSeconds(0.5f);
         Assert.False(IsPressable(screen.skipButton!));

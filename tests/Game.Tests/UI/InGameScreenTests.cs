@@ -108,10 +108,11 @@ public sealed class InGameScreenTests : IDisposable
     [Theory]
     [InlineData(0f, "STABLE", "0%")]
     [InlineData(35f, "VOLATILE", "35%")]
+    [InlineData(52.1f, "VOLATILE", "52%")]
     [InlineData(60f, "DANGER", "60%")]
     [InlineData(80f, "FIRE!", "80%")]
     [InlineData(140f, "FIRE!", "100%")]
-    public void The_volatility_meter_names_its_band_and_shows_the_level_as_a_number(float volatility, string band, string number)
+    public void The_volatility_meter_reads_what_the_flask_reports_names_its_band_and_shows_the_level_as_a_number(float volatility, string band, string number)
     {
         var levels = new LevelLibrary();
         levels.constants.volatileThreshold = 30f;
@@ -120,7 +121,8 @@ public sealed class InGameScreenTests : IDisposable
         var screen = ScreenWithContent(levels);
         screen.Load(new InGameScreenData { LevelData = Level() });
         host.StepSeconds(0.5f);
-        screen.SetVolatilityProgressBar(volatility);
+        game.RaiseVolatility(80f);
+        game.RaiseVolatility(volatility);
         var meter = screen.volatiltyProgressBar!;
         Assert.Equal(band, meter.volatilityLabel!.Text);
         Assert.Equal(number, meter.volatilityNumber!.Text);
@@ -170,23 +172,4 @@ public sealed class InGameScreenTests : IDisposable
 
     private static Button ButtonNamed(InGameScreen screen, string name) =>
         screen.Object.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.Object.Name == name);
-
-    [Theory]
-    [InlineData(0f, "STABLE", "0%")]
-    [InlineData(52.1f, "VOLATILE", "52%")]
-    public void The_meter_reads_the_volatility_the_flask_reports(float volatility, string band, string number)
-    {
-        var levels = new LevelLibrary();
-        levels.constants.volatileThreshold = 30f;
-        levels.constants.closeToFireThreshold = 55f;
-        levels.constants.fireThreshold = 70f;
-        var screen = ScreenWithContent(levels);
-        screen.Load(new InGameScreenData { LevelData = Level() });
-        host.StepSeconds(0.5f);
-        game.RaiseVolatility(80f);
-        game.RaiseVolatility(volatility);
-        var meter = screen.volatiltyProgressBar!;
-        Assert.Equal(band, meter.volatilityLabel!.Text);
-        Assert.Equal(number, meter.volatilityNumber!.Text);
-    }
 }
