@@ -139,20 +139,18 @@ public sealed class FirstMinutesTests
         using var game = new AutoplayHarness("Level002");
         game.Fixture.ExpectMissingTools();
         var inGame = game.UI.InGameScreen!;
-        Assert.True(game.Host.StepUntil(() => game.Player.Submitted.Count > 0, 60f), $"stuck: {game.Player.Stuck}");
-        Assert.True(game.Host.StepUntil(() => game.TopScreen == nameof(InGameScreen) && inGame.LevelData?.id != "Level002", 60f),
-            $"the flow never left Level002 (at {game.TopScreen})");
+        Assert.True(game.Host.StepUntil(() => game.Game.Lab.UserData.HasCompletedLevel("Level002"), 60f), $"stuck: {game.Player.Stuck}");
+        // The next level the bench shows, after the result and the screens between levels.
+        Assert.True(game.Host.StepUntil(() => game.TopScreen == nameof(InGameScreen) && inGame.HasFinishedOpening && game.Levels.LevelState == LevelState.Mixing, 60f),
+            $"no level came after Level002 (at {game.TopScreen})");
         Assert.Equal("Level003", inGame.LevelData!.id);
     }
 
     [Fact]
     public void The_first_levels_hint_shows_after_three_idle_seconds_in_mixing_and_a_touch_hides_it()
     {
-        using var game = GameFixture.Game();
-        Assert.Equal("Level001", game.Level.id);
-        // A first run asks about privacy before the bench takes touches.
-        Assert.True(game.Host.StepUntil(() => game.UI.ConsentScreen!.HasFinishedOpening, 5f));
-        Tap(game, ButtonNamed(game, "DeclineButton"));
+        // Straight into the level: nothing between the start and the bench switches the tool states over.
+        using var game = GameFixture.Game(new() { StartLevelId = "Level001" });
         var inGame = game.UI.InGameScreen!;
         Assert.True(game.Host.StepUntil(inGame.IsActiveView, 5f));
         var hints = inGame.idleAnimationController!;
