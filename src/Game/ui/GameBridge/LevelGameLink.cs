@@ -71,7 +71,9 @@ public sealed class LevelGameLink : IGameLink, IDisposable
     public SceneObject? HintTarget(IdleAnimationType hint) => hint switch
     {
         IdleAnimationType.MixingBelowFill => Level.CurrentLabSet?.FlaskManager?.MinFillLine,
-        IdleAnimationType.EyedropperHand => (Level.Tools.Find(LabTool.EyeDropper) as EyeDropperController)?.eyeDropper?.Object,
+        IdleAnimationType.EyedropperHand => (Level.Tools.Find(LabTool.EyeDropper) as EyeDropperController)?.eyeDropper is { } dropper
+            ? (dropper.movementPivot ?? dropper.Transform).Object
+            : null,
         IdleAnimationType.FillPetriArrow or IdleAnimationType.PetriHand => (Level.Tools.Find(LabTool.PetriDish) as PetriDishController)?.petriDish?.Object,
         IdleAnimationType.ChemicalXHand => (Level.Tools.Find(LabTool.ChemicalX) as Engine.Scene.Component)?.Object,
         _ => null,

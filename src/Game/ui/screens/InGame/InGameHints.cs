@@ -18,9 +18,9 @@ internal static class InGameHints
         // A press on submit once the fill line is passed.
         IdleHints.Add(hints, IdleAnimationType.MixingAboveFill, submit.Rect(), Sprites.Hand, 0f, pinned: false,
             new Vector2(90f, -120f), new Vector2(60f, -10f), new Vector2(60f, -10f));
-        // Take the dropper and dip it into the flask beside it.
+        // Take the dropper by its glass and carry it over to the flask beside it.
         IdleHints.Add(hints, IdleAnimationType.EyedropperHand, root, Sprites.Hand, 0f, pinned: true,
-            new Vector2(0f, -20f), new Vector2(-320f, -20f));
+            new Vector2(0f, 90f), new Vector2(-330f, 90f));
         // The full dropper goes over the dish.
         IdleHints.Add(hints, IdleAnimationType.FillPetriArrow, root, Sprites.Arrow, -90f, pinned: true,
             new Vector2(0f, 230f), new Vector2(0f, 150f), new Vector2(0f, 230f));
