@@ -1,13 +1,12 @@
 using System.Numerics;
-using Beakon.Engine.Hosting;
 using Beakon.Engine.Input;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
 namespace Beakon.Engine.Raylib.Hosting;
 
-/// <summary>The mouse as finger 0 (y turned to count from the bottom), the keys the game reads, the wheel as a pinch.</summary>
-public sealed class RaylibInputSource(World world) : IInputSource
+/// <summary>The mouse as finger 0 (y turned to count from the bottom), the keys the game reads, and the wheel.</summary>
+public sealed class RaylibInputSource : IInputSource
 {
     private static readonly (KeyboardKey From, Key To)[] KeyMap =
     [
@@ -26,6 +25,6 @@ public sealed class RaylibInputSource(World world) : IInputSource
         }
         foreach (var (from, to) in KeyMap)
             if (Rl.IsKeyPressed(from)) frame.KeysPressed.Add(to);
-        if (world.Input.MultiTouch) frame.Wheel = Rl.GetMouseWheelMove();
+        frame.Wheel = Rl.GetMouseWheelMove();
     }
 }

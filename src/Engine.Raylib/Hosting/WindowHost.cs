@@ -45,7 +45,7 @@ public sealed class WindowHost : IDisposable
         Renderer = new SceneRenderer(options.FontPath);
         AddPass(new ScenePass(Renderer));
         AddPass(new BlurPass(Renderer));
-        world.InputSource = new RaylibInputSource(world);
+        world.InputSource = new RaylibInputSource();
         drawSystem = new DrawSystem(this);
         world.AddSystem(FramePhase.Render, drawSystem);
         UpdateScreen();

@@ -9,6 +9,7 @@ using Beakon.Engine.Scene;
 using Beakon.Engine.UI;
 using Beakon.Game.Scene;
 using Beakon.Game;
+using Beakon.Game.MainMenu;
 using Beakon.UI;
 using Torvane.UI;
 
@@ -28,7 +29,7 @@ public sealed partial class Autoplayer : Behaviour
     private const int MaxPoursPerItem = 6;
 
     /// <summary>Buttons that move the flow forward, looked for on the top screen in this order.</summary>
-    public static readonly IReadOnlyList<string> ForwardButtons = ["NextLevelButton", "ContinueButton", "RetryButton"];
+    public static readonly IReadOnlyList<string> ForwardButtons = ["NextLevelButton", "ContinueButton", "RetryButton", "ClaimButton"];
 
     public LabScene? scene;
     public UIManager? ui;
@@ -63,6 +64,12 @@ public sealed partial class Autoplayer : Behaviour
             if (SamplePhase(view) is { } phase)
             {
                 yield return phase;
+                continue;
+            }
+            if (view is MainMenuScreen { CanInteract: true } && NextLevelFlask() is { } flask)
+            {
+                yield return CR_TapAt(ScreenOf(flask.Transform.Position + new Vector3(0f, FlaskPressHeight, 0f)), "the next level's flask");
+                yield return new WaitForSeconds(0.3f);
                 continue;
             }
             if (view is { HasFinishedOpening: true } && FindForwardButton(view) is { } button)
@@ -214,12 +221,28 @@ public sealed partial class Autoplayer : Behaviour
     {
         var rt = button.Object.GetComponent<RectTransform>();
         if (rt?.Canvas is null) yield break;
-        var at = ScreenOf(rt, 0.5f);
+        yield return CR_TapAt(ScreenOf(rt, 0.5f), $"'{button.Object.Name}'");
+    }
+
+    private IEnumerator CR_TapAt(Vector2 at, string what)
+    {
         finger!.Press(at);
         for (var f = 0; f < TapFrames; f++) yield return null;
         finger.Release();
         yield return null;
-        Log.Info($"[Autoplayer]::Pressed '{button.Object.Name}' at {at.X:0},{at.Y:0}");
+        Log.Info($"[Autoplayer]::Pressed {what} at {at.X:0},{at.Y:0}");
+    }
+
+    /// <summary>Where a flask place is pressed: on the flask's body, above its shelf.</summary>
+    private const float FlaskPressHeight = 0.35f;
+
+    /// <summary>The flask place of the next level on the menu's centre trolley, when it shows there.</summary>
+    private MenuFlaskSpawner? NextLevelFlask()
+    {
+        if (Levels.trolliesController is not LevelTrolliesController trollies || Levels.CurrentLevelData is not { } next) return null;
+        foreach (var place in trollies.CentreTrolley.Spawners)
+            if (place.Object.ActiveInHierarchy && place.LevelId == next.id) return place;
+        return null;
     }
 
     private static Button? FindForwardButton(UIView view)

@@ -47,6 +47,7 @@ public static class FixedTerms
         "WelcomeScreen/Title",
         "WelcomeScreen/Subtitle",
         "WelcomeScreen/PlayButton",
+        "LoadingScreen/LevelMissing",
         "EquipmentScreen/TitleEquipmentReceived",
         "EquipmentScreen/SubtitleEquipmentReceived",
         "EquipmentScreen/ButtonOpenEquipment",

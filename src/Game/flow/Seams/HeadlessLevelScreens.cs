@@ -42,6 +42,8 @@ public sealed class HeadlessLevelScreens : ILevelScreens
 
     public void OpenMainMenu() => MainMenuOpened++;
 
+    public bool OpenWelcome() => false;
+
     public void SetSubmitButtonEnabled(bool enabled) => SubmitEnabled = enabled;
 
     public void HideSubmitButton()

@@ -53,6 +53,13 @@ public sealed class UILevelScreens(UIManager ui) : ILevelScreens
 
     public void OpenMainMenu() => ui.MainMenuScreen?.Load();
 
+    public bool OpenWelcome()
+    {
+        if (ui.WelcomeScreen is not { } welcome) return false;
+        welcome.Load();
+        return true;
+    }
+
     public void SetSubmitButtonEnabled(bool enabled) => InGame?.SetCanSubmit(enabled);
 
     public void HideSubmitButton() => InGame?.ToggleSubmitButtonVisibility(false);

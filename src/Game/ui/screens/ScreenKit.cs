@@ -79,6 +79,22 @@ internal static class ScreenKit
         return needle;
     }
 
+    /// <summary>A ring of stars and dots around <paramref name="centre"/>, shown when something is won.</summary>
+    public static RectTransform Confetti(RectTransform root, Vector2 centre)
+    {
+        var confetti = UIFactory.Element(root, "Confetti", new Vector2(1080f, 1920f));
+        Color[] colours = [Look.Accent, Look.Primary, Look.Danger, Color.FromHex("#CC80FF")];
+        for (var i = 0; i < 18; i++)
+        {
+            var angle = i * MathF.PI * 2f / 18f;
+            var distance = 470f + (i % 3) * 70f;
+            var piece = UIFactory.Image(confetti, "Piece" + i, colours[i % colours.Length], i % 2 == 0 ? Sprites.Star : Sprites.Circle,
+                new Vector2(i % 2 == 0 ? 64f : 34f), centre + new Vector2(MathF.Cos(angle) * distance * 0.9f, MathF.Sin(angle) * distance));
+            piece.RaycastTarget = false;
+        }
+        return confetti;
+    }
+
     public static TextLabel Label(RectTransform parent, string name, string text, float size, FontStyle style, Vector2 box, Vector2 position, Color? colour = null)
     {
         var label = UIFactory.Text(parent, name, text, size, style, box, position);
