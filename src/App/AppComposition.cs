@@ -31,6 +31,7 @@ public static class AppComposition
         }
         var game = GameComposition.Build(world, new LabSceneOptions { DataDirectory = DataDirectory(options), StartLevelId = options.Level });
         StartupTimer.Install(world, game.UI);
+        if (options.DebugMenu) DebugLevelList.Install(world, game.UI);
         var lab = game.Lab;
         if (options.Stage is not null && LabStage.TryParse(options.Stage, out var moment))
             AddStage<LabStage>(world, (s, pointer) => { s.moment = moment; s.scene = lab; s.pointer = pointer; });

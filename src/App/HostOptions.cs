@@ -28,6 +28,9 @@ public sealed record HostOptions
 
     /// <summary>The autoplayer plays the game in the window, so anyone can watch a level being played.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>The level list, every level playable, opens over the first screen (development).</summary>
+    public bool DebugMenu { get; init; }
     public bool BenchRender { get; init; }
     public bool CheckContent { get; init; }
     public bool Help { get; init; }
@@ -45,6 +48,7 @@ public sealed record HostOptions
           --level ID         start the game directly in that level, with nothing before it
           --stage MOMENT     with --level: a scripted player plays until {string.Join(", ", LabStage.Names)}, {string.Join(", ", SampleStage.Names)}, {string.Join(", ", SolidsStage.Names)}
           --autoplay         the autoplayer plays the game (from the player's next level, or --level), pressing as a finger would
+          --debug-menu       open the level list over the first screen, every level playable (development)
           --bench-render     time frames of 200 renderers (with --level: the lab while a tube pours) through the engine and through a bare Raylib loop
           --check-content    check the authored content and report every broken rule, then exit (1 when broken)
           --help             show this text
@@ -69,6 +73,7 @@ public sealed record HostOptions
                 case "--bench-render": options = options with { BenchRender = true }; break;
                 case "--check-content": options = options with { CheckContent = true }; break;
                 case "--autoplay": options = options with { Autoplay = true }; break;
+                case "--debug-menu": options = options with { DebugMenu = true }; break;
                 case "--screenshot":
                     if (!TryValue(args, ref i, out var file, out error)) return false;
                     options = options with { ScreenshotPath = file };
@@ -111,6 +116,7 @@ public sealed record HostOptions
         if (options.Headless && options.BenchRender) return Fail("--bench-render needs the window; it cannot go with --headless", out error);
         if (options.Autoplay && options.Stage is not null) return Fail("--autoplay and --stage cannot go together", out error);
         if (options.Autoplay && options.Demo is not null) return Fail("--autoplay plays the game; it cannot go with --demo", out error);
+        if (options.DebugMenu && options.Demo is not null) return Fail("--debug-menu opens the game's level list; it cannot go with --demo", out error);
         if (options.Stage is not null && options.Level is null) return Fail("--stage needs --level", out error);
         if (options.Demo is not null && options.Level is not null) return Fail("--demo and --level cannot go together", out error);
         if (options.Frames == 0 && (options.ScreenshotPath is not null || options.Headless)) options = options with { Frames = DefaultFrames };

@@ -12,6 +12,7 @@ public class HostOptionTests
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--headless", "--headless")]
     [InlineData("--headless", "--shots", "shots")]
+    [InlineData("--debug-menu", "--demo", "ui")]
     public void A_bad_option_prints_the_usage_and_exits_with_status_2(params string[] args)
     {
         var run = AppProcess.Run(window: false, args);

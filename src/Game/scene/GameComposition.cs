@@ -47,9 +47,10 @@ public sealed class GameComposition
             // left on would cover the bench with its clear scrim and swallow every press on the interface.
             UIView[] later = [progress, element, ui.loadingScreen, ui.mainMenuScreen, ui.welcomeScreen, ui.levelSelectScreen, ui.equipmentScreen];
             foreach (var view in later) view.Object.SetActive(false);
-            // Under the main menu come the level trolleys: the menu and they are built in one.
-            ui.mainMenuScreen.Transform.SetAsFirstSibling();
         }
+        // The loading overlay is the first view: the screens the flow shows before the first level (welcome, element,
+        // progress, equipment) open over it and close back to it, until the level's screen replaces the stack.
+        ui.loadingScreen.Load();
         MenuTrolleys.Build(world, lab.LevelManager, ui);
         AnalyticsComposition.Build(world);
         NotificationsComposition.Build(world);

@@ -161,11 +161,7 @@ public static class MenuTrolleys
         number.Color = LabPalette.TextDark;
         number.RaycastTarget = false;
 
-        var rating = UIFactory.Image(root, "Rating", LabPalette.Accent, Sprites.Circle, new Vector2(92f), new Vector2(96f, 60f));
-        rating.RaycastTarget = false;
-        var letter = UIFactory.Text(rating.RectTransform, "Letter", "A", 56f, FontStyle.Bold, new Vector2(92f));
-        letter.Color = LabPalette.TextDark;
-        letter.RaycastTarget = false;
+        var badge = ScreenKit.RankBadge(root, "RatingBadge", 100f, new Vector2(100f, 70f), out var rating, out var letter);
 
         var play = UIFactory.Image(root, "PlayButton", LabPalette.Primary, Sprites.Circle, new Vector2(120f), new Vector2(0f, -40f));
         play.RaycastTarget = false;
@@ -176,6 +172,7 @@ public static class MenuTrolleys
         var label = canvas.Object.AddComponent<LevelFlaskCanvas>(c =>
         {
             c.levelLabel = number;
+            c.ratingBadge = badge.Object;
             c.ratingImage = rating;
             c.ratingLabel = letter;
             c.playButton = play.Transform;

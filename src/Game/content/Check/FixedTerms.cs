@@ -44,6 +44,7 @@ public static class FixedTerms
         "UnlockElementScreen/SubtitleNewElement",
         "MainMenuScreen/PlayButton",
         "LevelSelectScreen/Title",
+        "LevelSelectScreen/ButtonClose",
         "WelcomeScreen/Title",
         "WelcomeScreen/Subtitle",
         "WelcomeScreen/PlayButton",

@@ -95,6 +95,22 @@ internal static class ScreenKit
         return confetti;
     }
 
+    /// <summary>
+    /// A grade: the rank's badge sprite (<paramref name="rank"/>) over a ringed golden disc, so it reads with any
+    /// sprite, and the rank's letter (<paramref name="letter"/>) on top. Show or hide the returned root.
+    /// </summary>
+    public static RectTransform RankBadge(RectTransform parent, string name, float size, Vector2 position, out Image rank, out TextLabel letter)
+    {
+        var badge = UIFactory.Element(parent, name, new Vector2(size), position);
+        UIFactory.Image(badge, "Ring", Look.TextDark, Sprites.Circle, new Vector2(size)).RaycastTarget = false;
+        UIFactory.Image(badge, "Disc", Look.Accent, Sprites.Circle, new Vector2(size - 12f)).RaycastTarget = false;
+        rank = UIFactory.Image(badge, "Rank", Color.White, size: new Vector2(size));
+        rank.RaycastTarget = false;
+        letter = Label(badge, "Letter", "A", size * 0.56f, FontStyle.Bold, new Vector2(size), Vector2.Zero);
+        letter.RaycastTarget = false;
+        return badge;
+    }
+
     public static TextLabel Label(RectTransform parent, string name, string text, float size, FontStyle style, Vector2 box, Vector2 position, Color? colour = null)
     {
         var label = UIFactory.Text(parent, name, text, size, style, box, position);

@@ -36,6 +36,7 @@ public sealed class AccessoriesButton : Behaviour
 
     private void Refresh(int currency)
     {
+        if (!ContentManager.HasInstance || !GameManager.HasInstance) return;
         var library = ContentManager.Instance.AccessoriesLibrary;
         var owned = GameManager.Instance.UserData?.GetUnlockedAccessoryIds() ?? [];
         exclaiminationImage?.SetActive(library?.CanUnlockAccessory(currency, owned) == true);

@@ -27,12 +27,13 @@ public static class EquipmentLayout
         var (root, graph) = InterfaceScene.ViewRoot(parent, "EquipmentScreen", scrim: true);
         root.Object.GetComponent<Image>()!.Color = Look.TextDark.WithAlpha(0.9f);
         EquipmentScreen screen = null!;
+        // Behind everything else on the stage, so no word is covered.
+        var confetti = Confetti(root, new Vector2(0f, 120f));
         Label(root, "Title", "EquipmentScreen/TitleEquipmentReceived", Look.TitleSize, FontStyle.Bold, new Vector2(1000f, 110f), new Vector2(0f, 720f), Look.Accent)
             .Localised("EquipmentScreen/TitleEquipmentReceived");
         Label(root, "Subtitle", "EquipmentScreen/SubtitleEquipmentReceived", Look.BodySize, FontStyle.Regular, new Vector2(1000f, 60f), new Vector2(0f, 620f), Look.TextOnColour)
             .Localised("EquipmentScreen/SubtitleEquipmentReceived");
 
-        var confetti = Confetti(root, new Vector2(0f, 120f));
         var container = UIFactory.Element(root, "EquipmentContainer", new Vector2(BoxSize), new Vector2(0f, 130f));
 
         // The press area covers the box; its caption sits under it until the box opens.

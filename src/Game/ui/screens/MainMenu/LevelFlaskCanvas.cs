@@ -21,6 +21,7 @@ public sealed class LevelFlaskCanvas : Behaviour
     public const float Play_Button_Pulse_Time = UITweens.Pulse_Time;
 
     public TextLabel? levelLabel;
+    public SceneObject? ratingBadge;
     public Image? ratingImage;
     public TextLabel? ratingLabel;
     public Transform? playButton;
@@ -36,7 +37,7 @@ public sealed class LevelFlaskCanvas : Behaviour
         isUnlocked = false;
         levelId = string.Empty;
         ShowNumber(orderNumber);
-        ratingImage?.Object.SetActive(false);
+        ratingBadge?.SetActive(false);
         StopPulse();
         playButton?.Object.SetActive(false);
         lockedIcon?.SetActive(true);
@@ -48,11 +49,8 @@ public sealed class LevelFlaskCanvas : Behaviour
         levelId = id;
         ShowNumber(orderNumber);
         lockedIcon?.SetActive(false);
-        if (ratingImage is not null)
-        {
-            ratingImage.Sprite = ContentManager.Instance.LevelLibrary.GetSpriteFromRating(rating);
-            ratingImage.Object.SetActive(rating >= 0);
-        }
+        if (ratingImage is not null) ratingImage.Sprite = ContentManager.Instance.LevelLibrary.GetSpriteFromRating(rating);
+        ratingBadge?.SetActive(rating >= 0);
         if (ratingLabel is not null) ratingLabel.Text = RankLetters.Of(rating);
         StopPulse();
         playButton?.Object.SetActive(isNextLevel);

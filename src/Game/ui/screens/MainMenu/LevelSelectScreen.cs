@@ -67,6 +67,7 @@ public sealed class LevelSelectItem : Behaviour
     public TextLabel? levelNameLabel;
     public SceneObject? lockedIcon;
     public List<Image> starFillImages = [];
+    public SceneObject? rankBadge;
     public Image? rankImage;
     public TextLabel? rankLabel;
     private string levelId = string.Empty;
@@ -87,11 +88,8 @@ public sealed class LevelSelectItem : Behaviour
         }
         lockedIcon?.SetActive(!unlocked);
         var rated = unlocked && rating >= 0 && GameManager.Instance.UserData?.HasCompletedLevel(level.id) == true;
-        if (rankImage is not null)
-        {
-            rankImage.Sprite = ContentManager.Instance.LevelLibrary.GetSpriteFromRating(rating);
-            rankImage.Object.SetActive(rated);
-        }
+        if (rankImage is not null) rankImage.Sprite = ContentManager.Instance.LevelLibrary.GetSpriteFromRating(rating);
+        rankBadge?.SetActive(rated);
         if (rankLabel is not null) rankLabel.Text = RankLetters.Of(rating);
         for (var i = 0; i < starFillImages.Count; i++) starFillImages[i].Object.SetActive(rated && i < rating);
     }

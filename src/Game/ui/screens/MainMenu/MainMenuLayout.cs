@@ -133,10 +133,10 @@ public static class MainMenuLayout
         LevelSelectScreen screen = null!;
         var panel = UIFactory.Panel(root, "Panel", new Vector2(1000f, 1700f)).RectTransform;
         Label(panel, "Title", "LevelSelectScreen/Title", Look.TitleSize, FontStyle.Bold, new Vector2(700f, 110f), new Vector2(-60f, 760f), Look.Primary).Localised("LevelSelectScreen/Title");
-        var average = UIFactory.Image(panel, "AverageRating", Look.Accent, Sprites.Circle, new Vector2(110f), new Vector2(400f, 760f));
-        var averageLetter = Label(average.RectTransform, "Letter", "A", Look.HeaderSize, FontStyle.Bold, new Vector2(110f), Vector2.Zero);
+        RankBadge(panel, "AverageRating", 110f, new Vector2(400f, 760f), out var average, out var averageLetter);
         var list = UIFactory.ScrollView(panel, "Levels", new Vector2(920f, 1350f), new Vector2(0f, -10f), spacing: 12f);
-        var close = Button(panel, "CloseButton", "\u2715", new Vector2(240f, Look.SecondaryButtonHeight), new Vector2(0f, -760f), () => screen.OnPressedClose(), secondary: true);
+        var close = Button(panel, "CloseButton", "LevelSelectScreen/ButtonClose", new Vector2(300f, Look.SecondaryButtonHeight), new Vector2(0f, -760f), () => screen.OnPressedClose(), secondary: true)
+            .Localised("LevelSelectScreen/ButtonClose");
         close.Object.GetComponent<Image>()!.Color = Look.SecondaryOnPanel;
         ViewAnimation.Attach(root.Object, graph);
         screen = root.Object.AddComponent<LevelSelectScreen>(s =>
@@ -168,13 +168,11 @@ public static class MainMenuLayout
         var stars = new List<Image>();
         for (var i = 0; i < 4; i++)
         {
-            var star = UIFactory.Image(rt, "Star" + i, Look.Accent, Sprites.Star, new Vector2(44f), new Vector2(200f + i * 46f, 0f));
+            var star = UIFactory.Image(rt, "Star" + i, Look.Accent, Sprites.Star, new Vector2(44f), new Vector2(150f + i * 46f, 0f));
             star.RaycastTarget = false;
             stars.Add(star);
         }
-        var rank = UIFactory.Image(rt, "Rank", Look.Accent, Sprites.Circle, new Vector2(84f), new Vector2(400f, 0f));
-        rank.RaycastTarget = false;
-        var rankLetter = Label(rank.RectTransform, "Letter", "A", Look.BodySize, FontStyle.Bold, new Vector2(84f), Vector2.Zero);
+        var badge = RankBadge(rt, "RankBadge", 84f, new Vector2(400f, 0f), out var rank, out var rankLetter);
         var locked = UIFactory.Element(rt, "Locked", new Vector2(300f, 80f), new Vector2(-90f, 0f));
         Label(locked, "Dots", "\u2022 \u2022 \u2022", Look.HeaderSize, FontStyle.Bold, new Vector2(300f, 80f), Vector2.Zero, Look.TextDark.WithAlpha(0.35f));
         var item = o.AddComponent<LevelSelectItem>(r =>
@@ -183,6 +181,7 @@ public static class MainMenuLayout
             r.levelNameLabel = name;
             r.lockedIcon = locked.Object;
             r.starFillImages.AddRange(stars);
+            r.rankBadge = badge.Object;
             r.rankImage = rank;
             r.rankLabel = rankLetter;
         });
