@@ -10,66 +10,70 @@ namespace Beakon.App;
 
 public static class Program
 {
-    public const int ExitUsage = 2;
+    /// <summary>What to do where no window can open.</summary>
+    public const string NoWindowAdvice = "To run without a window use --headless; to run on a machine without a screen, start it under a virtual display: xvfb-run -a Beakon";
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => new HostCommandLine().Invoke(args, Run);
+
+    private static int Run(HostOptions options)
     {
-        if (!HostOptions.TryParse(args, out var options, out var error))
-        {
-            Console.Error.WriteLine($"Beakon: {error}");
-            Console.Error.WriteLine();
-            Console.Error.WriteLine(HostOptions.Usage);
-            return ExitUsage;
-        }
-        if (options.Help)
-        {
-            Console.WriteLine(HostOptions.Usage);
-            return 0;
-        }
-        if (options.Version)
-        {
-            Console.WriteLine("Beakon " + typeof(Program).Assembly.GetName().Version?.ToString(3));
-            return 0;
-        }
         if (options.CheckContent) return ContentCheck.Run(ContentFolder.Locate(), Console.Out);
-        if (options.Level is not null)
+        var content = BrokenContent.Check(options);
+        if ((options.Headless || options.BenchRender) && content.IsBroken) return content.Report(Console.Error);
+        try
         {
-            var known = AppComposition.KnownLevelIds();
-            if (!known.Contains(options.Level))
+            if (options.BenchRender) return Bench.RenderBenchmark.Run(options);
+            var dataFolder = DataFolderCheck.Inspect(options.DataDirectory);
+            if (!dataFolder.IsUsable)
             {
-                Console.Error.WriteLine($"Beakon: there is no level '{options.Level}'. The levels are: {string.Join(", ", known)}");
-                return ExitUsage;
+                Console.Error.WriteLine(DataFolderCheck.UnusableMessage(dataFolder));
+                return DataFolderCheck.ExitUnusable;
             }
+            return options.Headless ? RunHeadless(options, dataFolder) : RunWindow(options, dataFolder, content);
         }
-        if (options.BenchRender) return Bench.RenderBenchmark.Run(options);
-        return options.Headless ? RunHeadless(options) : RunWindow(options);
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine($"Beakon: {e.Message}");
+            return WindowUnavailableException.ExitCode;
+        }
     }
 
-    private static int RunWindow(HostOptions options)
+    /// <summary>The game in a window, or, when its content is broken, the screen that says so; that run ends with status 1.</summary>
+    private static int RunWindow(HostOptions options, DataFolderStatus dataFolder, BrokenContent content)
     {
         var world = new World();
         using var host = new WindowHost(world, new WindowOptions
         {
-            DataDirectory = AppComposition.DataDirectory(options),
+            // A folder that cannot be written does not remember the window's size either.
+            DataDirectory = dataFolder.ReadOnlyBecause is null ? dataFolder.Path : null,
             ScreenshotPath = options.ScreenshotPath,
             Frames = options.Frames,
             FontPath = AppComposition.FontPath,
+            IconPath = AppComposition.IconPath,
+            NoWindowAdvice = NoWindowAdvice,
         });
-        using var ui = UIWindowSetup.Install(world, host.AddPass, host.Renderer);
+        using var signals = new QuitSignals(host.RequestClose);
+        using var ui = UIWindowSetup.Install(world, host.AddPass, host.Fonts, host.Renderer);
         if (options.ShotsFolder is { } shots) host.AddPass(new MomentShots(shots));
         // Declared after the host so it closes before the window does.
         using var audio = new RaylibAudioOutput();
-        var app = AppComposition.Compose(world, options, audio);
+        host.Facts.Audio = audio.Facts;
+        var app = content.IsBroken
+            ? AppComposition.ComposeContentError(world, dataFolder, content.Problems)
+            : AppComposition.Compose(world, options, audio, dataFolder);
         app.QuitRequested += host.RequestClose;
         app.WindowRaiseRequested += host.Raise;
-        return host.Run();
+        var status = host.Run();
+        return content.IsBroken ? ContentCheck.Failed : status;
     }
 
-    private static int RunHeadless(HostOptions options)
+    private static int RunHeadless(HostOptions options, DataFolderStatus dataFolder)
     {
         using var host = new HeadlessHost();
-        AppComposition.Compose(host.World, options, new RecordingAudioOutput());
-        host.Step(options.Frames);
+        using var stop = new CancellationTokenSource();
+        using var signals = new QuitSignals(stop.Cancel);
+        AppComposition.Compose(host.World, options, new RecordingAudioOutput(), dataFolder);
+        for (var frame = 0; frame < options.Frames && !stop.IsCancellationRequested; frame++) host.Step();
         host.World.SendAppQuit();
         return 0;
     }

@@ -1,33 +1,80 @@
 namespace Beakon.Window.Tests;
 
 /// <summary>The App's command line, run as a child process (no window is opened).</summary>
-public class HostOptionTests
+public sealed class HostOptionTests : IDisposable
 {
+    private readonly string data = Directory.CreateTempSubdirectory("beakon-options-test-").FullName;
+
+    public void Dispose() => Directory.Delete(data, recursive: true);
+
     [Theory]
-    [InlineData("--bogus")]
-    [InlineData("--frames", "0")]
-    [InlineData("--frames", "ten")]
-    [InlineData("--demo", "nope")]
-    [InlineData("--data-dir")]
-    [InlineData("--headless", "--screenshot", "x.png")]
-    [InlineData("--headless", "--headless")]
-    [InlineData("--headless", "--shots", "shots")]
-    [InlineData("--debug-menu", "--demo", "ui")]
-    public void A_bad_option_prints_the_usage_and_exits_with_status_2(params string[] args)
+    [InlineData("Unrecognized command or argument '--bogus'", "--bogus")]
+    [InlineData("--frames needs a whole number of at least 1, not '0'", "--frames", "0")]
+    [InlineData("--frames needs a whole number of at least 1, not '0'", "--frames=0")]
+    [InlineData("--frames needs a whole number of at least 1, not 'ten'", "--frames", "ten")]
+    [InlineData("'nope' not recognized", "--demo", "nope")]
+    [InlineData("'nowhere' not recognized", "--level", "Level001", "--stage", "nowhere")]
+    [InlineData("--data-dir", "--data-dir")]
+    [InlineData("--data-dir needs a value", "--data-dir", "")]
+    [InlineData("--data-dir needs a value", "--data-dir", "--headless")]
+    [InlineData("--screenshot needs the window; it cannot go with --headless", "--headless", "--screenshot", "x.png")]
+    [InlineData("--headless is given more than once", "--headless", "--headless")]
+    [InlineData("--shots needs the window; it cannot go with --headless", "--headless", "--shots", "shots")]
+    [InlineData("--stage needs --level", "--stage", "pour")]
+    [InlineData("--debug-menu opens the game's level list; it cannot go with --demo", "--debug-menu", "--demo", "ui")]
+    [InlineData("there is no level 'Level999'. The levels are: Level001, ", "--headless", "--level", "Level999")]
+    public void A_bad_line_says_what_is_wrong_and_shows_the_usage_on_standard_error_and_exits_with_status_2(string says, params string[] args)
     {
         var run = AppProcess.Run(window: false, args);
         Assert.Equal(2, run.ExitCode);
-        Assert.Contains("Usage: Beakon", run.Error);
+        Assert.Contains(says, run.Error);
+        Assert.Contains("Usage:", run.Error);
+        Assert.Equal("", run.Output);
+    }
+
+    [Theory]
+    [InlineData("-h")]
+    [InlineData("--help")]
+    [InlineData("-?")]
+    public void Help_lists_every_option_and_exits_0(string option)
+    {
+        var help = AppProcess.Run(window: false, option);
+        Assert.Equal(0, help.ExitCode);
+        foreach (var shown in new[] { "Usage:", "--screenshot <FILE>", "--frames <N>", "--data-dir <DIR>", "--headless", "--demo <NAME>", "primitives",
+                     "--level <ID>", "--stage <MOMENT>", "dropper-drip", "--autoplay", "--debug-menu", "--shots <DIR>", "--bench-render", "--check-content", "--version" })
+            Assert.Contains(shown, help.Output);
     }
 
     [Fact]
-    public void An_unknown_level_lists_the_known_ones_and_exits_with_status_2()
+    public void Version_answers_with_the_game_s_version_and_exits_0()
     {
-        var run = AppProcess.Run(window: false, "--headless", "--level", "Level999");
-        Assert.Equal(2, run.ExitCode);
-        Assert.Contains("there is no level 'Level999'", run.Error);
-        Assert.Contains("Level001", run.Error);
-        Assert.Contains("Novelty001", run.Error);
+        var version = AppProcess.Run(window: false, "--version");
+        Assert.Equal(0, version.ExitCode);
+        Assert.Matches(@"^Beakon \d+\.\d+\.\d+\n$", version.Output);
+    }
+
+    [Theory]
+    [InlineData("0.2", "--frames=10")]
+    [InlineData("0.2", "--frames", "10")]
+    [InlineData("1.0")]
+    public void A_headless_run_steps_the_frames_asked_for_and_exits_0_without_a_display(string seconds, params string[] framesOption)
+    {
+        var run = AppProcess.Run(window: false, new Dictionary<string, string?> { ["DISPLAY"] = null },
+            ["--headless", "--demo", "primitives", "--data-dir", data, .. framesOption]);
+        Assert.True(run.ExitCode == 0, run.Error);
+        // Headless frames are 1/60 s each: the run's closing line gives their time.
+        Assert.Contains($"Application quit after {seconds} s, exit cleanly", run.Error);
+    }
+
+    [Fact]
+    public void Completions_follow_the_command_line_convention()
+    {
+        // The shell hands over the line and the cursor's place in it.
+        var demos = AppProcess.Run(window: false, "[suggest:7]", "--demo ");
+        Assert.Equal(0, demos.ExitCode);
+        Assert.Contains("primitives\n", demos.Output);
+        var levels = AppProcess.Run(window: false, "[suggest:11]", "--level Lev");
+        Assert.Contains("Level001\n", levels.Output);
     }
 
     [Fact]
@@ -39,21 +86,12 @@ public class HostOptionTests
     }
 
     [Fact]
-    public void Help_and_version_answer_and_exit_0()
+    public void A_run_without_a_data_folder_writes_into_the_default_one_which_the_tests_point_away_from_the_player_s()
     {
-        var help = AppProcess.Run(window: false, "--help");
-        Assert.Equal(0, help.ExitCode);
-        Assert.Contains("--screenshot FILE", help.Output);
-
-        var version = AppProcess.Run(window: false, "--version");
-        Assert.Equal(0, version.ExitCode);
-        Assert.Matches(@"^Beakon \d+\.\d+\.\d+", version.Output);
-    }
-
-    [Fact]
-    public void A_headless_run_steps_the_demo_scene_and_exits_0_without_a_display()
-    {
-        var run = AppProcess.Run(window: false, "--headless", "--demo", "primitives", "--frames", "30");
+        var (run, written) = AppProcess.RunWithDefaultDataFolder("--headless", "--frames", "5");
         Assert.True(run.ExitCode == 0, run.Error);
+        // So the stand-in every test run gets is where a forgotten --data-dir would write, and that fails the test.
+        Assert.Contains(written, f => f.EndsWith("Info.log", StringComparison.Ordinal));
+        Assert.Contains(written, f => f.EndsWith("Preferences.json", StringComparison.Ordinal));
     }
 }

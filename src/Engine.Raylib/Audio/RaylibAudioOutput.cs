@@ -1,5 +1,6 @@
 using Beakon.Engine.Audio;
 using Beakon.Engine.Diagnostics;
+using Beakon.Engine.Raylib.Hosting;
 using Raylib_cs;
 
 namespace Beakon.Engine.Raylib.Audio;
@@ -23,7 +24,9 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Opens the audio device; call after the window exists.</summary>
     public RaylibAudioOutput()
     {
-        Raylib_cs.Raylib.InitAudioDevice();
+        AlsaMessages.Silence();
+        // The back end's own warning would only repeat the one below.
+        RaylibLog.Muted(Raylib_cs.Raylib.InitAudioDevice);
         if (!Raylib_cs.Raylib.IsAudioDeviceReady())
         {
             Log.Warning("[RaylibAudioOutput]::No audio device could be opened; the game runs silent");
@@ -41,6 +44,9 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     }
 
     public bool HasDevice => hasDevice;
+
+    /// <summary>For the device report: whether a device plays, and the stream's format (mono).</summary>
+    public AudioFacts Facts => new(hasDevice, mixer.OutputSampleRate, Channels: 1);
 
     public int Load(string name, SampleBuffer samples) => mixer.Load(name, samples);
     public int Play(int clip, float volume, float pitch, bool loop) => mixer.Play(clip, volume, pitch, loop);

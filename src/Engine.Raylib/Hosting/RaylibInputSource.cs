@@ -6,7 +6,7 @@ using Rl = Raylib_cs.Raylib;
 namespace Beakon.Engine.Raylib.Hosting;
 
 /// <summary>The mouse as finger 0 (y turned to count from the bottom), the keys the game reads, and the wheel.</summary>
-public sealed class RaylibInputSource : IInputSource
+public sealed class RaylibInputSource(KeyPresses keys) : IInputSource
 {
     private static readonly (KeyboardKey From, Key To)[] KeyMap =
     [
@@ -24,7 +24,7 @@ public sealed class RaylibInputSource : IInputSource
             frame.Pointers.Add(new PointerState(0, new Vector2(mouse.X, Rl.GetScreenHeight() - mouse.Y)));
         }
         foreach (var (from, to) in KeyMap)
-            if (Rl.IsKeyPressed(from)) frame.KeysPressed.Add(to);
+            if (keys.WasPressed(from)) frame.KeysPressed.Add(to);
         frame.Wheel = Rl.GetMouseWheelMove();
     }
 }

@@ -7,8 +7,8 @@ using Rl = Raylib_cs.Raylib;
 namespace Beakon.Engine.Raylib.Hosting;
 
 /// <summary>
-/// Runs a world in a Raylib window: portrait, resizable, its size remembered, F11 for full screen, 60
-/// frames a second. Escape reaches the game as the back key and never closes the window; closing it is
+/// Runs a world in a Raylib window: portrait, resizable, its size remembered, F11 for full screen and back, 60
+/// frames a second. Where no window can open it says so in one line and the run ends with status 1. Escape reaches the game as the back key and never closes the window; closing it is
 /// the app quitting, minimising it is pausing, and focus changes are passed on. Every registered pass
 /// draws each frame in ascending order, inside the world's render phase.
 /// </summary>
@@ -26,7 +26,9 @@ public sealed class WindowHost : IDisposable
     private bool focused = true;
     private long frame;
     private bool screenshotFailed;
-    private bool closeRequested;
+    private volatile bool closeRequested;
+    private readonly FullScreenToggle fullScreen = new();
+    private readonly KeyPresses keys = new();
 
     public WindowHost(World world, WindowOptions options)
     {
@@ -35,23 +37,35 @@ public sealed class WindowHost : IDisposable
         sizeStore = options.DataDirectory is null ? null : new WindowSizeStore(options.DataDirectory);
         var (width, height) = sizeStore?.Load(options.Width, options.Height) ?? (options.Width, options.Height);
 
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
+        if (WindowUnavailableException.WhyNoDisplay() is { } noDisplay) throw new WindowUnavailableException(noDisplay, options.NoWindowAdvice);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
-        OpenWindow(width, height, options.Title);
+        OpenWindow(width, height);
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(WindowSizeStore.MinWidth, WindowSizeStore.MinHeight);
         Rl.SetTargetFPS(options.TargetFps);
+        if (options.IconPath is not null) SetIcon(options.IconPath);
 
-        Renderer = new SceneRenderer(options.FontPath);
+        // No multisampling or vertical sync is asked for: frames are paced by the target rate.
+        Facts = new DeviceFacts { Graphics = GraphicsContext.Read(multisampleCount: 0, vSync: false), Displays = GraphicsContext.Displays() };
+        world.SetService(Facts);
+        Fonts = new FontAtlases(options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, FontAtlases.CacheFolderName));
+        Renderer = new SceneRenderer(Fonts, options.FontPath);
         AddPass(new ScenePass(Renderer));
         AddPass(new BlurPass(Renderer));
-        world.InputSource = new RaylibInputSource();
+        world.InputSource = new RaylibInputSource(keys);
         drawSystem = new DrawSystem(this);
         world.AddSystem(FramePhase.Render, drawSystem);
         UpdateScreen();
     }
 
+    /// <summary>What the window learned of the graphics device and monitors; a world service, for the device report.</summary>
+    public DeviceFacts Facts { get; }
+
     public SceneRenderer Renderer { get; }
+
+    /// <summary>The window's fonts, each rasterised once for the 3D labels and the interface alike.</summary>
+    public FontAtlases Fonts { get; }
 
     public IReadOnlyList<IRenderPass> Passes => passes;
 
@@ -72,21 +86,28 @@ public sealed class WindowHost : IDisposable
             if (options.Frames > 0 && frame >= options.Frames) break;
         }
         world.SendAppQuit();
-        if (sizeStore is not null && !world.Screen.FullScreen) sizeStore.Save(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        if (sizeStore is not null)
+        {
+            var (width, height) = fullScreen.WindowedSize;
+            sizeStore.Save(width, height);
+        }
         return screenshotFailed ? ExitScreenshotFailed : ExitOk;
     }
 
     /// <summary>One frame: platform events, then the world's frame, which draws in its render phase.</summary>
-    public void RunFrame()
+    public void RunFrame() => RunFrame(Rl.GetFrameTime());
+
+    /// <summary>One frame of <paramref name="delta"/> seconds, whatever the clock says (benchmarks keep a scene's pace fixed).</summary>
+    public void RunFrame(float delta)
     {
         HandlePlatformEvents();
-        world.Step(Rl.GetFrameTime());
+        world.Step(delta);
         frame++;
     }
 
     public bool CloseRequested => closeRequested || Rl.WindowShouldClose();
 
-    /// <summary>Ends the run after this frame, as if the window were closed (the game asked to quit).</summary>
+    /// <summary>Ends the run after this frame, as if the window were closed (the game asked to quit, a signal). Safe from any thread.</summary>
     public void RequestClose() => closeRequested = true;
 
     /// <summary>Brings the window to the front, restoring it when minimised.</summary>
@@ -103,10 +124,11 @@ public sealed class WindowHost : IDisposable
         foreach (var pass in passes)
             if (pass is IDisposable d) d.Dispose();
         Renderer.Dispose();
+        Fonts.Dispose();
         Rl.CloseWindow();
     }
 
-    private static void OpenWindow(int width, int height, string title)
+    private void OpenWindow(int width, int height)
     {
         // Raylib saves a screenshot on F12 into the folder that was current when the window opened.
         // Open it from a folder that is removed at once, so F12 writes nothing anywhere.
@@ -115,19 +137,41 @@ public sealed class WindowHost : IDisposable
         try
         {
             Directory.SetCurrentDirectory(nowhere.FullName);
-            Rl.InitWindow(width, height, title);
+            RaylibLog.WhileOpening(() => Rl.InitWindow(width, height, options.Title), ExitWithoutWindow);
         }
         finally
         {
             Directory.SetCurrentDirectory(current);
             nowhere.Delete(recursive: true);
         }
-        if (!Rl.IsWindowReady()) throw new InvalidOperationException("the window did not open (is there a display?)");
+        if (!Rl.IsWindowReady()) throw new WindowUnavailableException("the window library did not open it", options.NoWindowAdvice);
+    }
+
+    /// <summary>Raylib reported a failed start and would crash on return, so the run ends here, with one line that says why.</summary>
+    private void ExitWithoutWindow(string reason)
+    {
+        Console.Error.WriteLine($"{options.Title}: {new WindowUnavailableException(reason, options.NoWindowAdvice).Message}");
+        Environment.Exit(WindowUnavailableException.ExitCode);
+    }
+
+    private static void SetIcon(string path)
+    {
+        if (!File.Exists(path))
+        {
+            Log.Warning($"[WindowHost]::no window icon at '{path}'");
+            return;
+        }
+        var image = Rl.LoadImage(path);
+        // The window library takes icons in 8-bit RGBA only.
+        Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Rl.SetWindowIcon(image);
+        Rl.UnloadImage(image);
     }
 
     private void HandlePlatformEvents()
     {
-        if (Rl.IsKeyPressed(KeyboardKey.F11)) Rl.ToggleBorderlessWindowed();
+        keys.Collect();
+        if (keys.WasPressed(KeyboardKey.F11)) fullScreen.Toggle();
         UpdateScreen();
 
         var nowMinimised = Rl.IsWindowMinimized();
@@ -149,7 +193,7 @@ public sealed class WindowHost : IDisposable
         var screen = world.Screen;
         screen.Width = Rl.GetScreenWidth();
         screen.Height = Rl.GetScreenHeight();
-        screen.FullScreen = Rl.IsWindowState(ConfigFlags.BorderlessWindowMode) || Rl.IsWindowFullscreen();
+        screen.FullScreen = fullScreen.IsFullScreen;
         var refresh = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
         if (refresh > 0) screen.RefreshRate = refresh;
     }

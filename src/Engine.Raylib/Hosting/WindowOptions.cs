@@ -19,6 +19,12 @@ public sealed class WindowOptions
     /// <summary>0 draws as fast as it can (benchmarks).</summary>
     public int TargetFps { get; init; } = 60;
 
+    /// <summary>A PNG for the window's icon; the desktop's default icon when null.</summary>
+    public string? IconPath { get; init; }
+
+    /// <summary>What to tell the player when no window can open (how to run without one).</summary>
+    public string? NoWindowAdvice { get; init; }
+
     /// <summary>The TTF for 3D text; the built-in font when null or missing.</summary>
     public string? FontPath { get; init; }
 }

@@ -1,61 +1,48 @@
 namespace Beakon.Engine.Diagnostics;
 
-/// <summary>A display mode of the monitor.</summary>
+/// <summary>A display mode of a monitor.</summary>
 public readonly record struct DisplayMode(int Width, int Height, int RefreshRate);
 
-/// <summary>
-/// What the window backend learns about the machine's graphics and display, for the device report. The
-/// graphics lines are read from the window library's own start-up trace (routed through
-/// <see cref="Log.Native"/>); the display modes are set by the window host. Unknown values stay null.
-/// </summary>
-public static class DeviceFacts
+/// <summary>A monitor as the window library sees it: its name, its current mode and its physical size.</summary>
+public sealed record DisplayInfo(string Name, DisplayMode Mode, int WidthMillimetres, int HeightMillimetres, bool HoldsWindow);
+
+/// <summary>What the graphics context reports of itself, and how the window set it up.</summary>
+public sealed record GraphicsFacts(
+    string Renderer,
+    string Vendor,
+    string Version,
+    string ShadingLanguageVersion,
+    int MaxTextureSize,
+    int MaxDrawBuffers,
+    int MultisampleCount,
+    bool VSync)
 {
-    private static readonly object Gate = new();
-    private static string? graphicsDeviceName;
-    private static string? graphicsDeviceVendor;
-    private static string? graphicsDeviceVersion;
-    private static string? shadingLanguageVersion;
-    private static DisplayMode[] displayModes = [];
-
-    public static string? GraphicsDeviceName { get { lock (Gate) return graphicsDeviceName; } }
-    public static string? GraphicsDeviceVendor { get { lock (Gate) return graphicsDeviceVendor; } }
-    public static string? GraphicsDeviceVersion { get { lock (Gate) return graphicsDeviceVersion; } }
-    public static string? ShadingLanguageVersion { get { lock (Gate) return shadingLanguageVersion; } }
-    public static IReadOnlyList<DisplayMode> DisplayModes { get { lock (Gate) return displayModes; } }
-
-    public static void SetDisplayModes(IEnumerable<DisplayMode> modes)
+    /// <summary>The API version at the start of <see cref="Version"/> ("4.5 (Core Profile) Mesa 22" → 4.5); null when it has none.</summary>
+    public Version? ApiVersion
     {
-        var copy = modes.ToArray();
-        lock (Gate) displayModes = copy;
-    }
-
-    /// <summary>Picks up "> Vendor: ...", "> Renderer: ...", "> Version: ..." and "> GLSL: ..." lines.</summary>
-    public static void ObserveNativeLine(string line)
-    {
-        var marker = line.IndexOf("> ", StringComparison.Ordinal);
-        if (marker < 0) return;
-        var rest = line.AsSpan(marker + 2);
-        var colon = rest.IndexOf(':');
-        if (colon <= 0) return;
-        var key = rest[..colon].Trim();
-        var value = rest[(colon + 1)..].Trim().ToString();
-        if (value.Length == 0) return;
-        lock (Gate)
+        get
         {
-            if (key.SequenceEqual("Vendor")) graphicsDeviceVendor = value;
-            else if (key.SequenceEqual("Renderer")) graphicsDeviceName = value;
-            else if (key.SequenceEqual("Version")) graphicsDeviceVersion = value;
-            else if (key.SequenceEqual("GLSL")) shadingLanguageVersion = value;
+            var start = Version.IndexOfAny("0123456789".ToCharArray());
+            if (start < 0) return null;
+            var end = start;
+            while (end < Version.Length && (char.IsDigit(Version[end]) || Version[end] == '.')) end++;
+            var text = Version[start..end].TrimEnd('.');
+            if (!text.Contains('.')) text += ".0";
+            return System.Version.TryParse(text, out var v) ? v : null;
         }
     }
+}
 
-    /// <summary>Forgets everything (tests).</summary>
-    public static void Clear()
-    {
-        lock (Gate)
-        {
-            graphicsDeviceName = graphicsDeviceVendor = graphicsDeviceVersion = shadingLanguageVersion = null;
-            displayModes = [];
-        }
-    }
+/// <summary>The audio output: whether a device opened, and the format the game streams to it.</summary>
+public sealed record AudioFacts(bool HasDevice, int SampleRate, int Channels);
+
+/// <summary>
+/// What the window and audio backends learned of the machine, for the device report. One instance is a world
+/// service, filled by the hosts that open the devices; a headless world has none.
+/// </summary>
+public sealed class DeviceFacts
+{
+    public GraphicsFacts? Graphics { get; set; }
+    public IReadOnlyList<DisplayInfo> Displays { get; set; } = [];
+    public AudioFacts? Audio { get; set; }
 }

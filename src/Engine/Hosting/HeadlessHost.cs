@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Beakon.Engine.Input;
 using Beakon.Engine.Rendering;
@@ -50,6 +51,23 @@ public sealed class HeadlessHost : IDisposable
         }
         return condition();
     }
+
+    /// <summary>
+    /// Runs <paramref name="routine"/> (a gesture, a scripted player's step) frame by frame, as the world runs its
+    /// routines, until it ends; false if it had not ended within the time.
+    /// </summary>
+    public bool Run(IEnumerator routine, float maxSeconds = 30f)
+    {
+        runner ??= CreateRunner();
+        var running = World.StartRoutine(runner, routine);
+        return StepUntil(() => !running.IsRunning, maxSeconds);
+    }
+
+    private Behaviour? runner;
+
+    private Behaviour CreateRunner() => World.CreateObject("HeadlessRoutines").AddComponent<RoutineOwner>();
+
+    private sealed class RoutineOwner : Behaviour;
 
     /// <summary>Where <paramref name="target"/> shows on the screen through the main camera (pixels, bottom-left).</summary>
     public Vector2 ScreenPositionOf(Transform target)

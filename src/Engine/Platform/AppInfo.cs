@@ -55,10 +55,14 @@ public sealed class AppInfo
     /// <summary>The folder that keeps the player's data between runs; created on first write.</summary>
     public string PersistentDataPath { get; }
 
+    /// <summary>Why <see cref="PersistentDataPath"/> cannot be written this run, or null when it can; nothing is saved while set.</summary>
+    public string? ReadOnlyBecause { get; init; }
+
     /// <summary>The folder of the game's own files.</summary>
     public string DataPath { get; } = AppContext.BaseDirectory;
 
-    public string EngineVersion { get; } = typeof(AppInfo).Assembly.GetName().Version?.ToString() ?? "n/a";
+    /// <summary>The engine's own version, read as the game's is.</summary>
+    public string EngineVersion { get; } = ReadVersion(typeof(AppInfo).Assembly);
 
     /// <summary>A cheap best guess: some network interface besides loopback is up.</summary>
     public NetworkReachability Reachability => HasNetwork() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;

@@ -23,9 +23,9 @@ public sealed partial class Autoplayer
         if (Stuck is not null) return null;
         switch (Levels.LevelState)
         {
-            case LevelState.Dropper when Levels.eyeDropperController is EyeDropperController dropper:
+            case LevelState.Dropper when Levels.EyeDropper is EyeDropperController dropper:
                 return Try(CR_FillDish(dropper), "the dish never filled from the dropper");
-            case LevelState.PetriDish when Levels.petriDishController is PetriDishController dish:
+            case LevelState.PetriDish when Levels.PetriDish is PetriDishController dish:
                 return Try(CR_SlideDishIntoMicroscope(dish), "the dish never went into the microscope");
             case LevelState.Microscope when view is MicroscopeScreen { HasFinishedOpening: true, IsScanning: false } screen
                                              && !screen.hasScanned:
@@ -54,10 +54,10 @@ public sealed partial class Autoplayer
         yield return new WaitForSeconds(0.3f);
         var bounds = controller.bounds!;
         var height = dropper.PivotPosition.Y;
-        var start = ScreenOf(dropper.PivotPosition);
+        var start = Hand.ScreenOf(dropper.PivotPosition);
         // Past the flask end: the path stops at it.
-        var flask = ScreenOf(new Vector3(bounds.Left - 0.3f, height, dropper.PivotPosition.Z));
-        yield return CR_Drag(start, flask, DragFrames);
+        var flask = Hand.ScreenOf(new Vector3(bounds.Left - 0.3f, height, dropper.PivotPosition.Z));
+        yield return Hand.Drag(start, flask, DragFrames);
         var waited = 0f;
         while (!dropper.IsFull && waited < 3f)
         {
@@ -66,8 +66,8 @@ public sealed partial class Autoplayer
         }
         yield return new WaitForSeconds(0.3f);
         var dishMiddle = (bounds.PetriDishLeft + bounds.Right) / 2f;
-        var overDish = ScreenOf(new Vector3(dishMiddle, height, dropper.PivotPosition.Z));
-        yield return CR_Move(flask, overDish, 30);
+        var overDish = Hand.ScreenOf(new Vector3(dishMiddle, height, dropper.PivotPosition.Z));
+        yield return Hand.Move(flask, overDish, 30);
         yield return new WaitForSeconds(0.8f);
         finger!.Release();
         yield return new WaitForSeconds(1.2f);
@@ -78,11 +78,11 @@ public sealed partial class Autoplayer
     {
         yield return new WaitForSeconds(1f);
         var at = dish.petriDish!.Position;
-        var from = ScreenOf(at + new Vector3(0f, 0.06f, 0f));
-        var lifted = ScreenOf(new Vector3(at.X + 0.2f, DropperBuilder.StageHeight + 0.1f, at.Z));
-        var stage = ScreenOf(dish.microscopePos!.Position + new Vector3(0f, 0.05f, 0f));
-        yield return CR_Drag(from, lifted, DragFrames);
-        yield return CR_Move(lifted, stage, 30);
+        var from = Hand.ScreenOf(at + new Vector3(0f, 0.06f, 0f));
+        var lifted = Hand.ScreenOf(new Vector3(at.X + 0.2f, DropperBuilder.StageHeight + 0.1f, at.Z));
+        var stage = Hand.ScreenOf(dish.microscopePos!.Position + new Vector3(0f, 0.05f, 0f));
+        yield return Hand.Drag(from, lifted, DragFrames);
+        yield return Hand.Move(lifted, stage, 30);
         yield return new WaitForSeconds(0.5f);
         finger!.Release();
         yield return new WaitForSeconds(0.5f);
@@ -93,9 +93,9 @@ public sealed partial class Autoplayer
     {
         if (!screen.IsInFocus && screen.focusSlider is { } slider && slider.Object.GetComponent<RectTransform>() is { } track)
         {
-            var handle = ScreenOf(track, slider.NormalizedValue);
-            var target = ScreenOf(track, screen.targetSliderValue);
-            yield return CR_Drag(handle, target, DragFrames);
+            var handle = Hand.ScreenOf(track, slider.NormalizedValue);
+            var target = Hand.ScreenOf(track, screen.targetSliderValue);
+            yield return Hand.Drag(handle, target, DragFrames);
             finger!.Release();
             yield return null;
         }
@@ -103,22 +103,5 @@ public sealed partial class Autoplayer
         yield return new WaitForSeconds(0.8f);
         if (screen.IsInFocus && screen.scanButtonController?.scanButton is { } scan) yield return CR_Tap(scan);
         yield return new WaitForSeconds(0.5f);
-    }
-
-    /// <summary>Presses at <paramref name="from"/> and moves the held finger to <paramref name="to"/>.</summary>
-    private IEnumerator CR_Drag(Vector2 from, Vector2 to, int frames)
-    {
-        finger!.Press(from);
-        yield return null;
-        yield return CR_Move(from, to, frames);
-    }
-
-    private IEnumerator CR_Move(Vector2 from, Vector2 to, int frames)
-    {
-        for (var f = 1; f <= frames; f++)
-        {
-            finger!.Move(Vector2.Lerp(from, to, f / (float)frames));
-            yield return null;
-        }
     }
 }

@@ -22,10 +22,7 @@ namespace Beakon.Autoplay;
 /// </summary>
 public sealed partial class Autoplayer : Behaviour
 {
-    private const int LiftFrames = 15;
-    private const int CarryFrames = 25;
     private const float SettleSeconds = 0.8f;
-    private const int TapFrames = 3;
     private const int MaxPoursPerItem = 6;
 
     /// <summary>Buttons that move the flow forward, looked for on the top screen in this order.</summary>
@@ -34,6 +31,7 @@ public sealed partial class Autoplayer : Behaviour
     public LabScene? scene;
     public UIManager? ui;
     public ScriptedInputSource? finger;
+    private Gestures? gestures;
     private LevelData? mixedLevel;
     private float lead;
     private float solidLead;
@@ -48,6 +46,7 @@ public sealed partial class Autoplayer : Behaviour
     public static event Action<string>? OnSubmitted { add => OnSubmittedEvent.Add(value); remove => OnSubmittedEvent.Remove(value); }
 
     private LevelManager Levels => scene!.LevelManager;
+    private Gestures Hand => gestures ??= new Gestures(scene!, finger!);
 
     protected override void OnStarted() => StartRoutine(CR_Play());
 
@@ -68,7 +67,8 @@ public sealed partial class Autoplayer : Behaviour
             }
             if (view is MainMenuScreen { CanInteract: true } && NextLevelFlask() is { } flask)
             {
-                yield return CR_TapAt(ScreenOf(flask.Transform.Position + new Vector3(0f, FlaskPressHeight, 0f)), "the next level's flask");
+                yield return Hand.Tap(Hand.ScreenOf(flask.Transform.Position + new Vector3(0f, FlaskPressHeight, 0f)));
+                Log.Info($"[Autoplayer]::Pressed the flask of {flask.LevelId}");
                 yield return new WaitForSeconds(0.3f);
                 continue;
             }
@@ -138,9 +138,7 @@ public sealed partial class Autoplayer : Behaviour
             }
             var before = Held(ingredient);
             var startVolume = tube.CurrentVolume;
-            yield return CR_CarryOverFlask(tube);
-            while (tube.IsInControl && tube.CurrentVolume > 0f && before + (startVolume - tube.CurrentVolume) < wanted - lead && !scene!.Flask.IsExploding)
-                yield return null;
+            yield return Hand.PourUntil(tube, () => before + (startVolume - tube.CurrentVolume) >= wanted - lead || scene!.Flask.IsExploding);
             finger!.Release();
             var released = before + (startVolume - tube.CurrentVolume);
             yield return new WaitForSeconds(SettleSeconds);
@@ -161,8 +159,7 @@ public sealed partial class Autoplayer : Behaviour
         }
         for (var press = 0; press < MaxPoursPerItem && Held(ingredient) < wanted - 1f; press++)
         {
-            var p = scene!.Camera.WorldToScreenPoint(button.Transform.Position);
-            finger!.Press(new Vector2(p.X, p.Y));
+            finger!.Press(Hand.ScreenOf(button));
             var before = Held(ingredient);
             var held = 0f;
             // Pieces take a while to fall: hold for the share that is still missing, at the rate seen so far.
@@ -181,7 +178,7 @@ public sealed partial class Autoplayer : Behaviour
 
     private Button? DispenserButton(IngredientData ingredient)
     {
-        if (Levels.solidIngredientController is not SolidIngredientController dispensers || dispensers.CurrentIngredients is not { } solids) return null;
+        if (Levels.Tools.Find(LabTool.Solids) is not SolidIngredientController dispensers || dispensers.CurrentIngredients is not { } solids) return null;
         for (var i = 0; i < solids.Count && i < dispensers.elementContainers.Count; i++)
             if (solids[i] == ingredient) return dispensers.elementContainers[i].Button?.GetComponentInChildren<Button>();
         return null;
@@ -196,41 +193,11 @@ public sealed partial class Autoplayer : Behaviour
         return null;
     }
 
-    /// <summary>Presses the tube's glass, lifts it clear of the rack and carries it over the flask's mouth, finger held.</summary>
-    private IEnumerator CR_CarryOverFlask(TestTube tube)
-    {
-        var from = ScreenOf(LabScene.PressPoint(tube));
-        var above = from + new Vector2(0f, 320f * ScreenScale);
-        finger!.Press(from);
-        for (var f = 1; f <= LiftFrames; f++)
-        {
-            yield return null;
-            finger.Move(Vector2.Lerp(from, above, f / (float)LiftFrames));
-        }
-        var grip = tube.controlPos is { } control ? control.Position - tube.Transform.Position : Vector3.Zero;
-        var over = ScreenOf(scene!.PourPoint + grip);
-        for (var f = 1; f <= CarryFrames; f++)
-        {
-            yield return null;
-            finger.Move(Vector2.Lerp(above, over, f / (float)CarryFrames));
-        }
-    }
-
     /// <summary>Taps the centre of a button's rect on its screen canvas.</summary>
     private IEnumerator CR_Tap(Button button)
     {
-        var rt = button.Object.GetComponent<RectTransform>();
-        if (rt?.Canvas is null) yield break;
-        yield return CR_TapAt(ScreenOf(rt, 0.5f), $"'{button.Object.Name}'");
-    }
-
-    private IEnumerator CR_TapAt(Vector2 at, string what)
-    {
-        finger!.Press(at);
-        for (var f = 0; f < TapFrames; f++) yield return null;
-        finger.Release();
-        yield return null;
-        Log.Info($"[Autoplayer]::Pressed {what} at {at.X:0},{at.Y:0}");
+        yield return Hand.Tap(button);
+        Log.Info($"[Autoplayer]::Pressed '{button.Object.Name}'");
     }
 
     /// <summary>Where a flask place is pressed: on the flask's body, above its shelf.</summary>
@@ -252,22 +219,6 @@ public sealed partial class Autoplayer : Behaviour
             foreach (var button in buttons)
                 if (button.Object.Name == name && button.IsInteractable()) return button;
         return null;
-    }
-
-    // The lift was tuned on the 540 x 960 window; a taller window lifts proportionally further.
-    private float ScreenScale => World.Screen.Height / 960f;
-
-    /// <summary>A point across the middle of an element of a screen canvas, in screen pixels.</summary>
-    private static Vector2 ScreenOf(RectTransform rt, float xFraction)
-    {
-        var r = rt.CanvasRect;
-        return new Vector2(r.X + r.Width * xFraction, r.Y + r.Height / 2f) * rt.Canvas!.ScaleFactor;
-    }
-
-    private Vector2 ScreenOf(Vector3 world)
-    {
-        var p = scene!.Camera.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
     }
 
     /// <summary>Adds an autoplayer to the world, driving <paramref name="finger"/>.</summary>

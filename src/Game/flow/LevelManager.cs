@@ -1,33 +1,28 @@
-using System.Collections;
 using Beakon.Data;
+using Beakon.Engine.Diagnostics;
 using Beakon.Engine.Hosting;
 using Beakon.Engine.Mathematics;
+using Beakon.Engine.Scene;
+using Beakon.Managers;
 using Beakon.UI;
 using Torvane.Utils;
 
 namespace Beakon.Game;
 
 /// <summary>
-/// Runs one level at a time: dresses the bench, moves the level through its states, decides when the player
-/// may submit, submits to the game manager, handles skipping and tints the table. It is the hub the tools
-/// report to, and raises the tutorial checkpoints.
+/// Runs one level at a time: loads it onto the bench and its tools, moves it through its states, decides when
+/// the player may submit, submits to the game manager, handles skipping and tints the table. The tools report
+/// their milestones back to it, and it raises the tutorial checkpoints.
 /// </summary>
 public sealed partial class LevelManager : MonoSingleton<LevelManager>
 {
     public const string First_Level_Id = "Level001";
-    public const int Max_Free_Solid_Ingredients = 30;
 
     public ITrolleys? trolliesController;
     public LabSet? currentLabSet;
     public LevelStateController? levelStateController;
-    public IHoseTool? hoseController;
-    public ISaltSprayTool? saltSprayController;
-    public IEyeDropperTool? eyeDropperController;
-    public IPetriDishTool? petriDishController;
-    public IMicroscopeTool? microscopeController;
     public ITableSurface? tableRenderer;
-    public Engine.Scene.SceneObject? confetti;
-    public ISolidTools? solidIngredientController;
+    public SceneObject? confetti;
     private LevelState _levelState;
 
     private static readonly WorldEvent<Action<TutorialState>> TutorialCheckpointEvent = new();
@@ -43,6 +38,10 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
     private static readonly WorldEvent<Action> OnSkipLevelAttemptEvent = new();
     public static event Action? OnSkipLevelAttempt { add => OnSkipLevelAttemptEvent.Add(value); remove => OnSkipLevelAttemptEvent.Remove(value); }
 
+    /// <summary>The eruption starts, with the timing result.</summary>
+    private static readonly WorldEvent<Action<float>> OnExplodeElephantToothpasteEvent = new();
+    public static event Action<float>? OnExplodeElephantToothpaste { add => OnExplodeElephantToothpasteEvent.Add(value); remove => OnExplodeElephantToothpasteEvent.Remove(value); }
+
     public LevelState LevelState
     {
         get => _levelState;
@@ -57,27 +56,51 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
     public VolatilityLevel CurrentVolatilityLevel { get; private set; }
     public bool SkipLevelAttempting { get; private set; }
     public bool ShouldReset { get; set; }
-    public bool IsSolidDispensing { get; set; }
 
-    public LabSet? CurrentLabSet => currentLabSet;
-    public IEyeDropperTool? EyeDropperController => eyeDropperController;
+    public LabSet CurrentLabSet => currentLabSet!;
     public bool IsFirstLevel => CurrentLevelData?.id == First_Level_Id;
-    public bool IsTestTubeControlled => currentLabSet?.TestTubeController?.TestTubeIsControlled == true;
+    public bool IsTestTubeControlled => TestTubes.TestTubeIsControlled;
     public bool AreTrolliesMoving => trolliesController?.AreMoving == true;
 
     public bool IsExtinguisherAvailable =>
         CurrentLevelData is not null &&
-        ContentManager.Instance.EquipmentLibrary.LevelIncludesEquipment(CurrentLevelData.id, EquipmentType.FireExtinguisher) == true;
+        ContentManager.Instance.EquipmentLibrary.LevelIncludesEquipment(CurrentLevelData.id, EquipmentType.FireExtinguisher);
 
-    private FlaskManager? Flask => currentLabSet?.FlaskManager;
+    // ---- the bench's tools ----------------------------------------------------------------------
+
+    public LevelTools Tools => LevelTools.Of(World);
+    public ITestTubes TestTubes => Tools.Get<ITestTubes>(LabTool.TestTubes);
+    public IEyeDropperTool EyeDropper => Tools.Get<IEyeDropperTool>(LabTool.EyeDropper);
+    public IPetriDishTool PetriDish => Tools.Get<IPetriDishTool>(LabTool.PetriDish);
+    public IMicroscopeTool Microscope => Tools.Get<IMicroscopeTool>(LabTool.Microscope);
+    public IChemicalXTool ChemicalX => Tools.Get<IChemicalXTool>(LabTool.ChemicalX);
+
+    private FlaskManager Flask => CurrentLabSet.FlaskManager;
+    private LevelStateController States => levelStateController!;
     private static LevelLibrary LevelLibrary => ContentManager.Instance.LevelLibrary;
-    private static LevelConstants LevelConstants => LevelLibrary.Constants ?? DefaultLevelConstants;
-    private static readonly LevelConstants DefaultLevelConstants = new();
+    private static LevelConstants LevelConstants => LevelLibrary.Constants;
     private static float FlaskCapacity => ContentManager.Instance.IngredientLibrary.Constants.flaskCapacity;
 
     private static void Checkpoint(TutorialState state) => TutorialCheckpointEvent.Handlers?.Invoke(state);
 
+    protected override void Init()
+    {
+        if (currentLabSet is null) Log.Error(Name + ": currentLabSet does not have a LabSet assigned");
+        if (levelStateController is null) Log.Error(Name + ": levelStateController does not have a LevelStateController assigned");
+        if (tableRenderer is null) Log.Error(Name + ": tableRenderer does not have an ITableSurface assigned");
+    }
+
     // ---- the level life cycle ----------------------------------------------------------------------
+
+    /// <summary>A recipe ingredient the library does not have gets no tube or button, so the level cannot be won; the content check refuses such content.</summary>
+    private static void ReportUnknownIngredients(LevelData levelData)
+    {
+        if (levelData is not NormalLevelData normal) return;
+        var items = normal.Recipe.Items;
+        for (var i = 0; i < items.Count; i++)
+            if (items[i].Ingredient is null)
+                Log.Error($"[LevelManager]::{levelData.id}: recipe item {i} names the ingredient '{items[i].ingredientSelector?.ingredientId}', which the ingredient library does not have");
+    }
 
     public void LoadLevel(LevelData levelData)
     {
@@ -86,14 +109,12 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
         // Liquid still falling from the last level must not land in this one.
         pendingPours.Clear();
         CurrentLevelData = levelData;
-        if (currentLabSet is not null)
-        {
-            if (!currentLabSet.Object.ActiveSelf) currentLabSet.Object.SetActive(true);
-            currentLabSet.Load(levelData);
-        }
-        petriDishController?.HideModel();
-        microscopeController?.Despawn();
+        ReportUnknownIngredients(levelData);
+        Tools.CheckNeeds(levelData, ContentManager.Instance.EquipmentLibrary);
+        if (!CurrentLabSet.Object.ActiveSelf) CurrentLabSet.Object.SetActive(true);
+        CurrentLabSet.Load(levelData);
         ResetElements();
+        foreach (var tool in Tools.All) tool.OnLevelLoaded(levelData);
 
         if (ShouldReset)
         {
@@ -107,10 +128,7 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
         CameraRig.Current?.SetCameraInLevel();
 
         SkipLevelAttempting = false;
-        solidIngredientController?.Load(levelData);
         UpdateTableColour(levelData.TargetColour);
-        ResetSolidIngredients();
-        saltSprayController?.Load(levelData);
         Checkpoint(TutorialState.StartLevel);
     }
 
@@ -120,16 +138,11 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
         LoadMixingState();
     }
 
+    /// <summary>Clears what the tools put out and the table's tint; the level stays loaded.</summary>
     public void ResetElements()
     {
-        solidIngredientController?.Clear();
-        ResetSolidIngredients();
+        foreach (var tool in Tools.All) tool.OnLevelReset();
         if (CurrentLevelData is not null) UpdateTableColour(CurrentLevelData.TargetColour);
-        hoseController?.Hide();
-        saltSprayController?.ToggleVisible(false);
-        microscopeController?.Hide();
-        petriDishController?.Hide();
-        eyeDropperController?.Despawn(true);
         SetMultiTouch(false);
     }
 
@@ -137,29 +150,29 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
     {
         LevelState = LevelState.Mixing;
         SetStateController(LevelStateController.StateControllerType.Mixing);
-        currentLabSet?.TestTubeController?.SetActive(true);
-        eyeDropperController?.Despawn(true);
-        currentLabSet?.ChemicalX?.Hide();
+        TestTubes.SetActive(true);
         SetMultiTouch(false);
     }
 
     /// <summary>The reset button: an empty flask and fresh tubes, same level.</summary>
     public void ReloadMixingState()
     {
-        ResetSolidIngredients();
-        if (CurrentLevelData is null || currentLabSet is null) return;
-        currentLabSet.Load(CurrentLevelData);
-        Flask?.SwapFlask();
+        if (CurrentLevelData is null) return;
+        foreach (var tool in Tools.All) tool.OnLevelReset();
+        CurrentLabSet.Load(CurrentLevelData);
+        foreach (var tool in Tools.All) tool.OnLevelLoaded(CurrentLevelData);
+        Flask.SwapFlask();
     }
 
     public void LoadMainMenu(string nextLevelId, string justPlayedLevelId)
     {
         var library = LevelLibrary;
-        CurrentLevelData = library?.GetLevelFromId(nextLevelId);
+        CurrentLevelData = library.GetLevelFromId(nextLevelId);
         var perTrolley = Math.Max(1, trolliesController?.LevelsPerTrolley ?? 1);
-        var trolleySet = (library?.GetIndexOfLevelFromId(nextLevelId) ?? 0) / perTrolley;
+        var trolleySet = library.GetIndexOfLevelFromId(nextLevelId) / perTrolley;
         ResetElements();
-        if (CurrentLevelData is not null) currentLabSet?.LoadForMainMenu(CurrentLevelData);
+        if (CurrentLevelData is not null) CurrentLabSet.LoadForMainMenu(CurrentLevelData);
+        foreach (var tool in Tools.All) tool.OnLevelHidden();
         trolliesController?.Load(trolleySet, justPlayedLevelId);
         SetStateController(LevelStateController.StateControllerType.None);
         OnMainMenuLoadedEvent.Handlers?.Invoke();
@@ -185,10 +198,10 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
         LevelState = LevelState.Dropper;
         GameSeams.Screens.HideSubmitButton();
         SetStateController(LevelStateController.StateControllerType.Eyedropper);
-        currentLabSet?.SetMixingComplete();
-        currentLabSet?.TestTubeController?.SetActive(false);
-        eyeDropperController?.Spawn();
-        petriDishController?.PrepareAndShow();
+        CurrentLabSet.SetMixingComplete();
+        TestTubes.SetActive(false);
+        EyeDropper.Spawn();
+        PetriDish.PrepareAndShow();
     }
 
     public void LoadPetriState()
@@ -196,8 +209,8 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
         LevelState = LevelState.PetriDish;
         SetStateController(LevelStateController.StateControllerType.Petri);
         SetPetriSubmitState(false);
-        eyeDropperController?.Despawn(false);
-        microscopeController?.Show();
+        EyeDropper.Despawn(false);
+        Microscope.Show();
     }
 
     public void SetPetriSubmitState(bool canSubmit)
@@ -211,7 +224,7 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
         {
             Checkpoint(TutorialState.DishRemoved);
         }
-        microscopeController?.SetButtonActive(canSubmit);
+        Microscope.SetButtonActive(canSubmit);
     }
 
     public void LoadMicroscopeState()
@@ -226,53 +239,45 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
     {
         if (CurrentLevelData is not NormalLevelData normal)
         {
-            Engine.Diagnostics.Log.Error($"Trying to load a level without microscope data, levelType: {CurrentLevelData?.LevelType}");
+            Log.Error($"Trying to load a level without microscope data, levelType: {CurrentLevelData?.LevelType}");
             return;
         }
         Checkpoint(TutorialState.MicroscopeEntered);
-        microscopeController?.InitiateSequence(normal);
+        Microscope.InitiateSequence(normal);
     }
 
     public void SubmitLevel(ExplodeType explodeType)
     {
-        eyeDropperController?.Despawn(true);
-        petriDishController?.Hide();
-        microscopeController?.Hide();
-        microscopeController?.SetButtonActive(false);
+        foreach (var tool in Tools.All) tool.OnLevelSubmitted();
         SetStateController(LevelStateController.StateControllerType.None);
         LevelState = LevelState.Complete;
         if (CurrentLevelData is null) return;
 
-        var accuracy = currentLabSet?.GetRatioAccuracy(CurrentLevelData) ?? 0f;
+        var accuracy = CurrentLabSet.GetRatioAccuracy(CurrentLevelData);
         var rating = explodeType == ExplodeType.None ? LevelLibrary.GetRating(accuracy) : 0;
-        GameManager.Instance.LevelComplete(CurrentLevelData, rating, Flask?.FlaskContents ?? EmptyContents,
-            explodeType, IsMixtureStable, UsedAllTestTubes);
+        GameManager.Instance.LevelComplete(CurrentLevelData, rating, Flask.FlaskContents, explodeType, IsMixtureStable, UsedAllTestTubes);
     }
 
     public void ForceLevelComplete(LevelData levelData)
     {
-        var accuracy = currentLabSet?.GetRatioAccuracy(levelData) ?? 0f;
+        var accuracy = CurrentLabSet.GetRatioAccuracy(levelData);
         var rating = LevelLibrary.GetRating(accuracy);
-        GameManager.Instance.LevelComplete(levelData, rating, Flask?.FlaskContents ?? EmptyContents,
-            ExplodeType.None, true, UsedAllTestTubes);
+        GameManager.Instance.LevelComplete(levelData, rating, Flask.FlaskContents, ExplodeType.None, true, UsedAllTestTubes);
     }
-
-    private static readonly Dictionary<IngredientData, float> EmptyContents = [];
 
     private bool IsMixtureStable => CurrentVolatilityLevel is VolatilityLevel.None or VolatilityLevel.Low;
 
-    private bool UsedAllTestTubes => currentLabSet?.TestTubeController?.UsedAllTestTubes == true;
+    private bool UsedAllTestTubes => TestTubes.UsedAllTestTubes;
 
     // ---- submission --------------------------------------------------------------------------------
 
     public bool AllowSubmit()
     {
+        if (CurrentLevelData is null) return false;
         var flask = Flask;
-        if (flask is null || CurrentLevelData is null) return false;
-        var capacity = FlaskCapacity;
         var fill = flask.FillAmount;
-        return fill > capacity * CurrentLevelData.FillPercentage
-               && (!LevelConstants.failOnOverfill || fill < capacity)
+        return fill > FlaskCapacity * CurrentLevelData.FillPercentage
+               && (!LevelConstants.failOnOverfill || fill < FlaskCapacity)
                && !flask.IsOnFire
                && !SkipLevelAttempting;
     }
@@ -299,18 +304,16 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
     public bool IsActiveMixingState(MixingState state)
     {
         if (LevelState != LevelState.Mixing || SkipLevelAttempting) return false;
-        var tool = levelStateController?.CurrentState ?? LevelStateController.StateControllerType.None;
+        var tool = States.CurrentState;
         var flask = Flask;
-        var onFire = flask?.IsOnFire == true;
-        var maxFill = flask?.MaxFillReached == true;
         return state switch
         {
-            MixingState.Default => tool == LevelStateController.StateControllerType.Mixing && !onFire && !maxFill,
+            MixingState.Default => tool == LevelStateController.StateControllerType.Mixing && !flask.IsOnFire && !flask.MaxFillReached,
             MixingState.Extinguishing => tool == LevelStateController.StateControllerType.Extinguishing,
             MixingState.SaltSpraying => tool == LevelStateController.StateControllerType.SaltSpraying,
             MixingState.MatchLit => tool == LevelStateController.StateControllerType.Matches,
-            MixingState.OnFire => onFire,
-            MixingState.Overfilled => maxFill,
+            MixingState.OnFire => flask.IsOnFire,
+            MixingState.Overfilled => flask.MaxFillReached,
             _ => false,
         };
     }
@@ -323,6 +326,30 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
         SetStateController(LevelStateController.StateControllerType.ChemicalX);
         SpawnChemicalX();
         ReturnAllTestTubes();
+    }
+
+    // ---- the novelty experiment --------------------------------------------------------------------
+
+    public void SpawnChemicalX()
+    {
+        ChemicalX.Load();
+        Flask.TogglePercentageFill(false);
+        Flask.ToggleFillLines(false);
+    }
+
+    public void OnChemicalXActivated() => SetStateController(LevelStateController.StateControllerType.None);
+
+    /// <summary>Chemical X went in: the foam erupts as big as the timing earned, and the level completes after it.</summary>
+    public void StartToothpasteExplosion(float level)
+    {
+        OnExplodeElephantToothpasteEvent.Handlers?.Invoke(level);
+        Flask.ExplodeElephantToothpaste(level, OnToothpasteComplete);
+    }
+
+    private void OnToothpasteComplete()
+    {
+        HapticManager.Instance.TriggerFeedback(HapticType.Success);
+        SubmitLevel(ExplodeType.None);
     }
 
     // ---- skipping ----------------------------------------------------------------------------------
@@ -348,8 +375,8 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
 
     public int CalculateColourAccuracy()
     {
-        if (CurrentLevelData is null || currentLabSet is null) return 0;
-        return Math.Max(0, (int)MathF.Ceiling(currentLabSet.GetRatioAccuracy(CurrentLevelData)));
+        if (CurrentLevelData is null) return 0;
+        return Math.Max(0, (int)MathF.Ceiling(CurrentLabSet.GetRatioAccuracy(CurrentLevelData)));
     }
 
     public void UpdateTableColour(Color levelTargetColour)
@@ -386,7 +413,7 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
             screens.ToggleIdle(IdleAnimationType.EyedropperHand, false);
             return;
         }
-        screens.ToggleIdle(eyeDropperController?.IsFull == true ? IdleAnimationType.FillPetriArrow : IdleAnimationType.EyedropperHand, true);
+        screens.ToggleIdle(EyeDropper.IsFull ? IdleAnimationType.FillPetriArrow : IdleAnimationType.EyedropperHand, true);
     }
 
     public void TogglePetriStateIdle(bool show)
@@ -401,9 +428,9 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
         GameSeams.Screens.ToggleIdle(IdleAnimationType.ChemicalXHand, show);
     }
 
-    public void SetStateController(LevelStateController.StateControllerType type) => levelStateController?.SetStateController(type);
+    public void SetStateController(LevelStateController.StateControllerType type) => States.SetStateController(type);
 
-    public void ReturnAllTestTubes() => currentLabSet?.ReturnAllTestTubes();
+    public void ReturnAllTestTubes() => TestTubes.ReturnAllTestTubes();
 
     public void ConfettiExplosion() => confetti?.SetActive(true);
 

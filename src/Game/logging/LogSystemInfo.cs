@@ -1,3 +1,4 @@
+using Beakon.Engine.Diagnostics;
 using System.Diagnostics;
 using System.Text;
 using Serilog.Parsing;
@@ -5,8 +6,8 @@ using Serilog.Parsing;
 namespace Torvane.Logging;
 
 /// <summary>
-/// The device report written at every start: one Information event listing the application, system, quality
-/// and screen values and every supported resolution. On Windows the system's diagnostic report is saved too;
+/// The device report written at every start: one Information event listing the application, system, quality,
+/// screen and audio values, every monitor and every resolution the monitors show. On Windows the system's diagnostic report is saved too;
 /// elsewhere the report's text is kept in <see cref="ReportFileName"/> beside where that would be.
 /// </summary>
 public sealed class LogSystemInfo
@@ -14,10 +15,10 @@ public sealed class LogSystemInfo
     /// <summary>"Section:" lines, then item keys; "key=holes" gives an item's own placeholder text.</summary>
     private static readonly string[] Layout =
     [
-        "Application:", "dataPath", "internetReachability", "persistentDataPath", "platform", "engineVersion",
+        "Application:", "dataPath", "internetReachability", "persistentDataPath", "platform", "version", "engineVersion", "runtimeVersion",
         "System:", "deviceModel", "deviceName", "deviceType", "deviceUniqueIdentifier", "graphicsDeviceID", "graphicsDeviceName",
         "graphicsDeviceVendor", "graphicsDeviceVendorID", "graphicsDeviceVersion", "graphicsMemorySize", "graphicsShaderLevel",
-        "npotSupport", "operatingSystem", "processorCount", "processorType", "supportedRenderTargetCount", "supports3DTextures",
+        "maxTextureSize", "npotSupport", "operatingSystem", "processorCount", "processorType", "supportedRenderTargetCount", "supports3DTextures",
         "supportsAccelerometer", "supportsComputeShaders", "supportsGyroscope", "supportsInstancing", "supportsLocationService",
         "supportsShadows", "supportsVibration", "systemMemorySize",
         "Quality settings:", "currentQualityLevel={qualityLevelName} ({qualityLevel})", "names", "activeColorSpace",
@@ -25,7 +26,8 @@ public sealed class LogSystemInfo
         "maximumLODLevel", "maxQueuedFrames", "particleRaycastBudget", "pixelLightCount", "shadowCascades", "shadowDistance",
         "shadowProjection", "softVegetation", "vSyncCount",
         "Screen:", "currentResolution={currentResolutionWidth} x {currentResolutionHeight}", "refreshRate={refreshRate} hz", "fullScreen",
-        "Resolutions:",
+        "Audio:", "audioOutput",
+        "Displays:",
     ];
 
     public static readonly string msgTemplate = BuildTemplate();
@@ -130,20 +132,34 @@ public sealed class LogSystemInfo
         return sb.ToString();
     }
 
-    /// <summary>The report's template (with one line per resolution) and its values in placeholder order.</summary>
+    /// <summary>The report's template (with one line per monitor and per resolution) and its values in placeholder order.</summary>
     public static (string Template, object[] Values) Report(SystemInfoSnapshot info)
     {
         var template = new StringBuilder(msgTemplate);
+        // Each line's placeholders get their own names so every monitor and resolution keeps its values.
+        for (var i = 0; i < info.Displays.Count; i++)
+        {
+            var d = info.Displays[i];
+            template.Append($"[{{DisplayIndex{i}}}] {{displayName{i}}}: {{displayWidth{i}}} x {{displayHeight{i}}} ({{displayRefreshRate{i}}} hz), {{displayWidthMm{i}}} x {{displayHeightMm{i}}} mm, window: {{displayHoldsWindow{i}}}\r\n");
+            info[$"DisplayIndex{i}"] = i;
+            info[$"displayName{i}"] = d.Name;
+            info[$"displayWidth{i}"] = d.Mode.Width;
+            info[$"displayHeight{i}"] = d.Mode.Height;
+            info[$"displayRefreshRate{i}"] = RefreshRate(d.Mode);
+            info[$"displayWidthMm{i}"] = d.WidthMillimetres;
+            info[$"displayHeightMm{i}"] = d.HeightMillimetres;
+            info[$"displayHoldsWindow{i}"] = d.HoldsWindow;
+        }
+        template.Append("Resolutions:\r\n");
         var resolutionLines = new List<string>();
         for (var i = 0; i < info.Resolutions.Count; i++)
         {
             var r = info.Resolutions[i];
-            // Each line's placeholders get their own names so every resolution keeps its values.
             resolutionLines.Add($"[{{ResolutionIndex{i}}}] {{resolutionWidth{i}}} x {{resolutionHeight{i}}} ({{resolutionRefreshRate{i}}} hz)");
             info[$"ResolutionIndex{i}"] = i;
             info[$"resolutionWidth{i}"] = r.Width;
             info[$"resolutionHeight{i}"] = r.Height;
-            info[$"resolutionRefreshRate{i}"] = r.RefreshRate;
+            info[$"resolutionRefreshRate{i}"] = RefreshRate(r);
         }
         template.Append(string.Join("\r\n", resolutionLines));
 
@@ -153,4 +169,7 @@ public sealed class LogSystemInfo
             if (token is PropertyToken property) values.Add(info[property.PropertyName]);
         return (text, values.ToArray());
     }
+
+    /// <summary>A monitor that does not tell its rate (a virtual one) reports 0.</summary>
+    private static object RefreshRate(DisplayMode mode) => mode.RefreshRate > 0 ? mode.RefreshRate : SystemInfoSnapshot.NotAvailable;
 }

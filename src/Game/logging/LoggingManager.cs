@@ -1,4 +1,5 @@
 using System.Collections;
+using Beakon.Engine.Diagnostics;
 using Beakon.Engine.Platform;
 using Beakon.Engine.Routines;
 using Torvane.Utils;
@@ -8,7 +9,8 @@ namespace Torvane.Logging;
 /// <summary>
 /// Builds the structured logger as soon as it is created and keeps it for the run. The data folder is given
 /// by the composition; the log endpoint, if any, comes from the settings file there. With an endpoint, batches
-/// are sent every <see cref="SendInterval"/> seconds and when the app pauses.
+/// are sent every <see cref="SendInterval"/> seconds and when the app pauses. The run's closing line is written as
+/// the world shuts down, after the game has saved, so a run folder without it tells of a run that did not end well.
 /// </summary>
 public sealed class LoggingManager : MonoSingleton<LoggingManager>
 {
@@ -27,7 +29,7 @@ public sealed class LoggingManager : MonoSingleton<LoggingManager>
         if (string.IsNullOrEmpty(persistentDataPath)) persistentDataPath = app?.PersistentDataPath ?? AppInfo.DefaultDataFolder();
         app ??= new AppInfo(persistentDataPath);
         var config = LogConfig.Load(persistentDataPath);
-        var environment = new LoggerEnvironment(persistentDataPath, World.Clock, () => SystemInfoSnapshot.CollectDesktop(app, World.Screen));
+        var environment = new LoggerEnvironment(persistentDataPath, World.Clock, () => SystemInfoSnapshot.CollectDesktop(app, World.Screen, World.TryGetService<DeviceFacts>()));
         structuredLogger = new StructuredLogger(config, new Reflection(), environment);
         Logger = structuredLogger;
     }
@@ -55,6 +57,7 @@ public sealed class LoggingManager : MonoSingleton<LoggingManager>
     {
         base.OnDestroyed();
         if (Logger == structuredLogger) Logger = null;
+        structuredLogger?.LogRunEnd();
         structuredLogger?.Dispose();
         structuredLogger = null;
     }

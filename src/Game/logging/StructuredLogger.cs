@@ -20,7 +20,8 @@ public sealed record LoggerEnvironment(string PersistentDataPath, IClock Clock, 
 /// <summary>
 /// The structured logger: per-run files under "Logs/&lt;run id&gt;" in the data folder, the debug trace output,
 /// the engine console and optionally an HTTP endpoint. Every engine console line is mirrored into it with its
-/// stack trace, from whatever thread logged. Dispose it to flush the files and stop mirroring.
+/// stack trace, from whatever thread logged, the lines logged before it was built first. Dispose it to flush the
+/// files and stop mirroring.
 /// </summary>
 public sealed class StructuredLogger : ILogger, IDisposable
 {
@@ -36,6 +37,8 @@ public sealed class StructuredLogger : ILogger, IDisposable
 
     private readonly Logger serilog;
     private readonly IClock clock;
+    private readonly DateTimeOffset startedAt;
+    private bool disposed;
     private LogsDirectoryStatus logsDirectoryStatus;
     private Exception? logsDirectoryCreateException;
 
@@ -45,6 +48,7 @@ public sealed class StructuredLogger : ILogger, IDisposable
     public StructuredLogger(LogConfig logConfig, IReflection reflection, LoggerEnvironment environment)
     {
         clock = environment.Clock;
+        startedAt = clock.Now;
         EnableVerbose = logConfig.Verbose;
         GlobalLogsDirectoryPath = Path.Combine(environment.PersistentDataPath, LogsDirectoryName);
         LogsDirectoryPath = Path.Combine(GlobalLogsDirectoryPath, AppInstanceID);
@@ -66,7 +70,7 @@ public sealed class StructuredLogger : ILogger, IDisposable
             configuration.WriteTo.Sink((ILogEventSink)Activator.CreateInstance(type)!);
         serilog = configuration.CreateLogger();
 
-        LogInfo("Application started at {TimeNow}", clock.Now.ToLocalTime().ToString("yyyy-MM-dd HH:mm:ss.fff zzz", System.Globalization.CultureInfo.InvariantCulture));
+        LogInfo("Application started at {TimeNow}", startedAt.ToLocalTime().ToString("yyyy-MM-dd HH:mm:ss.fff zzz", System.Globalization.CultureInfo.InvariantCulture));
         LogInfo("Logs directory status: {LogsDirectoryStatus}", logsDirectoryStatus.ToString());
         if (logsDirectoryStatus != LogsDirectoryStatus.Failed) LogInfo("Writing logs and reports to {LogsDirectoryPath}", LogsDirectoryPath);
         else LogError(logsDirectoryCreateException!, "Failed to create logs directory {LogsDirectoryPath}", LogsDirectoryPath);
@@ -74,7 +78,7 @@ public sealed class StructuredLogger : ILogger, IDisposable
 
         new LogSystemInfo(this, Path.Combine(LogsDirectoryPath, SystemReportsPath), environment.ReadSystemInfo).Output();
         DeleteOldRuns();
-        Log.MessageLogged += MirrorConsoleLine;
+        Log.ListenFromStart(MirrorConsoleLine);
     }
 
     public bool EnableVerbose { get; }
@@ -153,8 +157,14 @@ public sealed class StructuredLogger : ILogger, IDisposable
             LogType.Warning => LogEventLevel.Warning,
             _ => LogEventLevel.Information,
         };
-        serilog.Write(level, message + StackSuffix, stackTrace);
+        // A line logged without its trace (information lines, by default) gets no empty Stack section.
+        if (stackTrace.Length == 0) serilog.Write(level, message);
+        else serilog.Write(level, message + StackSuffix, stackTrace);
     }
+
+    /// <summary>The run's last line: how long it ran, and that it ended as it should.</summary>
+    public void LogRunEnd() =>
+        LogInfo("Application quit after {RunSeconds:0.0} s, exit cleanly", (clock.Now - startedAt).TotalSeconds);
 
     public void LogInfo(string message, params object?[] args) => serilog.Information(message, args);
 
@@ -184,7 +194,9 @@ public sealed class StructuredLogger : ILogger, IDisposable
 
     public void Dispose()
     {
-        Log.MessageLogged -= MirrorConsoleLine;
+        if (disposed) return;
+        disposed = true;
+        Log.StopListening(MirrorConsoleLine);
         serilog.Dispose();
     }
 }

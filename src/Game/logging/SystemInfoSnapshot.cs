@@ -1,6 +1,4 @@
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
-using System.Text;
 using Beakon.Engine.Diagnostics;
 using Beakon.Engine.Hosting;
 using Beakon.Engine.Platform;
@@ -17,6 +15,7 @@ public sealed class SystemInfoSnapshot
     private readonly Dictionary<string, object> values = [];
 
     public IReadOnlyList<DisplayMode> Resolutions { get; init; } = [];
+    public IReadOnlyList<DisplayInfo> Displays { get; init; } = [];
 
     public object this[string name]
     {
@@ -24,24 +23,28 @@ public sealed class SystemInfoSnapshot
         set => values[name] = value;
     }
 
-    /// <summary>What this machine tells: the operating system, processor, memory, the window's graphics device and screen.</summary>
-    public static SystemInfoSnapshot CollectDesktop(AppInfo app, ScreenInfo screen)
+    /// <summary>
+    /// What this machine tells: the operating system, processor and memory; with <paramref name="devices"/> (a
+    /// window run) the graphics context, the monitors and the audio output as well.
+    /// </summary>
+    public static SystemInfoSnapshot CollectDesktop(AppInfo app, ScreenInfo screen, DeviceFacts? devices = null)
     {
-        var s = new SystemInfoSnapshot { Resolutions = DeviceFacts.DisplayModes };
+        var displays = devices?.Displays ?? [];
+        var s = new SystemInfoSnapshot { Displays = displays, Resolutions = displays.Select(d => d.Mode).Distinct().ToArray() };
         s["dataPath"] = app.DataPath;
         s["internetReachability"] = app.Reachability.ToString();
         s["persistentDataPath"] = app.PersistentDataPath;
         s["platform"] = app.Platform.ToString();
+        s["version"] = app.Version;
         s["engineVersion"] = app.EngineVersion;
+        s["runtimeVersion"] = RuntimeInformation.FrameworkDescription;
 
         s["deviceModel"] = ReadFirstLine("/sys/devices/virtual/dmi/id/product_name") ?? NotAvailable;
         s["deviceName"] = Environment.MachineName;
         s["deviceType"] = "Desktop";
-        s["deviceUniqueIdentifier"] = HashedMachineId() ?? NotAvailable;
-        Set(s, "graphicsDeviceName", DeviceFacts.GraphicsDeviceName);
-        Set(s, "graphicsDeviceVendor", DeviceFacts.GraphicsDeviceVendor);
-        Set(s, "graphicsDeviceVersion", DeviceFacts.GraphicsDeviceVersion);
-        Set(s, "graphicsShaderLevel", ShaderLevel(DeviceFacts.ShadingLanguageVersion));
+        // A stable machine identifier has no place in files a player is asked to send.
+        s["deviceUniqueIdentifier"] = "not recorded";
+        if (devices?.Graphics is { } graphics) SetGraphics(s, graphics);
         s["operatingSystem"] = RuntimeInformation.OSDescription;
         s["processorCount"] = Environment.ProcessorCount;
         s["processorType"] = ProcessorName() ?? RuntimeInformation.ProcessArchitecture.ToString();
@@ -56,7 +59,31 @@ public sealed class SystemInfoSnapshot
         s["currentResolutionHeight"] = screen.Height;
         s["refreshRate"] = screen.RefreshRate;
         s["fullScreen"] = screen.FullScreen;
+        if (devices?.Audio is { } audio)
+            s["audioOutput"] = audio.HasDevice ? $"the default device, {audio.SampleRate} Hz, {audio.Channels} channel(s)" : "none: no audio device could be opened, the game runs silent";
         return s;
+    }
+
+    /// <summary>The context's own words, and what its OpenGL version guarantees.</summary>
+    private static void SetGraphics(SystemInfoSnapshot s, GraphicsFacts graphics)
+    {
+        s["graphicsDeviceName"] = graphics.Renderer;
+        s["graphicsDeviceVendor"] = graphics.Vendor;
+        s["graphicsDeviceVersion"] = "OpenGL " + graphics.Version;
+        Set(s, "graphicsShaderLevel", ShaderLevel(graphics.ShadingLanguageVersion));
+        s["maxTextureSize"] = graphics.MaxTextureSize;
+        s["supportedRenderTargetCount"] = graphics.MaxDrawBuffers;
+        s["antiAliasing"] = graphics.MultisampleCount;
+        s["vSyncCount"] = graphics.VSync ? 1 : 0;
+        // The framebuffer is not sRGB: colours are written as they are.
+        s["activeColorSpace"] = "Gamma";
+        s["desiredColorSpace"] = "Gamma";
+        // Only what the version guarantees; an older context may still offer a feature as an extension.
+        if (graphics.ApiVersion is not { } version) return;
+        if (version >= new Version(2, 0)) s["npotSupport"] = "Full";
+        if (version >= new Version(1, 2)) s["supports3DTextures"] = true;
+        if (version >= new Version(3, 3)) s["supportsInstancing"] = true;
+        if (version >= new Version(4, 3)) s["supportsComputeShaders"] = true;
     }
 
     private static void Set(SystemInfoSnapshot s, string name, object? value)
@@ -74,15 +101,6 @@ public sealed class SystemInfoSnapshot
         {
             return null;
         }
-    }
-
-    /// <summary>The machine id hashed with this game's name: stable per machine, useless for matching across programs.</summary>
-    private static string? HashedMachineId()
-    {
-        var id = ReadFirstLine("/etc/machine-id");
-        if (id is null) return null;
-        var hash = HMACSHA256.HashData(Encoding.UTF8.GetBytes("Beakon"), Encoding.UTF8.GetBytes(id));
-        return Convert.ToHexStringLower(hash)[..32];
     }
 
     /// <summary>"4.50" → 45, the shader level as a two-digit number.</summary>

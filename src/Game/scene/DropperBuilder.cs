@@ -72,9 +72,6 @@ public static class DropperBuilder
         dropperState.Object.SetActive(false);
         petriState.Object.SetActive(false);
 
-        levelManager.eyeDropperController = dropper;
-        levelManager.petriDishController = dish;
-        levelManager.microscopeController = microscope;
         levelManager.confetti ??= BuildConfetti(world, parent);
         return new Pieces(dropper, dish, microscope, screen, blobs, focus);
     }

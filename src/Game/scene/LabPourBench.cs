@@ -27,13 +27,7 @@ public static class LabPourBench
         {
             DataDirectory = dataDirectory,
             StartLevelId = levelId,
-            Content = content =>
-            {
-                var ingredients = ContentManager.GetLibrary<IngredientLibrary>();
-                if (ingredients is null) return;
-                ingredients.constants.pourSpeed = SlowPourSpeed;
-                content.ingredientLibrary = ingredients;
-            },
+            Content = SlowPour,
         });
         using (world.BeginBuild())
             world.CreateObject("LabStage").AddComponent<LabStage>(s =>
@@ -43,6 +37,15 @@ public static class LabPourBench
                 s.pointer = pointer;
             });
         return scene;
+    }
+
+    /// <summary>Content with tubes that pour at <see cref="SlowPourSpeed"/>.</summary>
+    public static void SlowPour(ContentManager content)
+    {
+        var ingredients = ContentManager.GetLibrary<IngredientLibrary>();
+        if (ingredients is null) return;
+        ingredients.constants.pourSpeed = SlowPourSpeed;
+        content.ingredientLibrary = ingredients;
     }
 
     public static bool IsPouring(LabScene scene) => scene.TestTubes.testTubes[0].IsPouring;

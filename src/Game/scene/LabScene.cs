@@ -152,7 +152,6 @@ public sealed class LabScene
             l.tiltCollider = tilt;
             l.testTubeYModLeft = yModLeft.Transform;
             l.testTubeYModRight = yModRight.Transform;
-            l.testTubeController = tubeController;
             l.flaskManager = flask;
             l.rackSets.AddRange(racks);
             l.testTubeAAnchor = tubes[0].Transform;

@@ -177,7 +177,6 @@ public static class NoveltyBuilder
             c.worldSpaceButton = button;
         });
         button.Interactable = false;
-        labSet.chemicalX = chemicalX;
         return chemicalX;
     }
 

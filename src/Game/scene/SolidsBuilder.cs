@@ -163,7 +163,11 @@ public static class SolidsBuilder
         spawnerObject.Transform.LocalPosition = new Vector3(0f, -0.3f, 0f);
         var spawner = spawnerObject.AddComponent<SolidIngredientSpawner>(s => s.dispensePoint = spawnerObject.Transform);
 
-        var controller = rig.AddComponent<SolidIngredientController>(c => c.dispenseContainer = container);
+        var controller = rig.AddComponent<SolidIngredientController>(c =>
+        {
+            c.dispenseContainer = container;
+            c.solidIngredientSpawner = spawner;
+        });
         foreach (var location in (ReadOnlySpan<SolidIngredientController.Location>)[SolidIngredientController.Location.Left, SolidIngredientController.Location.Right])
             controller.elementContainers.Add(DispenserSlot(world, container.Transform, controller, location));
 
@@ -172,8 +176,6 @@ public static class SolidsBuilder
         killBox.AddComponent<BoxCollider>(b => { b.Size = new Vector3(30f, 1f, 30f); b.IsTrigger = true; });
         killBox.AddComponent<SolidIngredientKillBox>();
 
-        levelManager.solidIngredientController = controller;
-        levelManager.solidIngredientSpawner = spawner;
         return controller;
     }
 

@@ -54,13 +54,13 @@ public sealed class SolidsStage : Behaviour
     private IEnumerator CR_Dispense(StageFinger finger)
     {
         var lm = scene!.LevelManager;
-        var controller = lm.solidIngredientController as SolidIngredientController;
-        if (controller is null || controller.elementContainers.Count == 0 || controller.CurrentIngredients is not { Count: > 0 })
+        var controller = lm.Tools.Get<SolidIngredientController>(LabTool.Solids);
+        if (controller.elementContainers.Count == 0 || controller.CurrentIngredients is not { Count: > 0 })
             throw new InvalidOperationException($"the '{Names[(int)moment]}' stage needs a level with a solid ingredient, not '{lm.CurrentLevelData!.id}'");
         var button = controller.elementContainers[0].Button!.GetComponentInChildren<Button>()!;
-        finger.Pointer.Press(finger.ScreenOf(button.Transform.Position));
+        finger.Pointer.Press(finger.Gestures.ScreenOf(button));
         if (moment == Moment.Dispense) yield break;
-        while (lm.SpawnedSolidIngredients.Count < PiecesToMelt) yield return null;
+        while (controller.SpawnedSolidIngredients.Count < PiecesToMelt) yield return null;
         finger.Pointer.ReleaseAll();
         yield return new WaitForSeconds(1f);
         // The burner's own control comes with the equipment tray; until then the stage turns it up itself.
@@ -80,17 +80,17 @@ public sealed class SolidsStage : Behaviour
         }
         finger.Pointer.ReleaseAll();
 
-        var chemicalX = (NoveltyChemicalX)s.LabSet.ChemicalX!;
+        var chemicalX = s.LevelManager.Tools.Get<NoveltyChemicalX>(LabTool.ChemicalX);
         var chemicalButton = chemicalX.worldSpaceButton!;
         while (!chemicalButton.Interactable) yield return null;
         yield return new WaitForSeconds(0.6f);
-        yield return finger.Tap(finger.ScreenOf(chemicalButton.Transform.Position));
+        yield return finger.Gestures.Tap(finger.Gestures.ScreenOf(chemicalButton.Transform.Position));
 
         var footer = World.FindBehaviour<NoveltyFooterController>()
             ?? throw new InvalidOperationException("the novelty footer is missing, so the timing game cannot be played");
         var bar = footer.timingBarController!;
         while (!bar.IsRunning || !footer.submitButton!.Interactable) yield return null;
         while (MathF.Abs(bar.CurrentLevel - 0.5f) > CentreTolerance) yield return null;
-        yield return finger.Tap(finger.CanvasPoint(footer.submitButton.Object.GetComponent<RectTransform>()!, 0.5f));
+        yield return finger.Gestures.Tap(footer.submitButton);
     }
 }

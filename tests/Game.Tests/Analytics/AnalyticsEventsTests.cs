@@ -89,8 +89,9 @@ public sealed class AnalyticsEventsTests
     public void An_equipment_accessory_has_no_video_trigger_and_says_so()
     {
         using var h = new AnalyticsHarness("Level004");
+        h.Lab.ExpectError("invalid accessory type");
         Assert.Equal(RewardedAdTrigger.Unknown, AnalyticsManager.GetTriggerForAccessory(AccessoryType.Equipment));
-        Assert.Equal(["[AnalyticsManager]::Trying to get trigger for invalid accessory type: Equipment"], h.Errors);
+        Assert.Contains("[AnalyticsManager]::Trying to get trigger for invalid accessory type: Equipment", h.Lab.Errors);
     }
 
     [Fact]

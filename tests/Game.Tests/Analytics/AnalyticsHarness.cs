@@ -17,21 +17,23 @@ internal sealed class AnalyticsHarness : IDisposable
     public AnalyticsHarness(string level = "Level004", bool socialInitialises = true, bool consent = true, bool consentedBefore = false)
     {
         Services = new RecordingAnalytics(socialInitialises);
-        Lab = new LabSceneHarness(level, beforeStart: scene =>
+        Lab = GameFixture.Lab(new() { StartLevelId = level, BeforeStart = scene =>
         {
             Add(scene);
             if (consentedBefore) scene.UserData.SetConsent(true, true);
-        });
+        } });
+        // The levels the events are checked on call for bench tools that are not part of this scene.
+        Lab.ExpectMissingTools();
         if (consent) GiveConsent(true);
     }
 
-    public LabSceneHarness Lab { get; }
+    public GameFixture Lab { get; }
     public RecordingAnalytics Services { get; }
     public AnalyticsManager Manager { get; private set; } = null!;
     public DesktopAdSdk AdSdk { get; private set; } = null!;
     public GameManager Game => Lab.Scene.GameManager;
     public UserData User => Lab.Scene.UserData;
-    public IReadOnlyList<string> Errors => Lab.Errors;
+    public IReadOnlyList<string> Errors => Lab.UnexpectedErrors;
 
     /// <summary>The player answers the consent question (analytics and ads alike); the game applies it at once.</summary>
     public void GiveConsent(bool given) => User.SetConsent(given, given);

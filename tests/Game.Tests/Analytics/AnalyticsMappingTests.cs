@@ -46,7 +46,9 @@ public sealed class AnalyticsMappingTests
         Assert.Equal(18, h.Manager.GetLevelNumber("Level015"));
         Assert.Empty(h.Errors);
 
+        var before = h.Lab.Errors.Count;
+        h.Lab.ExpectError("NoSuchLevel");
         Assert.Equal("Level000", AnalyticsManager.GetAnalyticsLevelId("NoSuchLevel"));
-        Assert.Single(h.Errors);
+        Assert.Equal(before + 1, h.Lab.Errors.Count);
     }
 }

@@ -25,12 +25,14 @@ public sealed class AllLevelsTests
     public void The_autoplayer_mixes_the_level_to_a_passing_rating_and_submits_it(string levelId)
     {
         using var game = new AutoplayHarness(levelId);
+        // Some of these levels offer tools the bench does not have; they are won without them.
+        game.Fixture.ExpectMissingTools();
         var submitted = game.Host.StepUntil(() => game.Player.Submitted.Contains(levelId) || game.Player.Stuck is not null || game.Game.Lab.Flask.IsExploding, 40f);
         Assert.True(submitted, $"{levelId} was never submitted (fill {game.Game.Lab.Flask.FillAmount:0.0})");
         Assert.Null(game.Player.Stuck);
         Assert.False(game.Game.Lab.Flask.IsExploding, $"{levelId} blew up at volatility {game.Game.Lab.Flask.CurrentVolatility:0}");
         var level = (NormalLevelData)game.Levels.CurrentLevelData!;
-        var rating = ContentManager.Instance!.LevelLibrary!.GetRating(game.Game.Lab.Flask.GetRatioAccuracy(level));
+        var rating = ContentManager.Instance.LevelLibrary.GetRating(game.Game.Lab.Flask.GetRatioAccuracy(level));
         Assert.True(rating > 0, $"{levelId} only rated {rating}");
     }
 }

@@ -237,6 +237,7 @@ public sealed class FlaskSimulationTests
     {
         using var lab = new LabFixture();
         using var log = new LogCapture(lab.Host.World);
+        lab.Game.ExpectError("BrokenFlask" + message);
         lab.Host.World.CreateObject("BrokenFlask").AddComponent<FlaskManager>(f =>
         {
             f.bunsenSet = noBunsen ? null : lab.Bunsen;

@@ -8,7 +8,7 @@ using Torvane.Utils;
 namespace Beakon.Game.Tests.Lab;
 
 /// <summary>
-/// A headless bench: content with two liquids (one calm, one reactive), the level and game managers, the lab
+/// A hand-made bench on the game fixture: content with two liquids (one calm, one reactive), the level and game managers, the lab
 /// set and its flask manager with both assemblies, and a camera rig double that bursts the flask when its
 /// explosion shake starts, as the real rig's animation event does.
 /// </summary>
@@ -19,9 +19,7 @@ internal sealed class LabFixture : IDisposable
 
     public LabFixture(LevelConstants? levelConstants = null)
     {
-        Log.EchoToConsole = false;
-        Host = new HeadlessHost();
-        TestServices.Install(Host.World);
+        Game = GameFixture.Bench();
         Screens = (HeadlessLevelScreens)GameSeams.Screens;
         var world = Host.World;
 
@@ -40,32 +38,19 @@ internal sealed class LabFixture : IDisposable
         levels.noveltyLevelsContent.Add(new NoveltyLevelData { id = "novelty1", levelName = "{0}" });
         levels.constants.noveltyLevelAppearance = 3;
 
-        using (world.BeginBuild())
+        var bench = HandMadeBench.Build(Game, m =>
         {
-            TestContentManager.Add(world, levels, ingredients);
-            world.CreateObject("Dispatcher").AddComponent<MainThreadDispatcher>();
-            var lab = world.CreateObject("Lab");
-            Standard = world.CreateObject("StandardSet", lab.Transform).AddComponent<FlaskReferenceContainer>();
-            Bunsen = world.CreateObject("BunsenSet", lab.Transform).AddComponent<BunsenReferenceContainer>();
-            Flask = world.CreateObject("Flask", lab.Transform).AddComponent<FlaskManager>(f =>
-            {
-                f.standardSet = Standard;
-                f.bunsenSet = Bunsen;
-            });
-            LabSet = lab.AddComponent<LabSet>(l => l.flaskManager = Flask);
-            var states = world.CreateObject("States").AddComponent<LevelStateController>();
-            LevelManager = world.CreateObject("LevelManager").AddComponent<LevelManager>(m =>
-            {
-                m.currentLabSet = LabSet;
-                m.levelStateController = states;
-            });
-            GameManager = world.CreateObject("GameManager").AddComponent<GameManager>();
-        }
-        CameraRig.Current = Camera = new CameraRigDouble(LabSet);
+            m.levelLibrary = levels;
+            m.ingredientLibrary = ingredients;
+            m.equipmentLibrary = HandMadeBench.UnreachedEquipment();
+        });
+        (Standard, Bunsen, Flask, LabSet, LevelManager, Camera) = (bench.Standard, bench.Bunsen, bench.Flask, bench.LabSet, bench.LevelManager, bench.Camera);
+        using (world.BeginBuild()) GameManager = world.CreateObject("GameManager").AddComponent<GameManager>();
         Host.Step();
     }
 
-    public HeadlessHost Host { get; }
+    public GameFixture Game { get; }
+    public HeadlessHost Host => Game.Host;
     public HeadlessLevelScreens Screens { get; }
     public IngredientData A { get; }
     public IngredientData B { get; }
@@ -115,10 +100,7 @@ internal sealed class LabFixture : IDisposable
         return new NormalLevelData { id = id, targetColour = Red, recipe = new Recipe(recipeItems, 0.5f, "Levels/" + id) };
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-    }
+    public void Dispose() => Game.Dispose();
 }
 
 /// <summary>Remembers what the rig was asked; its explosion shake bursts the flask at once.</summary>

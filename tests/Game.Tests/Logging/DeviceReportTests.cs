@@ -15,25 +15,53 @@ public sealed class DeviceReportTests : IDisposable
     private static LogEvent ReportEvent(IEnumerable<LogEvent> events) =>
         events.Single(e => e.MessageTemplate.Text.StartsWith("Engine system information", StringComparison.Ordinal));
 
-    [Fact]
-    public void The_report_lists_every_section_and_ends_with_one_line_per_resolution()
+    private static readonly DeviceFacts Window = new()
     {
-        DeviceFacts.SetDisplayModes([new(1920, 1080, 60), new(1280, 720, 60), new(800, 600, 75)]);
-        DeviceFacts.ObserveNativeLine("    > Renderer: llvmpipe (LLVM 15.0.6, 256 bits)");
-        DeviceFacts.ObserveNativeLine("    > GLSL:     4.50");
-        var logger = f.Start(systemInfo: () => SystemInfoSnapshot.CollectDesktop(new Beakon.Engine.Platform.AppInfo(f.DataFolder), new ScreenInfo { Width = 540, Height = 960 }));
+        Graphics = new GraphicsFacts("llvmpipe (LLVM 15.0.6, 256 bits)", "Mesa", "4.5 (Core Profile) Mesa 22.3.6", "4.50", 16384, 8, 0, false),
+        Displays =
+        [
+            new DisplayInfo("DP-1", new DisplayMode(1920, 1080, 60), 530, 300, HoldsWindow: true),
+            new DisplayInfo("HDMI-1", new DisplayMode(1280, 720, 60), 0, 0, HoldsWindow: false),
+            new DisplayInfo("Virtual", new DisplayMode(800, 600, 0), 0, 0, HoldsWindow: false),
+        ],
+        Audio = new AudioFacts(HasDevice: false, 44100, 1),
+    };
 
+    [Fact]
+    public void The_report_lists_every_section_the_window_s_graphics_context_monitors_and_audio_and_ends_with_one_line_per_resolution()
+    {
+        var logger = f.Start(systemInfo: () => SystemInfoSnapshot.CollectDesktop(new Beakon.Engine.Platform.AppInfo(f.DataFolder), new ScreenInfo { Width = 540, Height = 960 }, Window));
+
+        var saved = File.ReadAllText(Path.Combine(logger.LogsDirectoryPath, StructuredLogger.SystemReportsPath, LogSystemInfo.ReportFileName));
         var info = LoggingFixture.ReadLog(logger, "Info.log");
-        foreach (var heading in new[] { "Application:", "System:", "Quality settings:", "Screen:", "Resolutions:" })
+        foreach (var heading in new[] { "Application:", "System:", "Quality settings:", "Screen:", "Audio:", "Displays:", "Resolutions:" })
             Assert.Contains("\r\n" + heading + "\r\n", info);
         Assert.Contains("    graphicsDeviceName: llvmpipe (LLVM 15.0.6, 256 bits)\r\n", info);
-        Assert.Contains("    graphicsShaderLevel: 45\r\n", info);
-        Assert.Contains("    graphicsMemorySize: n/a\r\n", info);
-        Assert.Contains("    currentResolution: 540 x 960\r\n", info);
-        Assert.Contains("    processorCount: " + Environment.ProcessorCount + "\r\n", info);
-        Assert.Contains("Resolutions:\r\n[0] 1920 x 1080 (60 hz)\r\n[1] 1280 x 720 (60 hz)\r\n[2] 800 x 600 (75 hz)\n", info);
-        var saved = File.ReadAllText(Path.Combine(logger.LogsDirectoryPath, StructuredLogger.SystemReportsPath, LogSystemInfo.ReportFileName));
-        Assert.EndsWith("Resolutions:\r\n[0] 1920 x 1080 (60 hz)\r\n[1] 1280 x 720 (60 hz)\r\n[2] 800 x 600 (75 hz)", saved);
+        Assert.Contains("    graphicsDeviceVendor: Mesa\r\n", saved);
+        Assert.Contains("    graphicsDeviceVersion: OpenGL 4.5 (Core Profile) Mesa 22.3.6\r\n", saved);
+        Assert.Contains("    graphicsShaderLevel: 45\r\n", saved);
+        Assert.Contains("    maxTextureSize: 16384\r\n", saved);
+        Assert.Contains("    supportsComputeShaders: True\r\n", saved);
+        Assert.Contains("    graphicsMemorySize: n/a\r\n", saved);
+        Assert.Contains("    currentResolution: 540 x 960\r\n", saved);
+        Assert.Contains("    processorCount: " + Environment.ProcessorCount + "\r\n", saved);
+        Assert.Contains("    audioOutput: none: no audio device could be opened, the game runs silent\r\n", saved);
+        Assert.Contains("Displays:\r\n[0] DP-1: 1920 x 1080 (60 hz), 530 x 300 mm, window: True\r\n[1] HDMI-1", saved);
+        const string resolutions = "Resolutions:\r\n[0] 1920 x 1080 (60 hz)\r\n[1] 1280 x 720 (60 hz)\r\n[2] 800 x 600 (n/a hz)";
+        Assert.Contains(resolutions + "\n", info);
+        Assert.EndsWith(resolutions, saved);
+    }
+
+    [Fact]
+    public void The_report_names_the_game_s_version_and_keeps_the_machine_s_identifier_out()
+    {
+        var (template, values) = LogSystemInfo.Report(SystemInfoSnapshot.CollectDesktop(new Beakon.Engine.Platform.AppInfo(f.DataFolder) { Version = "0.1.0" }, new ScreenInfo()));
+        var report = LogSystemInfo.RenderPlain(template, values);
+        Assert.Contains("    version: 0.1.0\r\n", report);
+        Assert.Matches(@"engineVersion: \d+\.\d+\.\d+\r\n", report);
+        Assert.Contains("    deviceUniqueIdentifier: not recorded\r\n", report);
+        var machineId = File.Exists("/etc/machine-id") ? File.ReadAllText("/etc/machine-id").Trim() : null;
+        if (!string.IsNullOrEmpty(machineId)) Assert.DoesNotContain(machineId, report);
     }
 
     [Fact]

@@ -135,7 +135,7 @@ public sealed class HttpLogSinkTests : IDisposable
             logger.LogInfo("not queued");
         }
         finally { Log.MessageLogged -= OnLine; }
-        var refusal = Assert.Single(errors, e => e.Contains("logs.example.com"));
+        var refusal = Assert.Single(errors, e => e.Contains("logs.example.com") && !e.StartsWith(ConsoleLogSink.TVNLogTag, StringComparison.Ordinal));
         Assert.DoesNotContain("secret", refusal);
         Assert.DoesNotContain("key=abc", refusal);
         Assert.Equal(0, HttpLogSink.QueuedCount);

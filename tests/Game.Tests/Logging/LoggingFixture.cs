@@ -42,7 +42,6 @@ public sealed class LoggingFixture : IDisposable
         Directory.CreateDirectory(DataFolder);
         CapturingSink.Clear();
         HttpLogSink.Reset();
-        DeviceFacts.Clear();
     }
 
     public string DataFolder { get; }

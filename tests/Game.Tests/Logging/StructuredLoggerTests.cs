@@ -26,6 +26,25 @@ public sealed class StructuredLoggerTests : IDisposable
         Assert.DoesNotContain("Low memory", LoggingFixture.ReadLog(logger, "Errors.log"));
     }
 
+    [Fact]
+    public void A_line_logged_without_a_stack_trace_gets_no_empty_stack_section()
+    {
+        var logger = f.Start();
+        Log.Write("Level loaded", "", LogType.Log);
+        var info = LoggingFixture.ReadLog(logger, "Info.log");
+        Assert.Matches(@"\[INF\] Level loaded\n", info);
+        Assert.DoesNotContain("Level loaded\r\nStack:", info);
+    }
+
+    [Fact]
+    public void The_run_ends_with_a_closing_line_giving_its_length()
+    {
+        var logger = f.Start();
+        f.Clock.Advance(TimeSpan.FromSeconds(12.34));
+        logger.LogRunEnd();
+        Assert.EndsWith("[INF] Application quit after 12.3 s, exit cleanly\n", LoggingFixture.ReadLog(logger, "Info.log"));
+    }
+
     [Theory]
     [InlineData(LogType.Log, LogEventLevel.Information)]
     [InlineData(LogType.Warning, LogEventLevel.Warning)]

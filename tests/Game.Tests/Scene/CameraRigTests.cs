@@ -8,7 +8,7 @@ public sealed class CameraRigTests
     [InlineData(540, 1170, false)] // 9:19.5
     public void The_rig_knows_a_wide_screen(int width, int height, bool wide)
     {
-        using var lab = new LabSceneHarness(screen: (width, height));
+        using var lab = GameFixture.Lab(new() { Screen = (width, height) });
         Assert.Equal(wide, lab.Scene.CameraManager.cameraAnimator!.GetBool(CameraManager.Bool_IsWide));
     }
 
@@ -20,7 +20,7 @@ public sealed class CameraRigTests
     [InlineData(LevelState.Complete, 0)]
     public void Each_level_phase_has_its_camera_phase(LevelState state, int phase)
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         lab.Scene.CameraManager.SetLevelProgress(state);
         Assert.Equal(phase, lab.Scene.CameraManager.cameraAnimator!.GetInt(CameraManager.Int_EyedropperPhase));
     }
@@ -28,7 +28,7 @@ public sealed class CameraRigTests
     [Fact]
     public void The_rig_moves_to_the_complete_view_and_back_to_idle_for_the_next_level()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var manager = lab.Scene.CameraManager;
         var animator = manager.cameraAnimator!;
         Assert.Equal(CameraManager.Idle_State, animator.CurrentStateName(0));
@@ -58,7 +58,7 @@ public sealed class CameraRigTests
     [Fact]
     public void A_background_index_past_the_last_hides_them_all()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var manager = lab.Scene.CameraManager;
         manager.ChangeGameBackground(0);
         Assert.True(manager.backgrounds[0].ActiveSelf);
@@ -69,7 +69,7 @@ public sealed class CameraRigTests
     [Fact]
     public void Fire_flashes_the_view_and_rumbling_shakes_it()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var manager = lab.Scene.CameraManager;
         var flash = lab.Scene.Camera.Object.Transform.Find("FireFlash")!.Object;
         Assert.False(flash.ActiveSelf);

@@ -15,7 +15,7 @@ public sealed class FlaskDisplayTests
     [InlineData(1.2f, "120%", 1f)] // past the target the label goes on while the liquid stops at the top
     public void The_percentage_label_counts_down_to_whole_percent_and_the_liquid_caps_at_full(float ofTarget, string text, float height)
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         lab.Flask.CurrentFlask!.SetFillAmount(ofTarget, 1f);
         Assert.Equal(text, lab.Model.PercentageText);
         Assert.Equal(height, lab.Model.flaskAnimator!.GetFloat(BasicFlaskController.BlendLiquidHeight), 4);
@@ -24,7 +24,7 @@ public sealed class FlaskDisplayTests
     [Fact]
     public void Fill_line_labels_and_the_percentage_label_take_turns()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var model = lab.Model;
         var label = model.percentageFillLabel!.Object;
         Assert.True(lab.Level.ShowFlaskLabels);
@@ -41,7 +41,7 @@ public sealed class FlaskDisplayTests
     [Fact]
     public void A_novelty_level_shows_only_the_percentage_label_on_its_own_flask()
     {
-        using var lab = new LabSceneHarness(FirstNoveltyId());
+        using var lab = GameFixture.Lab(new() { StartLevelId = FirstNoveltyId() });
         Assert.Equal(LevelType.Novelty, lab.Level.LevelType);
         var model = lab.Model;
         Assert.True(model.percentageFillLabel!.Object.ActiveSelf);
@@ -55,7 +55,7 @@ public sealed class FlaskDisplayTests
     [Fact]
     public void Bubbles_speed_up_by_at_most_the_change_speed_each_frame()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var model = lab.Model;
         model.SetBubblesSpeed(100f);
         var target = model.TargetBubbleSpeed;
@@ -73,7 +73,7 @@ public sealed class FlaskDisplayTests
     [Fact]
     public void Changing_the_flask_returns_the_old_model_to_the_accessories_pool_and_reuses_it()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var accessories = ContentManager.Instance!.AccessoriesLibrary!;
         var pool = lab.Host.World.Pools().Get("Accessories");
         var classic = lab.Model.Object;
@@ -92,7 +92,7 @@ public sealed class FlaskDisplayTests
     [Fact]
     public void With_no_flask_data_the_first_default_flask_is_spawned_and_becomes_the_players()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         lab.Scene.UserData.SetSelectedFlask("flask_round");
         lab.Flask.CurrentFlask!.SpawnNewFlask(null);
         Assert.Equal("Model_FlaskClassic", lab.Model.Object.TemplateName);
@@ -102,7 +102,7 @@ public sealed class FlaskDisplayTests
     [Fact]
     public void Every_accessory_the_content_names_has_a_template()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var accessories = ContentManager.Instance!.AccessoriesLibrary!;
         var templates = lab.Host.World.Templates;
         foreach (var flask in accessories.flaskAccessoryData)
@@ -121,7 +121,7 @@ public sealed class FlaskDisplayTests
     [Fact]
     public void Selecting_the_stand_already_shown_spawns_nothing_and_raises_nothing()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var stand = lab.Scene.StandardSet.Object.GetComponentInChildren<FlaskStand>()!;
         var shown = stand.CurrentStandTransform;
         var spawned = 0;

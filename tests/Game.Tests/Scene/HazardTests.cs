@@ -11,7 +11,7 @@ public sealed class HazardTests
     [Fact]
     public void Overfilling_explodes_the_flask_and_fails_the_level_after_the_wait()
     {
-        using var lab = new LabSceneHarness("Level002");
+        using var lab = GameFixture.Lab(new() { StartLevelId = "Level002" });
         var explosionsStarted = 0;
         FlaskManager.OnExplosionStarted += Count;
         try
@@ -58,7 +58,8 @@ public sealed class HazardTests
     public void A_reactive_recipe_sets_the_flask_on_fire_and_it_bursts_after_the_countdown()
     {
         // Level015's volcanic spirit is the hot one; its extinguisher is never brought out here.
-        using var lab = new LabSceneHarness("Level015");
+        using var lab = GameFixture.Lab(new() { StartLevelId = "Level015" });
+        lab.ExpectMissingTools();
         var reactive = lab.Scene.TestTubes.testTubes.Single(t => t.IngredientId == "volcanic_spirit");
         Assert.True(reactive.IngredientData!.reactivityPerUnit > 0f);
         var camera = lab.Scene.CameraManager.cameraAnimator!;

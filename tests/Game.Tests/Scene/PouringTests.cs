@@ -28,7 +28,7 @@ public sealed class PouringTests
     [InlineData(2.6f, 1.6f, 2)] // too much of the first liquid: a B
     public void Pouring_two_liquids_past_the_fill_line_allows_submission_and_rates_the_ratio(float firstSeconds, float secondSeconds, int rating)
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var level = (NormalLevelData)lab.Level;
         Assert.Equal("Level001", level.id);
         Assert.False(lab.Screens.SubmitEnabled);
@@ -54,7 +54,7 @@ public sealed class PouringTests
     [Fact]
     public void A_held_tube_tilts_and_pours_at_the_pour_speed_and_the_flask_fills_behind_it()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var tube = lab.Tube(0);
         lab.PickUpAndCarryOverFlask(tube);
         Assert.True(lab.Host.StepUntil(() => tube.IsPouring, 1f));
@@ -79,7 +79,7 @@ public sealed class PouringTests
     [Fact]
     public void A_tube_held_with_no_finger_on_the_screen_returns_within_a_frame()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var tube = lab.Tube(1);
         // Taken the way the mixing state hands it over, but the finger is already gone: no finger-up will come.
         tube.Control(lab.ScreenOfTube(tube));
@@ -91,7 +91,7 @@ public sealed class PouringTests
     [Fact]
     public void With_no_tool_state_active_a_press_on_a_tube_takes_nothing()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         lab.Scene.LevelManager.levelStateController!.SetStateController(LevelStateController.StateControllerType.None);
         lab.Host.Press(lab.ScreenOfTube(lab.Tube(0)));
         lab.Host.Step();
@@ -107,7 +107,7 @@ public sealed class PouringTests
     [Fact]
     public void A_press_beside_the_tubes_picks_nothing_up()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var besideFlask = lab.ScreenOf(lab.Scene.PourPoint + new System.Numerics.Vector3(0f, 1.5f, 0f));
         lab.Host.Press(besideFlask);
         lab.Host.Step();

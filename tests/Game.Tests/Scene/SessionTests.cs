@@ -9,7 +9,7 @@ public class SessionTests
     [InlineData(31, true)]
     public void Coming_back_after_half_an_hour_restarts_the_flow_between_levels(int minutesAway, bool restarts)
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var started = 0;
         Action<LevelData> onStarted = _ => started++;
         GameManager.OnLevelStarted += onStarted;

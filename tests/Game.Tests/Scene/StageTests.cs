@@ -1,5 +1,3 @@
-using Beakon.Engine.Diagnostics;
-using Beakon.Engine.Hosting;
 using Beakon.Game.Scene;
 
 namespace Beakon.Game.Tests.Scene;
@@ -8,29 +6,18 @@ namespace Beakon.Game.Tests.Scene;
 /// The scripted stage players in the whole game, as the App runs them for screenshots: each must reach its
 /// moment through presses alone, so a stage that stalls shows a fault in the game's own wiring.
 /// </summary>
-public sealed class StageTests : IDisposable
+public sealed class StageTests
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "beakon-stage-" + Guid.NewGuid().ToString("N"));
-    private readonly LogCapture log = new();
-    private HeadlessHost? host;
-
-    public StageTests()
+    private static GameFixture Start(string levelId, SolidsStage.Moment moment)
     {
-        Log.EchoToConsole = false;
-        Directory.CreateDirectory(folder);
-    }
-
-    private GameComposition Start(string levelId, SolidsStage.Moment moment)
-    {
-        host = new HeadlessHost();
-        TestServices.Install(host.World);
-        var game = GameComposition.Build(host.World, new LabSceneOptions { DataDirectory = folder, StartLevelId = levelId });
-        using (host.World.BeginBuild())
-            host.World.CreateObject("SolidsStage").AddComponent<SolidsStage>(s =>
+        var game = GameFixture.Game(new() { StartLevelId = levelId, WaitForLevel = false });
+        game.ExpectMissingTools();
+        using (game.World.BeginBuild())
+            game.World.CreateObject("SolidsStage").AddComponent<SolidsStage>(s =>
             {
                 s.moment = moment;
-                s.scene = game.Lab;
-                s.pointer = host.Pointer;
+                s.scene = game.Scene;
+                s.pointer = game.Host.Pointer;
             });
         return game;
     }
@@ -38,58 +25,27 @@ public sealed class StageTests : IDisposable
     [Fact]
     public void Holding_the_dispenser_drops_pieces_into_the_flask()
     {
-        var game = Start("Level005", SolidsStage.Moment.Dispense);
-        var levels = game.Lab.LevelManager;
-        Assert.True(host!.StepUntil(() => InFlask(levels) >= 3, 10f), $"pieces dropped: {levels.SpawnedSolidIngredients.Count}, in the flask: {InFlask(levels)}; {string.Join(" / ", log.Errors)}");
-        Assert.Empty(log.Errors);
+        using var game = Start("Level005", SolidsStage.Moment.Dispense);
+        Assert.True(game.Host.StepUntil(() => Pieces(game).Count(p => p.IsInFlask) >= 3, 10f), $"pieces dropped: {Pieces(game).Count}");
     }
 
     [Fact]
     public void Pieces_in_the_heated_flask_melt_and_shrink()
     {
-        var game = Start("Level008", SolidsStage.Moment.Melt);
-        var levels = game.Lab.LevelManager;
-        Assert.True(host!.StepUntil(() => Melting(levels) >= 3, 15f), $"pieces dropped: {levels.SpawnedSolidIngredients.Count}, melting: {Melting(levels)}");
-        Assert.Empty(log.Errors);
+        using var game = Start("Level008", SolidsStage.Moment.Melt);
+        Assert.True(game.Host.StepUntil(() => Pieces(game).Count(p => p.IsInFlask && p.MeltingSpeedMultiplier > 0f) >= 3, 15f), $"pieces dropped: {Pieces(game).Count}");
     }
 
     [Fact]
     public void The_novelty_flask_filled_dosed_and_timed_erupts_with_a_full_dose()
     {
-        var game = Start("Novelty001", SolidsStage.Moment.Erupt);
+        using var game = Start("Novelty001", SolidsStage.Moment.Erupt);
         var doses = new List<float>();
         LevelManager.OnExplodeElephantToothpaste += doses.Add;
-        try
-        {
-            Assert.True(host!.StepUntil(() => doses.Count > 0, 40f), $"the level is {game.Lab.LevelManager.LevelState}; no eruption; {string.Join(" / ", log.Errors)}");
-            Assert.True(doses[0] > 0.8f, $"dose {doses[0]}");
-            Assert.Empty(log.Errors);
-        }
-        finally
-        {
-            LevelManager.OnExplodeElephantToothpaste -= doses.Add;
-        }
+        Assert.True(game.Host.StepUntil(() => doses.Count > 0, 40f), $"the level is {game.LevelManager.LevelState}; no eruption");
+        Assert.True(doses[0] > 0.8f, $"dose {doses[0]}");
     }
 
-    private static int InFlask(LevelManager levels)
-    {
-        var n = 0;
-        foreach (var piece in levels.SpawnedSolidIngredients) if (piece.IsInFlask) n++;
-        return n;
-    }
-
-    private static int Melting(LevelManager levels)
-    {
-        var n = 0;
-        foreach (var piece in levels.SpawnedSolidIngredients) if (piece.IsInFlask && piece.MeltingSpeedMultiplier > 0f) n++;
-        return n;
-    }
-
-
-    public void Dispose()
-    {
-        log.Dispose();
-        host?.Dispose();
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-    }
+    private static IReadOnlyList<SolidIngredient> Pieces(GameFixture game) =>
+        game.LevelManager.Tools.Get<SolidIngredientController>(LabTool.Solids).SpawnedSolidIngredients;
 }

@@ -9,7 +9,7 @@ public sealed class TubeHandlingTests
     [Fact]
     public void Below_the_sideways_height_a_tube_only_rises_over_its_slot()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var tube = lab.Tube(0);
         var slot = tube.OriginalPos;
         var from = lab.ScreenOfTube(tube);
@@ -22,7 +22,7 @@ public sealed class TubeHandlingTests
     [Fact]
     public void Over_the_flask_a_tube_stays_above_the_rim_however_low_the_finger_goes()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var tube = lab.Tube(0);
         lab.PickUpAndCarryOverFlask(tube);
         var low = lab.ScreenOf(new Vector3(0f, 0.2f, 0f));
@@ -35,7 +35,7 @@ public sealed class TubeHandlingTests
     [Fact]
     public void A_tube_put_back_after_entering_the_tilt_volume_counts_as_poured()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var checkpoints = new List<TutorialState>();
         LevelManager.TutorialCheckpoint += checkpoints.Add;
         try
@@ -59,7 +59,7 @@ public sealed class TubeHandlingTests
     [Fact]
     public void Frozen_tubes_cannot_be_taken_and_a_focused_one_is_the_only_one_that_can()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var (first, second) = (lab.Tube(0), lab.Tube(1));
         lab.Scene.LevelManager.ToggleTestTubesFreeze(true);
         Assert.False(TryTake(lab, first));
@@ -70,7 +70,7 @@ public sealed class TubeHandlingTests
         Assert.True(TryTake(lab, second));
     }
 
-    private static bool TryTake(LabSceneHarness lab, TestTube tube)
+    private static bool TryTake(GameFixture lab, TestTube tube)
     {
         lab.Host.Press(lab.ScreenOfTube(tube));
         lab.Host.Step();
@@ -85,7 +85,7 @@ public sealed class TubeHandlingTests
     [InlineData("Level002", true)]
     public void A_released_tube_glides_back_to_its_slot_and_refills_outside_the_first_level(string levelId, bool refills)
     {
-        using var lab = new LabSceneHarness(levelId);
+        using var lab = GameFixture.Lab(new() { StartLevelId = levelId });
         var tube = lab.Tube(0);
         var slot = tube.Transform.Position;
         lab.Pour(tube, 1f);

@@ -1,4 +1,4 @@
-using Beakon.Engine.Hosting;
+using Beakon.Game.Tests.Lab;
 using Beakon.UI;
 
 namespace Beakon.Game.Tests.UI;
@@ -6,25 +6,22 @@ namespace Beakon.Game.Tests.UI;
 /// <summary>The microscope's blob overlay goes away whenever the level flow leaves the microscope.</summary>
 public sealed class FocusUIManagerTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
-    private readonly LevelManager levels;
+    private readonly LabFixture lab = new();
     private readonly MicroscopeBlobsController blobs;
 
     public FocusUIManagerTests()
     {
-        Beakon.Engine.Diagnostics.Log.EchoToConsole = false;
-        using (host.World.BeginBuild())
+        var world = lab.Host.World;
+        using (world.BeginBuild())
         {
-            TestContentManager.Add(host.World);
-            levels = host.World.CreateObject("LevelManager").AddComponent<LevelManager>();
-            blobs = host.World.CreateObject("Blobs").AddComponent<MicroscopeBlobsController>();
+            blobs = world.CreateObject("Blobs").AddComponent<MicroscopeBlobsController>();
             var b = blobs;
-            host.World.CreateObject("FocusUI").AddComponent<FocusUIManager>(f => f.microscopeBlobsController = b);
+            world.CreateObject("FocusUI").AddComponent<FocusUIManager>(f => f.microscopeBlobsController = b);
         }
-        host.Step();
+        lab.LoadLevel("Level001");
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => lab.Dispose();
 
     public static TheoryData<string, bool> Moves => new()
     {
@@ -37,24 +34,25 @@ public sealed class FocusUIManagerTests : IDisposable
     [MemberData(nameof(Moves))]
     public void Blobs_stay_only_while_the_microscope_is_the_level_state(string move, bool blobsStay)
     {
+        var levels = lab.LevelManager;
         switch (move)
         {
             case "main menu": levels.LoadMainMenu("Level002", ""); break;
             case "mixing": levels.LoadMixingState(); break;
             case "microscope": levels.LoadMicroscopeState(); break;
         }
-        host.Step();
+        lab.Host.Step();
         Assert.Equal(blobsStay, blobs.IsShown);
     }
 
     [Fact]
     public void A_destroyed_manager_stops_listening()
     {
-        var focus = FocusUIManager.Instance!;
-        host.World.Destroy(focus.Object);
-        host.Step();
-        levels.LoadMixingState();
-        host.Step();
+        lab.LevelManager.LoadMicroscopeState();
+        lab.Host.World.Destroy(FocusUIManager.Instance.Object);
+        lab.Host.Step();
+        lab.LevelManager.LoadMixingState();
+        lab.Host.Step();
         Assert.True(blobs.IsShown);
     }
 }

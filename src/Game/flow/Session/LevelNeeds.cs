@@ -21,9 +21,13 @@ public static class LevelNeeds
         needs.Add(LabTool.PetriDish);
         needs.Add(LabTool.Microscope);
         if (level.UsesBunsen) needs.Add(LabTool.BunsenBurner);
-        if (equipment.LevelIncludesEquipment(level.id, EquipmentType.Matches)) needs.Add(LabTool.Matches);
-        if (equipment.LevelIncludesEquipment(level.id, EquipmentType.SaltSpray)) needs.Add(LabTool.SaltSpray);
-        if (equipment.LevelIncludesEquipment(level.id, EquipmentType.FireExtinguisher)) needs.Add(LabTool.Extinguisher);
+        if (level.UsesMatches) needs.Add(LabTool.Matches);
+        if (Includes(equipment, level, EquipmentType.SaltSpray)) needs.Add(LabTool.SaltSpray);
+        if (Includes(equipment, level, EquipmentType.FireExtinguisher)) needs.Add(LabTool.Extinguisher);
         return needs;
     }
+
+    // Equipment the content does not describe is not asked about: the library reports that once, where it is used.
+    private static bool Includes(EquipmentLibrary equipment, LevelData level, EquipmentType type) =>
+        equipment.GetEquipment(type) is not null && equipment.LevelIncludesEquipment(level.id, type);
 }

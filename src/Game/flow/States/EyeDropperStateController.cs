@@ -9,10 +9,9 @@ public sealed class EyeDropperStateController : StateController
     public float idleTime;
     public float idleTimeout;
     public bool showIdleTutorial;
-    private IEyeDropperTool? dropperController;
     private IdleHint hint;
 
-    private IEyeDropperTool? DropperController => dropperController ??= LevelManager.EyeDropperController;
+    private IEyeDropperTool DropperController => LevelManager.EyeDropper;
 
     protected override void OnEnabled()
     {
@@ -36,7 +35,8 @@ public sealed class EyeDropperStateController : StateController
         if (controlling == isControlling || (controlling && !ProcessEvents)) return;
         ResetHint();
         isControlling = controlling;
-        LevelManager.ToggleEyedropperControl(controlling);
+        if (controlling) LevelManager.DropperControlled();
+        DropperController.ToggleEyedropperControl(controlling);
     }
 
     protected override void OnFingerDown(Finger finger) => ToggleEyedropperControl(true);
@@ -45,13 +45,13 @@ public sealed class EyeDropperStateController : StateController
 
     protected override void OnSettingsOpened() => ToggleEyedropperControl(false);
 
-    protected override void OnSkipLevelAttempted() => LevelManager.ToggleEyedropperControl(false);
+    protected override void OnSkipLevelAttempted() => DropperController.ToggleEyedropperControl(false);
 
     protected override void OnUpdate()
     {
         if (isControlling && NoFingerOnScreen) ToggleEyedropperControl(false);
         if (!showIdleTutorial) return;
-        if (DropperController?.IsLiquidChanging == true)
+        if (DropperController.IsLiquidChanging)
         {
             if (hint.IsShown) ResetHint();
             return;

@@ -41,7 +41,7 @@ public sealed class PetriDishStateController : StateController
         idleTime = 0f;
         if (wasShown) LevelManager.TogglePetriStateIdle(false);
         isControlling = controlling;
-        LevelManager.TogglePetriDishControl(position, controlling);
+        LevelManager.PetriDish.ToggleIsInControl(position, controlling);
     }
 
     protected override void OnFingerDown(Finger finger)

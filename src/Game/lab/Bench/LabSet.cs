@@ -1,45 +1,50 @@
 using Beakon.Data;
+using Beakon.Engine.Diagnostics;
 using Beakon.Engine.Hosting;
 using Beakon.Engine.Physics;
 using Beakon.Engine.Scene;
 
 namespace Beakon.Game;
 
-/// <summary>The bench: the one entry through which the level manager loads a level and reaches the flask and tools.</summary>
+/// <summary>
+/// The bench itself: the flask with its assemblies, the racks, the tilt volume the tubes pour in, and the
+/// novelty dressing. The tools on it register with the level's tools on their own.
+/// </summary>
 public sealed class LabSet : Behaviour
 {
     public BoxCollider? tiltCollider;
     public Transform? testTubeYModRight;
     public Transform? testTubeYModLeft;
-    public ITestTubes? testTubeController;
     public FlaskManager? flaskManager;
     public SceneObject? safetyGlasses;
     public List<IRackSet> rackSets = [];
-    public IMatchesTool? matchesController;
     public Transform? testTubeAAnchor;
     public Transform? testTubeBAnchor;
-    public IChemicalXTool? chemicalX;
     public SceneObject? noveltyLight;
 
     /// <summary>The flask tray's selection, raised by the tray.</summary>
     private static readonly WorldEvent<Action<FlaskAccessoryData?, bool>> OnFlaskSelectionChangedEvent = new();
     public static event Action<FlaskAccessoryData?, bool>? OnFlaskSelectionChanged { add => OnFlaskSelectionChangedEvent.Add(value); remove => OnFlaskSelectionChangedEvent.Remove(value); }
+
     public static void RaiseFlaskSelectionChanged(FlaskAccessoryData? data, bool isFirstLoad) => OnFlaskSelectionChangedEvent.Handlers?.Invoke(data, isFirstLoad);
 
-    public FlaskManager? FlaskManager => flaskManager;
-    public ITestTubes? TestTubeController => testTubeController;
+    public FlaskManager FlaskManager => flaskManager!;
     public Collider? TiltCollider => tiltCollider;
     public float TestTubeDepth => tiltCollider?.Bounds.Centre.Z ?? 0f;
     public float TestTubeTiltCentre => tiltCollider?.Bounds.Centre.X ?? 0f;
     public float TestTubeYModRight => testTubeYModRight?.Position.X ?? 0f;
     public float TestTubeYModLeft => testTubeYModLeft?.Position.X ?? 0f;
-    public bool IsOnFire => flaskManager?.IsOnFire == true;
-    public float FillAmount => flaskManager?.FillAmount ?? 0f;
-    public bool IsEmpty => flaskManager?.IsEmpty ?? true;
-    public IReadOnlyDictionary<IngredientData, float>? FlaskContents => flaskManager?.FlaskContents;
+    public bool IsOnFire => FlaskManager.IsOnFire;
+    public float FillAmount => FlaskManager.FillAmount;
+    public bool IsEmpty => FlaskManager.IsEmpty;
+    public IReadOnlyDictionary<IngredientData, float> FlaskContents => FlaskManager.FlaskContents;
     public Transform? TestTubeAAnchor => testTubeAAnchor;
     public Transform? TestTubeBAnchor => testTubeBAnchor;
-    public IChemicalXTool? ChemicalX => chemicalX;
+
+    protected override void OnCreated()
+    {
+        if (flaskManager is null) Log.Error(Name + ": flaskManager does not have a FlaskManager assigned");
+    }
 
     protected override void OnStarted() => OnFlaskSelectionChanged += OnFlaskChanged;
 
@@ -47,9 +52,7 @@ public sealed class LabSet : Behaviour
 
     public void Load(LevelData levelData)
     {
-        flaskManager?.Load(levelData.UsesBunsen, levelData.FillPercentage, false, levelData.LevelType);
-        testTubeController?.Load(levelData);
-        matchesController?.HideMatch(true);
+        FlaskManager.Load(levelData.UsesBunsen, levelData.FillPercentage, false, levelData.LevelType);
         foreach (var rack in rackSets) rack.Load();
         var novelty = levelData.LevelType == LevelType.Novelty;
         safetyGlasses?.SetActive(novelty);
@@ -58,30 +61,18 @@ public sealed class LabSet : Behaviour
 
     public void LoadForMainMenu(LevelData levelData)
     {
-        flaskManager?.Load(levelData.UsesBunsen, levelData.FillPercentage, true, levelData.LevelType);
-        testTubeController?.Reset();
-        matchesController?.HideMatch(true);
+        FlaskManager.Load(levelData.UsesBunsen, levelData.FillPercentage, true, levelData.LevelType);
         foreach (var rack in rackSets) rack.Load();
-        chemicalX?.Hide();
         safetyGlasses?.SetActive(false);
         noveltyLight?.SetActive(false);
     }
 
-    public void OnFlaskChanged(FlaskAccessoryData? flaskData, bool isFirstLoad) => flaskManager?.OnFlaskChanged(flaskData, isFirstLoad);
+    public void OnFlaskChanged(FlaskAccessoryData? flaskData, bool isFirstLoad) => FlaskManager.OnFlaskChanged(flaskData, isFirstLoad);
 
-    public void ReturnAllTestTubes() => testTubeController?.ReturnAllTestTubes();
-    public void FocusTestTube(string ingredientId) => testTubeController?.FocusTestTube(ingredientId);
-    public void ToggleTestTubesFreeze(bool isFrozen) => testTubeController?.ToggleTestTubesFreeze(isFrozen);
-    public float GetFlaskVolume() => flaskManager?.GetCurrentVolume() ?? 0f;
-    public float GetRatioAccuracy(LevelData levelData) => flaskManager?.GetRatioAccuracy(levelData) ?? 0f;
-
-    public void SetMixingComplete()
-    {
-        flaskManager?.SetMixingComplete();
-        matchesController?.HideMatch(false);
-    }
-
-    public void SpawnExtinguisher() => flaskManager?.SpawnExtinguisher();
-    public void ScanFlask() => flaskManager?.ScanFlask();
-    public void ExplodeFlask() => flaskManager?.ExplodeFlask();
+    public float GetFlaskVolume() => FlaskManager.GetCurrentVolume();
+    public float GetRatioAccuracy(LevelData levelData) => FlaskManager.GetRatioAccuracy(levelData);
+    public void SetMixingComplete() => FlaskManager.SetMixingComplete();
+    public void SpawnExtinguisher() => FlaskManager.SpawnExtinguisher();
+    public void ScanFlask() => FlaskManager.ScanFlask();
+    public void ExplodeFlask() => FlaskManager.ExplodeFlask();
 }

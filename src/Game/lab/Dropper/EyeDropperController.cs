@@ -12,7 +12,7 @@ namespace Beakon.Game;
 /// Brings the eye dropper in and out, steers it with the finger along its path and lets its drips fall into
 /// the dish: a drip lands later the higher it fell from.
 /// </summary>
-public sealed class EyeDropperController : Behaviour, IEyeDropperTool
+public sealed class EyeDropperController : LevelTool, IEyeDropperTool
 {
     public const float Scale_Time = 0.5f;
 
@@ -33,7 +33,13 @@ public sealed class EyeDropperController : Behaviour, IEyeDropperTool
     public bool IsFull => eyeDropper?.IsFull == true;
     public bool IsLiquidChanging => eyeDropper?.IsLiquidChanging == true;
 
+    public override LabTool Kind => LabTool.EyeDropper;
+
     protected override void OnStarted() => DespawnDropper(true);
+
+    public override void OnLevelReset() => DespawnDropper(true);
+
+    public override void OnLevelSubmitted() => DespawnDropper(true);
 
     protected override void OnDisabled() => Listen(false);
 
@@ -103,7 +109,8 @@ public sealed class EyeDropperController : Behaviour, IEyeDropperTool
         while (falling.Count > 0 && falling.Peek().LandsAt <= now + 1e-6)
         {
             var drip = falling.Dequeue();
-            LevelManager.Instance.SetPetriDishFillLevel(drip.Colour, drip.Amount);
+            LevelTools.Of(World).Get<IPetriDishTool>(LabTool.PetriDish).FillLiquid(drip.Colour, drip.Amount);
+            LevelManager.Instance.DishFilling();
         }
     }
 }

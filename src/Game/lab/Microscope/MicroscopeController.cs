@@ -7,7 +7,7 @@ using Torvane.Utils;
 namespace Beakon.Game;
 
 /// <summary>The microscope on the bench: comes out for the dish, lights its button while the dish sits in it.</summary>
-public sealed class MicroscopeController : Behaviour, IMicroscopeTool
+public sealed class MicroscopeController : LevelTool, IMicroscopeTool
 {
     public const string BoolIsSpawned = "Bool_IsSpawned";
     public const string BoolIsEnabled = "Bool_IsEnabled";
@@ -19,7 +19,23 @@ public sealed class MicroscopeController : Behaviour, IMicroscopeTool
     /// <summary>The screen the sample opens in; the interface's registered one when not set.</summary>
     public MicroscopeScreen? microscopeScreen;
 
-    protected override void OnCreated() => Despawn();
+    public override LabTool Kind => LabTool.Microscope;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        Despawn();
+    }
+
+    public override void OnLevelLoaded(LevelData level) => Despawn();
+
+    public override void OnLevelReset() => Hide();
+
+    public override void OnLevelSubmitted()
+    {
+        Hide();
+        SetButtonActive(false);
+    }
 
     public void Despawn() => microscopeContainer?.SetActive(false);
 
@@ -44,14 +60,13 @@ public sealed class MicroscopeController : Behaviour, IMicroscopeTool
     public void InitiateSequence(NormalLevelData level)
     {
         GameSeams.Screens.CloseTutorialOverlay();
-        var levelManager = LevelManager.Instance;
-        var labSet = levelManager?.CurrentLabSet;
-        var accuracy = labSet?.GetRatioAccuracy(level) ?? 0f;
+        var labSet = LevelManager.Instance.CurrentLabSet;
+        var accuracy = labSet.GetRatioAccuracy(level);
         var screenData = new MicroscopeScreenData
         {
             LevelData = level,
             TargetColour = level.TargetColour,
-            CurrentColour = labSet?.FlaskManager?.GetLiquidColour() ?? level.TargetColour,
+            CurrentColour = labSet.FlaskManager.GetLiquidColour(),
             MicroscopeData = level.MicroscopeData ?? new LevelMicroscopeData(),
             Rating = ContentManager.Instance.LevelLibrary.GetRating(accuracy),
         };

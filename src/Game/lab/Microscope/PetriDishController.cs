@@ -18,7 +18,7 @@ namespace Beakon.Game;
 /// (never below its floor curve, never through an obstacle) into the microscope, knocking once against
 /// whatever stops it.
 /// </summary>
-public sealed class PetriDishController : Behaviour, IPetriDishTool
+public sealed class PetriDishController : LevelTool, IPetriDishTool
 {
     public const string BoolIsSpawned = "Bool_IsSpawned";
     public const string BlendFillLevel = "Blend_FillLevel";
@@ -72,7 +72,19 @@ public sealed class PetriDishController : Behaviour, IPetriDishTool
     private float Capacity => Constants.petriCapacity;
     private Transform Dish => petriDish ?? Transform;
 
-    protected override void OnCreated() => modelContainer?.SetActive(false);
+    public override LabTool Kind => LabTool.PetriDish;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        modelContainer?.SetActive(false);
+    }
+
+    public override void OnLevelLoaded(LevelData level) => HideModel();
+
+    public override void OnLevelReset() => Hide();
+
+    public override void OnLevelSubmitted() => Hide();
 
     protected override void OnDisabled() => Listen(false);
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Beakon.Data;
 using Beakon.Engine.Animation;
 using Beakon.Engine.Hosting;
 using Beakon.Engine.Scene;
@@ -11,7 +12,7 @@ namespace Beakon.Game;
 /// The flask of chemical X that comes out when a novelty flask is full. Tapped, it moves over the flask and
 /// sways with the timing marker; once the bar is stopped it pours, and its pour sets off the eruption.
 /// </summary>
-public sealed class NoveltyChemicalX : Behaviour, IChemicalXTool
+public sealed class NoveltyChemicalX : LevelTool, IChemicalXTool
 {
     public const string Bool_IsShowing = "Bool_IsShowing";
     public const string Bool_AddingToFlask = "Bool_AddingToFlask";
@@ -36,8 +37,11 @@ public sealed class NoveltyChemicalX : Behaviour, IChemicalXTool
     public bool HasPressedIngredient => hasPressedIngredient;
     public float IntensityLevel => intensityLevel;
 
+    public override LabTool Kind => LabTool.ChemicalX;
+
     protected override void OnCreated()
     {
+        base.OnCreated();
         ingredientAnimator?.On(Explode_Event, Explode);
         worldSpaceButton?.OnClick.AddListener(OnPressChemicalX);
     }
@@ -47,7 +51,12 @@ public sealed class NoveltyChemicalX : Behaviour, IChemicalXTool
         ingredientAnimator?.Off(Explode_Event, Explode);
         worldSpaceButton?.OnClick.RemoveListener(OnPressChemicalX);
         UnsubscribeTiming();
+        base.OnDestroyed();
     }
+
+    public override void OnLevelLoaded(LevelData level) => Hide();
+
+    public override void OnLevelHidden() => Hide();
 
     public void Load()
     {

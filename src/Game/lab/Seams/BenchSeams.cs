@@ -85,13 +85,11 @@ public interface IEffect
 }
 
 /// <summary>The set of test tubes on the bench.</summary>
-public interface ITestTubes
+public interface ITestTubes : ILevelTool
 {
     bool UsedAllTestTubes { get; }
     bool TestTubeIsControlled { get; }
     void SetActive(bool active);
-    void Load(LevelData levelData);
-    void Reset();
     void FocusTestTube(string ingredientId);
     void ToggleTestTubesFreeze(bool isFrozen);
     void ReturnAllTestTubes();

@@ -3,18 +3,19 @@ using Beakon.Engine.Mathematics;
 
 namespace Beakon.Game;
 
-// The tools that arrive after the bench itself. The bench keeps a place for each; a tool's component
-// implements its interface and is set on the lab set or level manager, which call it when present.
+// The tools of the bench as the level manager drives them between its states. Each is a level tool: it
+// registers with its world's tools and loads, resets and hides itself with the level.
 
 /// <summary>The match (lights and inverts the mixture).</summary>
-public interface IMatchesTool
+public interface IMatchesTool : ILevelTool
 {
     void HideMatch(bool snap);
 }
 
 /// <summary>The novelty levels' chemical X.</summary>
-public interface IChemicalXTool
+public interface IChemicalXTool : ILevelTool
 {
+    void Load();
     void Hide();
 }
 
@@ -28,21 +29,20 @@ public interface IFireCollider
 }
 
 /// <summary>The extinguisher hose.</summary>
-public interface IHoseTool
+public interface IHoseTool : ILevelTool
 {
-    void Hide();
-
     /// <summary>Puts the hose away once every fire is out.</summary>
     void Despawn();
 }
 
-public interface ISaltSprayTool
+/// <summary>The salt sprayer.</summary>
+public interface ISaltSprayTool : ILevelTool
 {
-    void Load(LevelData levelData);
-    void ToggleVisible(bool isVisible);
+    /// <summary>Stops a spray in progress (the mixture was submitted).</summary>
+    void ForceStop();
 }
 
-public interface IEyeDropperTool
+public interface IEyeDropperTool : ILevelTool
 {
     bool IsFull { get; }
     bool IsLiquidChanging { get; }
@@ -51,23 +51,20 @@ public interface IEyeDropperTool
     void ToggleEyedropperControl(bool isInControl);
 }
 
-public interface IPetriDishTool
+public interface IPetriDishTool : ILevelTool
 {
     /// <summary>0..1 of the dish's capacity.</summary>
     float FillPercentage { get; }
     bool IsInMicroscope { get; }
-    void HideModel();
     void PrepareAndShow();
     void Hide();
     void FillLiquid(Color colour, float addedAmount);
     void ToggleIsInControl(System.Numerics.Vector2 touchPos, bool isInControl);
 }
 
-public interface IMicroscopeTool
+public interface IMicroscopeTool : ILevelTool
 {
-    void Despawn();
     void Show();
-    void Hide();
     void SetButtonActive(bool active);
 
     /// <summary>The camera reached the microscope: the sample sequence begins.</summary>
@@ -75,13 +72,10 @@ public interface IMicroscopeTool
 }
 
 /// <summary>The solid dispensers.</summary>
-public interface ISolidTools
+public interface ISolidTools : ILevelTool
 {
-    void Load(LevelData levelData);
-    void Clear();
-
-    /// <summary>Seconds the current dispenser button has been held.</summary>
-    float DispenseTime { get; }
+    /// <summary>A dispenser is held and pieces are dropping.</summary>
+    bool IsDispensing { get; }
 
     void StopDispensing();
 }

@@ -35,7 +35,6 @@ public sealed class SolidIngredient : Behaviour, ISolidPiece
     private float currentTemp;
     private SceneObject? meltingPFX;
     private bool hasPlayedCollision;
-    private LevelManager? levelManager;
     private bool isShrinking;
     private Action<float>? setSpeed;
 
@@ -51,6 +50,7 @@ public sealed class SolidIngredient : Behaviour, ISolidPiece
 
     private static IngredientConstants Constants => ContentManager.Instance.IngredientLibrary.Constants;
     private static string PfxPool => ContentManager.Instance.GameLibrary.Constants.pfxPrefabPool;
+    private SolidIngredientController Dispensers => LevelTools.Of(World).Get<SolidIngredientController>(LabTool.Solids);
 
     /// <summary>A freshly dropped piece: whole, not melting, thrown down at its ingredient's speed.</summary>
     public void Load(IngredientData ingredient)
@@ -67,11 +67,7 @@ public sealed class SolidIngredient : Behaviour, ISolidPiece
 
     protected override void OnUpdate()
     {
-        if (levelManager is null)
-        {
-            levelManager = LevelManager.Instance;
-            return;
-        }
+        var levelManager = LevelManager.Instance;
         if (ingredientData is null || isShrinking) return;
         var mixing = levelManager.LevelState == LevelState.Mixing;
         if (!mixing) SetSpeed(Mix_Complete_Multiplier);
@@ -105,7 +101,7 @@ public sealed class SolidIngredient : Behaviour, ISolidPiece
             {
                 meltingTimeRemaining = 0f;
                 meltingSpeedMultiplier = 0f;
-                levelManager.OnSolidCompletelyMelted(this, ingredientData);
+                Dispensers.OnSolidCompletelyMelted(this);
             }
         }
         ShowWhatIsLeft();
@@ -188,7 +184,7 @@ public sealed class SolidIngredient : Behaviour, ISolidPiece
 
     private void ReportGone()
     {
-        if (ingredientData is not null) (levelManager ?? LevelManager.Instance)?.OnSolidCompletelyMelted(this, ingredientData);
+        if (ingredientData is not null) Dispensers.OnSolidCompletelyMelted(this);
     }
 
     public void DestroyMeltingEffect()

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Beakon.Data;
+using Beakon.Engine;
 using Beakon.Engine.Diagnostics;
+using Beakon.Engine.Mathematics;
 using Beakon.Engine.Pooling;
 using Beakon.Engine.Scene;
+using Beakon.Managers;
 
 namespace Beakon.Game;
 
@@ -14,11 +17,13 @@ public sealed class SolidElementContainer
 }
 
 /// <summary>
-/// The dispensers of a level's solids (up to two, left and right). While a button is held it keeps the level
-/// manager dropping pieces, and it stops as soon as no finger is on the screen.
+/// The dispensers of a level's solids (up to two, left and right) and the pieces they drop. While a button is
+/// held it drops pieces at a rate that ramps up, and it stops as soon as no finger is on the screen.
 /// </summary>
-public sealed class SolidIngredientController : Behaviour, ISolidTools
+public sealed class SolidIngredientController : LevelTool, ISolidTools
 {
+    public const int Max_Free_Solid_Ingredients = 30;
+
     public enum Location
     {
         Left = 0,
@@ -26,19 +31,39 @@ public sealed class SolidIngredientController : Behaviour, ISolidTools
     }
 
     public SceneObject? dispenseContainer;
+    public SolidIngredientSpawner? solidIngredientSpawner;
     public List<SolidElementContainer> elementContainers = [];
+    private readonly List<SolidIngredient> spawnedSolidIngredients = [];
+    private float dispenseTimer;
     private string levelId = string.Empty;
     private float dispenseTime;
     private List<IngredientData>? currentIngredients;
     private IngredientData? currentDispensingIngredient;
-    private LevelManager? _levelManager;
 
+    public override LabTool Kind => LabTool.Solids;
     public float DispenseTime => dispenseTime;
+    public bool IsDispensing { get; private set; }
     public IngredientData? CurrentDispensingIngredient => currentDispensingIngredient;
     public IReadOnlyList<IngredientData>? CurrentIngredients => currentIngredients;
 
-    private LevelManager? Manager => _levelManager ??= LevelManager.Instance;
+    /// <summary>Pieces dropped in this level, oldest first.</summary>
+    public IReadOnlyList<SolidIngredient> SpawnedSolidIngredients => spawnedSolidIngredients;
+
+    private static LevelManager Manager => LevelManager.Instance;
     private static string ButtonsPool => ContentManager.Instance.GameLibrary.Constants.ingredientButtonsPrefabPool;
+    private static IngredientConstants IngredientConstants => ContentManager.Instance.IngredientLibrary.Constants;
+
+    public override void OnLevelLoaded(LevelData level)
+    {
+        ResetSolidIngredients();
+        Load(level);
+    }
+
+    public override void OnLevelReset()
+    {
+        Clear();
+        ResetSolidIngredients();
+    }
 
     public void Load(LevelData levelData)
     {
@@ -96,7 +121,7 @@ public sealed class SolidIngredientController : Behaviour, ISolidTools
 
     public void DispenseIngredient(Location location)
     {
-        if (Manager?.IsActiveMixingState(MixingState.Default) != true) return;
+        if (!Manager.IsActiveMixingState(MixingState.Default)) return;
         switch (location)
         {
             case Location.Left:
@@ -120,7 +145,9 @@ public sealed class SolidIngredientController : Behaviour, ISolidTools
         }
         if (currentDispensingIngredient is null) return;
         LabAudio.Haptic(LabHaptic.HeavyImpact);
-        Manager.StartDispensingSolid(currentDispensingIngredient);
+        IsDispensing = true;
+        solidIngredientSpawner?.Load(currentDispensingIngredient);
+        SpawnSolidIngredient(currentDispensingIngredient);
     }
 
     protected override void OnUpdate()
@@ -131,14 +158,99 @@ public sealed class SolidIngredientController : Behaviour, ISolidTools
             StopDispensing();
             return;
         }
-        Manager?.DispenseSolidIngredient(currentDispensingIngredient);
+        DispenseSolidIngredient(currentDispensingIngredient);
         dispenseTime += World.Time.Delta;
     }
 
     public void StopDispensing()
     {
-        Manager?.StopDispensingSolid();
+        IsDispensing = false;
         currentDispensingIngredient = null;
         dispenseTime = 0f;
+    }
+
+    /// <summary>One held frame: drops as many pieces as the ramped rate is due.</summary>
+    public void DispenseSolidIngredient(IngredientData ingredient)
+    {
+        if (!Manager.IsActiveMixingState(MixingState.Default))
+        {
+            StopDispensing();
+            return;
+        }
+        dispenseTimer += World.Time.Delta;
+        var constants = IngredientConstants;
+        var range = constants.dispenseRateMultiplierMinMax;
+        var held = MathF.Min(dispenseTime, constants.dispenseRateIncreaseTime);
+        var multiplier = MathUtil.Lerp(range.X, range.Y, held);
+        var interval = ingredient.dispenseRate / multiplier;
+        if (interval <= 0f || dispenseTimer < interval) return;
+        var due = (int)(dispenseTimer / interval);
+        for (var i = 0; i < due; i++) SpawnSolidIngredient(ingredient);
+    }
+
+    public SolidIngredient? SpawnSolidIngredient(IngredientData ingredient)
+    {
+        HapticManager.Instance.TriggerFeedback((HapticType)(int)ingredient.hapticStrength);
+        dispenseTimer = 0f;
+        if (solidIngredientSpawner is null)
+        {
+            Log.Error($"{Name}: solidIngredientSpawner does not have a SolidIngredientSpawner assigned");
+            return null;
+        }
+        var template = solidIngredientSpawner.NextTemplate(ingredient);
+        if (template is null || !World.Templates.Contains(template))
+        {
+            Log.Error($"{Name}: the solid '{ingredient.id}' has no piece template '{template}' to dispense");
+            return null;
+        }
+        var piece = World.Instantiate(template, Transform);
+        piece.Transform.Position = solidIngredientSpawner.DispensePoint.Position;
+        piece.Transform.EulerAngles = 180f * World.Random.InsideUnitSphere();
+        var solid = piece.GetComponent<SolidIngredient>();
+        if (solid is null)
+        {
+            Log.Error($"{Name}: the piece template '{template}' has no SolidIngredient");
+            World.Destroy(piece);
+            return null;
+        }
+        solid.Load(ingredient);
+        spawnedSolidIngredients.Add(solid);
+        ClearExcessFreePieces();
+        Manager.SolidDispensed();
+        return solid;
+    }
+
+    // Pieces lying outside the flask are capped; the oldest go first. Pieces in the flask never count.
+    private void ClearExcessFreePieces()
+    {
+        var free = 0;
+        foreach (var piece in spawnedSolidIngredients)
+            if (!piece.IsInFlask) free++;
+        for (var i = 0; i < spawnedSolidIngredients.Count && free > Max_Free_Solid_Ingredients; i++)
+        {
+            var piece = spawnedSolidIngredients[i];
+            if (piece.IsInFlask || piece.IsShrinking) continue;
+            piece.ScaleAndDestroy(false);
+            free--;
+        }
+    }
+
+    /// <summary>A piece melted away (or shrank off the bench): it leaves the flask and the bench.</summary>
+    public void OnSolidCompletelyMelted(SolidIngredient solid)
+    {
+        spawnedSolidIngredients.Remove(solid);
+        Manager.CurrentLabSet.FlaskManager.RemoveSolidIngredient(solid);
+        solid.DestroyMeltingEffect();
+        World.Destroy(solid.Object);
+    }
+
+    public void ResetSolidIngredients()
+    {
+        foreach (var piece in spawnedSolidIngredients)
+        {
+            piece.DestroyMeltingEffect();
+            World.Destroy(piece.Object);
+        }
+        spawnedSolidIngredients.Clear();
     }
 }

@@ -273,7 +273,7 @@ public sealed class TestTube : Behaviour
 
     public float CalculatePourPitch()
     {
-        var volume = LevelManager.Instance.CurrentLabSet?.GetFlaskVolume() ?? 0f;
+        var volume = LevelManager.Instance.CurrentLabSet.GetFlaskVolume();
         var capacity = ContentManager.Instance.IngredientLibrary.Constants.flaskCapacity;
         return volume <= capacity ? 1f + volume / capacity : 2f;
     }

@@ -7,7 +7,7 @@ using Beakon.Engine.Scene;
 namespace Beakon.Game;
 
 /// <summary>The set of test tubes on the bench: one per liquid of the recipe, or one per colour in a novelty level.</summary>
-public sealed class TestTubeController : Behaviour, ITestTubes
+public sealed class TestTubeController : LevelTool, ITestTubes
 {
     public Transform? xMovementIndicator;
     public LabSet? labSet;
@@ -45,6 +45,12 @@ public sealed class TestTubeController : Behaviour, ITestTubes
         var colours = ContentManager.Instance.LevelLibrary.Constants.NoveltyLevelColours;
         if (colours is not null) cachedNoveltyColours.AddRange(colours);
     }
+
+    public override LabTool Kind => LabTool.TestTubes;
+
+    public override void OnLevelLoaded(LevelData level) => Load(level);
+
+    public override void OnLevelHidden() => Reset();
 
     public void Load(LevelData levelData)
     {

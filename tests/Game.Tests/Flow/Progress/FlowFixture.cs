@@ -24,57 +24,35 @@ internal sealed class FlowFixture : IDisposable
     public const string Burner = "eq_burner";
     public const string FixedGift = "flask_gift";
 
-    private readonly DataFolder folder = new();
-
     public FlowFixture()
     {
-        Log.EchoToConsole = false;
-        Host = new HeadlessHost(start: new DateTimeOffset(2026, 6, 1, 9, 0, 0, TimeSpan.Zero));
-        TestServices.Install(Host.World);
-        var world = Host.World;
-        PlatformServices.Install(world, new AppInfo(folder.Path, _ => { }) { Version = "1.0.0" });
-        world.SetService<IPlayerContent>(new PlayerContent());
+        Game = GameFixture.Bench(new GameFixtureOptions { WaitForLevel = false, Start = new DateTimeOffset(2026, 6, 1, 9, 0, 0, TimeSpan.Zero) });
         Screens = new RecordingFlowScreens(this);
         Flow = new GameProgressFlowManager(Screens);
         GameSeams.Flow = Flow;
         GameManager.OnLevelStarted += RecordLevel;
-
-        using (world.BeginBuild())
+        var bench = HandMadeBench.Build(Game, m =>
         {
-            world.CreateObject("Content").AddComponent<ContentManager>(m =>
+            m.levelLibrary = Levels();
+            m.ingredientLibrary = Ingredients();
+            m.accessoriesLibrary = Accessories();
+            m.equipmentLibrary = new EquipmentLibrary
             {
-                m.levelLibrary = Levels();
-                m.ingredientLibrary = Ingredients();
-                m.accessoriesLibrary = Accessories();
-                m.gameLibrary = new GameLibrary();
-                m.equipmentLibrary = new EquipmentLibrary { content = [new EquipmentLibraryData { id = Burner, unlockedAtLevel = 6, equipmentType = EquipmentType.BunsenBurner }] };
-                m.tutorialLibrary = new TutorialLibrary();
-                m.dailyGiftLibrary = new DailyGiftLibrary { content = [new DailyGiftLibraryData { id = "Day01", dayUnlocked = 1, accessoryId = "rack_gift" }] };
-            });
-            world.CreateObject("Dispatcher").AddComponent<MainThreadDispatcher>();
-            world.CreateObject("SaveManager").AddComponent<SaveManager>();
-            User = world.CreateObject("UserData").AddComponent<UserData>();
-            var lab = world.CreateObject("Lab");
-            var standard = world.CreateObject("StandardSet", lab.Transform).AddComponent<FlaskReferenceContainer>();
-            var bunsen = world.CreateObject("BunsenSet", lab.Transform).AddComponent<BunsenReferenceContainer>();
-            var flask = world.CreateObject("Flask", lab.Transform).AddComponent<FlaskManager>(f =>
-            {
-                f.standardSet = standard;
-                f.bunsenSet = bunsen;
-            });
-            var labSet = lab.AddComponent<LabSet>(l => l.flaskManager = flask);
-            var states = world.CreateObject("States").AddComponent<LevelStateController>();
-            LevelManager = world.CreateObject("LevelManager").AddComponent<LevelManager>(m =>
-            {
-                m.currentLabSet = labSet;
-                m.levelStateController = states;
-            });
-            CameraRig.Current = new CameraRigDouble(labSet);
-        }
+                content =
+                [
+                    new EquipmentLibraryData { id = Burner, unlockedAtLevel = 6, equipmentType = EquipmentType.BunsenBurner },
+                    new EquipmentLibraryData { id = "eq_extinguisher", unlockedAtLevel = 100, equipmentType = EquipmentType.FireExtinguisher },
+                    new EquipmentLibraryData { id = "eq_salt", unlockedAtLevel = 100, equipmentType = EquipmentType.SaltSpray },
+                ],
+            };
+            m.dailyGiftLibrary = new DailyGiftLibrary { content = [new DailyGiftLibraryData { id = "Day01", dayUnlocked = 1, accessoryId = "rack_gift" }] };
+        });
+        (User, LevelManager) = (bench.User, bench.LevelManager);
         Host.StepUntil(() => User.IsDataLoaded, 60);
     }
 
-    public HeadlessHost Host { get; }
+    public GameFixture Game { get; }
+    public HeadlessHost Host => Game.Host;
     public UserData User { get; }
     public LevelManager LevelManager { get; }
     public GameManager GameManager { get; private set; } = null!;
@@ -90,7 +68,7 @@ internal sealed class FlowFixture : IDisposable
     /// <summary>The app starts: the game manager waits for the others, then runs the flow, screen by screen, to a level.</summary>
     public void Start()
     {
-        GameManager = Host.World.CreateObject("GameManager").AddComponent<GameManager>(g => g.userData = User);
+        using (Host.World.BeginBuild()) GameManager = Host.World.CreateObject("GameManager").AddComponent<GameManager>(g => g.userData = User);
         Host.Step();
         Screens.LeaveAll();
     }
@@ -185,10 +163,5 @@ internal sealed class FlowFixture : IDisposable
         standAccessoryData = [new StandAccessoryData { id = "stand_basic", unlockType = AccessoryUnlockType.UnlockedByDefault }],
     };
 
-    public void Dispose()
-    {
-        GameManager.OnLevelStarted -= RecordLevel;
-        Host.Dispose();
-        folder.Dispose();
-    }
+    public void Dispose() => Game.Dispose();
 }

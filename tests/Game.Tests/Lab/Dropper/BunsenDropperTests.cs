@@ -30,9 +30,10 @@ public sealed class BunsenDropperTests
         Assert.InRange(bulb, tip, TopBarsBottom);
     }
 
-    private static T AtFlaskEnd<T>(string levelId, Func<LabSceneHarness, EyeDropper, T> measure)
+    private static T AtFlaskEnd<T>(string levelId, Func<GameFixture, EyeDropper, T> measure)
     {
-        using var lab = new LabSceneHarness(levelId);
+        using var lab = GameFixture.Lab(new() { StartLevelId = levelId });
+        lab.ExpectMissingTools();
         var level = Assert.IsType<NormalLevelData>(lab.Scene.LevelManager.CurrentLevelData);
         Assert.Equal(levelId == "Level008", level.UsesBunsen);
         foreach (var item in level.Recipe.Items)

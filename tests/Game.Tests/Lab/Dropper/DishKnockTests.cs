@@ -52,9 +52,9 @@ public sealed class DishKnockTests
     }
 
     /// <summary>A first-level dish filled by the dropper, pressed by the finger and lifted a little off its place.</summary>
-    private static LabSceneHarness DishInHand(out SampleHand hand, out Vector2 finger)
+    private static GameFixture DishInHand(out SampleHand hand, out Vector2 finger)
     {
-        var lab = new LabSceneHarness();
+        var lab = GameFixture.Lab();
         hand = new SampleHand(lab);
         hand.MixAndSubmit();
         hand.FillAndEmptyOnce();
@@ -69,7 +69,7 @@ public sealed class DishKnockTests
         return lab;
     }
 
-    private static Vector2 MoveAndHold(LabSceneHarness lab, Vector2 from, Vector2 to)
+    private static Vector2 MoveAndHold(GameFixture lab, Vector2 from, Vector2 to)
     {
         for (var i = 1; i <= 20; i++) lab.Host.MoveTo(Vector2.Lerp(from, to, i / 20f));
         lab.Host.Hold(0.8f);

@@ -11,7 +11,7 @@ public sealed class SampleEdgeTests
     [Fact]
     public void In_the_first_level_the_dropper_hint_shows_after_half_a_second_of_hesitation()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var hand = new SampleHand(lab);
         hand.MixAndSubmit();
         Assert.True(lab.Screens.IsHintShown(IdleAnimationType.EyedropperHand));
@@ -28,10 +28,10 @@ public sealed class SampleEdgeTests
     [InlineData(7.49f, 0.74f)] // shows whole per cent, rounded down
     public void The_dish_shows_its_fill_in_whole_per_cent_and_snaps_full_near_the_top(float amount, float shown)
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var hand = new SampleHand(lab);
         hand.MixAndSubmit();
-        hand.LevelManager.SetPetriDishFillLevel(Color.White, amount);
+        hand.Dish.FillLiquid(Color.White, amount);
         Assert.Equal(shown, hand.Dish.ShownFill, 3);
         Assert.Equal(shown >= 1f ? LevelState.PetriDish : LevelState.Dropper, hand.LevelManager.LevelState);
     }
@@ -39,7 +39,7 @@ public sealed class SampleEdgeTests
     [Fact]
     public void A_load_released_short_of_the_dish_is_lost_and_one_released_at_the_flask_is_kept()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var hand = new SampleHand(lab);
         hand.MixAndSubmit();
         var dropper = hand.Dropper.eyeDropper!;
@@ -62,9 +62,10 @@ public sealed class SampleEdgeTests
     [Fact]
     public void Starting_the_microscope_on_a_level_without_microscope_data_logs_the_error_and_opens_nothing()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var hand = new SampleHand(lab);
-        var novelty = ContentManager.Instance!.LevelLibrary!.noveltyLevelsContent[0];
+        var novelty = ContentManager.Instance.LevelLibrary.noveltyLevelsContent[0];
+        lab.ExpectError("Trying to load a level without microscope data");
         hand.LevelManager.LoadLevel(novelty);
         hand.LevelManager.InitiateMicroscopeSequence();
         lab.Host.Step();

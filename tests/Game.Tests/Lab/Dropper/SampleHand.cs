@@ -7,7 +7,7 @@ using Beakon.UI;
 namespace Beakon.Game.Tests.Lab.Dropper;
 
 /// <summary>The player's hand for the sample phases on the real bench: the dropper, the dish and the microscope screen.</summary>
-internal sealed class SampleHand(LabSceneHarness lab)
+internal sealed class SampleHand(GameFixture lab)
 {
     public LevelManager LevelManager => lab.Scene.LevelManager;
     public EyeDropperController Dropper => lab.Host.World.FindBehaviour<EyeDropperController>()!;

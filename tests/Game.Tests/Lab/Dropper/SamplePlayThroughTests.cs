@@ -9,7 +9,7 @@ public sealed class SamplePlayThroughTests
     [Fact]
     public void A_normal_level_plays_from_mixing_through_dropper_dish_and_microscope_to_the_level_complete_screen()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var hand = new SampleHand(lab);
         hand.MixAndSubmit();
         Assert.Equal(LevelState.Dropper, hand.LevelManager.LevelState);

@@ -8,7 +8,7 @@ public sealed class SampleScreenTests
     [Fact]
     public void The_fill_bar_shows_over_the_dish_while_it_fills_and_goes_when_the_dish_is_taken()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var hand = new SampleHand(lab);
         hand.MixAndSubmit();
         Assert.False(hand.Dish.IsFillBarShown);
@@ -27,7 +27,7 @@ public sealed class SampleScreenTests
     [Fact]
     public void The_menu_and_skip_buttons_serve_only_until_the_scan_starts()
     {
-        using var lab = new LabSceneHarness();
+        using var lab = GameFixture.Lab();
         var hand = new SampleHand(lab);
         hand.MixAndSubmit();
         hand.FillAndEmptyOnce();

@@ -35,7 +35,7 @@ public sealed class SolidIngredientTests
         try
         {
             bench.Host.Press(bench.ButtonOf(SolidIngredientController.Location.Left));
-            Assert.True(bench.LevelManager.IsSolidDispensing);
+            Assert.True(bench.Dispensers.IsDispensing);
             bench.Host.Hold(1.9f); // just short of two seconds: the eighth piece is due at 2 s
             bench.Host.Release();
         }
@@ -49,12 +49,12 @@ public sealed class SolidIngredientTests
         Assert.InRange(gaps[0], 0.35f, 0.4f);
         for (var i = 1; i < gaps.Count; i++) Assert.True(gaps[i] <= gaps[i - 1] + 1e-4f, $"gap {i} grew: {string.Join(", ", gaps)}");
         Assert.InRange(gaps[^1], 0.25f, 0.27f);
-        Assert.All(bench.LevelManager.SpawnedSolidIngredients, p => Assert.Equal("crayon", p.ingredientData!.id));
+        Assert.All(bench.Dispensers.SpawnedSolidIngredients, p => Assert.Equal("crayon", p.ingredientData!.id));
 
-        Assert.False(bench.LevelManager.IsSolidDispensing); // finger up stops the dispenser
+        Assert.False(bench.Dispensers.IsDispensing); // finger up stops the dispenser
         Assert.Null(bench.Dispensers.CurrentDispensingIngredient);
         bench.Host.Hold(1f);
-        Assert.Equal(7, bench.LevelManager.SpawnedSolidIngredients.Count);
+        Assert.Equal(7, bench.Dispensers.SpawnedSolidIngredients.Count);
         return;
 
         void Record(TutorialState state)
@@ -68,13 +68,13 @@ public sealed class SolidIngredientTests
     {
         using var bench = new SolidsBench();
         bench.LoadLevel("Level001");
-        for (var i = 0; i < 4; i++) bench.LevelManager.SpawnSolidIngredient(bench.Crayon);
+        for (var i = 0; i < 4; i++) bench.Dispensers.SpawnSolidIngredient(bench.Crayon);
         Assert.Equal(["Piece_Crayon_1", "Piece_Crayon_2", "Piece_Crayon_3", "Piece_Crayon_1"],
-            bench.LevelManager.SpawnedSolidIngredients.Select(p => p.Object.TemplateName));
+            bench.Dispensers.SpawnedSolidIngredients.Select(p => p.Object.TemplateName));
 
         Assert.True(bench.Host.StepUntil(() => bench.Flask.SolidPieceCount == 4, 3f));
         bench.Host.StepSeconds(1.5f);
-        Assert.All(bench.LevelManager.SpawnedSolidIngredients, p =>
+        Assert.All(bench.Dispensers.SpawnedSolidIngredients, p =>
         {
             Assert.True(p.IsInFlask);
             Assert.InRange(p.Transform.Position.Y, 0f, SolidsBench.FlaskRim.Y);
@@ -89,7 +89,7 @@ public sealed class SolidIngredientTests
     {
         using var bench = new SolidsBench();
         bench.LoadLevel("Level001");
-        var piece = bench.LevelManager.SpawnSolidIngredient(bench.Crayon)!;
+        var piece = bench.Dispensers.SpawnSolidIngredient(bench.Crayon)!;
         Assert.True(bench.Host.StepUntil(() => piece.IsInFlask, 3f));
         bench.Host.StepSeconds(2f);
         Assert.Equal(bench.Crayon.meltingTime, piece.MeltingTimeRemaining); // a cold flask melts nothing
@@ -107,7 +107,7 @@ public sealed class SolidIngredientTests
     {
         using var bench = new SolidsBench();
         bench.LoadLevel("Level001");
-        var piece = bench.LevelManager.SpawnSolidIngredient(bench.Crayon)!;
+        var piece = bench.Dispensers.SpawnSolidIngredient(bench.Crayon)!;
         Assert.True(bench.Host.StepUntil(() => piece.IsInFlask, 3f));
         bench.Flask.SetBunsenIntensity(1f);
         Assert.True(bench.Host.StepUntil(() => piece.MeltingTimeRemaining < 0.6f * bench.Crayon.meltingTime, 5f));
@@ -117,7 +117,7 @@ public sealed class SolidIngredientTests
         Assert.Equal((1f - left) * bench.Crayon.liquidUnitsPerIngredient, bench.AmountOf(bench.Crayon), 1);
 
         Assert.True(bench.Host.StepUntil(() => piece.IsDestroyed, 3f));
-        Assert.Empty(bench.LevelManager.SpawnedSolidIngredients);
+        Assert.Empty(bench.Dispensers.SpawnedSolidIngredients);
         Assert.Equal(0, bench.Flask.SolidPieceCount);
         // The frame that finishes the piece adds nothing, so a whole piece comes just short of its units.
         Assert.InRange(bench.AmountOf(bench.Crayon), bench.Crayon.liquidUnitsPerIngredient - 0.11f, bench.Crayon.liquidUnitsPerIngredient);
@@ -129,7 +129,7 @@ public sealed class SolidIngredientTests
         using var bench = new SolidsBench();
         bench.LoadLevel("Level001");
         bench.DispensePoint.Position = new Vector3(2f, 0.6f, 0f);
-        var piece = bench.LevelManager.SpawnSolidIngredient(bench.Ice)!;
+        var piece = bench.Dispensers.SpawnSolidIngredient(bench.Ice)!;
         Assert.True(bench.Host.StepUntil(() => piece.IsDestroyed, bench.Ice.meltingTime + 1f));
         Assert.False(piece.IsInFlask);
         Assert.Equal(0f, bench.AmountOf(bench.Ice));
@@ -140,22 +140,22 @@ public sealed class SolidIngredientTests
     {
         using var bench = new SolidsBench();
         bench.LoadLevel("Level001");
-        var inFlask = bench.LevelManager.SpawnSolidIngredient(bench.Crayon)!;
+        var inFlask = bench.Dispensers.SpawnSolidIngredient(bench.Crayon)!;
         Assert.True(bench.Host.StepUntil(() => inFlask.IsInFlask, 3f));
 
         bench.DispensePoint.Position = new Vector3(2.5f, 0.5f, 0f);
         var outside = new List<SolidIngredient>();
-        for (var i = 0; i < LevelManager.Max_Free_Solid_Ingredients; i++) outside.Add(bench.LevelManager.SpawnSolidIngredient(bench.Crayon)!);
+        for (var i = 0; i < SolidIngredientController.Max_Free_Solid_Ingredients; i++) outside.Add(bench.Dispensers.SpawnSolidIngredient(bench.Crayon)!);
         bench.Host.StepSeconds(0.5f);
         Assert.All(outside, p => Assert.False(p.IsDestroyed));
 
-        bench.LevelManager.SpawnSolidIngredient(bench.Crayon);
+        bench.Dispensers.SpawnSolidIngredient(bench.Crayon);
         Assert.True(outside[0].IsShrinking);
         bench.Host.StepSeconds(SolidIngredient.Melt_Destory_Scale_Speed + 0.05f);
         Assert.True(outside[0].IsDestroyed);
         Assert.False(outside[1].IsDestroyed);
         Assert.False(inFlask.IsDestroyed);
-        Assert.Equal(LevelManager.Max_Free_Solid_Ingredients + 1, bench.LevelManager.SpawnedSolidIngredients.Count);
+        Assert.Equal(SolidIngredientController.Max_Free_Solid_Ingredients + 1, bench.Dispensers.SpawnedSolidIngredients.Count);
     }
 
     [Fact]
@@ -163,7 +163,7 @@ public sealed class SolidIngredientTests
     {
         using var bench = new SolidsBench();
         bench.LoadLevel("Level001");
-        var piece = bench.LevelManager.SpawnSolidIngredient(bench.Crayon)!;
+        var piece = bench.Dispensers.SpawnSolidIngredient(bench.Crayon)!;
         Assert.True(bench.Host.StepUntil(() => piece.IsInFlask, 3f));
         bench.Flask.SetBunsenIntensity(1f);
         Assert.True(bench.Host.StepUntil(() => piece.MeltingSpeedMultiplier > 0f, 3f));
@@ -188,12 +188,12 @@ public sealed class SolidIngredientTests
 
         LabAudio.ClearHistory();
         bench.DispensePoint.Position = new Vector3(-2.5f, 0.6f, 0f);
-        bench.LevelManager.SpawnSolidIngredient(bench.Crayon);
+        bench.Dispensers.SpawnSolidIngredient(bench.Crayon);
         bench.Host.StepSeconds(1f);
         Assert.DoesNotContain("Dispense_Crayon", LabAudio.Played);
 
         bench.DispensePoint.Position = new Vector3(2.5f, 0.6f, 0f);
-        bench.LevelManager.SpawnSolidIngredient(bench.Crayon);
+        bench.Dispensers.SpawnSolidIngredient(bench.Crayon);
         bench.Host.StepSeconds(1.5f);
         Assert.Single(LabAudio.Played, "Dispense_Crayon");
     }
@@ -204,14 +204,14 @@ public sealed class SolidIngredientTests
         using var bench = new SolidsBench();
         bench.LoadLevel("Level001");
         bench.DispensePoint.Position = new Vector3(6f, 0.6f, 0f); // past the bench's edge
-        var falling = bench.LevelManager.SpawnSolidIngredient(bench.Crayon)!;
+        var falling = bench.Dispensers.SpawnSolidIngredient(bench.Crayon)!;
         Assert.True(bench.Host.StepUntil(() => falling.IsDestroyed, 4f));
 
         bench.DispensePoint.Position = new Vector3(2f, 0.6f, 0f);
-        var lying = bench.LevelManager.SpawnSolidIngredient(bench.Crayon)!;
+        var lying = bench.Dispensers.SpawnSolidIngredient(bench.Crayon)!;
         bench.LevelManager.ReloadMixingState();
         bench.Host.Step();
         Assert.True(lying.IsDestroyed);
-        Assert.Empty(bench.LevelManager.SpawnedSolidIngredients);
+        Assert.Empty(bench.Dispensers.SpawnedSolidIngredients);
     }
 }

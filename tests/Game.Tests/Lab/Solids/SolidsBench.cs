@@ -23,9 +23,7 @@ internal sealed class SolidsBench : IDisposable
 
     public SolidsBench()
     {
-        Log.EchoToConsole = false;
-        Host = new HeadlessHost();
-        TestServices.Install(Host.World);
+        Game = GameFixture.Bench();
         Screens = (HeadlessLevelScreens)GameSeams.Screens;
         var world = Host.World;
         Physics = PhysicsWorld.Install(world);
@@ -49,45 +47,43 @@ internal sealed class SolidsBench : IDisposable
 
         using (world.BeginBuild())
         {
-            TestContentManager.Add(world, levels, ingredients);
-            world.CreateObject("Dispatcher").AddComponent<MainThreadDispatcher>();
             var camera = world.CreateObject("Main Camera");
             camera.Tag = Camera.MainCameraTag;
             camera.Transform.Position = new Vector3(0f, 1.5f, -6f);
             camera.Transform.LookAt(new Vector3(0f, 1.2f, 0f));
             camera.AddComponent<Camera>(c => c.FieldOfView = 40f);
 
-            var bench = world.CreateObject("Bench");
-            bench.Layer = Layers.NameToLayer("Bench");
-            bench.Transform.Position = new Vector3(0f, -0.2f, 0f);
-            bench.AddComponent<BoxCollider>(b => b.Size = new Vector3(8f, 0.4f, 5f));
-
-            var lab = world.CreateObject("Lab");
-            var standard = world.CreateObject("StandardSet", lab.Transform).AddComponent<FlaskReferenceContainer>();
-            var bunsen = world.CreateObject("BunsenSet", lab.Transform).AddComponent<BunsenReferenceContainer>();
-            var flaskObject = world.CreateObject("Flask", lab.Transform);
-            flaskObject.AddComponent<ContainerCollider>(c => { c.InnerRadius = 0.5f; c.Height = FlaskRim.Y; });
-            flaskObject.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(0.9f, 0.85f, 0.9f); b.Centre = new Vector3(0f, 0.5f, 0f); });
-            Flask = flaskObject.AddComponent<FlaskManager>(f =>
-            {
-                f.standardSet = standard;
-                f.bunsenSet = bunsen;
-            });
-            LabSet = lab.AddComponent<LabSet>(l => l.flaskManager = Flask);
-            var states = world.CreateObject("States").AddComponent<LevelStateController>();
-            LevelManager = world.CreateObject("LevelManager").AddComponent<LevelManager>(m =>
-            {
-                m.currentLabSet = LabSet;
-                m.levelStateController = states;
-            });
-            GameManager = world.CreateObject("GameManager").AddComponent<GameManager>();
-            Dispensers = SolidsBuilder.BuildDispensers(world, LevelManager, FlaskRim, benchTop: 0f);
-            ChemicalX = NoveltyBuilder.BuildChemicalX(world, LabSet, new Vector3(1.1f, 0f, 0f), FlaskRim + new Vector3(0f, 0.5f, 0f));
+            var benchTop = world.CreateObject("Bench");
+            benchTop.Layer = Layers.NameToLayer("Bench");
+            benchTop.Transform.Position = new Vector3(0f, -0.2f, 0f);
+            benchTop.AddComponent<BoxCollider>(b => b.Size = new Vector3(8f, 0.4f, 5f));
         }
+        SolidIngredientController? dispensers = null;
+        NoveltyChemicalX? chemicalX = null;
+        var bench = HandMadeBench.Build(Game, m =>
+            {
+                m.levelLibrary = levels;
+                m.ingredientLibrary = ingredients;
+                m.equipmentLibrary = HandMadeBench.UnreachedEquipment();
+            },
+            dressFlask: flask =>
+            {
+                flask.AddComponent<ContainerCollider>(c => { c.InnerRadius = 0.5f; c.Height = FlaskRim.Y; });
+                flask.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(0.9f, 0.85f, 0.9f); b.Centre = new Vector3(0f, 0.5f, 0f); });
+            },
+            addTools: (w, levelManager, labSet) =>
+            {
+                dispensers = SolidsBuilder.BuildDispensers(w, levelManager, FlaskRim, benchTop: 0f);
+                chemicalX = NoveltyBuilder.BuildChemicalX(w, labSet, new Vector3(1.1f, 0f, 0f), FlaskRim + new Vector3(0f, 0.5f, 0f));
+            });
+        (Flask, LabSet, LevelManager) = (bench.Flask, bench.LabSet, bench.LevelManager);
+        (Dispensers, ChemicalX) = (dispensers!, chemicalX!);
+        using (world.BeginBuild()) GameManager = world.CreateObject("GameManager").AddComponent<GameManager>();
         Host.Step();
     }
 
-    public HeadlessHost Host { get; }
+    public GameFixture Game { get; }
+    public HeadlessHost Host => Game.Host;
     public PhysicsWorld Physics { get; }
     public HeadlessLevelScreens Screens { get; }
     public IngredientData Water { get; }
@@ -100,7 +96,7 @@ internal sealed class SolidsBench : IDisposable
     public SolidIngredientController Dispensers { get; }
     public NoveltyChemicalX ChemicalX { get; }
 
-    public Transform DispensePoint => LevelManager.solidIngredientSpawner!.DispensePoint;
+    public Transform DispensePoint => Dispensers.solidIngredientSpawner!.DispensePoint;
 
     public LevelData LoadLevel(string id)
     {
@@ -139,8 +135,5 @@ internal sealed class SolidsBench : IDisposable
         return new NormalLevelData { id = id, targetColour = Color.White, recipe = new Recipe(recipeItems, 0.5f, "Levels/" + id) };
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-    }
+    public void Dispose() => Game.Dispose();
 }

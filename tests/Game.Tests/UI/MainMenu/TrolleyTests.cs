@@ -43,7 +43,6 @@ public sealed class TrolleyTests
         Assert.Equal(shownAfter, menu.Trollies.CentreTrolley.CurrentLevelSetIndex);
         Assert.InRange(menu.TrolleyOffset, -0.01f, 0.01f);
         Assert.False(menu.Trollies.AreTrolliesMoving);
-        Assert.Empty(menu.Errors);
     }
 
     [Fact]
@@ -79,7 +78,6 @@ public sealed class TrolleyTests
         Assert.InRange(menu.TrolleyOffset, -0.01f, 0.01f);
         Assert.Equal(0, menu.Trollies.CurrentLevelSetIndex);
         Assert.Same(menu.Menu, menu.TopView);
-        Assert.Empty(menu.Errors);
     }
 
     public static TheoryData<string, bool, int> PagingInputs => new()
@@ -123,7 +121,7 @@ public sealed class TrolleyTests
     public void Under_a_pop_up_the_trolley_its_flasks_and_the_keys_take_nothing()
     {
         using var menu = MenuAfter(7);
-        menu.Tap(menu.Menu.Object.GetComponentsInChildren<Beakon.Engine.UI.Button>().First(b => b.Object.Name == "ProgressButton"));
+        menu.Tap(menu.MenuButton("ProgressButton"));
         Assert.True(menu.Host.StepUntil(() => menu.UI.UnlockProgressScreen!.HasFinishedOpening, 3f));
 
         menu.Swipe(PageSwipe);
@@ -152,7 +150,6 @@ public sealed class TrolleyTests
         menu.PressFlask("Level002");
         Assert.True(menu.Host.StepUntil(() => menu.TopView is InGameScreen { HasFinishedOpening: true }, 2f));
         Assert.Equal("Level002", menu.Levels.CurrentLevelData!.id);
-        Assert.Empty(menu.Errors);
     }
 
     [Fact]
@@ -186,7 +183,6 @@ public sealed class TrolleyTests
         Assert.Null(locked.Flask);
         Assert.Equal("5", locked.levelCanvas.levelLabel!.Text);
         Assert.True(locked.levelCanvas.lockedIcon!.ActiveSelf);
-        Assert.Empty(menu.Errors);
     }
 
     [Fact]
@@ -220,10 +216,9 @@ public sealed class TrolleyTests
         Assert.False(menu.Trollies.CentreTrolley.Object.ActiveInHierarchy);
 
         menu.OpenMenuFromLevel();
-        menu.Tap(menu.Menu.Object.GetComponentsInChildren<Beakon.Engine.UI.Button>().First(b => b.Object.Name == "PlayButton"));
+        menu.Tap(menu.MenuButton("PlayButton"));
         Assert.True(menu.Host.StepUntil(() => menu.TopView is InGameScreen { HasFinishedOpening: true }, 2f));
         Assert.Equal("Level007", menu.Levels.CurrentLevelData!.id);
-        Assert.Empty(menu.Errors);
     }
 
     [Fact]
@@ -244,6 +239,7 @@ public sealed class TrolleyTests
     public void A_flask_naming_a_level_the_library_does_not_know_is_logged_and_the_menu_takes_presses_again()
     {
         using var menu = MenuAfter(2);
+        menu.Fixture.ExpectError("Level404");
         var place = menu.Place("Level003");
         place.levelCanvas!.Load("Level404", 3, -1, true);
 
@@ -253,8 +249,7 @@ public sealed class TrolleyTests
         Assert.Equal(Beakon.Engine.Localisation.Localisation.Translate(MainMenuScreen.Level_Missing_Term), menu.UI.LoadingScreen!.errorMessageText!.Text);
         Assert.True(menu.UI.LoadingScreen.errorMessageText.Object.ActiveSelf);
         Assert.True(menu.Host.StepUntil(() => menu.Menu.CanInteract, 5f), "the menu stayed in its loading state");
-        Assert.All(menu.Errors, e => Assert.Contains("Level404", e));
-        Assert.NotEmpty(menu.Errors);
+        Assert.Contains(menu.Errors, e => e.Contains("[MainMenuScreen]::The level 'Level404' pressed on the menu is not in the level library"));
 
         // Once the overlay has faded away, the flask opens its level again.
         menu.Host.StepSeconds(0.3f);
@@ -275,7 +270,6 @@ public sealed class TrolleyTests
         Assert.Same(loading, menu.TopView);
 
         Assert.True(menu.Host.StepUntil(() => menu.Menu.CanInteract, 1f));
-        Assert.Empty(menu.Errors);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 using Beakon.Data;
 using Beakon.Engine.Mathematics;
@@ -6,9 +7,12 @@ using Beakon.UI;
 
 namespace Beakon.Game;
 
-// What the flask and the test tubes report to the level manager.
+// What the flask and the tools report to the level manager: hazards, pours and melts, and the milestones the
+// tutorials follow.
 public sealed partial class LevelManager
 {
+    public const string ReactionStableSound = "ReactionStable";
+
     // ---- fire, explosion, overfill, volatility -----------------------------------------------------
 
     public void FireStarted()
@@ -20,7 +24,7 @@ public sealed partial class LevelManager
     /// <summary>Every fire is out: the hose goes away and mixing resumes.</summary>
     public void FireExtinguished()
     {
-        hoseController?.Despawn();
+        Tools.Get<IHoseTool>(LabTool.Extinguisher).Despawn();
         SetStateController(LevelStateController.StateControllerType.Mixing);
         Checkpoint(TutorialState.FireExtinguished);
         CheckMixingSubmitState();
@@ -34,7 +38,7 @@ public sealed partial class LevelManager
 
     public void FlaskExploded(ExplodeType explodeType)
     {
-        currentLabSet?.TestTubeController?.Explode();
+        TestTubes.Explode();
         SetStateController(LevelStateController.StateControllerType.None);
         StartRoutine(CR_WaitAfterExplosion(explodeType));
     }
@@ -56,7 +60,7 @@ public sealed partial class LevelManager
     {
         ReturnAllTestTubes();
         ToggleTestTubesFreeze(true);
-        IsSolidDispensing = false;
+        if (Tools.Find(LabTool.Solids) is ISolidTools solids) solids.StopDispensing();
     }
 
     public void BunsenBurnerIntensityChanged(float intensity)
@@ -91,7 +95,7 @@ public sealed partial class LevelManager
         {
             var pour = pendingPours.Dequeue();
             if (SkipLevelAttempting) continue;
-            Flask?.PourLiquid(pour.Ingredient, pour.Colour, pour.Amount);
+            Flask.PourLiquid(pour.Ingredient, pour.Colour, pour.Amount);
             GameSeams.Screens.RefreshPercentageText();
             CheckMixingSubmitState();
         }
@@ -106,10 +110,52 @@ public sealed partial class LevelManager
     public void TestTubeReturnedToRack(bool wasPouring)
     {
         Checkpoint(wasPouring ? TutorialState.TestTubeReturnedAfterPouring : TutorialState.TestTubeReturnedNoPouring);
-        Flask?.RefillTestTube();
+        Flask.RefillTestTube();
     }
 
-    public void FocusTestTube(string ingredientId) => currentLabSet?.FocusTestTube(ingredientId);
+    public void FocusTestTube(string ingredientId) => TestTubes.FocusTestTube(ingredientId);
 
-    public void ToggleTestTubesFreeze(bool isFrozen) => currentLabSet?.ToggleTestTubesFreeze(isFrozen);
+    public void ToggleTestTubesFreeze(bool isFrozen) => TestTubes.ToggleTestTubesFreeze(isFrozen);
+
+    // ---- solids ------------------------------------------------------------------------------------
+
+    public void SolidDispensed() => Checkpoint(TutorialState.SolidDispensed);
+
+    public void OnSolidMelting(IngredientData ingredient, float amountAdded)
+    {
+        Flask.OnMeltingIngredient(ingredient, amountAdded);
+        GameSeams.Screens.RefreshPercentageText();
+        CheckMixingSubmitState();
+    }
+
+    // ---- eye dropper and petri dish ----------------------------------------------------------------
+
+    public void DropperControlled() => Checkpoint(TutorialState.DropperControlled);
+
+    public void EyeDropperFilling()
+    {
+        Checkpoint(TutorialState.DropperControlled);
+        Checkpoint(TutorialState.DropperSucking);
+    }
+
+    public void DishFilling() => Checkpoint(TutorialState.DishFilling);
+
+    /// <summary>A full dish may be submitted, unless a tutorial holds it back; then the level moves on to the dish.</summary>
+    public void CheckEyedropperSubmitState()
+    {
+        if (LevelState != LevelState.Dropper) return;
+        var allow = PetriDish.FillPercentage >= 1f && GameSeams.Tutorial?.ForcePreventSubmit != true;
+        GameSeams.Screens.SetSubmitButtonEnabled(allow);
+        if (!allow) return;
+        LabAudio.Play3D(ReactionStableSound, Vector3.Zero);
+        ProgressLevelFlow();
+    }
+
+    public void ScanFlask() => CurrentLabSet.ScanFlask();
+
+    // ---- microscope --------------------------------------------------------------------------------
+
+    public void MicroscopeDotsMoved() => Checkpoint(TutorialState.MicroscopeMoved);
+
+    public void ScanActive() => Checkpoint(TutorialState.ScanActive);
 }

@@ -1,0 +1,117 @@
+using System.Collections;
+using System.Numerics;
+using Beakon.Engine.Input;
+using Beakon.Engine.Routines;
+using Beakon.Engine.UI;
+using Beakon.Game;
+using Beakon.Game.Scene;
+
+namespace Beakon.Autoplay;
+
+/// <summary>
+/// A finger's gestures on the bench and on the interface, as routines that step a frame a yield: a tap, a drag,
+/// a tube carried over the flask and poured. The autoplayer, the staged player and the tests all play with these,
+/// so a gesture means the same everywhere. Distances were tuned on the 540 x 960 window and scale with its height.
+/// </summary>
+public sealed class Gestures(LabScene scene, ScriptedInputSource finger)
+{
+    public const int LiftFrames = 15;
+    public const int CarryFrames = 25;
+    public const int TapFrames = 3;
+    private const float LiftPixels = 320f;
+    private const float ReferenceHeight = 960f;
+
+    public ScriptedInputSource Finger => finger;
+
+    private float Scale => scene.World.Screen.Height / ReferenceHeight;
+
+    /// <summary>Where a point of the bench shows through the main camera, in screen pixels.</summary>
+    public Vector2 ScreenOf(Vector3 world)
+    {
+        var p = scene.Camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>A point across the middle of an interface element, in screen pixels.</summary>
+    public Vector2 ScreenOf(RectTransform rt, float xFraction = 0.5f)
+    {
+        scene.World.GetService<UISystem>().UpdateLayout();
+        var r = rt.CanvasRect;
+        var canvas = rt.Canvas ?? throw new InvalidOperationException($"'{rt.Object.Name}' is on no canvas, so it has no place on the screen");
+        return new Vector2(r.X + r.Width * xFraction, r.Y + r.Height / 2f) * canvas.ScaleFactor;
+    }
+
+    /// <summary>Where a button of a world-space canvas (the dispensers, chemical X) shows on the screen.</summary>
+    public Vector2 ScreenOf(Button worldButton) => ScreenOf(worldButton.Transform.Position);
+
+    /// <summary>Where a player presses on a tube: the middle of its glass.</summary>
+    public Vector2 ScreenOf(TestTube tube) => ScreenOf(LabScene.PressPoint(tube));
+
+    public IEnumerator Tap(Vector2 at)
+    {
+        finger.Press(at);
+        for (var f = 0; f < TapFrames; f++) yield return null;
+        finger.Release();
+        yield return null;
+    }
+
+    /// <summary>Taps the middle of a button on a screen canvas.</summary>
+    public IEnumerator Tap(Button button) => Tap(ScreenOf(button.Object.GetComponent<RectTransform>()
+        ?? throw new InvalidOperationException($"'{button.Object.Name}' has no rect on a screen canvas")));
+
+    /// <summary>Presses at <paramref name="from"/> and moves the held finger to <paramref name="to"/>; the finger stays down.</summary>
+    public IEnumerator Drag(Vector2 from, Vector2 to, int frames)
+    {
+        finger.Press(from);
+        yield return null;
+        yield return Move(from, to, frames);
+    }
+
+    public IEnumerator Move(Vector2 from, Vector2 to, int frames)
+    {
+        for (var f = 1; f <= frames; f++)
+        {
+            finger.Move(Vector2.Lerp(from, to, f / (float)frames));
+            yield return null;
+        }
+    }
+
+    /// <summary>Presses at the first point and moves through the others, a leg at a time; the finger stays down.</summary>
+    public IEnumerator DragAlong(IReadOnlyList<Vector2> path, int framesPerLeg)
+    {
+        finger.Press(path[0]);
+        yield return null;
+        for (var i = 1; i < path.Count; i++) yield return Move(path[i - 1], path[i], framesPerLeg);
+    }
+
+    public IEnumerator Release()
+    {
+        finger.Release();
+        yield return null;
+    }
+
+    public IEnumerator Hold(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+    }
+
+    /// <summary>Presses the tube's glass, lifts it clear of the rack and carries it over the flask's mouth; the finger stays down.</summary>
+    public IEnumerator CarryOverFlask(TestTube tube)
+    {
+        var from = ScreenOf(tube);
+        var above = from + new Vector2(0f, LiftPixels * Scale);
+        yield return Drag(from, above, LiftFrames);
+        var grip = tube.controlPos is { } control ? control.Position - tube.Transform.Position : Vector3.Zero;
+        yield return Move(above, ScreenOf(scene.PourPoint + grip), CarryFrames);
+    }
+
+    /// <summary>
+    /// Carries the tube over the flask and holds it there while it pours, until <paramref name="stop"/> says so, the
+    /// tube is empty or it left the finger's control; the finger is still down at the end.
+    /// </summary>
+    public IEnumerator PourUntil(TestTube tube, Func<bool> stop)
+    {
+        yield return CarryOverFlask(tube);
+        while (tube.IsInControl && tube.CurrentVolume > 0f && !stop()) yield return null;
+    }
+}
