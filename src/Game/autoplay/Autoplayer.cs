@@ -57,7 +57,7 @@ public sealed partial class Autoplayer : Behaviour
             var view = ui?.ScreenManager?.CurrentView as UIView;
             if (view is InGameScreen inGame && inGame.HasFinishedOpening && NeedsMixing())
             {
-                yield return CR_Mix((NormalLevelData)Levels.CurrentLevelData!, inGame);
+                yield return CR_MixUnlessLeft((NormalLevelData)Levels.CurrentLevelData!, inGame);
                 continue;
             }
             if (SamplePhase(view) is { } phase)
@@ -88,6 +88,24 @@ public sealed partial class Autoplayer : Behaviour
         if (level is not NormalLevelData || Levels.LevelState != LevelState.Mixing || Stuck is not null) return false;
         // A reload of the same level starts from an empty flask: mix it again.
         return !ReferenceEquals(level, mixedLevel) || scene!.Flask.FillAmount <= 0f;
+    }
+
+    /// <summary>Mixes the level; a player who leaves it (Home) meanwhile takes over: the finger lets go, and the level is mixed afresh when it opens again.</summary>
+    private IEnumerator CR_MixUnlessLeft(NormalLevelData level, InGameScreen inGame)
+    {
+        var mixing = StartRoutine(CR_Mix(level, inGame));
+        while (mixing.IsRunning)
+        {
+            if (!inGame.IsActiveOrCovered())
+            {
+                StopRoutine(mixing);
+                finger!.Release();
+                mixedLevel = null;
+                Log.Info($"[Autoplayer]::Left {level.id} before it was mixed");
+                yield break;
+            }
+            yield return null;
+        }
     }
 
     private IEnumerator CR_Mix(NormalLevelData level, InGameScreen inGame)
