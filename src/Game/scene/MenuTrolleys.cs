@@ -81,7 +81,8 @@ public static class MenuTrolleys
         var board = LabPalette.Lit(Color.FromHex("#E4F3F1"), "TrolleyBoard");
         var dark = LabPalette.Lit(LabPalette.TextDark, "TrolleyWheel");
         const float depth = 1.0f;
-        var top = TopShelfY + 1.25f;
+        // Tall enough to hide the bench behind, even the flask raised on the burner's stand.
+        var top = TopShelfY + 1.5f;
         var bottom = BottomShelfY - 0.75f;
         LabPalette.Mesh(world, "Board", t, MeshGenerator.Box(new Vector3(Width, top - BottomShelfY, 0.06f)), board, new Vector3(0f, (top + BottomShelfY) / 2f, depth / 2f));
         foreach (var y in (ReadOnlySpan<float>)[TopShelfY, BottomShelfY])
