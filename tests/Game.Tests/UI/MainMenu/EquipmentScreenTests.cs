@@ -86,6 +86,8 @@ public sealed class EquipmentScreenTests
             game.Tap(game.UI.UnlockProgressScreen!.continueButton!);
             Assert.True(game.Host.StepUntil(() => game.TopView is EquipmentScreen, 5f), $"no equipment screen (at {game.TopView})");
             Assert.Contains(SaltSpray.id, game.Player.GetUnlockedEquipmentIds());
+            // The screens before it closed back to the loading overlay, the first view; none is left showing under it.
+            Assert.Equal([typeof(LoadingScreen), typeof(EquipmentScreen)], game.UI.ScreenManager!.Stack.Select(v => v.GetType()));
 
             Assert.True(game.Host.StepUntil(() => ContinueButton(game.UI.EquipmentScreen!).IsInteractable(), 8f));
             game.Tap(ContinueButton(game.UI.EquipmentScreen!));
