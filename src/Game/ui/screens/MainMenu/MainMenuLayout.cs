@@ -63,12 +63,15 @@ public static class MainMenuLayout
 
     public static LoadingScreen BuildLoading(RectTransform parent)
     {
+        // The lab's wall, nearly opaque, as the scene cover is: the game's first view, and the menu's while a level loads.
         var (root, graph) = InterfaceScene.ViewRoot(parent, "LoadingScreen", scrim: true);
-        root.Object.GetComponent<Image>()!.Color = Look.TextDark.WithAlpha(0.7f);
+        var wall = root.Object.GetComponent<Image>()!;
+        wall.Color = Look.WallTop.WithAlpha(0.94f);
+        wall.GradientEnd = Look.WallBottom.WithAlpha(0.94f);
         var spinner = UIFactory.Element(root, "Spinner", new Vector2(160f), new Vector2(0f, 60f));
-        UIFactory.Image(spinner, "Track", Look.TextOnColour.WithAlpha(0.25f), Sprites.Ring, new Vector2(160f)).RaycastTarget = false;
+        UIFactory.Image(spinner, "Track", Look.Primary.WithAlpha(0.25f), Sprites.Ring, new Vector2(160f)).RaycastTarget = false;
         var arm = UIFactory.Element(spinner, "Arm", new Vector2(160f));
-        UIFactory.Image(arm, "Head", Look.Accent, Sprites.Circle, new Vector2(40f), new Vector2(0f, 62f)).RaycastTarget = false;
+        UIFactory.Image(arm, "Head", Look.Primary, Sprites.Circle, new Vector2(40f), new Vector2(0f, 62f)).RaycastTarget = false;
         var spinnerGroup = spinner.Object.AddComponent<CanvasGroup>(g => g.BlocksPointer = false);
         var spin = new AnimatorGraph("Spinner").Bool(LoadingIcon.Active_Param);
         var layer = spin.AddLayer("Base");
@@ -81,7 +84,7 @@ public static class MainMenuLayout
         spinner.Object.AddComponent<Animator>(a => a.Graph = spin);
         var icon = spinner.Object.AddComponent<LoadingIcon>();
 
-        var error = Label(root, "ErrorText", "", Look.HeaderSize, FontStyle.Bold, new Vector2(900f, 200f), new Vector2(0f, -60f), Look.TextOnColour);
+        var error = Label(root, "ErrorText", "", Look.HeaderSize, FontStyle.Bold, new Vector2(900f, 200f), new Vector2(0f, -60f), Look.TextDark);
         error.Wrap = true;
         ViewAnimation.Attach(root.Object, graph);
         return root.Object.AddComponent<LoadingScreen>(s =>
