@@ -41,7 +41,6 @@ public static class AppComposition
         game = GameComposition.Build(world, new LabSceneOptions { DataDirectory = dataFolder.Path, StartLevelId = options.Level, Content = content });
         if (dataFolder.ReadOnlyBecause is not null) NotSavingBanner.Build(world, game.UI);
         StartupTimer.Install(world, game.UI);
-        if (options.DebugMenu) DebugLevelList.Install(world, game.UI);
         var lab = game.Lab;
         if (options.Stage is not null && LabStage.TryParse(options.Stage, out var moment))
             AddStage<LabStage>(world, (s, pointer) => { s.moment = moment; s.scene = lab; s.pointer = pointer; });
@@ -49,6 +48,8 @@ public static class AppComposition
             AddStage<SampleStage>(world, (s, pointer) => { s.moment = sample; s.scene = lab; s.pointer = pointer; });
         else if (options.Stage is not null && SolidsStage.TryParse(options.Stage, out var solids))
             AddStage<SolidsStage>(world, (s, pointer) => { s.moment = solids; s.scene = lab; s.pointer = pointer; });
+        else if (options.Stage is not null && PromptStage.TryParse(options.Stage, out var prompt))
+            AddStage<PromptStage>(world, (s, pointer) => { s.moment = prompt; s.scene = lab; s.pointer = pointer; });
         else if (options.Autoplay) AddAutoplayer(world, game);
         return app;
     }

@@ -14,7 +14,7 @@ public sealed class HostCommandLine
 {
     public const int ExitUsage = 2;
 
-    private static readonly string[] StageNames = [.. LabStage.Names, .. SampleStage.Names, .. SolidsStage.Names];
+    private static readonly string[] StageNames = [.. LabStage.Names, .. SampleStage.Names, .. SolidsStage.Names, .. PromptStage.Names];
 
     public Option<string> Screenshot { get; } = new("--screenshot")
     {
@@ -68,11 +68,6 @@ public sealed class HostCommandLine
         Description = "The autoplayer plays the game (from the player's next level, or --level), pressing as a finger would.",
     };
 
-    public Option<bool> DebugMenu { get; } = new("--debug-menu")
-    {
-        Description = "Open the level list over the first level or the menu, every level playable (development).",
-    };
-
     public Option<bool> BenchRender { get; } = new("--bench-render")
     {
         Description = "Time frames of 200 renderers (with --level: the lab while a tube pours) through the engine and through a bare Raylib loop.",
@@ -93,7 +88,7 @@ public sealed class HostCommandLine
         Frames.CustomParser = WholeNumberOfFrames;
         Level.Validators.Add(KnownLevel);
         Shots.Validators.Add(ShotsFolderCheck.Validate);
-        Option[] options = [Screenshot, Shots, Frames, DataDirectory, Headless, Demo, Level, Stage, Autoplay, DebugMenu, BenchRender, CheckContent];
+        Option[] options = [Screenshot, Shots, Frames, DataDirectory, Headless, Demo, Level, Stage, Autoplay, BenchRender, CheckContent];
         foreach (var option in options)
         {
             option.Validators.Add(GivenOnce);
@@ -136,7 +131,6 @@ public sealed class HostCommandLine
             Level = parsed.GetValue(Level),
             Stage = parsed.GetValue(Stage),
             Autoplay = parsed.GetValue(Autoplay),
-            DebugMenu = parsed.GetValue(DebugMenu),
             BenchRender = parsed.GetValue(BenchRender),
             CheckContent = parsed.GetValue(CheckContent),
         };
@@ -182,7 +176,6 @@ public sealed class HostCommandLine
         if (Given(Headless) && Given(BenchRender)) Refuse("--bench-render needs the window; it cannot go with --headless");
         if (Given(Autoplay) && Given(Stage)) Refuse("--autoplay and --stage cannot go together");
         if (Given(Autoplay) && Given(Demo)) Refuse("--autoplay plays the game; it cannot go with --demo");
-        if (Given(DebugMenu) && Given(Demo)) Refuse("--debug-menu opens the game's level list; it cannot go with --demo");
         if (Given(Stage) && !Given(Level)) Refuse("--stage needs --level");
         if (Given(Demo) && Given(Level)) Refuse("--demo and --level cannot go together");
     }

@@ -25,9 +25,6 @@ public sealed record HostOptions
 
     /// <summary>The autoplayer plays the game in the window, so anyone can watch a level being played.</summary>
     public bool Autoplay { get; init; }
-
-    /// <summary>The level list, every level playable, opens over the first level or the menu (development).</summary>
-    public bool DebugMenu { get; init; }
     public bool BenchRender { get; init; }
     public bool CheckContent { get; init; }
 }

@@ -21,7 +21,6 @@ public sealed class HostOptionTests : IDisposable
     [InlineData("--headless is given more than once", "--headless", "--headless")]
     [InlineData("--shots needs the window; it cannot go with --headless", "--headless", "--shots", "shots")]
     [InlineData("--stage needs --level", "--stage", "pour")]
-    [InlineData("--debug-menu opens the game's level list; it cannot go with --demo", "--debug-menu", "--demo", "ui")]
     [InlineData("there is no level 'Level999'. The levels are: Level001, ", "--headless", "--level", "Level999")]
     public void A_bad_line_says_what_is_wrong_and_shows_the_usage_on_standard_error_and_exits_with_status_2(string says, params string[] args)
     {
@@ -41,7 +40,7 @@ public sealed class HostOptionTests : IDisposable
         var help = AppProcess.Run(window: false, option);
         Assert.Equal(0, help.ExitCode);
         foreach (var shown in new[] { "Usage:", "--screenshot <FILE>", "--frames <N>", "--data-dir <DIR>", "--headless", "--demo <NAME>", "primitives",
-                     "--level <ID>", "--stage <MOMENT>", "dropper-drip", "--autoplay", "--debug-menu", "--shots <DIR>", "--bench-render", "--check-content", "--version" })
+                     "--level <ID>", "--stage <MOMENT>", "dropper-drip", "--autoplay", "--shots <DIR>", "--bench-render", "--check-content", "--version" })
             Assert.Contains(shown, help.Output);
     }
 

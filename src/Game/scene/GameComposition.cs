@@ -48,6 +48,8 @@ public sealed class GameComposition
             UIView[] later = [progress, element, ui.loadingScreen, ui.mainMenuScreen, ui.welcomeScreen, ui.levelSelectScreen, ui.equipmentScreen];
             foreach (var view in later) view.Object.SetActive(false);
         }
+        OptionScreens.Build(ui);
+        LanguagePreference.Restore(world);
         // The loading overlay is the first view: the screens the flow shows before the first level (welcome, element,
         // progress, equipment) open over it and close back to it, until the level's screen replaces the stack.
         ui.loadingScreen.Load();

@@ -27,6 +27,9 @@ public interface ILevelScreens
     /// <summary>Welcomes a new player; false when there is no welcome screen, and the game goes straight on.</summary>
     bool OpenWelcome();
 
+    /// <summary>The rating prompt, on top.</summary>
+    void OpenRatePrompt(RateAppScreenData data);
+
     void SetSubmitButtonEnabled(bool enabled);
     void HideSubmitButton();
 

@@ -60,6 +60,8 @@ public sealed class UILevelScreens(UIManager ui) : ILevelScreens
         return true;
     }
 
+    public void OpenRatePrompt(RateAppScreenData data) => ui.RateAppScreen?.Load(data);
+
     public void SetSubmitButtonEnabled(bool enabled) => InGame?.SetCanSubmit(enabled);
 
     public void HideSubmitButton() => InGame?.ToggleSubmitButtonVisibility(false);

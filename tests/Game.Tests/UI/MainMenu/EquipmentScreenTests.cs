@@ -77,6 +77,7 @@ public sealed class EquipmentScreenTests
             using (var first = new MenuHarness(dataFolder: folder))
             {
                 first.Complete(2);
+                first.Player.SetConsent(false, false);
                 first.Host.World.SendAppQuit();
             }
             using var game = new MenuHarness(startLevelId: null, dataFolder: folder);

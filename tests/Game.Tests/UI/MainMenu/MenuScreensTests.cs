@@ -24,6 +24,10 @@ public sealed class MenuScreensTests
                 Assert.All(welcome.elementNames, n => Assert.NotEqual("", n.Text));
 
                 first.Tap(welcome.claimButton!);
+                // The start button sets the flow off: the privacy question, then the first level.
+                var consent = first.UI.ConsentScreen!;
+                Assert.True(first.Host.StepUntil(() => first.TopView == consent && consent.HasFinishedOpening, 3f), $"no privacy question (at {first.TopView})");
+                first.Tap(first.Fixture.Composition.UI.ConsentScreen!.Object.GetComponentsInChildren<Button>().First(b => b.Object.Name == "DeclineButton"));
                 Assert.True(first.Host.StepUntil(() => first.TopView is InGameScreen { HasFinishedOpening: true }, 3f));
                 Assert.Equal("Level001", first.Levels.CurrentLevelData!.id);
                 first.Host.World.SendAppQuit();
