@@ -27,7 +27,7 @@ public sealed class MainMenuWindowTests : IDisposable
 
         // The autoplayer's finger holds the tubes most of the time; a click lands between its pours.
         var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (!app.Error.Contains("-MainMenuScreen-Level002-", StringComparison.Ordinal))
+        while (!app.Error.Contains("[Autoplayer]::Left Level002", StringComparison.Ordinal))
         {
             Assert.True(DateTime.UtcNow < deadline, $"Home never opened the menu:\n{app.Error}");
             display.Click(window, HomeX, HomeY);

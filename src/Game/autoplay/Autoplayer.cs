@@ -68,8 +68,11 @@ public sealed partial class Autoplayer : Behaviour
                 yield return phase;
                 continue;
             }
-            if (view is MainMenuScreen { CanInteract: true } && NextLevelFlask() is { } flask)
+            if (view is MainMenuScreen { CanInteract: true } menu && NextLevelFlask() is { } flask)
             {
+                // A look at the menu first, as a player would (and long enough for a screenshot of it).
+                yield return new WaitForSeconds(MenuLookSeconds);
+                if (!menu.CanInteract) continue;
                 yield return Hand.Tap(Hand.ScreenOf(flask.Transform.Position + new Vector3(0f, FlaskPressHeight, 0f)));
                 Log.Info($"[Autoplayer]::Pressed the flask of {flask.LevelId}");
                 yield return new WaitForSeconds(0.3f);
@@ -220,6 +223,8 @@ public sealed partial class Autoplayer : Behaviour
         yield return Hand.Tap(button);
         Log.Info($"[Autoplayer]::Pressed '{button.Object.Name}'");
     }
+
+    private const float MenuLookSeconds = 1.5f;
 
     /// <summary>Where a flask place is pressed: on the flask's body, above its shelf.</summary>
     private const float FlaskPressHeight = 0.35f;
