@@ -1,6 +1,5 @@
-using Beakon.Data;
-using Torvane.Utils;
 using System.Collections;
+using Beakon.Data;
 using Beakon.Engine.Scene;
 using Beakon.Game;
 

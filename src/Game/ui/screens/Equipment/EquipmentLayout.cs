@@ -1,5 +1,3 @@
-using Beakon.Data;
-using Torvane.Utils;
 using System.Numerics;
 using Beakon.Engine;
 using Beakon.Engine.Animation;

@@ -1,5 +1,3 @@
-using Beakon.Engine.Tweening;
-using Torvane.Utils;
 using System.Collections;
 using Beakon.Data;
 using Beakon.Engine.Animation;
@@ -7,8 +5,8 @@ using Beakon.Engine.Diagnostics;
 using Beakon.Engine.Pooling;
 using Beakon.Engine.Routines;
 using Beakon.Engine.Scene;
+using Beakon.Engine.Tweening;
 using Beakon.Engine.UI;
-using Beakon.Game;
 using Beakon.Managers;
 using Torvane.Generated;
 using Torvane.UI;

@@ -1,12 +1,10 @@
-using Beakon.Data;
-using Torvane.Utils;
 using Beakon.Engine.Animation;
 using Beakon.Engine.Diagnostics;
 using Beakon.Engine.Pooling;
 using Beakon.Engine.Scene;
 using Beakon.Engine.UI;
 using Beakon.Managers;
-using Torvane.UI;
+using Torvane.Utils;
 
 namespace Beakon.UI;
 

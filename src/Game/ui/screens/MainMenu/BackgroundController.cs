@@ -1,4 +1,3 @@
-using Torvane.Utils;
 using Beakon.Data;
 using Beakon.Engine.Scene;
 

@@ -1,5 +1,4 @@
 using Beakon.Data;
-using Torvane.Utils;
 using Beakon.Engine.Scene;
 
 namespace Beakon.Game.MainMenu;

@@ -1,7 +1,6 @@
-using Beakon.Data;
-using Torvane.Utils;
 using System.Collections;
 using System.Globalization;
+using Beakon.Data;
 using Beakon.Engine.Scene;
 using Beakon.Engine.Tweening;
 using Beakon.Engine.UI;

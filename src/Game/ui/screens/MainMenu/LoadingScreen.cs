@@ -1,9 +1,7 @@
-using Beakon.Data;
-using Beakon.Engine.Tweening;
-using Torvane.Utils;
 using System.Collections;
 using Beakon.Engine.Diagnostics;
 using Beakon.Engine.Routines;
+using Beakon.Engine.Tweening;
 using Beakon.Engine.UI;
 using Torvane.UI;
 

@@ -1,10 +1,7 @@
-using Beakon.Data;
-using Torvane.Utils;
 using System.Numerics;
 using Beakon.Engine;
 using Beakon.Engine.Animation;
 using Beakon.Engine.Hosting;
-using Beakon.Engine.Mathematics;
 using Beakon.Engine.Scene;
 using Beakon.Engine.UI;
 using Torvane.UI;

@@ -1,8 +1,7 @@
-using Beakon.Data;
-using Beakon.Engine.Tweening;
-using Torvane.Utils;
 using System.Collections;
+using Beakon.Data;
 using Beakon.Engine.Scene;
+using Beakon.Engine.Tweening;
 using Beakon.Engine.UI;
 using Beakon.Game;
 using Beakon.Managers;
