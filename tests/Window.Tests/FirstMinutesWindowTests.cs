@@ -4,10 +4,11 @@ using Beakon.Autoplay;
 namespace Beakon.Window.Tests;
 
 /// <summary>
-/// A new player's first minutes in the real window, played through the remote player: from a fresh save, every
-/// control that shows is pressed and must do something, Escape is pressed on every screen, a level is failed and
-/// retried, and the first levels are finished with presses and drags at the objects' screen positions (the mixing
-/// and the sample by the autoplayer's finger, the rest by the test).
+/// A new player's first minutes in the real window, played through the remote player: from a fresh save (the
+/// welcome, the privacy question, the bench, the main menu and back, the result cards), every control that shows is
+/// pressed and must do something, Escape is pressed on every screen, a level is failed and retried, and the first
+/// levels are finished with presses and drags at the objects' screen positions (the mixing and the sample by the
+/// autoplayer's finger, the rest by the test).
 /// </summary>
 public sealed class FirstMinutesWindowTests : IDisposable
 {
@@ -24,8 +25,8 @@ public sealed class FirstMinutesWindowTests : IDisposable
     /// <summary>Links hand an address to the desktop's browser: a test does not open them.</summary>
     private static readonly string[] Links = ["PrivacyButton", "TermsButton"];
 
-    /// <summary>Controls that lead to screens the game does not have yet; none may show.</summary>
-    private static readonly string[] LeadNowhere = ["MenuButton", "MainMenu", "MainMenuButton", "Tab0", "Tab1", "Tab2", "Tab3"];
+    /// <summary>The footer's tabs lead to trays the game does not have yet; none may show.</summary>
+    private static readonly string[] LeadNowhere = ["Tab0", "Tab1", "Tab2", "Tab3"];
 
     [WindowFact]
     public void A_new_player_presses_everything_fails_and_retries_and_finishes_the_first_levels()
@@ -36,6 +37,7 @@ public sealed class FirstMinutesWindowTests : IDisposable
         File.WriteAllText(Path.Combine(data, "AdSettings.json"), """{ "loadDelaySeconds": 0 }""");
         using var game = RemoteGame.Start(data);
 
+        FirstRun(game);
         FirstLevel(game);
         SecondLevel(game);
         // The third level comes here once the salt spray is on the bench: its tutorial needs the spray.
@@ -46,53 +48,62 @@ public sealed class FirstMinutesWindowTests : IDisposable
         Assert.True(File.Exists(Path.Combine(data, "Preferences.json")), "quitting wrote no save");
     }
 
+    /// <summary>The welcome, then the privacy question: Escape goes on from both (without sharing, as "continue without" does).</summary>
+    private void FirstRun(RemoteGame game)
+    {
+        game.WaitFor(s => s.Top == "WelcomeScreen" && s.TopOpen && s.Controls.Any(c => c is { Name: "ClaimButton", Interactable: true }), 30f, "the welcome");
+        PressEachControl(game, "WelcomeScreen", "ClaimButton");
+        game.Key("Escape");
+        game.WaitFor(s => s.Top == "ConsentScreen" && s.TopOpen, 30f, "the privacy question");
+        PressEachControl(game, "ConsentScreen", [.. Answers, .. Links]);
+        game.Key("Escape");
+    }
+
     private void FirstLevel(RemoteGame game)
     {
-        // A first run asks about privacy first; Escape goes on without sharing, as "continue without" does.
-        game.WaitFor(s => s.Top == "ConsentScreen" && s.TopOpen, 30f, "the privacy question");
-        PressEachControl(game, leave: [.. Answers, .. Links]);
-        game.Key("Escape");
         InLevel(game, "Level001");
         EscapeChangesNothing(game);
-        PressEachControl(game);
+        // Home wakes once the level's title has shown.
+        game.WaitFor(s => s.Controls.Any(c => c is { Name: "MenuButton", Interactable: true }), 10f, "the home button waking");
+        PressEachControl(game, "InGameScreen", "MenuButton");
         // With something in the flask the reset empties it.
         PourFor(game, 0, 0.6f);
         game.WaitFor(s => s.Controls.Any(c => c is { Name: "ResetButton", Interactable: true }), 3f, "the reset lighting up");
-        PressEachControl(game, leave: "SubmitButton");
+        PressEachControl(game, "InGameScreen", "SubmitButton", "MenuButton");
         Assert.Equal(0f, game.Last.Fill);
+        ToTheMenuAndBack(game, "MenuButton", "Level001");
 
         AutoplayUntil(game, s => s.Phase == "Dropper", "the dropper");
         EscapeChangesNothing(game);
-        PressEachControl(game);
+        PressEachControl(game, "InGameScreen", "MenuButton");
         AutoplayUntil(game, s => s.Top == "MicroscopeScreen" && s.TopOpen, "the microscope");
         EscapeChangesNothing(game);
-        PressEachControl(game, leave: "ScanButton");
+        PressEachControl(game, "MicroscopeScreen", "ScanButton", "MainMenu");
+        // The microscope's menu leaves the level too; the level starts again from the menu.
+        ToTheMenuAndBack(game, "MainMenu", "Level001");
         AutoplayUntil(game, s => s.Top == "LevelCompleteScreen", "the result");
 
         AtAssessment(game);
-        PressEachControl(game, leave: ["NextLevelButton", "ReplayButton"]);
+        PressEachControl(game, "AssessmentScreen", "NextLevelButton", "ReplayButton");
         // Replay plays the level again; Escape then goes on, as the continue button does.
         game.Tap(game.Control("ReplayButton"));
         InLevel(game, "Level001");
         AutoplayUntil(game, s => s.Top == "LevelCompleteScreen", "the replay's result");
         AtAssessment(game);
         game.Key("Escape");
-
-        game.WaitFor(s => s.Top == "UnlockProgressScreen" && s.Controls.Any(c => c is { Name: "ContinueButton", Interactable: true }), 30f, "the progress screen");
-        PressEachControl(game, leave: "ContinueButton");
-        game.Key("Escape");
+        BetweenLevels(game, "Level002", byEscape: true);
     }
 
     private void SecondLevel(RemoteGame game)
     {
         InLevel(game, "Level002");
         EscapeChangesNothing(game);
-        PressEachControl(game);
+        PressEachControl(game, "InGameScreen", "MenuButton");
 
         // Failed by overfilling, tried again with the card's retry, failed again and tried again with Escape.
         Overfill(game);
         AtFailureCard(game);
-        PressEachControl(game, leave: "RetryButton");
+        PressEachControl(game, "LevelCompleteScreen", "RetryButton");
         game.Tap(game.Control("RetryButton"));
         InLevel(game, "Level002");
         Overfill(game);
@@ -103,8 +114,45 @@ public sealed class FirstMinutesWindowTests : IDisposable
         AutoplayUntil(game, s => s.Top == "LevelCompleteScreen", "the result");
         AtAssessment(game);
         game.Tap(game.Control("NextLevelButton"));
-        game.WaitFor(s => s.Top == "UnlockProgressScreen" && s.Controls.Any(c => c is { Name: "ContinueButton", Interactable: true }), 30f, "the progress screen");
-        game.Tap(game.Control("ContinueButton"));
+        BetweenLevels(game, "Level003", byEscape: false);
+    }
+
+    /// <summary>
+    /// The cards between two levels (the new element, the progress, a new piece of equipment): on each every other
+    /// control is pressed, then its continue, or Escape, goes on, until <paramref name="next"/> is on the bench.
+    /// </summary>
+    private void BetweenLevels(RemoteGame game, string next, bool byEscape)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < 60, $"{next} never came: {RemoteGame.Describe(game.Last)}");
+            var s = Settled(game);
+            if (s.Top == "InGameScreen" && s.TopOpen && s.Level == next) return;
+            var forward = s.Controls.FirstOrDefault(c => c is { Name: "ContinueButton", Interactable: true } && c.Screen == s.Top);
+            if (!s.TopOpen || forward is null) continue;
+            var card = s.Top!;
+            PressEachControl(game, card, "ContinueButton");
+            if (game.Send("state").Top != card) continue;
+            if (byEscape) game.Key("Escape");
+            else game.Tap(game.Control("ContinueButton"));
+            game.WaitFor(s => s.Top != card, 5f, card + " going on");
+        }
+    }
+
+    /// <summary>
+    /// A menu button leaves the level for the main menu; there every control is pressed, Escape changes nothing, and
+    /// Play goes back into <paramref name="level"/>, from the start.
+    /// </summary>
+    private void ToTheMenuAndBack(RemoteGame game, string menuButton, string level)
+    {
+        game.WaitFor(s => s.Controls.Any(c => c.Name == menuButton && c.Interactable), 10f, menuButton + " waking");
+        game.Tap(game.Control(menuButton));
+        game.WaitFor(s => s.Top == "MainMenuScreen" && s.TopOpen && s.Controls.Any(c => c is { Name: "PlayButton", Interactable: true }), 20f, "the main menu");
+        EscapeChangesNothing(game);
+        PressEachControl(game, "MainMenuScreen", "PlayButton");
+        game.Tap(game.Control("PlayButton"));
+        InLevel(game, level);
     }
 
     // ---- steps ----------------------------------------------------------------------------------------
@@ -144,37 +192,49 @@ public sealed class FirstMinutesWindowTests : IDisposable
     }
 
     /// <summary>
-    /// Presses every control a press reaches on the top screen, but those in <paramref name="leave"/>, each once;
-    /// each must change what the screen shows. A video that opens is closed with Escape, earning nothing.
+    /// Presses every control a press reaches on <paramref name="screen"/>, but those in <paramref name="leave"/>, each
+    /// once, while it is on top; each must change what the screen shows. A video that opens is closed with Escape,
+    /// earning nothing; a pop-up that opens over the screen has its own controls pressed once, then Escape closes it.
     /// </summary>
-    private void PressEachControl(RemoteGame game, params string[] leave)
+    private void PressEachControl(RemoteGame game, string screen, params string[] leave)
     {
         var pressed = new HashSet<string>(leave);
         while (true)
         {
             var before = Settled(game);
-            var control = before.Controls.FirstOrDefault(c => c.Interactable && c.Screen == before.Top && !pressed.Contains(c.Name));
+            if (before.Top != screen) return;
+            var control = before.Controls.FirstOrDefault(c => c.Interactable && c.Screen == screen && !pressed.Contains(c.Name));
             if (control is null) return;
             pressed.Add(control.Name);
             // A control that only switches itself off has done nothing.
             var was = Digest(before, without: control.Name);
             Press(game, control);
-            var after = game.WaitFor(s => Digest(s, without: control.Name) != was, 3f, $"a change after pressing {control.Name} on {before.Top}");
+            var after = game.WaitFor(s => Digest(s, without: control.Name) != was, 3f, $"a change after pressing {control.Name} on {screen}");
             if (after.Video)
             {
                 game.Key("Escape");
-                game.WaitFor(s => !s.Video && s.Top == before.Top, 5f, "the video closing on Escape");
+                game.WaitFor(s => !s.Video && s.Top == screen, 5f, "the video closing on Escape");
                 continue;
             }
-            // A pop-up opened over the screen: its own controls are pressed once, then Escape closes it.
-            if (after.Top != before.Top && after.Screens.Contains(before.Top!) && after.Top is { } popup)
+            if (after.Top != screen && after.Screens.Contains(screen) && after.Top is { } popup)
             {
                 game.WaitFor(s => s.TopOpen, 5f, popup + " opening");
-                if (explored.Add(popup)) PressEachControl(game, [.. Links, "CloseButton"]);
-                game.Key("Escape");
-                game.WaitFor(s => s.Top == before.Top, 5f, popup + " closing on Escape");
+                if (explored.Add(popup)) PressEachControl(game, popup, [.. Links, "CloseButton"]);
+                CloseWithEscape(game, popup, screen);
             }
         }
+    }
+
+    /// <summary>Escape closes <paramref name="popup"/>, once its close or continue can be pressed, back to <paramref name="screen"/>.</summary>
+    private static void CloseWithEscape(RemoteGame game, string popup, string screen)
+    {
+        var state = game.Send("state");
+        for (var i = 0; i < 20 && state.Top == popup; i++)
+        {
+            game.Key("Escape");
+            state = game.Wait(0.3f);
+        }
+        game.WaitFor(s => s.Top == screen, 5f, popup + " closing on Escape");
     }
 
     /// <summary>The screen once it has stopped changing by itself (views done opening and closing).</summary>
