@@ -179,7 +179,7 @@ public sealed class FirstMinutesTests
     [Fact]
     public void The_unlock_grid_has_one_cell_per_element()
     {
-        using var game = GameFixture.Game();
+        using var game = GameFixture.Game(new() { WaitForLevel = false });
         var grid = game.UI.UnlockProgressScreen!.elementGrid!;
         var cells = grid.Object.GetComponentsInChildren<ElementUnlockListItem>(includeInactive: true);
         Assert.Equal(ContentManager.Instance.IngredientLibrary.Content.Count, cells.Count);
