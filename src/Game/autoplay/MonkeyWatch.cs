@@ -1,0 +1,88 @@
+using Beakon.Ads;
+using Beakon.Engine.Diagnostics;
+using Beakon.Engine.Hosting;
+using Beakon.Game;
+using Beakon.Game.Scene;
+using Beakon.UI;
+using Torvane.UI;
+
+namespace Beakon.Autoplay;
+
+/// <summary>
+/// Watches a game the monkey plays for what must never happen: an error or exception in the log, a screen that takes
+/// no input (no button a press would reach, and no bench in play) for <see cref="FrozenSeconds"/> of game time while
+/// no video plays, and the player's completed levels going down. <see cref="Fault"/> says which, first.
+/// </summary>
+public sealed class MonkeyWatch : IDisposable
+{
+    public const float FrozenSeconds = 10f;
+    private const float CheckSeconds = 0.25f;
+
+    private readonly World world;
+    private readonly GameComposition game;
+    private readonly MonkeyTargets targets;
+    private double nextCheck;
+    private double lastAccepting;
+
+    public MonkeyWatch(World world, GameComposition game, MonkeyTargets targets, int completedBefore)
+    {
+        this.world = world;
+        this.game = game;
+        this.targets = targets;
+        Completed = completedBefore;
+        Log.MessageLogged += OnLine;
+    }
+
+    /// <summary>What went wrong first, or null.</summary>
+    public string? Fault { get; private set; }
+
+    /// <summary>The most levels the player has had completed so far.</summary>
+    public int Completed { get; private set; }
+
+    /// <summary>The top screens and levels seen, for a report of how far the monkey got.</summary>
+    public SortedSet<string> Screens { get; } = new(StringComparer.Ordinal);
+    public SortedSet<string> Levels { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>After each frame.</summary>
+    public void AfterFrame()
+    {
+        var now = world.Time.RealTime;
+        if (Fault is not null || now < nextCheck) return;
+        nextCheck = now + CheckSeconds;
+        var view = game.UI.ScreenManager?.CurrentView;
+        Screens.Add(view?.GetType().Name ?? "none");
+        if (game.Lab.LevelManager.CurrentLevelData is { } level) Levels.Add(level.id);
+        CheckProgress();
+        if (InVideo() || TakesInput(view)) lastAccepting = now;
+        else if (now - lastAccepting >= FrozenSeconds)
+            Fault = $"the screen took no input for {FrozenSeconds:0} s (top screen {view?.GetType().Name ?? "none"}, level {game.Lab.LevelManager.CurrentLevelData?.id ?? "none"} {game.Lab.LevelManager.LevelState}): no button a press would reach";
+    }
+
+    /// <summary>The player's completed levels now; a loss is a fault.</summary>
+    public void CheckProgress()
+    {
+        if (world.FindBehaviour<UserData>() is not { } user) return;
+        var completed = user.GetCompletedLevelIds().Count;
+        if (completed < Completed) Fault ??= $"the save lost progress: {Completed} completed levels became {completed}";
+        Completed = Math.Max(Completed, completed);
+    }
+
+    private bool InVideo() => world.Time.Scale <= 0f || world.FindBehaviour<DesktopAdOverlay>() is { IsVideoShowing: true };
+
+    private bool TakesInput(IViewState? view)
+    {
+        targets.Refresh();
+        if (targets.Buttons.Count > 0) return true;
+        // On the bench the tools take the finger, not buttons.
+        var levels = game.Lab.LevelManager;
+        return view is InGameScreen && levels.CurrentLevelData is not null && levels.LevelState != LevelState.Complete;
+    }
+
+    private void OnLine(string message, string trace, LogType type)
+    {
+        if (type is LogType.Error or LogType.Exception or LogType.Assert && World.Current == world)
+            Fault ??= $"the game logged {(type == LogType.Exception ? "an exception" : "an error")}: {message}";
+    }
+
+    public void Dispose() => Log.MessageLogged -= OnLine;
+}
