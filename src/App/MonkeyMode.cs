@@ -65,7 +65,7 @@ public static class MonkeyMode
             if (watch.Fault is not null || input.IsDone) host.RequestClose();
         });
         host.Run();
-        return Report(new MonkeyReport(seed, input.Events, frames, 1, watch.Fault, input.Gesture, watch.Screens, watch.Levels));
+        return Report(new MonkeyReport(seed, input.Events, frames, 1, watch.Completed, watch.Fault, input.Gesture, watch.Screens, watch.Levels));
     }
 
     private static int Report(MonkeyReport report)

@@ -65,22 +65,34 @@ public sealed class MonkeyInput(World world, MonkeyTargets targets, Rng random) 
 
     private void Drag()
     {
-        Vector2 from, to;
         if (targets.Tubes.Count > 0 && random.Value < 0.6f)
         {
-            from = random.Pick(targets.Tubes);
-            to = targets.PourPoint + new Vector2(random.Float(-40f, 40f), random.Float(-30f, 60f));
+            // A tube is lifted clear of the rack first, as a player does, then carried over the flask and held there.
+            var tube = random.Pick(targets.Tubes);
+            var lifted = tube + new Vector2(random.Float(-20f, 20f), world.Screen.Height * random.Float(0.2f, 0.4f));
+            var over = targets.PourPoint + new Vector2(random.Float(-40f, 40f), random.Float(-30f, 60f));
+            Gesture = $"tube from {At(tube)} carried to {At(over)}";
+            DragAlong(tube, lifted, over, hold: random.Int(0, 240));
+            return;
         }
-        else
-        {
-            from = PressPoint();
-            to = AnyPoint();
-        }
+        var from = PressPoint();
+        var to = AnyPoint();
         Gesture = $"drag from {At(from)} to {At(to)}";
-        var frames = random.Int(3, 20);
-        for (var i = 0; i <= frames; i++) plan.Enqueue(new Step(Vector2.Lerp(from, to, i / (float)frames)));
-        for (var i = random.Int(0, 120); i > 0; i--) plan.Enqueue(new Step(to));
+        DragAlong(from, from, to, hold: random.Int(0, 60));
+    }
+
+    private void DragAlong(Vector2 from, Vector2 via, Vector2 to, int hold)
+    {
+        plan.Enqueue(new Step(from));
+        if (via != from) Leg(from, via, random.Int(3, 15));
+        Leg(via, to, random.Int(3, 20));
+        for (var i = 0; i < hold; i++) plan.Enqueue(new Step(to));
         plan.Enqueue(default);
+    }
+
+    private void Leg(Vector2 from, Vector2 to, int frames)
+    {
+        for (var i = 1; i <= frames; i++) plan.Enqueue(new Step(Vector2.Lerp(from, to, i / (float)frames)));
     }
 
     private void Wheel()

@@ -9,10 +9,10 @@ namespace Beakon.Autoplay;
 public sealed record MonkeySession(HeadlessHost Host, GameComposition Game, IDisposable Owner);
 
 /// <summary>How a monkey's run ended.</summary>
-public sealed record MonkeyReport(int Seed, int Events, long Frames, int Sessions, string? Fault, string Gesture, IReadOnlySet<string> Screens, IReadOnlySet<string> Levels)
+public sealed record MonkeyReport(int Seed, int Events, long Frames, int Sessions, int Completed, string? Fault, string Gesture, IReadOnlySet<string> Screens, IReadOnlySet<string> Levels)
 {
     public override string ToString() => Fault is null
-        ? $"monkey {Seed}: {Events} events, {Frames} frames, {Sessions} sessions, no fault; screens {string.Join(", ", Screens)}; levels {string.Join(", ", Levels)}"
+        ? $"monkey {Seed}: {Events} events, {Frames} frames, {Sessions} sessions, {Completed} levels completed, no fault; screens {string.Join(", ", Screens)}; levels {string.Join(", ", Levels)}"
         : $"monkey {Seed}: {Fault}, at event {Events} ({Gesture}), frame {Frames}; reproduce with --headless --monkey {Seed} --events {Events}";
 }
 
@@ -24,6 +24,9 @@ public sealed record MonkeyReport(int Seed, int Events, long Frames, int Session
 /// </summary>
 public sealed class MonkeyRun(int seed, int events, Func<int, DateTimeOffset, MonkeySession> start)
 {
+    /// <summary>Logged errors containing these texts are known gaps, not faults.</summary>
+    public IReadOnlyList<string> Tolerated { get; init; } = [];
+
     public const int RestartEvents = 2500;
     private static readonly DateTimeOffset FirstStart = new(2026, 6, 1, 9, 0, 0, TimeSpan.Zero);
 
@@ -49,6 +52,7 @@ public sealed class MonkeyRun(int seed, int events, Func<int, DateTimeOffset, Mo
             world.InputSource = input;
             using (var watch = new MonkeyWatch(world, session.Game, targets, completed))
             {
+                watch.Tolerated.AddRange(Tolerated);
                 var app = PlatformServices.Ensure(world);
                 session.Host.Step();
                 frames++;
@@ -70,6 +74,6 @@ public sealed class MonkeyRun(int seed, int events, Func<int, DateTimeOffset, Mo
             clock = session.Host.Clock.Now;
             session.Owner.Dispose();
         }
-        return new MonkeyReport(seed, done, frames, sessions, fault, gesture, screens, levels);
+        return new MonkeyReport(seed, done, frames, sessions, completed, fault, gesture, screens, levels);
     }
 }

@@ -78,10 +78,16 @@ public sealed class MonkeyWatch : IDisposable
         return view is InGameScreen && levels.CurrentLevelData is not null && levels.LevelState != LevelState.Complete;
     }
 
+    /// <summary>Errors containing these texts are known and not faults (a test that knows of a gap being filled).</summary>
+    public List<string> Tolerated { get; } = [];
+
     private void OnLine(string message, string trace, LogType type)
     {
-        if (type is LogType.Error or LogType.Exception or LogType.Assert && World.Current == world)
-            Fault ??= $"the game logged {(type == LogType.Exception ? "an exception" : "an error")}: {message}";
+        if (type is not (LogType.Error or LogType.Exception or LogType.Assert) || World.Current != world) return;
+        if (Tolerated.Exists(known => message.Contains(known, StringComparison.Ordinal))) return;
+        var line = message.AsSpan();
+        if (line.IndexOfAny('\r', '\n') is var end and >= 0) line = line[..end];
+        Fault ??= $"the game logged {(type == LogType.Exception ? "an exception" : "an error")}: {line}";
     }
 
     public void Dispose() => Log.MessageLogged -= OnLine;

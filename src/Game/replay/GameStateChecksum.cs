@@ -24,8 +24,12 @@ public sealed class GameStateChecksum(GameComposition game)
         Append("state", levels.LevelState.ToString());
         Append("fill", flask.FillAmount);
         Append("volatility", flask.CurrentVolatility);
-        var colour = flask.GetLiquidColour();
-        Append("colour", $"{R(colour.R)},{R(colour.G)},{R(colour.B)},{R(colour.A)}");
+        // An empty flask has no colour to ask for.
+        if (flask.FlaskContents.Count > 0)
+        {
+            var colour = flask.GetLiquidColour();
+            Append("colour", $"{R(colour.R)},{R(colour.G)},{R(colour.B)},{R(colour.A)}");
+        }
         var contents = flask.FlaskContents.Select(c => $"{c.Key.id}={R(c.Value)}").Order(StringComparer.Ordinal);
         Append("contents", string.Join(";", contents));
         if (game.Lab.World.FindBehaviour<UserData>() is { } user)
