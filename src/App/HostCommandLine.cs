@@ -97,6 +97,18 @@ public sealed class HostCommandLine
         Description = $"With --monkey: how many gestures it makes (default {HostOptions.DefaultMonkeyEvents}).",
     };
 
+    public Option<string> MonkeyAvoid { get; } = new("--monkey-avoid")
+    {
+        HelpName = "BUTTONS",
+        Description = "With --monkey: buttons (object names, comma-separated) it leaves alone, such as a known dead end.",
+    };
+
+    public Option<string> MonkeyTolerate { get; } = new("--monkey-tolerate")
+    {
+        HelpName = "TEXT",
+        Description = "With --monkey: a logged error containing TEXT is a known fault and does not stop it.",
+    };
+
     public Option<bool> CheckContent { get; } = new("--check-content")
     {
         Description = "Check the authored content and report every broken rule, then exit (1 when broken).",
@@ -115,7 +127,7 @@ public sealed class HostCommandLine
         Replay.Validators.Add(ReplayOption.Validate);
         Level.Validators.Add(KnownLevel);
         Shots.Validators.Add(ShotsFolderCheck.Validate);
-        Option[] options = [Screenshot, Shots, Frames, DataDirectory, Headless, Demo, Level, Stage, Autoplay, Record, Replay, Monkey, Events, BenchRender, CheckContent];
+        Option[] options = [Screenshot, Shots, Frames, DataDirectory, Headless, Demo, Level, Stage, Autoplay, Record, Replay, Monkey, Events, MonkeyAvoid, MonkeyTolerate, BenchRender, CheckContent];
         foreach (var option in options)
         {
             option.Validators.Add(GivenOnce);
@@ -164,6 +176,8 @@ public sealed class HostCommandLine
             ReplayPath = parsed.GetValue(Replay),
             MonkeySeed = parsed.GetResult(Monkey) is { Implicit: false } ? parsed.GetValue(Monkey) : null,
             MonkeyEvents = parsed.GetResult(Events) is { Implicit: false } ? parsed.GetValue(Events) : HostOptions.DefaultMonkeyEvents,
+            MonkeyTolerate = parsed.GetValue(MonkeyTolerate),
+            MonkeyAvoid = parsed.GetValue(MonkeyAvoid)?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) ?? [],
         };
         if (options.Frames == 0 && (options.ScreenshotPath is not null || options.Headless) && options.ReplayPath is null && options.MonkeySeed is null) options = options with { Frames = HostOptions.DefaultFrames };
         return options;
@@ -216,6 +230,8 @@ public sealed class HostCommandLine
         foreach (var other in new Option[] { Autoplay, Stage, Demo, BenchRender, Record, Screenshot })
             if (Given(Monkey) && Given(other)) Refuse($"--monkey plays the game itself; it cannot go with {other.Name}");
         if (Given(Events) && !Given(Monkey)) Refuse("--events needs --monkey");
+        if (Given(MonkeyAvoid) && !Given(Monkey)) Refuse("--monkey-avoid needs --monkey");
+        if (Given(MonkeyTolerate) && !Given(Monkey)) Refuse("--monkey-tolerate needs --monkey");
     }
 
     /// <summary>"Beakon 0.1.0": the plain version, without the build's commit suffix.</summary>

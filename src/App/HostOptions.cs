@@ -39,5 +39,11 @@ public sealed record HostOptions
 
     /// <summary>The monkey's number of gestures.</summary>
     public int MonkeyEvents { get; init; }
+
+    /// <summary>A text of logged errors the monkey does not count as faults.</summary>
+    public string? MonkeyTolerate { get; init; }
+
+    /// <summary>Buttons the monkey leaves alone.</summary>
+    public IReadOnlyList<string> MonkeyAvoid { get; init; } = [];
     public bool CheckContent { get; init; }
 }

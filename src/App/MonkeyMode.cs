@@ -29,7 +29,7 @@ public static class MonkeyMode
             var host = new HeadlessHost(worldSeed, start);
             AppComposition.Compose(host.World, options, new RecordingAudioOutput(), dataFolder, null, out var game);
             return new MonkeySession(host, game ?? throw new InvalidOperationException("the monkey needs the game, and none was composed"), host);
-        });
+        }) { Avoided = options.MonkeyAvoid, Tolerated = Tolerated(options) };
         return Report(run.Play(stop.Token));
     }
 
@@ -52,10 +52,11 @@ public static class MonkeyMode
         host.Facts.Audio = audio.Facts;
         var app = AppComposition.Compose(world, options, audio, dataFolder, null, out var game);
         app.QuitRequested += host.RequestClose;
-        var targets = new MonkeyTargets(game ?? throw new InvalidOperationException("the monkey needs the game, and none was composed"));
+        var targets = new MonkeyTargets(game ?? throw new InvalidOperationException("the monkey needs the game, and none was composed")) { Avoided = options.MonkeyAvoid };
         var input = new MonkeyInput(world, targets, random) { Limit = options.MonkeyEvents };
         world.InputSource = input;
         using var watch = new MonkeyWatch(world, game, targets, completedBefore: 0);
+        watch.Tolerated.AddRange(Tolerated(options));
         var frames = 0L;
         host.Tape = new Watching(() =>
         {
@@ -65,8 +66,10 @@ public static class MonkeyMode
             if (watch.Fault is not null || input.IsDone) host.RequestClose();
         });
         host.Run();
-        return Report(new MonkeyReport(seed, input.Events, frames, 1, watch.Completed, watch.Fault, input.Gesture, watch.Screens, watch.Levels));
+        return Report(new MonkeyReport(seed, input.Events, frames, 1, watch.Completed, watch.Fault, input.Gesture, input.LastButton, watch.Screens, watch.Levels));
     }
+
+    private static string[] Tolerated(HostOptions options) => options.MonkeyTolerate is { } text ? [text] : [];
 
     private static int Report(MonkeyReport report)
     {

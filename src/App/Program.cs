@@ -107,16 +107,24 @@ public static class Program
         using var stop = new CancellationTokenSource();
         using var signals = new QuitSignals(stop.Cancel);
         AppComposition.Compose(host.World, options, new RecordingAudioOutput(), dataFolder, null, out var game);
+        var memory = new MemoryLog();
         if (tape is null || game is null)
         {
-            for (var frame = 0; frame < options.Frames && !stop.IsCancellationRequested; frame++) host.Step();
+            for (var frame = 0; frame < options.Frames && !stop.IsCancellationRequested; frame++)
+            {
+                host.Step();
+                memory.AfterFrame();
+            }
             host.World.SendAppQuit();
             return 0;
         }
         var stepper = new FrameStepper(host.World) { Tape = tape.Attach(host.World, host.Clock, game) };
         var replay = (tape as ReplayRun)?.Player;
         for (var frame = 0; (replay is null ? frame < options.Frames : !replay.IsFinished) && !stop.IsCancellationRequested; frame++)
+        {
             stepper.Step(HostFrame.Headless(host.World, HeadlessHost.FrameDelta));
+            memory.AfterFrame();
+        }
         host.World.SendAppQuit();
         return tape.Finish(0);
     }

@@ -24,6 +24,9 @@ public sealed class MonkeyInput(World world, MonkeyTargets targets, Rng random) 
 
     public bool IsDone => Events >= Limit && plan.Count == 0;
 
+    /// <summary>The last button the monkey aimed a tap at, for a report of how it got where it is.</summary>
+    public string LastButton { get; private set; } = "none";
+
     /// <summary>The gesture being played, for a report of where the monkey was.</summary>
     public string Gesture { get; private set; } = "none";
 
@@ -49,15 +52,18 @@ public sealed class MonkeyInput(World world, MonkeyTargets targets, Rng random) 
         else Wait(random.Int(1, 40));
     }
 
-    private void Tap(Vector2 at)
+    private void Tap((Vector2 At, string? Button) press)
     {
-        Gesture = $"tap at {At(at)}";
+        var at = press.At;
+        Gesture = press.Button is { } name ? $"tap on {name} at {At(at)}" : $"tap at {At(at)}";
+        if (press.Button is not null) LastButton = press.Button;
         for (var i = random.Int(1, 4); i > 0; i--) plan.Enqueue(new Step(at));
         plan.Enqueue(default);
     }
 
-    private void Hold(Vector2 at, int frames)
+    private void Hold((Vector2 At, string? Button) press, int frames)
     {
+        var at = press.At;
         Gesture = $"long press at {At(at)}";
         for (var i = 0; i < frames; i++) plan.Enqueue(new Step(at));
         plan.Enqueue(default);
@@ -75,7 +81,7 @@ public sealed class MonkeyInput(World world, MonkeyTargets targets, Rng random) 
             DragAlong(tube, lifted, over, hold: random.Int(0, 240));
             return;
         }
-        var from = PressPoint();
+        var from = PressPoint().At;
         var to = AnyPoint();
         Gesture = $"drag from {At(from)} to {At(to)}";
         DragAlong(from, from, to, hold: random.Int(0, 60));
@@ -114,16 +120,23 @@ public sealed class MonkeyInput(World world, MonkeyTargets targets, Rng random) 
         for (var i = 0; i < frames; i++) plan.Enqueue(default);
     }
 
-    /// <summary>Mostly a button a press would reach, else a tube, else anywhere.</summary>
-    private Vector2 PressPoint()
+    /// <summary>Mostly a button a press would reach (and its name), else a tube, else anywhere.</summary>
+    private (Vector2 At, string? Button) PressPoint()
     {
         var roll = random.Value;
         if (targets.Buttons.Count > 0 && roll < 0.7f) return random.Pick(targets.Buttons);
-        if (targets.Tubes.Count > 0 && roll < 0.8f) return random.Pick(targets.Tubes);
-        return AnyPoint();
+        if (targets.Tubes.Count > 0 && roll < 0.8f) return (random.Pick(targets.Tubes), null);
+        return (AnyPoint(), null);
     }
 
-    private Vector2 AnyPoint() => new(random.Float(0f, world.Screen.Width - 1), random.Float(0f, world.Screen.Height - 1));
+    private Vector2 AnyPoint()
+    {
+        while (true)
+        {
+            var at = new Vector2(random.Float(0f, world.Screen.Width - 1), random.Float(0f, world.Screen.Height - 1));
+            if (!targets.IsAvoided(at)) return at;
+        }
+    }
 
     private static string At(Vector2 p) => $"({p.X:0},{p.Y:0})";
 

@@ -9,11 +9,11 @@ namespace Beakon.Autoplay;
 public sealed record MonkeySession(HeadlessHost Host, GameComposition Game, IDisposable Owner);
 
 /// <summary>How a monkey's run ended.</summary>
-public sealed record MonkeyReport(int Seed, int Events, long Frames, int Sessions, int Completed, string? Fault, string Gesture, IReadOnlySet<string> Screens, IReadOnlySet<string> Levels)
+public sealed record MonkeyReport(int Seed, int Events, long Frames, int Sessions, int Completed, string? Fault, string Gesture, string LastButton, IReadOnlySet<string> Screens, IReadOnlySet<string> Levels)
 {
     public override string ToString() => Fault is null
         ? $"monkey {Seed}: {Events} events, {Frames} frames, {Sessions} sessions, {Completed} levels completed, no fault; screens {string.Join(", ", Screens)}; levels {string.Join(", ", Levels)}"
-        : $"monkey {Seed}: {Fault}, at event {Events} ({Gesture}), frame {Frames}; reproduce with --headless --monkey {Seed} --events {Events}";
+        : $"monkey {Seed}: {Fault}, at event {Events} ({Gesture}; the last button tapped {LastButton}), frame {Frames}; reproduce with --headless --monkey {Seed} --events {Events}";
 }
 
 /// <summary>
@@ -26,6 +26,9 @@ public sealed class MonkeyRun(int seed, int events, Func<int, DateTimeOffset, Mo
 {
     /// <summary>Logged errors containing these texts are known gaps, not faults.</summary>
     public IReadOnlyList<string> Tolerated { get; init; } = [];
+
+    /// <summary>Buttons (by object name) the monkey leaves alone: known dead ends while their screens are being built.</summary>
+    public IReadOnlyList<string> Avoided { get; init; } = [];
 
     public const int RestartEvents = 2500;
     private static readonly DateTimeOffset FirstStart = new(2026, 6, 1, 9, 0, 0, TimeSpan.Zero);
@@ -40,6 +43,7 @@ public sealed class MonkeyRun(int seed, int events, Func<int, DateTimeOffset, Mo
         var completed = 0;
         string? fault = null;
         var gesture = "none";
+        var lastButton = "none";
         var screens = new SortedSet<string>(StringComparer.Ordinal);
         var levels = new SortedSet<string>(StringComparer.Ordinal);
         while (done < events && fault is null && !stop.IsCancellationRequested)
@@ -47,7 +51,7 @@ public sealed class MonkeyRun(int seed, int events, Func<int, DateTimeOffset, Mo
             var session = start(random.Int(0, int.MaxValue), clock);
             sessions++;
             var world = session.Host.World;
-            var targets = new MonkeyTargets(session.Game);
+            var targets = new MonkeyTargets(session.Game) { Avoided = Avoided };
             var input = new MonkeyInput(world, targets, random) { Limit = Math.Min(events - done, RestartEvents) };
             world.InputSource = input;
             using (var watch = new MonkeyWatch(world, session.Game, targets, completed))
@@ -66,6 +70,7 @@ public sealed class MonkeyRun(int seed, int events, Func<int, DateTimeOffset, Mo
                 world.SendAppQuit();
                 done += input.Events;
                 gesture = input.Gesture;
+                lastButton = input.LastButton;
                 fault = watch.Fault;
                 completed = watch.Completed;
                 screens.UnionWith(watch.Screens);
@@ -74,6 +79,6 @@ public sealed class MonkeyRun(int seed, int events, Func<int, DateTimeOffset, Mo
             clock = session.Host.Clock.Now;
             session.Owner.Dispose();
         }
-        return new MonkeyReport(seed, done, frames, sessions, completed, fault, gesture, screens, levels);
+        return new MonkeyReport(seed, done, frames, sessions, completed, fault, gesture, lastButton, screens, levels);
     }
 }

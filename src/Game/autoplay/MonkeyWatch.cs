@@ -1,6 +1,7 @@
 using Beakon.Ads;
 using Beakon.Engine.Diagnostics;
 using Beakon.Engine.Hosting;
+using Beakon.Engine.UI;
 using Beakon.Game;
 using Beakon.Game.Scene;
 using Beakon.UI;
@@ -55,7 +56,8 @@ public sealed class MonkeyWatch : IDisposable
         CheckProgress();
         if (InVideo() || TakesInput(view)) lastAccepting = now;
         else if (now - lastAccepting >= FrozenSeconds)
-            Fault = $"the screen took no input for {FrozenSeconds:0} s (top screen {view?.GetType().Name ?? "none"}, level {game.Lab.LevelManager.CurrentLevelData?.id ?? "none"} {game.Lab.LevelManager.LevelState}): no button a press would reach";
+            Fault = $"the screen took no input for {FrozenSeconds:0} s (top screen {view?.GetType().Name ?? "none"}, level {game.Lab.LevelManager.CurrentLevelData?.id ?? "none"} {game.Lab.LevelManager.LevelState}): " +
+                    $"no button a press would reach ({(view is UIView top ? targets.WhyNotPressable(top.Object) : "no screen is open")})";
     }
 
     /// <summary>The player's completed levels now; a loss is a fault.</summary>
@@ -73,9 +75,9 @@ public sealed class MonkeyWatch : IDisposable
     {
         targets.Refresh();
         if (targets.Buttons.Count > 0) return true;
-        // On the bench the tools take the finger, not buttons.
+        // On the bench the tools take the finger, not buttons: the level's screen must still let it through.
         var levels = game.Lab.LevelManager;
-        return view is InGameScreen && levels.CurrentLevelData is not null && levels.LevelState != LevelState.Complete;
+        return view is InGameScreen inGame && CanvasGroup.AllowsInteraction(inGame.Object) && levels.CurrentLevelData is not null && levels.LevelState != LevelState.Complete;
     }
 
     /// <summary>Errors containing these texts are known and not faults (a test that knows of a gap being filled).</summary>
