@@ -22,7 +22,8 @@ public sealed class ReplayAndMonkeyTests : IDisposable
     {
         var replay = AppProcess.Run(window: false, "--headless", "--replay", Path.Combine(ReplaysFolder, recording));
 
-        Assert.True(replay.ExitCode == 0, replay.Error);
+        // A change to how these runs play, or to the content, is meant to be followed by recording them again.
+        Assert.True(replay.ExitCode == 0, $"{replay.Error}\nIf the change was meant to change how this run plays, record the replays again: tests/Replays/record.sh");
         Assert.Matches(@"replayed \d+ frames; all \d+ checksums agree with the recording", replay.Output);
     }
 
