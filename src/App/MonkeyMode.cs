@@ -52,6 +52,7 @@ public static class MonkeyMode
         host.Facts.Audio = audio.Facts;
         var app = AppComposition.Compose(world, options, audio, dataFolder, null, out var game);
         app.QuitRequested += host.RequestClose;
+        app.UrlOpener = MonkeyWatch.LeaveUnopened;
         var targets = new MonkeyTargets(game ?? throw new InvalidOperationException("the monkey needs the game, and none was composed")) { Avoided = options.MonkeyAvoid };
         var input = new MonkeyInput(world, targets, random) { Limit = options.MonkeyEvents };
         world.InputSource = input;

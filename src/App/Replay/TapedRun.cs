@@ -1,6 +1,7 @@
 using Beakon.Engine.Assets;
 using Beakon.Engine.Diagnostics;
 using Beakon.Engine.Hosting;
+using Beakon.Engine.Platform;
 using Beakon.Engine.Storage;
 using Beakon.Engine.Time;
 using Beakon.Game.Scene;
@@ -104,6 +105,8 @@ public sealed class ReplayRun(ReplayFile file) : TapedRun
     {
         player = new ReplayPlayer(file, world, clock, game);
         world.InputSource = player;
+        // The run's presses on a link opened it then; the replay opens nothing.
+        PlatformServices.Ensure(world).UrlOpener = url => Log.Info($"[Replay]::left '{url}' unopened");
         return player;
     }
 

@@ -58,6 +58,7 @@ public sealed class MonkeyRun(int seed, int events, Func<int, DateTimeOffset, Mo
             {
                 watch.Tolerated.AddRange(Tolerated);
                 var app = PlatformServices.Ensure(world);
+                app.UrlOpener = MonkeyWatch.LeaveUnopened;
                 session.Host.Step();
                 frames++;
                 watch.CheckProgress();

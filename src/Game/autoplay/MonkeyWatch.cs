@@ -44,6 +44,9 @@ public sealed class MonkeyWatch : IDisposable
     public SortedSet<string> Screens { get; } = new(StringComparer.Ordinal);
     public SortedSet<string> Levels { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>The monkey's stand-in for opening an address: it presses links too, and must open nothing outside the game.</summary>
+    public static void LeaveUnopened(string url) => Log.Info($"[Monkey]::left '{url}' unopened");
+
     /// <summary>After each frame.</summary>
     public void AfterFrame()
     {
