@@ -78,9 +78,16 @@ public sealed class MonkeyWatch : IDisposable
     {
         targets.Refresh();
         if (targets.Buttons.Count > 0) return true;
-        // On the bench the tools take the finger, not buttons: the level's screen must still let it through.
+        // On the bench the tools take the finger, not buttons. While mixing the level's screen must let it through; once
+        // the sample is being taken, the dropper in hand closes the screen to presses and the bench alone takes them.
         var levels = game.Lab.LevelManager;
-        return view is InGameScreen inGame && CanvasGroup.AllowsInteraction(inGame.Object) && levels.CurrentLevelData is not null && levels.LevelState != LevelState.Complete;
+        if (view is not InGameScreen inGame || levels.CurrentLevelData is null) return false;
+        return levels.LevelState switch
+        {
+            LevelState.Mixing => CanvasGroup.AllowsInteraction(inGame.Object),
+            LevelState.Dropper or LevelState.PetriDish or LevelState.Microscope => true,
+            _ => false,
+        };
     }
 
     /// <summary>Errors containing these texts are known and not faults (a test that knows of a gap being filled).</summary>
