@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Beakon.Engine.Input;
+using Beakon.Engine.Time;
 
 namespace Beakon.Replay;
 
@@ -68,6 +69,12 @@ public sealed class ReplayFile
         if (file.Frames < 1 || file.Width < 1 || file.Height < 1) throw new ReplayFileException($"the recording '{path}' has no frames or no screen size");
         if (file.Deltas.Sum(d => (long)d.Count) != file.Frames) throw new ReplayFileException($"the recording '{path}' has frame lengths for another number of frames than its {file.Frames}");
         return file;
+    }
+
+    /// <summary>The world's clock must start where the recording's did, or nothing read from it would repeat.</summary>
+    public void RequireStart(IClock clock)
+    {
+        if (clock.Now != Start) throw new ArgumentException($"the world's clock reads {clock.Now:O}, not the recording's start {Start:O}", nameof(clock));
     }
 
     /// <summary>Refuses a recording of other content: its inputs would meet another game.</summary>

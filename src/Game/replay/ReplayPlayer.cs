@@ -32,7 +32,7 @@ public sealed class ReplayPlayer : IFrameTape, IInputSource
         this.world = world;
         this.clock = clock;
         checksum = new GameStateChecksum(game);
-        if (clock.Now != file.Start) throw new ArgumentException($"the world's clock reads {clock.Now:O}, not the recording's start {file.Start:O}", nameof(clock));
+        file.RequireStart(clock);
         current = new HostFrame(0f, file.Width, file.Height, FullScreen: false, Minimised: false, Focused: true);
     }
 

@@ -28,7 +28,7 @@ public sealed class ReplayRecorder : IFrameTape
         this.clock = clock;
         this.file = file;
         checksum = new GameStateChecksum(game);
-        if (clock.Now != file.Start) throw new ArgumentException($"the world's clock reads {clock.Now:O}, not the recording's start {file.Start:O}", nameof(clock));
+        file.RequireStart(clock);
     }
 
     /// <summary>The world's input as it is, heard on its way in.</summary>
