@@ -52,7 +52,7 @@ public sealed class WindowHost : IDisposable
         Renderer = new SceneRenderer(Fonts, options.FontPath);
         AddPass(new ScenePass(Renderer));
         AddPass(new BlurPass(Renderer));
-        world.InputSource = new RaylibInputSource(world, keys);
+        world.InputSource = new RaylibInputSource(keys);
         stepper = new FrameStepper(world);
         drawSystem = new DrawSystem(this);
         world.AddSystem(FramePhase.Render, drawSystem);
