@@ -27,6 +27,7 @@ public sealed class HostOptionTests : IDisposable
     [InlineData("the recording 'no-such-run.json' cannot be read", "--headless", "--replay", "no-such-run.json")]
     [InlineData("--monkey needs a whole number of at least 0, not 'x'", "--monkey", "x")]
     [InlineData("--events needs --monkey", "--headless", "--events", "10")]
+    [InlineData("--monkey-avoid needs --monkey", "--headless", "--monkey-avoid", "MenuButton")]
     [InlineData("--monkey plays the game itself; it cannot go with --record", "--monkey", "1", "--record", "a.json")]
     public void A_bad_line_says_what_is_wrong_and_shows_the_usage_on_standard_error_and_exits_with_status_2(string says, params string[] args)
     {

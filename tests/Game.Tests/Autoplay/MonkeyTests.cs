@@ -8,11 +8,8 @@ namespace Beakon.Game.Tests.Autoplay;
 /// <summary>Random presses, drags, wheel turns and keys over the whole game: no error, no frozen screen, no lost save.</summary>
 public sealed class MonkeyTests
 {
-    // Known gaps while the screens and tools are being built: levels whose tools are missing from the bench say so as
-    // an error, and the level's home button leads to a main menu that is not there yet (the level's screen stays
-    // closed to presses, with nothing in its place).
+    // A known gap while the bench's tools are being built: levels whose tools are missing from the bench say so as an error.
     private const string MissingTool = "and the bench has none";
-    private static readonly string[] DeadEnds = ["MenuButton"];
 
     [Fact]
     public void Ten_monkeys_make_fifty_thousand_gestures_without_a_fault()
@@ -55,7 +52,7 @@ public sealed class MonkeyTests
                 var fixture = GameFixture.Game(new() { DataFolder = folder, Seed = seed, Start = start, WaitForLevel = false });
                 fixture.ExpectMissingTools();
                 return new MonkeySession(fixture.Host, fixture.Composition, fixture);
-            }) { Tolerated = [MissingTool], Avoided = DeadEnds };
+            }) { Tolerated = [MissingTool] };
 
             var report = run.Play();
 
@@ -105,7 +102,7 @@ public sealed class MonkeyTests
                 var fixture = GameFixture.Game(new() { DataFolder = folder, Seed = worldSeed, Start = start, WaitForLevel = false });
                 fixture.ExpectMissingTools();
                 return new MonkeySession(fixture.Host, fixture.Composition, fixture);
-            }) { Tolerated = [MissingTool], Avoided = DeadEnds }.Play();
+            }) { Tolerated = [MissingTool] }.Play();
         }
         finally
         {
