@@ -17,12 +17,13 @@ public sealed class TouchInput
     private readonly List<Finger> released = [];
     private readonly Stack<Finger> spare = new();
     private readonly HashSet<Key> keysThisFrame = [];
+    private bool backTaken;
 
     public event Action<Finger>? FingerDown;
     public event Action<Finger>? FingerUpdate;
     public event Action<Finger>? FingerUp;
 
-    /// <summary>When false only the first finger down exists; the wheel is not read as a pinch.</summary>
+    /// <summary>When false only the first finger down exists (the wheel still turns: screens that page read it).</summary>
     public bool MultiTouch { get; set; } = true;
 
     /// <summary>Asked for each new finger: is this position over an interface element? (Set by the interface.)</summary>
@@ -32,18 +33,30 @@ public sealed class TouchInput
     public IReadOnlyList<Finger> Fingers => fingers;
     public int FingerCount => fingers.Count;
 
-    /// <summary>Wheel movement this frame; the mouse's stand-in for a pinch.</summary>
+    /// <summary>Wheel movement this frame: the mouse's stand-in for a pinch where two fingers are taken, paging elsewhere.</summary>
     public float Wheel { get; private set; }
 
     public bool WasPressed(Key key) => keysThisFrame.Contains(key);
 
     public bool BackPressed => WasPressed(Key.Escape);
 
+    /// <summary>
+    /// True once per back press: the first caller of the frame takes it, so one press goes back one step even
+    /// when what it closes uncovers another listener in the same frame.
+    /// </summary>
+    public bool TakeBackPress()
+    {
+        if (!BackPressed || backTaken) return false;
+        backTaken = true;
+        return true;
+    }
+
     internal void Sample(IInputSource? source, ScreenInfo screen)
     {
         frame.Clear();
         source?.Poll(frame);
         keysThisFrame.Clear();
+        backTaken = false;
         foreach (var k in frame.KeysPressed) keysThisFrame.Add(k);
         Wheel = frame.Wheel;
         pressed.Clear();

@@ -6,6 +6,7 @@ using Beakon.Engine.Localisation;
 using Beakon.Notifications;
 using Beakon.UI;
 using Beakon.Data;
+using Torvane.UI;
 
 namespace Beakon.Game.Scene;
 
@@ -28,26 +29,36 @@ public sealed class GameComposition
     public static GameComposition Build(World world, LabSceneOptions options)
     {
         // The screens take their texts as they are built, before the lab's content manager would load the table.
-        if (Localisation.Table.Languages.Count == 0) Localisation.LoadFrom(ContentFiles.Loader.ContentRoot);
+        if (Localisation.Table.Languages.Count == 0) Localisation.LoadFrom(ShippedContent.Loader.ContentRoot);
         // The screens first: the lab's own screens (the microscope's) go on the screen canvas when there is one.
         var ui = InterfaceScene.Build(world);
         var lab = LabScene.Build(world, options);
         using (world.BeginBuild())
         {
-            var (progress, element) = UnlockLayout.Build(ui.canvas!.RectTransform);
+            var canvas = ui.canvas!.RectTransform;
+            var (progress, element) = UnlockLayout.Build(canvas);
             ui.unlockProgressScreen = progress;
             ui.unlockElementScreen = element;
+            ui.loadingScreen = MainMenuLayout.BuildLoading(canvas);
+            ui.mainMenuScreen = MainMenuLayout.BuildMainMenu(canvas, ui.loadingScreen);
+            ui.welcomeScreen = MainMenuLayout.BuildWelcome(canvas);
+            ui.levelSelectScreen = MainMenuLayout.BuildLevelSelect(canvas);
+            ui.equipmentScreen = EquipmentLayout.Build(canvas);
             // The screen manager hid the views it found when it was made; these come later, and a closed view
             // left on would cover the bench with its clear scrim and swallow every press on the interface.
-            progress.Object.SetActive(false);
-            element.Object.SetActive(false);
+            UIView[] later = [progress, element, ui.loadingScreen, ui.mainMenuScreen, ui.welcomeScreen, ui.levelSelectScreen, ui.equipmentScreen];
+            foreach (var view in later) view.Object.SetActive(false);
         }
         OptionScreens.Build(ui);
         LanguagePreference.Restore(world);
+        // The loading overlay is the first view: the screens the flow shows before the first level (welcome, element,
+        // progress, equipment) open over it and close back to it, until the level's screen replaces the stack.
+        ui.loadingScreen.Load();
+        MenuTrolleys.Build(world, lab.LevelManager, ui);
         AnalyticsComposition.Build(world);
         NotificationsComposition.Build(world);
         var overlay = DesktopAdOverlay.Build(world);
-        AdsComposition.Build(world, ContentFiles.Loader, overlay);
+        AdsComposition.Build(world, ShippedContent.Loader, overlay);
         UILevelScreens.Install(ui);
         LevelGameLink.Install();
         GameSeams.Flow = new GameProgressFlowManager(new UIManagerFlowScreens());

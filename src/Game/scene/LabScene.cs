@@ -8,6 +8,7 @@ using Beakon.Engine.Pooling;
 using Beakon.Engine.Rendering;
 using Beakon.Engine.Scene;
 using Beakon.Engine.Tweening;
+using Beakon.Game.MainMenu;
 using Torvane.Utils;
 
 namespace Beakon.Game.Scene;
@@ -56,6 +57,10 @@ public sealed class LabScene
     /// <summary>Where a finger presses on a tube: the middle of its glass.</summary>
     public static Vector3 PressPoint(TestTube tube) => tube.Transform.Position + new Vector3(0f, -TestTubeModel.Length * 0.5f, 0f);
 
+    /// <summary>Where the finger carries a tube it holds so that the tube's mouth is over the flask's and pours.</summary>
+    public Vector3 CarryPoint(TestTube tube) =>
+        PourPoint + (tube.controlPos is { } grip ? grip.Position - tube.Transform.Position : Vector3.Zero);
+
     public static LabScene Build(World world, LabSceneOptions options)
     {
         InstallServices(world, options);
@@ -73,6 +78,8 @@ public sealed class LabScene
         else PlatformServices.Ensure(world);
         world.SetService<IPlayerContent>(new PlayerContent());
         FlaskModels.Register(world);
+        MenuFlaskModels.Register(world);
+        EquipmentModels.Register(world);
         StandModels.Register(world);
         RackModels.Register(world);
     }
@@ -86,7 +93,11 @@ public sealed class LabScene
         var userData = world.CreateObject("UserData").AddComponent<UserData>();
 
         var background = BenchModel.BuildLabWall(world);
-        var (cameraManager, camera) = CameraRigModel.Build(world, [background]);
+        var noveltyBackground = BenchModel.BuildNoveltyWall(world);
+        noveltyBackground.SetActive(false);
+        world.CreateObject("Backgrounds").AddComponent<BackgroundController>(b => b.backgroundData.AddRange(
+            [new BackgroundData(LevelType.Normal, background), new BackgroundData(LevelType.Novelty, noveltyBackground)]));
+        var (cameraManager, camera) = CameraRigModel.Build(world, [background, noveltyBackground]);
         var table = BenchModel.BuildBench(world);
 
         var lab = world.CreateObject("LabSet");
@@ -196,12 +207,15 @@ public sealed class LabScene
         return scene;
     }
 
-    /// <summary>A tool state on its own object; only mixing starts active, as a level begins in it.</summary>
+    /// <summary>
+    /// A tool state on its own object, inactive: a level's load switches on the state it begins in, so each state
+    /// starts knowing its level (the first level's hints decide when the state is enabled).
+    /// </summary>
     private static void AddToolState<T>(World world, LevelStateController states, LevelStateController.StateControllerType type) where T : StateController, new()
     {
         var o = LabPalette.Node(world, typeof(T).Name, states.Transform, Vector3.Zero);
         states.stateControllers.Add(new LevelStateController.StateControllerData(o.AddComponent<T>(), type));
-        o.SetActive(type == LevelStateController.StateControllerType.Mixing);
+        o.SetActive(false);
     }
 
     // Rims were gathered side by side (left inner, left outer, right inner, right outer); slots alternate sides.

@@ -59,7 +59,7 @@ public sealed class AdsHarness : IDisposable
         Host.Tap(rt.CanvasRect.Center * rt.Canvas!.ScaleFactor);
     }
 
-    public static AssetLoader Content => ContentFiles.Loader;
+    public static AssetLoader Content => ShippedContent.Loader;
 
     public static DesktopAdSettings Settings(float fillRate = 1f, float loadDelay = 0.5f, float videoSeconds = 5f) =>
         new() { FillRate = fillRate, LoadDelaySeconds = loadDelay, VideoSeconds = videoSeconds };

@@ -22,7 +22,7 @@ public sealed class NotificationTests : IDisposable
 
     public NotificationTests()
     {
-        if (Localisation.Table.Languages.Count == 0) Localisation.LoadFrom(ContentFiles.Loader.ContentRoot);
+        if (Localisation.Table.Languages.Count == 0) Localisation.LoadFrom(ShippedContent.Loader.ContentRoot);
     }
 
     public void Dispose()

@@ -51,7 +51,7 @@ public static class AdsDemo
             DemoKit.AddFlask(world, new Vector3(0f, 0f, 0.4f), Color.FromHex("#2FB5A8"), 0.55f);
         }
         var overlay = DesktopAdOverlay.Build(world);
-        var manager = AdsComposition.Build(world, ContentFiles.Loader, overlay, entry.Settings);
+        var manager = AdsComposition.Build(world, ShippedContent.Loader, overlay, entry.Settings);
         world.CreateObject("AdsDemo").AddComponent<AdsDemoDriver>(d =>
         {
             d.manager = manager;

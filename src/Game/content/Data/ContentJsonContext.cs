@@ -17,7 +17,7 @@ namespace Beakon.Data;
 public sealed partial class ContentJsonContext : JsonSerializerContext;
 
 /// <summary>The game's content folder (<see cref="ContentFolder.Locate()"/>), read through <see cref="ContentJsonContext"/>.</summary>
-public static class ContentFiles
+public static class ShippedContent
 {
     private static AssetLoader? loader;
 

@@ -53,13 +53,20 @@ public sealed class UILevelScreens(UIManager ui) : ILevelScreens
 
     public void OpenMainMenu() => ui.MainMenuScreen?.Load();
 
+    public bool OpenWelcome()
+    {
+        if (ui.WelcomeScreen is not { } welcome) return false;
+        welcome.Load();
+        return true;
+    }
+
     public void OpenRatePrompt(RateAppScreenData data) => ui.RateAppScreen?.Load(data);
 
     public void SetSubmitButtonEnabled(bool enabled) => InGame?.SetCanSubmit(enabled);
 
     public void HideSubmitButton() => InGame?.ToggleSubmitButtonVisibility(false);
 
-    public void ShowFireReaction() => InGame?.FireStarted();
+    public void ShowFireReaction(bool keepWayOut) => InGame?.FireStarted(keepWayOut);
 
     public void CueExplode() => InGame?.CueExplode();
 

@@ -28,7 +28,7 @@ public sealed class TargetFlask : Behaviour
 
     public void UpdatePercentage()
     {
-        var accuracy = GameLink.Current?.CalculateColourAccuracy() ?? 0;
+        var accuracy = GameLink.Level.CalculateColourAccuracy();
         if (percentageText is not null) percentageText.Text = PercentText.Of(accuracy);
     }
 

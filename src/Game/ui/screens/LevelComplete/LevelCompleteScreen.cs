@@ -92,7 +92,7 @@ public sealed class LevelCompleteScreen : UIScreen<LevelCompleteScreenData>
             rankImage.Sprite = ContentManager.Instance.LevelLibrary.GetSpriteFromRating(data.Rating);
             rankImage.Object.SetActive(data.Rating > 0);
         }
-        if (rankLabel is not null) rankLabel.Text = RankLetter(data.Rating);
+        if (rankLabel is not null) rankLabel.Text = RankLetters.Of(data.Rating);
         ratingSoundString = GradeSound(data.Rating);
         var speed = ScaleSpeed;
         if (data.Rating > 0)
@@ -183,15 +183,6 @@ public sealed class LevelCompleteScreen : UIScreen<LevelCompleteScreenData>
     /// <summary>Each step of the atom counter ticks.</summary>
     public void OnTallyUpdated(float value) => ScreenFeedback.Play(SoundClips.SFX_3D.Atom_Tally_Increase);
 
-    private static string RankLetter(int rating) => rating switch
-    {
-        4 => "S",
-        3 => "A",
-        2 => "B",
-        1 => "C",
-        _ => "F",
-    };
-
     // ---- buttons --------------------------------------------------------------------------------------
 
     public void OnPressSkipLevel()
@@ -211,10 +202,11 @@ public sealed class LevelCompleteScreen : UIScreen<LevelCompleteScreenData>
         }, RewardedAdTrigger.SkipLevel);
     }
 
+    // After an explosion or an overfill the in-game screen is still open under this card (nothing replaced it),
+    // so only this card's own opening is waited for.
     public void OnPressRetryLevel()
     {
-        var inGame = UIManager.Instance.InGameScreen;
-        if (Game is not { } game || !HasFinishedOpening || inGame is null || !inGame.HasFinishedClosing) return;
+        if (Game is not { } game || !HasFinishedOpening) return;
         levelCompleteFailController?.ToggleFailFooter(false);
         game.TryShowAd(() =>
         {

@@ -50,8 +50,9 @@ public static class UnlockLayout
         var rv = Button(section, "AddProgressButton", "\u25B6 +50%", new Vector2(420f, Look.SecondaryButtonHeight), new Vector2(0f, -110f), () => screen.OnPressAddProgress());
         rv.Object.GetComponent<Image>()!.Color = Look.Accent;
 
-        // The grid of every element.
-        var rows = (IngredientLibrary.Unlock_Screen_Cells + Grid_Columns - 1) / Grid_Columns;
+        // The grid of every element: one cell each.
+        var cells = ContentManager.Instance.IngredientLibrary.GridCells;
+        var rows = (cells + Grid_Columns - 1) / Grid_Columns;
         var gridSize = new Vector2(Grid_Columns * Cell + (Grid_Columns - 1) * CellSpacing, rows * Cell + (rows - 1) * CellSpacing);
         var grid = UIFactory.Element(panel, "ElementGrid", gridSize, new Vector2(0f, -120f));
         grid.Object.AddComponent<GridLayoutGroup>(g =>
@@ -59,9 +60,10 @@ public static class UnlockLayout
             g.CellSize = new Vector2(Cell);
             g.Spacing = new Vector2(CellSpacing);
         });
-        for (var i = 0; i < IngredientLibrary.Unlock_Screen_Cells; i++) GridCell(grid, i);
+        for (var i = 0; i < cells; i++) GridCell(grid, i);
 
         var next = Button(panel, "ContinueButton", "UnlockProgressScreen/ButtonContinue", new Vector2(560f, Look.MainButtonHeight), new Vector2(0f, -700f), () => screen.OnPressedContinue()).Localised("UnlockProgressScreen/ButtonContinue");
+        BackPresses(root.Object, next);
 
         ViewAnimation.Attach(root.Object, graph);
         screen = root.Object.AddComponent<UnlockProgressScreen>(s =>
@@ -152,16 +154,7 @@ public static class UnlockLayout
         var name = Label(panel, "Name", "", Look.HeaderSize, FontStyle.Bold, new Vector2(800f, 80f), new Vector2(0f, -260f));
         Label(panel, "Subtitle", "UnlockElementScreen/SubtitleNewElement", Look.BodySize, FontStyle.Regular, new Vector2(800f, 60f), new Vector2(0f, -340f)).Localised("UnlockElementScreen/SubtitleNewElement");
 
-        var confetti = UIFactory.Element(root, "Confetti", new Vector2(1080f, 1920f));
-        Color[] colours = [Look.Accent, Look.Primary, Look.Danger, Color.FromHex("#CC80FF")];
-        for (var i = 0; i < 18; i++)
-        {
-            var angle = i * MathF.PI * 2f / 18f;
-            var distance = 470f + (i % 3) * 70f;
-            var piece = UIFactory.Image(confetti, "Piece" + i, colours[i % colours.Length], i % 2 == 0 ? Sprites.Star : Sprites.Circle,
-                new Vector2(i % 2 == 0 ? 64f : 34f), new Vector2(MathF.Cos(angle) * distance * 0.9f, 40f + MathF.Sin(angle) * distance));
-            piece.RaycastTarget = false;
-        }
+        var confetti = Confetti(root, new Vector2(0f, 40f));
 
         ViewAnimation.Attach(root.Object, graph);
         return root.Object.AddComponent<UnlockElementScreen>(s =>
