@@ -32,6 +32,7 @@ internal static class VectorShapes
         r.Register(Sprites.Home, Home);
         r.Register(Sprites.Menu, Menu);
         r.Register(Sprites.Reset, Reset);
+        ToolIcons.RegisterAll(r);
     }
 
     private static void PanelRounded(in SpritePaint p)
@@ -122,7 +123,7 @@ internal static class VectorShapes
     }
 
     /// <summary>A rounded part of a shape, placed in fractions of the rect and shrunk by the outline.</summary>
-    private static void Part(Rectangle rc, float x, float y, float w, float h, float inset, Color color, float radius = -1f)
+    internal static void Part(Rectangle rc, float x, float y, float w, float h, float inset, Color color, float radius = -1f)
     {
         var part = new Rectangle(rc.X + rc.Width * x + inset, rc.Y + rc.Height * y + inset, rc.Width * w - inset * 2, rc.Height * h - inset * 2);
         RoundedRect(part, radius < 0 ? MathF.Min(part.Width, part.Height) / 2f : radius - inset, color);
@@ -266,7 +267,7 @@ internal static class VectorShapes
     }
 
     /// <summary>Fills a triangle whatever its winding (raylib fills counter-clockwise ones only).</summary>
-    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    internal static void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
         var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (cross > 0) R.DrawTriangle(a, c, b, color);

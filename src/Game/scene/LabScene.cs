@@ -163,6 +163,7 @@ public sealed class LabScene
         AddToolState<MixingStateController>(world, stateController, LevelStateController.StateControllerType.Mixing);
         AddToolState<SaltSprayStateController>(world, stateController, LevelStateController.StateControllerType.SaltSpraying);
         AddToolState<MatchesStateController>(world, stateController, LevelStateController.StateControllerType.Matches);
+        AddToolState<ExtinguisherStateController>(world, stateController, LevelStateController.StateControllerType.Extinguishing);
         AddToolState<AddChemicalXStateController>(world, stateController, LevelStateController.StateControllerType.ChemicalX);
         levelManager.levelStateController = stateController;
         DropperBuilder.Build(world, levelManager, stateController, lab.Transform);
@@ -187,6 +188,7 @@ public sealed class LabScene
             UserData = userData,
         };
         SolidsAndNoveltyLab.AddTo(scene, racks, tubes);
+        BenchToolsLab.AddTo(scene);
         return scene;
     }
 
@@ -213,13 +215,14 @@ public sealed class LabScene
         var height = isBunsen ? StandModels.TallHeight : StandModels.LowHeight;
         var container = LabPalette.Node(world, "Flask", root.Transform, new Vector3(0f, height, 0f));
         var ignition = MatchIgnition.Build(world, root.Transform, new Vector3(0f, height + 1.3f, 0f));
-        if (isBunsen) BurnerPlace.Build(world, root.Transform);
-        return root.AddComponent<T>(a =>
+        var assembly = root.AddComponent<T>(a =>
         {
             a.flaskContainer = container.Transform;
             a.flaskStand = stand;
             a.matchIgnitionPFX = ignition;
         });
+        if (assembly is BunsenReferenceContainer burner) BurnerModel.BuildButton(world, root.Transform, burner);
+        return assembly;
     }
 
     private static TestTubeRack BuildRack(World world, Transform parent, int side, out MeshRenderer[] rims)

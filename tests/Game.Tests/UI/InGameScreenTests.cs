@@ -91,12 +91,16 @@ public sealed class InGameScreenTests : IDisposable
         var normalFooter = screen.normalFooter!;
         var footer = normalFooter.Rect().CanvasRect;
         var row = new[] { screen.skipButton!.Rect().CanvasRect, screen.submitButton!.Rect().CanvasRect, screen.resetButton!.Rect().CanvasRect };
-        var tabs = normalFooter.Object.GetComponentsInChildren<Button>();
-        Assert.Equal(4, tabs.Count);
+        // Only the equipment tab has its tray yet; the accessory tabs stay hidden.
+        var tabs = normalFooter.tabController!.TabItems.Where(t => t.Object.ActiveInHierarchy).ToList();
+        Assert.Equal([AccessoryType.Equipment], tabs.Select(t => ((InGameTabItem)t).tabType));
+        var tray = normalFooter.equipmentTray!.rootRect!;
+        Assert.True(tray.Object.ActiveInHierarchy, "the equipment tab opens its tray");
         foreach (var button in row)
         {
             Assert.True(button.YMin >= footer.YMin && button.YMax <= footer.YMax, $"{button} is not inside the footer {footer}");
             foreach (var tab in tabs) Assert.True(button.YMin > tab.Rect().CanvasRect.YMax, "the row must sit above the tabs");
+            Assert.True(tray.CanvasRect.YMin >= button.YMax, "the tray must sit above the action row");
         }
         for (var i = 0; i < row.Length; i++)
             for (var k = i + 1; k < row.Length; k++)
@@ -132,6 +136,7 @@ public sealed class InGameScreenTests : IDisposable
         public event Action<LevelPhase>? LevelStateChanged { add { } remove { } }
         public event Action<float, int>? ContentsChanged { add { } remove { } }
         public event Action? ExplosionStarted { add { } remove { } }
+        public event Action<float>? VolatilityChanged { add { } remove { } }
         public event Action<int>? TutorialStateChanged { add { } remove { } }
         public int CurrentTutorialState => -1;
         public LevelPhase LevelPhase { get; set; } = LevelPhase.Mixing;

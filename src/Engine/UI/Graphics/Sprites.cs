@@ -21,6 +21,11 @@ public static class Sprites
     public const string Home = "Home";
     public const string Menu = "Menu";
     public const string Reset = "Reset";
+    public const string Flame = "Flame";
+    public const string SaltShaker = "SaltShaker";
+    public const string Extinguisher = "Extinguisher";
+    public const string Match = "Match";
 
-    public static readonly IReadOnlyList<string> All = [PanelRounded, Pill, Circle, Ring, Star, Arrow, Hand, Badge, Atom, Check, Shadow, Gear, Home, Menu, Reset];
+    public static readonly IReadOnlyList<string> All = [PanelRounded, Pill, Circle, Ring, Star, Arrow, Hand, Badge, Atom, Check, Shadow, Gear, Home, Menu, Reset,
+        Flame, SaltShaker, Extinguisher, Match];
 }

@@ -35,6 +35,7 @@ public sealed partial class FlaskManager : Behaviour
     private bool playedFillSound;
     private readonly Dictionary<Color, float> noveltyLiquidColours = [];
     private readonly Dictionary<IngredientData, float> flaskContents = [];
+    private Action<float>? onSaltSpraying;
 
     private static readonly Func<IngredientData, float> MixRed = static i => i.mixColour.R;
     private static readonly Func<IngredientData, float> MixGreen = static i => i.mixColour.G;
@@ -104,7 +105,13 @@ public sealed partial class FlaskManager : Behaviour
         }
     }
 
-    protected override void OnStarted() => PrepareAlarm();
+    protected override void OnStarted()
+    {
+        PrepareAlarm();
+        SaltSprayController.OnSaltSpraying += onSaltSpraying ??= OnSaltSpraying;
+    }
+
+    protected override void OnDestroyed() => SaltSprayController.OnSaltSpraying -= onSaltSpraying;
 
     // ---- loading ---------------------------------------------------------------------------------
 

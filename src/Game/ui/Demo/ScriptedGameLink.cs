@@ -12,6 +12,7 @@ public sealed class ScriptedGameLink : IGameLink
     public event Action<LevelPhase>? LevelStateChanged;
     public event Action<float, int>? ContentsChanged;
     public event Action? ExplosionStarted;
+    public event Action<float>? VolatilityChanged;
     public event Action<int>? TutorialStateChanged;
 
     public int CurrentTutorialState { get; set; } = -1;
@@ -46,6 +47,7 @@ public sealed class ScriptedGameLink : IGameLink
 
     public void RaiseContents(float fill, int solids) => ContentsChanged?.Invoke(fill, solids);
     public void RaiseExplosion() => ExplosionStarted?.Invoke();
+    public void RaiseVolatility(float volatility) => VolatilityChanged?.Invoke(volatility);
     public void RaiseTutorialState(int state) => TutorialStateChanged?.Invoke(CurrentTutorialState = state);
 
     public bool LevelHasTutorial(LevelData level) => false;

@@ -18,6 +18,7 @@ public sealed class LevelGameLink : IGameLink, IDisposable
         LevelManager.OnLevelStateChanged += RaiseLevelState;
         FlaskManager.OnContentsChanged += RaiseContents;
         FlaskManager.OnExplosionStarted += RaiseExplosion;
+        FlaskManager.OnTriggerVolatilityProgressBar += RaiseVolatility;
     }
 
     public void Dispose()
@@ -25,6 +26,7 @@ public sealed class LevelGameLink : IGameLink, IDisposable
         LevelManager.OnLevelStateChanged -= RaiseLevelState;
         FlaskManager.OnContentsChanged -= RaiseContents;
         FlaskManager.OnExplosionStarted -= RaiseExplosion;
+        FlaskManager.OnTriggerVolatilityProgressBar -= RaiseVolatility;
     }
 
     /// <summary>Registers a new link as <see cref="GameLink.Current"/>, disposing the one before it.</summary>
@@ -39,6 +41,7 @@ public sealed class LevelGameLink : IGameLink, IDisposable
     public event Action<LevelPhase>? LevelStateChanged;
     public event Action<float, int>? ContentsChanged;
     public event Action? ExplosionStarted;
+    public event Action<float>? VolatilityChanged;
     public event Action<int>? TutorialStateChanged;
 
     private static LevelManager Level => LevelManager.Instance;
@@ -70,9 +73,10 @@ public sealed class LevelGameLink : IGameLink, IDisposable
     public void ReloadMixingState() => Level.ReloadMixingState();
     public void OnVolatilityLevelChanged(VolatilityLevel level) => Level.OnVolatilityLevelChanged(level);
 
-    // The salt sprayer, the tutorial overlay and the camera's fail view belong to later tools; until they
-    // exist there is nothing to stop, fade or move.
-    public void ForceStopSaltSpray() { }
+    public void ForceStopSaltSpray() => Level.ForceStopSaltSpray();
+
+    // The tutorial overlay and the camera's fail view belong to later issues; until they exist there is nothing
+    // to fade or move.
     public void FadeInTutorial() { }
     public void SetCameraLevelFail() { }
 
@@ -116,4 +120,5 @@ public sealed class LevelGameLink : IGameLink, IDisposable
     private void RaiseLevelState(LevelState state) => LevelStateChanged?.Invoke((LevelPhase)(int)state);
     private void RaiseContents(float fill, int solids) => ContentsChanged?.Invoke(fill, solids);
     private void RaiseExplosion() => ExplosionStarted?.Invoke();
+    private void RaiseVolatility(float volatility) => VolatilityChanged?.Invoke(volatility);
 }

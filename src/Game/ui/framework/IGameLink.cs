@@ -26,6 +26,8 @@ public interface IGameLink
     /// <summary>The flask's fill (0..1) and its number of solid ingredients.</summary>
     event Action<float, int>? ContentsChanged;
     event Action? ExplosionStarted;
+    /// <summary>The flask's volatility, each time it changes while nothing burns: what the meter reads.</summary>
+    event Action<float>? VolatilityChanged;
     /// <summary>The tutorial's current state, as its number; -1 when no tutorial runs.</summary>
     int CurrentTutorialState { get; }
     event Action<int>? TutorialStateChanged;

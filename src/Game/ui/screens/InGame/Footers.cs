@@ -8,40 +8,67 @@ using Beakon.Managers;
 namespace Beakon.UI;
 
 /// <summary>
-/// The footer of normal levels: the accessory and equipment tabs. The trays and the tab controller come with
-/// their own issue; until then the tabs are placeholders and the tool calls only track the lock.
+/// The footer of normal levels: one tab per tray (flasks, racks, stands, equipment) and the trays they open. The
+/// screen passes the tools' comings and goings on to the equipment tray and locks the tabs while a tool is out or
+/// a fire burns. The accessory trays are not on the bench yet: their tabs stay hidden and open nothing.
 /// </summary>
 public sealed class NormalFooterController : Behaviour
 {
-    private bool tabsLocked;
-    private AccessoryType selectedTab = AccessoryType.Flask;
+    public InGameTabController? tabController;
+    public ITabItem? flaskTray;
+    public ITabItem? rackTray;
+    public ITabItem? standTray;
+    public EquipmentTray? equipmentTray;
 
-    public bool TabsLocked => tabsLocked;
-    public AccessoryType SelectedTab => selectedTab;
+    public bool TabsLocked => tabController?.isLocked == true;
 
     public void Init(LevelData levelData)
     {
         Object.SetActive(levelData.LevelType == LevelType.Normal);
-        tabsLocked = false;
+        equipmentTray?.Load(levelData.id);
     }
 
-    public void LoadTabs() => selectedTab = AccessoryType.Flask;
+    public void LoadTabs() => tabController?.Load(flaskTray, rackTray, standTray, equipmentTray);
 
-    public void ToggleTabLocked(bool isLocked) => tabsLocked = isLocked;
+    public void ToggleTabLocked(bool isLocked) => tabController?.ToggleTabLocked(isLocked);
 
-    public void ForceSetTab(AccessoryType accessoryType) => selectedTab = accessoryType;
+    public void ForceSetTab(AccessoryType accessoryType) => tabController?.ForceSetTab(accessoryType);
 
-    public void OnFireStarted() => ToggleTabLocked(true);
+    public void OnFireStarted()
+    {
+        equipmentTray?.OnFireStarted();
+        ToggleTabLocked(true);
+    }
 
-    public void OnExtinguisherSpawned() { }
+    public void OnExtinguisherSpawned() => equipmentTray?.OnExtinguisherSpawned();
 
-    public void OnExtinguisherDespawned() => ToggleTabLocked(false);
+    public void OnExtinguisherDespawned()
+    {
+        equipmentTray?.OnExtinguisherDespawned();
+        ToggleTabLocked(false);
+    }
 
-    public void ToggleSaltSpraySpawned(bool isSpawned) => ToggleTabLocked(isSpawned);
+    public void ToggleSaltSpraySpawned(bool isSpawned)
+    {
+        equipmentTray?.OnSaltSprayStateChanged(isSpawned);
+        ToggleTabLocked(isSpawned);
+    }
 
-    public void OnMatchesSpawned() => ToggleTabLocked(true);
+    public void OnMatchesSpawned()
+    {
+        equipmentTray?.OnMatchesStateChanged(true);
+        ToggleTabLocked(true);
+    }
 
-    public void OnMatchesDespawned() => ToggleTabLocked(false);
+    public void OnMatchesDespawned()
+    {
+        equipmentTray?.OnMatchesStateChanged(false);
+        ToggleTabLocked(false);
+    }
+
+    public void PulseFireExtinguisherButton(bool pulse) => equipmentTray?.PulseFireExtinguisherButton(pulse);
+    public void PulseSaltSprayButton(bool pulse) => equipmentTray?.PulseSaltSprayButton(pulse);
+    public void PulseMatchesButton(bool pulse) => equipmentTray?.PulseMatchesButton(pulse);
 }
 
 /// <summary>The footer of novelty levels: the timing game that doses chemical X.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beakon.Data;
 using Beakon.Engine.Animation;
 using Beakon.Engine.Mathematics;
 using Beakon.Engine.UI;
@@ -150,21 +151,68 @@ internal static class InGameLayout
     // A position inside a footer for a centre height measured from the window's bottom edge.
     private static Vector2 InFooter(float x, float y) => new(x, y - FooterHeight / 2f);
 
+    /// <summary>The tabs in the footer's lower row (only those with a tray show, centred) and the equipment tray over the footer.</summary>
     private static NormalFooterController NormalFooter(RectTransform column)
     {
         var footer = FooterPanel(column, "NormalFooter");
-        string[] tabs = ["InGameScreen/FlaskTrayTabButton", "InGameScreen/RackTrayTabButton", "InGameScreen/StandTrayTabButton", "InGameScreen/ToolTrayTabButton"];
-        for (var i = 0; i < tabs.Length; i++)
+        var row = UIFactory.Element(footer, "Tabs", new Vector2(1040f, 96f), InFooter(0f, LowerRowY));
+        row.Object.AddComponent<HorizontalLayoutGroup>(h =>
         {
-            var tab = UIFactory.Button(footer, "Tab" + i, "", new Vector2(240f, 96f), InFooter(-390f + i * 260f, LowerRowY)).Localised(tabs[i]);
-            if (i > 0)
-            {
-                tab.Object.GetComponent<Image>()!.Color = Look.SecondaryOnPanel;
-                tab.Object.GetComponentInChildren<TextLabel>()!.Color = Look.Primary;
-            }
-            tab.Object.GetComponentInChildren<TextLabel>()!.FontSize = Look.BodySize;
-        }
-        return footer.Object.AddComponent<NormalFooterController>();
+            h.Spacing = 20f;
+            h.ChildAlignment = TextAnchor.MiddleCenter;
+            h.ChildControlWidth = false;
+            h.ChildControlHeight = false;
+            h.ChildForceExpandWidth = false;
+            h.ChildForceExpandHeight = false;
+        });
+        (AccessoryType Kind, string Term)[] tabs =
+        [
+            (AccessoryType.Flask, "InGameScreen/FlaskTrayTabButton"), (AccessoryType.RackSet, "InGameScreen/RackTrayTabButton"),
+            (AccessoryType.Stands, "InGameScreen/StandTrayTabButton"), (AccessoryType.Equipment, "InGameScreen/ToolTrayTabButton"),
+        ];
+        var items = new InGameTabItem[tabs.Length];
+        for (var i = 0; i < tabs.Length; i++) items[i] = Tab(row, tabs[i].Kind, tabs[i].Term);
+        var equipment = items[^1];
+        // The accessory trays are not built yet: their tabs would open nothing.
+        foreach (var item in items)
+            if (item != equipment) item.Object.SetActive(false);
+        var tabController = row.Object.AddComponent<InGameTabController>(c =>
+        {
+            c.activeTabTint = Look.Primary;
+            c.inactiveTabTint = Look.SecondaryOnPanel;
+            c.firstActiveTab = equipment;
+        });
+        var tray = EquipmentTrayLayout.Build(footer, FooterHeight);
+        return footer.Object.AddComponent<NormalFooterController>(f =>
+        {
+            f.tabController = tabController;
+            f.equipmentTray = tray;
+        });
+    }
+
+    /// <summary>A tab: a pill with a white label while selected and a teal one while not, and a badge in its corner.</summary>
+    private static InGameTabItem Tab(RectTransform row, AccessoryType kind, string term)
+    {
+        var rt = UIFactory.Element(row, kind + "Tab", new Vector2(240f, 96f));
+        var image = rt.Object.AddComponent<Image>(i => { i.Sprite = Sprites.Pill; i.Color = Look.SecondaryOnPanel; });
+        var button = rt.Object.AddComponent<Button>(b => b.TargetGraphic = image);
+        rt.Object.AddComponent<PressFeedback>(f => f.button = button);
+        var active = Label(rt, "ActiveLabel", "", Look.BodySize, FontStyle.Bold, new Vector2(220f, 80f), Vector2.Zero, Look.TextOnColour).Localised(term);
+        var inactive = Label(rt, "InactiveLabel", "", Look.BodySize, FontStyle.Bold, new Vector2(220f, 80f), Vector2.Zero, Look.Primary).Localised(term);
+        var badge = UIFactory.Image(rt, "Badge", Look.Danger, Sprites.Circle, new Vector2(36f), new Vector2(106f, 36f));
+        badge.RaycastTarget = false;
+        badge.Object.SetActive(false);
+        var tab = rt.Object.AddComponent<InGameTabItem>(t =>
+        {
+            t.tabType = kind;
+            t.image = image;
+            t.notificationObject = badge.Object;
+            t.activeTabObjects.Add(active.Object);
+            t.inactiveTabObjects.Add(inactive.Object);
+        });
+        button.OnClick.AddListener(tab.OnPressPlayTabSFX);
+        button.OnClick.AddListener(() => tab.SetTab(fromController: false));
+        return tab;
     }
 
     private static NoveltyFooterController NoveltyFooter(RectTransform column, out Button stop)

@@ -133,6 +133,7 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
         game.LevelStateChanged += OnLevelStateChanged;
         game.ContentsChanged += OnContentsChanged;
         game.ExplosionStarted += OnExplosionStarted;
+        game.VolatilityChanged += SetVolatilityProgressBar;
         listening = true;
     }
 
@@ -150,6 +151,7 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
         game.LevelStateChanged -= OnLevelStateChanged;
         game.ContentsChanged -= OnContentsChanged;
         game.ExplosionStarted -= OnExplosionStarted;
+        game.VolatilityChanged -= SetVolatilityProgressBar;
         listening = false;
     }
 
@@ -229,6 +231,10 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
     public void ForceSetTab(AccessoryType accessoryType) => normalFooter?.ForceSetTab(accessoryType);
 
     public void ToggleTabLocked(bool isLocked) => normalFooter?.ToggleTabLocked(isLocked);
+
+    public void PulseFireExtinguisherButton(bool pulse) => normalFooter?.PulseFireExtinguisherButton(pulse);
+    public void PulseSaltSprayButton(bool pulse) => normalFooter?.PulseSaltSprayButton(pulse);
+    public void PulseMatchesButton(bool pulse) => normalFooter?.PulseMatchesButton(pulse);
 
     public void ToggleIdleAnimation(IdleAnimationType type, bool isOn) => idleAnimationController?.ToggleIdleAnimation(type, isOn);
 

@@ -1,0 +1,75 @@
+using Beakon.Data;
+using Beakon.Engine.Animation;
+using Beakon.Engine.Mathematics;
+using Beakon.Engine.Scene;
+using Beakon.Engine.UI;
+using Beakon.Game;
+
+namespace Beakon.UI;
+
+/// <summary>
+/// A button of the equipment tray, spawned from the interface pool for one entry of the equipment library. It
+/// looks available in the levels that include its equipment and greyed out in the others, and can pulse.
+/// </summary>
+public abstract class EquipmentTrayButton : Behaviour
+{
+    public const string Bool_Pulse = "Bool_Pulse";
+    private const string Name_Format = "{0} Button";
+
+    public Animator? pulseAnimator;
+    public Button? button;
+    public Image? buttonImage;
+    public Image? icon;
+    public string availableSprite = Sprites.Circle;
+    public string unavailableSprite = Sprites.Ring;
+    private EquipmentLibraryData? equipmentData;
+
+    public bool IsAvailable { get; private set; }
+    public int unlockedAtLevel;
+
+    public EquipmentLibraryData? EquipmentData => equipmentData;
+    public Button? Button => button;
+
+    public abstract bool CanInteract { get; }
+
+    protected static LevelManager Level => LevelManager.Instance;
+
+    public virtual void Load(EquipmentLibraryData equipmentData, string levelId)
+    {
+        this.equipmentData = equipmentData;
+        unlockedAtLevel = equipmentData.unlockedAtLevel;
+        Object.Name = string.Format(System.Globalization.CultureInfo.InvariantCulture, Name_Format, equipmentData.equipmentType);
+        SetButtonAvailability(levelId);
+    }
+
+    public virtual void ToggleInteractivity(bool isInteractable)
+    {
+        if (button is not null) button.Interactable = isInteractable;
+    }
+
+    public virtual void TogglePulse(bool isPulsing) => pulseAnimator?.SetBool(Bool_Pulse, isPulsing);
+
+    /// <summary>Shows or hides a count with the badge it sits on.</summary>
+    protected static void ToggleCount(TextLabel? count, bool visible)
+    {
+        if (count is null) return;
+        (count.Transform.Parent?.Object ?? count.Object).SetActive(visible);
+    }
+
+    public virtual void SetButtonAvailability(string levelId)
+    {
+        IsAvailable = equipmentData is not null && ContentManager.Instance.EquipmentLibrary.LevelIncludesEquipment(levelId, equipmentData.equipmentType);
+        if (buttonImage is not null)
+        {
+            buttonImage.Sprite = IsAvailable ? availableSprite : unavailableSprite;
+            buttonImage.Color = IsAvailable ? equipmentData!.tintColour : Look.TextDark.WithAlpha(0.25f);
+        }
+        if (icon is not null) icon.Color = IsAvailable ? Color.White : Look.TextDark.WithAlpha(0.3f);
+    }
+}
+
+/// <summary>A tray slot that looks like equipment but never does anything.</summary>
+public sealed class FakeEquipmentTrayButton : EquipmentTrayButton
+{
+    public override bool CanInteract => false;
+}
