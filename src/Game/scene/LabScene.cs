@@ -8,6 +8,7 @@ using Beakon.Engine.Pooling;
 using Beakon.Engine.Rendering;
 using Beakon.Engine.Scene;
 using Beakon.Engine.Tweening;
+using Beakon.Engine.UI;
 using Torvane.Utils;
 
 namespace Beakon.Game.Scene;
@@ -42,6 +43,9 @@ public sealed class LabScene
     public required FlaskManager Flask { get; init; }
     public required FlaskReferenceContainer StandardSet { get; init; }
     public required BunsenReferenceContainer BunsenSet { get; init; }
+
+    /// <summary>The burner's press-and-hold button, on the bench in front of the Bunsen stand.</summary>
+    public required Button BunsenButton { get; init; }
     public required TestTubeController TestTubes { get; init; }
     public required CameraManager CameraManager { get; init; }
     public required Camera Camera { get; init; }
@@ -89,6 +93,7 @@ public sealed class LabScene
         var lab = world.CreateObject("LabSet");
         var standard = BuildAssembly<FlaskReferenceContainer>(world, lab.Transform, "StandardSet", isBunsen: false);
         var bunsen = BuildAssembly<BunsenReferenceContainer>(world, lab.Transform, "BunsenSet", isBunsen: true);
+        var bunsenButton = BurnerModel.BuildButton(world, bunsen.Transform, bunsen);
         var flask = LabPalette.Node(world, "FlaskManager", lab.Transform, Vector3.Zero).AddComponent<FlaskManager>(f =>
         {
             f.standardSet = standard;
@@ -182,6 +187,7 @@ public sealed class LabScene
             Flask = flask,
             StandardSet = standard,
             BunsenSet = bunsen,
+            BunsenButton = bunsenButton,
             TestTubes = tubeController,
             CameraManager = cameraManager,
             Camera = camera,
@@ -215,14 +221,12 @@ public sealed class LabScene
         var height = isBunsen ? StandModels.TallHeight : StandModels.LowHeight;
         var container = LabPalette.Node(world, "Flask", root.Transform, new Vector3(0f, height, 0f));
         var ignition = MatchIgnition.Build(world, root.Transform, new Vector3(0f, height + 1.3f, 0f));
-        var assembly = root.AddComponent<T>(a =>
+        return root.AddComponent<T>(a =>
         {
             a.flaskContainer = container.Transform;
             a.flaskStand = stand;
             a.matchIgnitionPFX = ignition;
         });
-        if (assembly is BunsenReferenceContainer burner) BurnerModel.BuildButton(world, root.Transform, burner);
-        return assembly;
     }
 
     private static TestTubeRack BuildRack(World world, Transform parent, int side, out MeshRenderer[] rims)

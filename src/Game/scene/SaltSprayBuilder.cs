@@ -25,7 +25,7 @@ public static class SaltSprayBuilder
     private const float Z = -0.5f;
     private const float AboveRim = 0.5f;
     private const float Travel = 3.2f;
-    private const float DownTime = 0.45f;
+    public const float DownTime = 0.45f;
     private const float UpTime = 0.35f;
 
     public static SaltSprayController Build(World world, Transform parent)
