@@ -191,7 +191,7 @@ internal static class InGameLayout
     }
 
     /// <summary>A tab: a pill with a white label while selected and a teal one while not, and a badge in its corner.</summary>
-    private static InGameTabItem Tab(RectTransform row, AccessoryType kind, string term)
+    internal static InGameTabItem Tab(RectTransform row, AccessoryType kind, string term)
     {
         var rt = UIFactory.Element(row, kind + "Tab", new Vector2(240f, 96f));
         var image = rt.Object.AddComponent<Image>(i => { i.Sprite = Sprites.Pill; i.Color = Look.SecondaryOnPanel; });
