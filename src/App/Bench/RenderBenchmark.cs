@@ -28,7 +28,12 @@ public static class RenderBenchmark
         using var host = new WindowHost(world, new WindowOptions { Title = "Beakon render benchmark", TargetFps = 0, FontPath = AppComposition.FontPath });
         var lab = options.Level is not null;
         var data = Path.Combine(Path.GetTempPath(), "beakon-render-bench-" + Guid.NewGuid().ToString("N"));
-        if (options.Level is { } level) BuildPouringLab(world, host, data, level);
+        var burning = options.Stage is { } stage && ToolsStage.TryParse(stage, out var moment) && moment == ToolsStage.Moment.Burning;
+        if (options.Level is { } level)
+        {
+            if (burning) BuildBurningLab(world, host, data, level);
+            else BuildPouringLab(world, host, data, level);
+        }
         else using (world.BeginBuild()) BenchDemo.Build(world);
 
         for (var i = 0; i < WarmUpFrames; i++) host.RunFrame();
@@ -49,7 +54,8 @@ public static class RenderBenchmark
 
         var (engineMean, engineMedian) = Summary(engine);
         var (bareMean, bareMedian) = Summary(baseline);
-        var what = lab ? $"the lab in {options.Level} while a tube pours ({RenderRegistry.Of(world).Renderers.Count} renderers)" : $"{BenchDemo.DefaultCount} renderers";
+        var scene = burning ? "with the burner lit and the flask burning" : "while a tube pours";
+        var what = lab ? $"the lab in {options.Level} {scene} ({RenderRegistry.Of(world).Renderers.Count} renderers)" : $"{BenchDemo.DefaultCount} renderers";
         Console.WriteLine($"render benchmark: {what}, {frames} frames each, {world.Screen.Width} x {world.Screen.Height}");
         Console.WriteLine($"  engine      mean {engineMean,7:F3} ms   median {engineMedian,7:F3} ms   allocated {allocated / (double)frames:F0} bytes/frame");
         Console.WriteLine($"  bare raylib mean {bareMean,7:F3} ms   median {bareMedian,7:F3} ms");
@@ -67,6 +73,19 @@ public static class RenderBenchmark
         var scene = LabPourBench.Build(world, pointer, data, level);
         for (var i = 0; i < 1200 && !LabPourBench.IsPouring(scene); i++) host.RunFrame();
         if (!LabPourBench.IsPouring(scene)) throw new InvalidOperationException("the staged tube never started pouring");
+    }
+
+    /// <summary>The lab with the staged burning moment; returns once the burner is lit, the flask burns and the hose is out.</summary>
+    private static void BuildBurningLab(World world, WindowHost host, string data, string level)
+    {
+        var pointer = new ScriptedInputSource();
+        world.InputSource = pointer;
+        PlatformServices.Install(world, new AppInfo(data));
+        var scene = LabPourBench.BuildBurning(world, pointer, data, level);
+        for (var i = 0; i < 2400 && !LabPourBench.IsBurning(scene); i++) host.RunFrame();
+        if (!LabPourBench.IsBurning(scene)) throw new InvalidOperationException("the staged burner never set the flask on fire");
+        // The hose has swung in and the flame has settled.
+        for (var i = 0; i < 120; i++) host.RunFrame();
     }
 
     private static void TryDelete(string folder)

@@ -40,8 +40,8 @@ public sealed class BurnerFlamePose : Behaviour
 /// </summary>
 public static class BurnerModel
 {
-    /// <summary>Top of the barrel, where the flame stands, below the tall stand's top.</summary>
-    public const float BarrelTop = 0.62f;
+    /// <summary>Top of the barrel, where the flame stands: low enough that the flask's base does not hide it.</summary>
+    public const float BarrelTop = 0.36f;
 
     /// <summary>On the bench in front of the stand, below the flask, clear of the racks.</summary>
     public static readonly Vector3 ButtonPlace = new(0f, 0.12f, -1.25f);
@@ -59,10 +59,10 @@ public static class BurnerModel
 
         // Outer flame and hot inner cone, drawn through each other.
         var flame = LabPalette.Node(world, "Flame", t, new Vector3(0f, BarrelTop, 0f));
-        LabPalette.Mesh(world, "Outer", flame.Transform, MeshGenerator.Cone(0.1f, 0.26f, 20),
-            LabPalette.Unlit(Color.FromHex("#FF9A2E").WithAlpha(0.75f), true, "BurnerFlame"), new Vector3(0f, 0.13f, 0f));
-        LabPalette.Mesh(world, "Inner", flame.Transform, MeshGenerator.Cone(0.05f, 0.14f, 16),
-            LabPalette.Unlit(Color.FromHex("#5BB8FF").WithAlpha(0.9f), true, "BurnerFlameCore"), new Vector3(0f, 0.07f, 0f));
+        LabPalette.Mesh(world, "Outer", flame.Transform, MeshGenerator.Cone(0.13f, 0.36f, 20),
+            LabPalette.Unlit(Color.FromHex("#FF9A2E").WithAlpha(0.8f), true, "BurnerFlame"), new Vector3(0f, 0.18f, 0f));
+        LabPalette.Mesh(world, "Inner", flame.Transform, MeshGenerator.Cone(0.065f, 0.2f, 16),
+            LabPalette.Unlit(Color.FromHex("#5BB8FF").WithAlpha(0.9f), true, "BurnerFlameCore"), new Vector3(0f, 0.1f, 0f));
         flame.SetActive(false);
 
         var pose = burner.AddComponent<BurnerFlamePose>(p =>

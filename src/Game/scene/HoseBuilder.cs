@@ -75,7 +75,7 @@ public static class HoseBuilder
     public static readonly Vector3 ReelPlace = new(2.9f, 4.7f, 0.2f);
 
     /// <summary>Where the nozzle comes to rest: above and right of the flask, clear of the panels and of the flame.</summary>
-    public static readonly Vector3 NozzleRest = new(0.78f, 3.38f, -0.5f);
+    public static readonly Vector3 NozzleRest = new(0.78f, 3.2f, -0.5f);
 
     private const float SwungOut = 80f;
     private const float SpawnTime = 0.6f;

@@ -25,6 +25,7 @@ public static class SaltSprayBuilder
     private const float Z = -0.5f;
     private const float AboveRim = 0.5f;
     private const float Travel = 3.2f;
+    private const float Tilt = -40f;
     public const float DownTime = 0.45f;
     private const float UpTime = 0.35f;
 
@@ -35,7 +36,7 @@ public static class SaltSprayBuilder
         var body = LabPalette.Node(world, "Body", root.Transform, new Vector3(0f, Travel, 0f));
         var tip = LabPalette.Node(world, "Tip", body.Transform, Vector3.Zero);
         // Tipped towards the flask: the cap points down and left.
-        tip.Transform.LocalEulerAngles = new Vector3(0f, 0f, 40f);
+        tip.Transform.LocalEulerAngles = new Vector3(0f, 0f, Tilt);
         var glass = LabPalette.Lit(Color.FromHex("#F4F7FA"), "ShakerBody");
         LabPalette.Mesh(world, "Shaker", tip.Transform, MeshGenerator.Cylinder(0.16f, 0.46f, 24), glass, new Vector3(0f, 0.36f, 0f));
         LabPalette.Mesh(world, "Salt", tip.Transform, MeshGenerator.Cylinder(0.14f, 0.3f, 20), LabPalette.Lit(Color.White, "ShakerSalt"), new Vector3(0f, 0.3f, 0f));
@@ -48,8 +49,8 @@ public static class SaltSprayBuilder
             p.Shape = EmitShape.Cone;
             p.ShapeRadius = 0.08f;
             p.ConeAngle = 16f;
-            p.StartSpeed = 1.3f;
-            p.StartLifetime = 0.55f;
+            p.StartSpeed = 1.8f;
+            p.StartLifetime = 0.6f;
             p.StartSize = 0.035f;
             p.EmissionRate = 0f;
             p.MaxParticles = 120;
@@ -74,7 +75,7 @@ public static class SaltSprayBuilder
     {
         var graph = new AnimatorGraph("SaltSprayer").Bool(SaltSprayController.Bool_IsActive).Bool(SaltSprayController.Bool_IsSpraying);
         Action<float> height = y => body.LocalPosition = new Vector3(0f, y, 0f);
-        Action<float> shake = a => tip.LocalEulerAngles = new Vector3(0f, 0f, 40f + a);
+        Action<float> shake = a => tip.LocalEulerAngles = new Vector3(0f, 0f, Tilt + a);
         Action<float> emit = e => spray.EmissionRate = e;
         var layer = graph.AddLayer("Base");
         layer.AddState(Hidden).Pose(height, Travel).Pose(emit, 0f);

@@ -11,7 +11,6 @@ public sealed class StageTests
     private static GameFixture Start(string levelId, SolidsStage.Moment moment)
     {
         var game = GameFixture.Game(new() { StartLevelId = levelId, WaitForLevel = false });
-        game.ExpectMissingTools();
         using (game.World.BeginBuild())
             game.World.CreateObject("SolidsStage").AddComponent<SolidsStage>(s =>
             {

@@ -42,12 +42,20 @@ public abstract class EquipmentTrayButton : Behaviour
         SetButtonAvailability(levelId);
     }
 
-    public virtual void ToggleInteractivity(bool isInteractable)
+    public virtual void ToggleInteractivity(bool isInteractable) => SetInteractable(button, isInteractable);
+
+    /// <summary>A button that cannot be pressed now shows it, faded.</summary>
+    protected static void SetInteractable(Button? target, bool isInteractable)
     {
-        if (button is not null) button.Interactable = isInteractable;
+        if (target is null) return;
+        target.Interactable = isInteractable;
+        if (target.GetComponent<CanvasGroup>() is { } group) group.Alpha = isInteractable ? 1f : 0.45f;
     }
 
     public virtual void TogglePulse(bool isPulsing) => pulseAnimator?.SetBool(Bool_Pulse, isPulsing);
+
+    /// <summary>A white icon would vanish on a light disc: it takes the house colour there.</summary>
+    private static bool IsLight(Color c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B > 0.75f;
 
     /// <summary>Shows or hides a count with the badge it sits on.</summary>
     protected static void ToggleCount(TextLabel? count, bool visible)
@@ -64,7 +72,7 @@ public abstract class EquipmentTrayButton : Behaviour
             buttonImage.Sprite = IsAvailable ? availableSprite : unavailableSprite;
             buttonImage.Color = IsAvailable ? equipmentData!.tintColour : Look.TextDark.WithAlpha(0.25f);
         }
-        if (icon is not null) icon.Color = IsAvailable ? Color.White : Look.TextDark.WithAlpha(0.3f);
+        if (icon is not null) icon.Color = !IsAvailable ? Look.TextDark.WithAlpha(0.3f) : IsLight(equipmentData!.tintColour) ? Look.Primary : Color.White;
     }
 }
 

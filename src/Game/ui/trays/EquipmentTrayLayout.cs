@@ -95,6 +95,7 @@ public static class EquipmentTrayLayout
         var icon = UIFactory.Image(disc.RectTransform, "Icon", Color.White, iconSprite, new Vector2(ButtonSize * 0.62f));
         icon.RaycastTarget = false;
         var press = disc.Object.AddComponent<Button>(b => b.TargetGraphic = disc);
+        disc.Object.AddComponent<CanvasGroup>();
         disc.Object.AddComponent<PressFeedback>(f => f.button = press);
         disc.Object.AddComponent<ButtonHapticHelper>();
         var pulse = o.AddComponent<Animator>(a => a.Graph = PulseGraph(rt.Transform));
@@ -124,6 +125,7 @@ public static class EquipmentTrayLayout
         UIFactory.Image(disc.RectTransform, "Play", Look.TextOnColour, Sprites.Arrow, new Vector2(ButtonSize * 0.4f), new Vector2(6f, 12f)).RaycastTarget = false;
         Label(disc.RectTransform, "Refill", "+", Look.BodySize, FontStyle.Bold, new Vector2(ButtonSize, 50f), new Vector2(0f, -42f), Look.TextOnColour);
         var recharge = disc.Object.AddComponent<Button>(r => r.TargetGraphic = disc);
+        disc.Object.AddComponent<CanvasGroup>();
         disc.Object.AddComponent<PressFeedback>(f => f.button = recharge);
         disc.Object.SetActive(false);
         return recharge;

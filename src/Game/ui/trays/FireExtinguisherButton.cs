@@ -42,7 +42,7 @@ public sealed class FireExtinguisherButton : EquipmentTrayButton
     public override void ToggleInteractivity(bool isInteractable)
     {
         base.ToggleInteractivity(isInteractable);
-        if (rechargeButton is not null) rechargeButton.Interactable = currentExtinguisherAmount == 0;
+        SetInteractable(rechargeButton, currentExtinguisherAmount == 0);
     }
 
     public override void SetButtonAvailability(string levelId)
@@ -56,13 +56,13 @@ public sealed class FireExtinguisherButton : EquipmentTrayButton
         if (!CanInteract || !IsAvailable) return;
         ScreenFeedback.Haptic(HapticType.HeavyImpact);
         Level.SpawnExtinguisher();
-        if (button is not null) button.Interactable = false;
+        SetInteractable(button, false);
     }
 
     public void OnPressRechargeExtinguisher()
     {
         if (!CanInteract || rechargeButton is null) return;
-        rechargeButton.Interactable = false;
+        SetInteractable(rechargeButton, false);
         GameManager.Instance.ShowRewardedVideo(OnRechargeVideoEnded, RewardedAdTrigger.FreeExtinguishers);
     }
 

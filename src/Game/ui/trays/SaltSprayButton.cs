@@ -42,7 +42,7 @@ public sealed class SaltSprayButton : EquipmentTrayButton
     public override void ToggleInteractivity(bool isInteractable)
     {
         base.ToggleInteractivity(isInteractable);
-        if (rechargeButton is not null) rechargeButton.Interactable = isInteractable;
+        SetInteractable(rechargeButton, isInteractable);
     }
 
     public override void SetButtonAvailability(string levelId)
@@ -77,7 +77,7 @@ public sealed class SaltSprayButton : EquipmentTrayButton
     public void OnPressRechargeSpray()
     {
         if (!CanInteract || !IsAvailable || rechargeButton is null) return;
-        rechargeButton.Interactable = false;
+        SetInteractable(rechargeButton, false);
         GameManager.Instance.ShowRewardedVideo(OnRechargeVideoEnded, RewardedAdTrigger.SaltSpray);
     }
 
@@ -88,7 +88,7 @@ public sealed class SaltSprayButton : EquipmentTrayButton
             ScreenFeedback.Haptic(HapticType.Success);
             Refill();
         }
-        if (rechargeButton is not null) rechargeButton.Interactable = true;
+        SetInteractable(rechargeButton, true);
     }
 
     private void ShowCount()
