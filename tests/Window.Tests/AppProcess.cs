@@ -226,3 +226,4 @@ public sealed class WindowFactAttribute : FactAttribute
         if (AppProcess.WhyNoWindow is { } reason) Skip = reason;
     }
 }
+

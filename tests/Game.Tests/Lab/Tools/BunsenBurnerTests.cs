@@ -56,7 +56,10 @@ public sealed class BunsenBurnerTests
         lab.Host.StepSeconds(1f);
         Assert.Equal(0f, lab.Flask.FlaskContents.GetValueOrDefault(candy));
 
+        var checkpoints = new List<TutorialState>();
+        LevelManager.TutorialCheckpoint += checkpoints.Add;
         lab.Play(lab.Hand.HoldButton(lab.Scene.BunsenButton, 2f));
+        Assert.Contains(TutorialState.BunsenBurnerLit, checkpoints);
 
         Assert.True(lab.Flask.CurrentTemperature > candy.meltingPoint);
         Assert.True(lab.Flask.VolatilityModifiers[FlaskManager.TemperatureKey] > 0f);

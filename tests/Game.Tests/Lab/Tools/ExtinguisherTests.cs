@@ -35,6 +35,8 @@ public sealed class ExtinguisherTests
         SetOnFire(game);
         var player = game.Scene.UserData;
         var owned = player.CurrentFireExtinguishers;
+        var checkpoints = new List<TutorialState>();
+        LevelManager.TutorialCheckpoint += checkpoints.Add;
         BringOutHose(game);
         var start = game.Flask.FlameIntensity;
         var fire = (FireCollider)game.Model.fireCollider!;
@@ -58,6 +60,8 @@ public sealed class ExtinguisherTests
         game.Host.Release();
         Assert.True(game.Host.StepUntil(() => !game.Hose().IsSpawned && !game.UI.InGameScreen!.normalFooter!.TabsLocked, 2f));
         Assert.Equal(LevelStateController.StateControllerType.Mixing, game.LevelManager.levelStateController!.CurrentState);
+        Assert.Equal([TutorialState.FireExtinguisherSpawned, TutorialState.FireExtinguisherControlled, TutorialState.FireExtinguisherControlled, TutorialState.FireExtinguished],
+            checkpoints.Where(c => c is TutorialState.FireExtinguisherSpawned or TutorialState.FireExtinguisherControlled or TutorialState.FireExtinguished));
     }
 
     [Fact]
@@ -106,5 +110,25 @@ public sealed class ExtinguisherTests
         Assert.Equal(LevelStateController.StateControllerType.Mixing, game.LevelManager.levelStateController!.CurrentState);
         // Spraying a flask that is not burning takes nothing off its volatility.
         Assert.Equal(0f, game.Flask.VolatilityModifiers.GetValueOrDefault(FlaskManager.ExtinguisherKey));
+    }
+
+    [Fact]
+    public void The_spot_fires_stay_dormant_until_something_lights_a_few_of_them()
+    {
+        using var game = ToolBench.Game(FireLevel);
+        var spots = game.World.FindBehaviour<SpotFireController>()!;
+        Assert.NotEmpty(spots.SpotFires);
+        Assert.All(spots.SpotFires, f => Assert.False(f.Object.ActiveSelf));
+        Assert.False(spots.HasActiveFires);
+
+        // No level lights them; the controller can, a random few of them one after another.
+        spots.SpawnFires(game.Flask);
+        game.Host.StepSeconds(0.5f);
+        var range = Constants.spotFireRange;
+        Assert.InRange(spots.ActiveFires.Count, range.x, range.y - 1);
+        Assert.All(spots.ActiveFires, f => Assert.Equal((true, true, 1f), (f.Object.ActiveSelf, f.IsOnFire, f.fireAnimator!.GetFloat(FireCollider.BlendFlameIntensity))));
+
+        spots.DespawnFires();
+        Assert.False(spots.HasActiveFires);
     }
 }

@@ -13,6 +13,8 @@ public sealed class MatchesTests
         game.Pour("ruby_dye", 1.5f);
         var matches = game.Matches();
         var before = game.Flask.GetLiquidColour();
+        var checkpoints = new List<TutorialState>();
+        LevelManager.TutorialCheckpoint += checkpoints.Add;
 
         game.Tap(game.MatchesButton().Button!);
         Assert.True(game.Host.StepUntil(() => matches.match!.IsInControl, 1f), "the match never grew in");
@@ -35,6 +37,8 @@ public sealed class MatchesTests
         game.Play(game.Hand.SlideMatch(matches, 1.2f));
         Assert.True(game.Host.StepUntil(() => !matches.MatchControlled, 1f));
         AssertClose(before, game.Flask.GetLiquidColour());
+        Assert.Equal([TutorialState.MatchSpawned, TutorialState.MixtureInversed, TutorialState.MatchSpawned, TutorialState.MixtureInversed],
+            checkpoints.Where(c => c is TutorialState.MatchSpawned or TutorialState.MixtureInversed));
     }
 
     private static void AssertClose(Color expected, Color actual)

@@ -30,10 +30,21 @@ public sealed class SaltSprayTests
         Assert.Equal(100f, game.Flask.CurrentVolatility, 1f);
         var start = game.Flask.CurrentVolatility;
         var sprayer = game.Sprayer();
+        var screen = game.UI.InGameScreen!;
+        var checkpoints = new List<TutorialState>();
+        LevelManager.TutorialCheckpoint += checkpoints.Add;
 
         game.Tap(game.SaltSprayButton().Button!);
         Assert.True(sprayer.IsSpraying);
+        // While the sprayer is out: no submit, skip, reset or menu, and the tabs stay where they are.
+        game.Host.Step();
+        Assert.Equal((false, false, false, false, true),
+            (screen.submitButton!.Object.ActiveSelf, screen.skipButton!.Object.ActiveSelf, screen.resetButton!.Interactable, screen.mainMenuButton!.Interactable, screen.normalFooter!.TabsLocked));
         Assert.True(game.Host.StepUntil(() => !sprayer.IsSpraying, 10f), "the spray never ended");
+        game.Host.Step();
+        Assert.Equal((true, true, true, false), (screen.submitButton.Object.ActiveSelf, screen.resetButton.Interactable, screen.mainMenuButton.Interactable, screen.normalFooter.TabsLocked));
+        Assert.Equal([TutorialState.SaltSpraySpawned, TutorialState.MixtureStable],
+            checkpoints.Where(c => c is TutorialState.SaltSpraySpawned or TutorialState.MixtureStable));
 
         Assert.Equal(start - Constants.maxSaltSprayReduction, game.Flask.CurrentVolatility, 0.5f);
         Assert.Equal(LevelStateController.StateControllerType.Mixing, game.LevelManager.levelStateController!.CurrentState);
