@@ -1,52 +1,56 @@
 #!/usr/bin/env bash
-# Start-up time of the Release App under Xvfb: from process start to the first drawn frame and to the first
-# level's bench, for the default JIT, tiered compilation off, and a ReadyToRun publish. Each run starts from a
-# fresh data folder (a new player). Then the peak memory of an autoplayed window run through the first two levels.
+# Start-up time of the Release App under Xvfb against the floor (bench/Floor: a Raylib-cs window drawing one
+# frame): from process start to the first drawn frame and to the first level's bench, for the default JIT, a
+# ReadyToRun publish and a NativeAOT publish. The variants take turns within each round, so drift on the machine
+# lands on all of them alike. Every game run starts from a fresh data folder (a new player, nothing cached);
+# a second line a variant gives a second start on the same data folder (the sound and font caches filled).
 #
-#   bench/startup.sh [runs per variant, default 5]
+#   bench/startup.sh [rounds, default 7]
 set -euo pipefail
 cd "$(dirname "$0")/.."
-runs=${1:-5}
+runs=${1:-7}
 out=$(mktemp -d)
 trap 'rm -rf "$out"' EXIT
-xvfb=(xvfb-run -a -s "-screen 0 1280x1024x24")
+source bench/variants.sh
+build_variants
 
-dotnet build -c Release src/App -p:PublishReadyToRun=false -o "$out/jit" >/dev/null
-dotnet publish src/App -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$out/r2r" >/dev/null
-
-# One run: prints "<first frame ms> <bench ms>".
+# One run: prints "<first frame ms> <bench ms>" ("-" for the floor's bench).
 measure() {
-    local data
-    data=$(mktemp -d -p "$out")
-    # The log echoes to stderr.
-    env "$@" "${xvfb[@]}" "$app" --data-dir "$data" --frames 240 2>&1 >/dev/null |
-        awk '/^\[Log\] \[Startup\]::first frame drawn/ { f = $(NF-4) } /^\[Log\] \[Startup\]::first level.s bench visible/ { b = $(NF-4) } END { print f, b }'
+    local app=$1 data=$2
+    local args=(--data-dir "$data" --frames 240)
+    [[ $app == */floor/* ]] && args=()
+    # The game's log echoes to stderr, the floor prints to stdout.
+    "${xvfb[@]}" "$app" "${args[@]}" 2>&1 |
+        awk '/^\[Log\] \[Startup\]::first frame drawn/ { f = $(NF-4) } /^\[Log\] \[Startup\]::first level.s bench visible/ { b = $(NF-4) } END { print f, (b == "" ? "-" : b) }'
 }
 
-report() {
-    local name=$1; shift
-    local frames=() benches=()
-    for _ in $(seq "$runs"); do
-        read -r f b < <(measure "$@")
-        frames+=("$f"); benches+=("$b")
+for v in "${variants[@]}"; do : >"$out/$v.cold"; : >"$out/$v.warm"; done
+for round in $(seq "$runs"); do
+    for v in "${variants[@]}"; do
+        data=$(mktemp -d -p "$out")
+        measure "$(binary "$v")" "$data" >>"$out/$v.cold"
+        [[ $v == floor ]] || measure "$(binary "$v")" "$data" >>"$out/$v.warm"
     done
-    printf '%-22s first frame median %5s ms   bench median %5s ms   (runs: %s | %s)\n' "$name" \
-        "$(printf '%s\n' "${frames[@]}" | sort -n | awk '{ a[NR] = $1 } END { print a[int((NR + 1) / 2)] }')" \
-        "$(printf '%s\n' "${benches[@]}" | sort -n | awk '{ a[NR] = $1 } END { print a[int((NR + 1) / 2)] }')" \
-        "${frames[*]}" "${benches[*]}"
+done
+
+floor_frame=$(cut -d' ' -f1 "$out/floor.cold" | median)
+
+row() {
+    local name=$1 file=$2 frame bench
+    frame=$(cut -d' ' -f1 "$file" | median)
+    bench=$(cut -d' ' -f2 "$file" | median)
+    if [[ $bench == - ]]; then
+        printf '%-30s first frame %5s ms (%sx)                          runs: %s\n' "$name" "$frame" 1.00 "$(cut -d' ' -f1 "$file" | tr '\n' ' ')"
+    else
+        printf '%-30s first frame %5s ms (%sx)   bench %5s ms (%sx)   runs: %s| %s\n' "$name" "$frame" \
+            "$(ratio "$frame" "$floor_frame")" "$bench" \
+            "$(ratio "$bench" "$floor_frame")" \
+            "$(cut -d' ' -f1 "$file" | tr '\n' ' ')" "$(cut -d' ' -f2 "$file" | tr '\n' ' ')"
+    fi
 }
 
-app="$out/jit/Beakon"
-report "default JIT" DOTNET_TieredCompilation=1
-report "tiered compilation off" DOTNET_TieredCompilation=0
-app="$out/r2r/Beakon"
-report "ReadyToRun" DOTNET_TieredCompilation=1
-
-# Peak memory: the autoplayer plays Level001 and Level002 in the window from a fresh data folder.
-if command -v /usr/bin/time >/dev/null; then
-    data=$(mktemp -d -p "$out")
-    "${xvfb[@]}" /usr/bin/time -v "$app" --data-dir "$data" --autoplay --frames "${AUTOPLAY_FRAMES:-5400}" 2>"$out/time.txt" >/dev/null || true
-    echo "peak memory (autoplay, first two levels, ReadyToRun): $(awk -F': ' '/Maximum resident set size/ { printf "%.1f MB", $2 / 1024 }' "$out/time.txt")"
-else
-    echo "peak memory: /usr/bin/time is missing (apt-get install -y time)"
-fi
+echo "start-up, $runs rounds, medians; ratios against the floor's first frame"
+for v in "${variants[@]}"; do
+    row "$(label "$v")" "$out/$v.cold"
+    [[ $v == floor ]] || row "$(label "$v"), second start" "$out/$v.warm"
+done

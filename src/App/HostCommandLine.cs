@@ -14,7 +14,7 @@ public sealed class HostCommandLine
 {
     public const int ExitUsage = 2;
 
-    private static readonly string[] StageNames = [.. LabStage.Names, .. SampleStage.Names, .. SolidsStage.Names, .. ToolsStage.Names];
+    private static readonly string[] StageNames = [.. LabStage.Names, .. SampleStage.Names, .. SolidsStage.Names, .. PromptStage.Names, .. ToolsStage.Names];
 
     public Option<string> Screenshot { get; } = new("--screenshot")
     {
@@ -87,6 +87,7 @@ public sealed class HostCommandLine
         Level.CompletionSources.Add(_ => AppComposition.KnownLevelIds());
         Frames.CustomParser = WholeNumberOfFrames;
         Level.Validators.Add(KnownLevel);
+        Shots.Validators.Add(ShotsFolderCheck.Validate);
         Option[] options = [Screenshot, Shots, Frames, DataDirectory, Headless, Demo, Level, Stage, Autoplay, BenchRender, CheckContent];
         foreach (var option in options)
         {

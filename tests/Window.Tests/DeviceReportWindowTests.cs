@@ -34,7 +34,7 @@ public sealed class DeviceReportWindowTests : IDisposable
         Assert.Matches(@"\[INF\] \[Startup\]::first frame drawn \d+ ms after process start\n\d{4}-", info);
         Assert.DoesNotContain("(at /", info);
         // Lines from before the log files opened are in them (the fonts load before the logger starts).
-        Assert.Contains("[INF] loaded interface font Quicksand-Bold.ttf", info);
+        Assert.Contains("[INF] [FontAtlases]::Quicksand-Bold.ttf:", info);
         Assert.Matches(@"\[INF\] Application quit after \d+\.\d s, exit cleanly\n$", info);
 
         // The audio back end's own lines stay out of the console; at most the game's one warning remains (and the

@@ -1,96 +1,117 @@
 using System.Diagnostics;
+using Beakon.Engine.Audio;
 using Beakon.Engine.Hosting;
 using Beakon.Engine.Raylib.Bench;
 using Beakon.Engine.Raylib.Hosting;
-using Beakon.Engine.Input;
-using Beakon.Engine.Platform;
+using Beakon.Engine.Raylib.UI;
 using Beakon.Engine.Rendering;
-using Beakon.Engine.Rendering.Demos;
+using Beakon.Game;
 using Beakon.Game.Scene;
+using Beakon.Managers;
 
 namespace Beakon.App.Bench;
 
 /// <summary>
-/// Frame time of the bench scene of 200 renderers drawn through the engine (frame loop, culling, sorting,
-/// material properties) against a bare Raylib loop drawing the same meshes; prints both and their ratio.
-/// With a level, the scene is the lab instead, measured while a staged tube pours into the flask.
+/// Frame time of the whole game (frame loop, interface, culling, sorting, material properties) against a bare
+/// Raylib loop drawing the same meshes and the same interface, captured from the game's frame. The two take
+/// turns in blocks, so drift on the machine lands on both alike. A scene is a level played by the staged
+/// player up to its moment (the pour by default), then held there at a fixed 1/240 s a frame (so the eruption outlasts the measurement). Any byte the
+/// game's frames allocate fails the run.
 /// It lives in the App because only the App may open a window; the benchmark project stays window-free.
 /// </summary>
 public static class RenderBenchmark
 {
-    private const int WarmUpFrames = 60;
+    public const int ExitAllocates = 3;
+    private const int BlockFrames = 50;
     private const int DefaultFrames = 600;
+    private const int WarmUpFrames = 60;
+    private const int MaxSetUpFrames = 6000;
+    private const float FrameSeconds = 1f / 240f;
 
     public static int Run(HostOptions options)
     {
-        var frames = options.Frames > 0 ? options.Frames : DefaultFrames;
-        var world = new World();
-        using var host = new WindowHost(world, new WindowOptions { Title = "Beakon render benchmark", TargetFps = 0, FontPath = AppComposition.FontPath });
-        var lab = options.Level is not null;
-        var data = Path.Combine(Path.GetTempPath(), "beakon-render-bench-" + Guid.NewGuid().ToString("N"));
-        var burning = options.Stage is { } stage && ToolsStage.TryParse(stage, out var moment) && moment == ToolsStage.Moment.Burning;
-        if (options.Level is { } level)
+        var level = options.Level ?? "Level001";
+        var stage = options.Stage ?? "pour";
+        var blocks = Math.Max(1, (options.Frames > 0 ? options.Frames : DefaultFrames) / BlockFrames);
+        var data = Directory.CreateTempSubdirectory("beakon-render-bench-").FullName;
+        try
         {
-            if (burning) BuildBurningLab(world, host, data, level);
-            else BuildPouringLab(world, host, data, level);
-        }
-        else using (world.BeginBuild()) BenchDemo.Build(world);
+            var world = new World();
+            using var host = new WindowHost(world, new WindowOptions { Title = "Beakon render benchmark", TargetFps = 0, FontPath = AppComposition.FontPath, DataDirectory = data });
+            using var ui = UIWindowSetup.Install(world, host.AddPass, host.Fonts, host.Renderer);
+            var scene = Stage(world, options with { Level = level, Stage = stage, DataDirectory = data });
+            for (var i = 0; i < MaxSetUpFrames && !scene.Reached(); i++) host.RunFrame(FrameSeconds);
+            if (!scene.Reached()) throw new InvalidOperationException($"{level} never reached the '{stage}' moment");
+            for (var i = 0; i < WarmUpFrames; i++) host.RunFrame(FrameSeconds);
 
-        for (var i = 0; i < WarmUpFrames; i++) host.RunFrame();
-        var engine = new double[frames];
-        var clock = new Stopwatch();
-        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
+            var bare = new BareRaylibLoop(world, host.Renderer, ui.Renderer);
+            var engine = new double[blocks * BlockFrames];
+            var baseline = new double[blocks * BlockFrames];
+            bare.Run(baseline.AsSpan(0, BlockFrames));
+            var clock = new Stopwatch();
+            long allocated = 0;
+            for (var b = 0; b < blocks; b++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                for (var i = b * BlockFrames; i < (b + 1) * BlockFrames; i++)
+                {
+                    clock.Restart();
+                    host.RunFrame(FrameSeconds);
+                    engine[i] = clock.Elapsed.TotalMilliseconds;
+                }
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                bare.Run(baseline.AsSpan(b * BlockFrames, BlockFrames));
+            }
+            if (!scene.Reached()) throw new InvalidOperationException($"{level} left the '{stage}' moment while it was measured; the figures are not of that scene");
+
+            var (engineMean, engineMedian) = Summary(engine);
+            var (bareMean, bareMedian) = Summary(baseline);
+            var perFrame = allocated / (double)engine.Length;
+            Console.WriteLine($"render benchmark: {level} {stage} ({RenderRegistry.Of(world).Renderers.Count} renderers, {bare.MeshCount} meshes drawn), "
+                + $"{blocks} blocks of {BlockFrames} frames each way, {world.Screen.Width} x {world.Screen.Height}");
+            Console.WriteLine($"  engine      mean {engineMean,7:F3} ms   median {engineMedian,7:F3} ms   allocated {perFrame:F1} bytes/frame");
+            Console.WriteLine($"  bare raylib mean {bareMean,7:F3} ms   median {bareMedian,7:F3} ms");
+            Console.WriteLine($"  ratio (engine / bare) mean {engineMean / bareMean:F2}   median {engineMedian / bareMedian:F2}");
+            if (allocated == 0) return 0;
+            Console.Error.WriteLine($"render benchmark FAILED: the game's frames allocated {allocated} bytes in {engine.Length} frames ({perFrame:F1} bytes/frame); steady play must allocate nothing");
+            return ExitAllocates;
+        }
+        finally
         {
-            clock.Restart();
-            host.RunFrame();
-            engine[i] = clock.Elapsed.TotalMilliseconds;
+            try { Directory.Delete(data, recursive: true); }
+            catch (IOException) { }
         }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-
-        var bare = new BareRaylibLoop(world, host.Renderer);
-        bare.Run(WarmUpFrames);
-        var baseline = bare.Run(frames);
-
-        var (engineMean, engineMedian) = Summary(engine);
-        var (bareMean, bareMedian) = Summary(baseline);
-        var scene = burning ? "with the burner lit and the flask burning" : "while a tube pours";
-        var what = lab ? $"the lab in {options.Level} {scene} ({RenderRegistry.Of(world).Renderers.Count} renderers)" : $"{BenchDemo.DefaultCount} renderers";
-        Console.WriteLine($"render benchmark: {what}, {frames} frames each, {world.Screen.Width} x {world.Screen.Height}");
-        Console.WriteLine($"  engine      mean {engineMean,7:F3} ms   median {engineMedian,7:F3} ms   allocated {allocated / (double)frames:F0} bytes/frame");
-        Console.WriteLine($"  bare raylib mean {bareMean,7:F3} ms   median {bareMedian,7:F3} ms");
-        Console.WriteLine($"  ratio (engine / bare) mean {engineMean / bareMean:F2}   median {engineMedian / bareMedian:F2}");
-        if (lab) TryDelete(data);
-        return 0;
     }
 
-    /// <summary>The lab with a scripted finger pouring; returns once the tube is pouring.</summary>
-    private static void BuildPouringLab(World world, WindowHost host, string data, string level)
+    /// <summary>Composes the game with its staged player and says how to tell the moment has come.</summary>
+    private static StagedScene Stage(World world, HostOptions options)
     {
-        var pointer = new ScriptedInputSource();
-        world.InputSource = pointer;
-        PlatformServices.Install(world, new AppInfo(data));
-        var scene = LabPourBench.Build(world, pointer, data, level);
-        for (var i = 0; i < 1200 && !LabPourBench.IsPouring(scene); i++) host.RunFrame();
-        if (!LabPourBench.IsPouring(scene)) throw new InvalidOperationException("the staged tube never started pouring");
+        var pour = options.Stage == "pour";
+        AppComposition.Compose(world, options, new RecordingAudioOutput(), DataFolderCheck.Inspect(options.DataDirectory), pour ? LabPourBench.SlowPour : null, out var game);
+        var lab = game!.Lab;
+        return options.Stage switch
+        {
+            "pour" => new StagedScene(() => LabPourBench.IsPouring(lab)),
+            "fire" => new StagedScene(() => lab.Flask.IsOnFire),
+            "dispense" => new StagedScene(() => lab.LevelManager.Tools.Get<SolidIngredientController>(LabTool.Solids) is { IsDispensing: true, SpawnedSolidIngredients.Count: > 0 }),
+            "erupt" => StagedScene.Erupting(),
+            "burning" => new StagedScene(() => LabPourBench.IsBurning(lab)),
+            _ => throw new ArgumentException($"the render benchmark has no scene for the '{options.Stage}' stage (pour, fire, dispense, erupt, burning)"),
+        };
     }
 
-    /// <summary>The lab with the staged burning moment; returns once the burner is lit, the flask burns and the hose is out.</summary>
-    private static void BuildBurningLab(World world, WindowHost host, string data, string level)
+    private sealed class StagedScene(Func<bool> reached)
     {
-        var pointer = new ScriptedInputSource();
-        world.InputSource = pointer;
-        PlatformServices.Install(world, new AppInfo(data));
-        var scene = LabPourBench.BuildBurning(world, pointer, data, level);
-        for (var i = 0; i < 2400 && !LabPourBench.IsBurning(scene); i++) host.RunFrame();
-        if (!LabPourBench.IsBurning(scene)) throw new InvalidOperationException("the staged burner never set the flask on fire");
-        // The hose has swung in and the flame has settled.
-        for (var i = 0; i < 120; i++) host.RunFrame();
-    }
+        public bool Reached() => reached();
 
-    private static void TryDelete(string folder)
-    {
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        /// <summary>From the dose of chemical X until the eruption is over and the level completes.</summary>
+        public static StagedScene Erupting()
+        {
+            bool erupted = false, completed = false;
+            LevelManager.OnExplodeElephantToothpaste += _ => erupted = true;
+            GameManager.OnLevelComplete += (_, _, _, _, _) => completed = true;
+            return new StagedScene(() => erupted && !completed);
+        }
     }
 
     private static (double Mean, double Median) Summary(double[] times)

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Beakon.Engine.Hosting;
 using Beakon.Engine.Raylib.Rendering;
+using Beakon.Engine.Raylib.UI;
 using Beakon.Engine.Rendering;
+using Beakon.Engine.UI;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 using EngineCamera = Beakon.Engine.Rendering.Camera;
@@ -9,25 +11,33 @@ using EngineCamera = Beakon.Engine.Rendering.Camera;
 namespace Beakon.Engine.Raylib.Bench;
 
 /// <summary>
-/// The baseline of the render benchmark: the same meshes, shaders and matrices as a world's renderers,
-/// captured once and drawn by a plain Raylib loop with no engine work in between.
+/// The baseline of the render benchmark: the same meshes, shaders and matrices as a world's renderers, and the
+/// same interface drawing (world canvases in the 3D pass, screen canvases over it), captured once and drawn by
+/// a plain Raylib loop with no engine work in between.
 /// </summary>
 public sealed class BareRaylibLoop
 {
     private readonly record struct Item(Raylib_cs.Mesh Mesh, Raylib_cs.Material Material, System.Numerics.Matrix4x4 Model, bool Transparent, bool Cull);
 
     private readonly List<Item> items = [];
+    private readonly List<(Canvas Canvas, DrawList List)> worldCanvases = [];
+    private readonly List<(DrawList List, float Scale)> screenCanvases = [];
     private readonly Camera3D camera;
-    private readonly Engine.Rendering.Camera source;
+    private readonly EngineCamera source;
+    private readonly DrawListRenderer interfaceRenderer;
+    private readonly WorldCanvasRenderer worldCanvasRenderer;
+    private readonly Stopwatch clock = new();
 
-    public BareRaylibLoop(World world, SceneRenderer renderer)
+    public BareRaylibLoop(World world, SceneRenderer renderer, DrawListRenderer interfaceRenderer)
     {
+        this.interfaceRenderer = interfaceRenderer;
+        worldCanvasRenderer = new WorldCanvasRenderer(interfaceRenderer);
         source = EngineCamera.FindMain(world) ?? throw new InvalidOperationException("the benchmark scene has no main camera");
         camera = SceneRenderer.ToCamera3D(source);
         var renderers = RenderRegistry.Of(world).Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
-            if (renderers[i] is not MeshRenderer { Mesh: { } mesh } r) continue;
+            if (renderers[i] is not MeshRenderer { Mesh: { } mesh, IsActiveAndEnabled: true } r || !source.Sees(r)) continue;
             var shader = renderer.ShaderFor(r.SharedMaterial.Shader);
             // Each item gets a material of its own so the loop sets nothing between draws.
             var material = Rl.LoadMaterialDefault();
@@ -37,14 +47,30 @@ public sealed class BareRaylibLoop
             items.Add(new Item(renderer.Meshes.Get(mesh), material, Handedness.ToRaylibModel(r.Transform.WorldMatrix), r.IsTransparent, shader.CullBackFaces));
         }
         items.Sort(static (a, b) => a.Transparent.CompareTo(b.Transparent));
+
+        var canvases = world.GetService<UISystem>().Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled) continue;
+            if (canvas.RenderMode == CanvasRenderMode.ScreenSpace) screenCanvases.Add((Copy(canvas.DrawList), canvas.ScaleFactor));
+            else if (canvas.RenderMode == CanvasRenderMode.WorldSpace && source.DrawsLayer(canvas.Object.Layer)) worldCanvases.Add((canvas, Copy(canvas.DrawList)));
+        }
     }
 
-    /// <summary>Draws <paramref name="frames"/> frames and returns each one's time in milliseconds.</summary>
-    public double[] Run(int frames)
+    public int MeshCount => items.Count;
+
+    private static DrawList Copy(DrawList list)
     {
-        var times = new double[frames];
-        var clock = new Stopwatch();
-        for (var f = 0; f < frames; f++)
+        var copy = new DrawList();
+        foreach (ref readonly var command in list.Commands) copy.Add(command);
+        return copy;
+    }
+
+    /// <summary>Draws one frame for each slot of <paramref name="times"/> and writes its time in milliseconds there.</summary>
+    public void Run(Span<double> times)
+    {
+        for (var f = 0; f < times.Length; f++)
         {
             clock.Restart();
             Rl.BeginDrawing();
@@ -60,10 +86,13 @@ public sealed class BareRaylibLoop
             }
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
+            foreach (var (canvas, list) in worldCanvases) worldCanvasRenderer.Draw(canvas, list, WorldCanvasRenderer.LeftToRightHanded);
             Rl.EndMode3D();
+            var height = Rl.GetScreenHeight();
+            foreach (var (list, scale) in screenCanvases) interfaceRenderer.Draw(list, scale, height);
+            Rlgl.DrawRenderBatchActive();
             Rl.EndDrawing();
             times[f] = clock.Elapsed.TotalMilliseconds;
         }
-        return times;
     }
 }

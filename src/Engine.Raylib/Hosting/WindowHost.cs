@@ -49,7 +49,8 @@ public sealed class WindowHost : IDisposable
         // No multisampling or vertical sync is asked for: frames are paced by the target rate.
         Facts = new DeviceFacts { Graphics = GraphicsContext.Read(multisampleCount: 0, vSync: false), Displays = GraphicsContext.Displays() };
         world.SetService(Facts);
-        Renderer = new SceneRenderer(options.FontPath);
+        Fonts = new FontAtlases(options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, FontAtlases.CacheFolderName));
+        Renderer = new SceneRenderer(Fonts, options.FontPath);
         AddPass(new ScenePass(Renderer));
         AddPass(new BlurPass(Renderer));
         world.InputSource = new RaylibInputSource(world, keys);
@@ -62,6 +63,9 @@ public sealed class WindowHost : IDisposable
     public DeviceFacts Facts { get; }
 
     public SceneRenderer Renderer { get; }
+
+    /// <summary>The window's fonts, each rasterised once for the 3D labels and the interface alike.</summary>
+    public FontAtlases Fonts { get; }
 
     public IReadOnlyList<IRenderPass> Passes => passes;
 
@@ -91,10 +95,13 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>One frame: platform events, then the world's frame, which draws in its render phase.</summary>
-    public void RunFrame()
+    public void RunFrame() => RunFrame(Rl.GetFrameTime());
+
+    /// <summary>One frame of <paramref name="delta"/> seconds, whatever the clock says (benchmarks keep a scene's pace fixed).</summary>
+    public void RunFrame(float delta)
     {
         HandlePlatformEvents();
-        world.Step(Rl.GetFrameTime());
+        world.Step(delta);
         frame++;
     }
 
@@ -117,6 +124,7 @@ public sealed class WindowHost : IDisposable
         foreach (var pass in passes)
             if (pass is IDisposable d) d.Dispose();
         Renderer.Dispose();
+        Fonts.Dispose();
         Rl.CloseWindow();
     }
 

@@ -9,7 +9,8 @@ namespace Beakon.Engine.Raylib.Rendering;
 
 /// <summary>
 /// The microscope view: what each active blur's camera sees, drawn into a texture, blurred in two
-/// Gaussian passes with a radius that grows with the amount, and laid over the scene.
+/// Gaussian passes with a radius that grows with the amount, and laid over the scene. The first pass writes a
+/// half-size target: a blurred picture loses nothing by it, and the fill costs a quarter.
 /// </summary>
 public sealed class BlurPass : IRenderPass, IDisposable
 {
@@ -65,17 +66,20 @@ public sealed class BlurPass : IRenderPass, IDisposable
             Rl.DrawTextureRec(view.Texture, source, Vector2.Zero, Color.White);
             return;
         }
-        // Nine taps a direction, spread so the outermost reaches the radius.
+        // Nine taps a direction, spread so the outermost reaches the radius (steps are in texture coordinates,
+        // so they hold at either size).
         Rl.BeginTextureMode(half);
+        Rl.ClearBackground(new Color(0, 0, 0, 0));
         Rl.BeginShaderMode(shader);
         Rl.SetShaderValue(shader, stepLocation, new Vector2(radius / 4f / width, 0f), ShaderUniformDataType.Vec2);
-        Rl.DrawTextureRec(view.Texture, source, Vector2.Zero, Color.White);
+        Rl.DrawTexturePro(view.Texture, source, new Rectangle(0, 0, half.Texture.Width, half.Texture.Height), Vector2.Zero, 0f, Color.White);
         Rl.EndShaderMode();
         Rl.EndTextureMode();
 
         Rl.BeginShaderMode(shader);
         Rl.SetShaderValue(shader, stepLocation, new Vector2(0f, radius / 4f / height), ShaderUniformDataType.Vec2);
-        Rl.DrawTextureRec(half.Texture, source, Vector2.Zero, Color.White);
+        var halfSource = new Rectangle(0, 0, half.Texture.Width, -half.Texture.Height);
+        Rl.DrawTexturePro(half.Texture, halfSource, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
         Rl.EndShaderMode();
     }
 
@@ -86,7 +90,7 @@ public sealed class BlurPass : IRenderPass, IDisposable
         width = w;
         height = h;
         view = Rl.LoadRenderTexture(w, h);
-        half = Rl.LoadRenderTexture(w, h);
+        half = Rl.LoadRenderTexture(Math.Max(1, w / 2), Math.Max(1, h / 2));
         Rl.SetTextureFilter(view.Texture, TextureFilter.Bilinear);
         Rl.SetTextureFilter(half.Texture, TextureFilter.Bilinear);
     }

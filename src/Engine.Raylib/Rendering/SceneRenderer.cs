@@ -28,8 +28,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<DrawItem> transparent = [];
     private readonly HashSet<string> unknownShaders = [];
 
+    /// <param name="fonts">Where the font for 3D text comes from.</param>
     /// <param name="fontPath">The TTF for 3D text; the built-in font when null or missing.</param>
-    public SceneRenderer(string? fontPath = null)
+    public SceneRenderer(FontAtlases fonts, string? fontPath = null)
     {
         Add(new SurfaceShader(ShaderNames.Lit, ShaderSources.Lit, cullBackFaces: true));
         Add(new SurfaceShader(ShaderNames.Unlit, ShaderSources.Unlit, cullBackFaces: true));
@@ -37,7 +38,7 @@ public sealed class SceneRenderer : IDisposable
         Add(new SurfaceShader(ShaderNames.Liquid, ShaderSources.Liquid, cullBackFaces: false));
         Add(new SurfaceShader(ShaderNames.Stripes, ShaderSources.Stripes, cullBackFaces: true));
         fallback = shaders[ShaderNames.Lit];
-        text = new TextDrawer(fontPath);
+        text = new TextDrawer(fonts, fontPath);
     }
 
     public float Ambient { get; set; } = 0.5f;
@@ -94,7 +95,6 @@ public sealed class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         foreach (var s in shaders.Values) s.Dispose();
-        text.Dispose();
         particles.Dispose();
     }
 

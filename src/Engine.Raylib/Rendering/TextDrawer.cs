@@ -6,29 +6,20 @@ using Rl = Raylib_cs.Raylib;
 namespace Beakon.Engine.Raylib.Rendering;
 
 /// <summary>Draws <see cref="Text3D"/> labels as glyph quads from a font atlas, placed by their transforms.</summary>
-internal sealed class TextDrawer : IDisposable
+internal sealed class TextDrawer
 {
-    private const int AtlasSize = 96;
     private readonly Font font;
-    private readonly bool ownsFont;
 
-    /// <param name="fontPath">A TTF to load; the built-in font when null or when it does not load.</param>
-    public TextDrawer(string? fontPath)
+    /// <param name="fontPath">A TTF from the window's fonts; the built-in font when null or when it does not load.</param>
+    public TextDrawer(FontAtlases fonts, string? fontPath)
     {
-        if (fontPath is not null && File.Exists(fontPath))
-        {
-            var loaded = Rl.LoadFontEx(fontPath, AtlasSize, null!, 0);
-            // A font that failed to load comes back as the built-in one, whose base size is 10.
-            if (loaded.BaseSize == AtlasSize)
-            {
-                Rl.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
-                font = loaded;
-                ownsFont = true;
-                return;
-            }
-            Diagnostics.Log.Warning($"the font '{fontPath}' did not load; 3D text uses the built-in font");
-        }
         font = Rl.GetFontDefault();
+        if (fontPath is null || !File.Exists(fontPath)) return;
+        try { font = fonts.Get(fontPath); }
+        catch (InvalidOperationException e)
+        {
+            Diagnostics.Log.Warning($"the font '{fontPath}' did not load ({e.Message}); 3D text uses the built-in font");
+        }
     }
 
     public void Draw(Text3D label)
@@ -85,11 +76,6 @@ internal sealed class TextDrawer : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
-    }
-
-    public void Dispose()
-    {
-        if (ownsFont) Rl.UnloadFont(font);
     }
 
     private float Measure(string text)

@@ -13,7 +13,6 @@ public sealed class UIWindow(UIFonts fonts, DrawListRenderer renderer, SceneMode
     public void Dispose()
     {
         models?.Dispose();
-        Fonts.Dispose();
     }
 }
 
@@ -23,9 +22,9 @@ public sealed class UIWindow(UIFonts fonts, DrawListRenderer renderer, SceneMode
 /// </summary>
 public static class UIWindowSetup
 {
-    public static UIWindow Install(World world, Action<IRenderPass> addPass, SceneRenderer? scene = null, string? fontFolder = null)
+    public static UIWindow Install(World world, Action<IRenderPass> addPass, FontAtlases atlases, SceneRenderer? scene = null, string? fontFolder = null)
     {
-        var fonts = new UIFonts(fontFolder ?? UIFonts.DefaultFolder);
+        var fonts = new UIFonts(atlases, fontFolder ?? UIFonts.DefaultFolder);
         UISystem.Install(world, fonts);
         var renderer = new DrawListRenderer(fonts, SpriteRegistry.WithBuiltIns());
         addPass(new UIRenderPass(renderer));

@@ -33,6 +33,7 @@ internal static class VectorShapes
         r.Register(Sprites.Menu, Menu);
         r.Register(Sprites.Reset, Reset);
         ToolIcons.RegisterAll(r);
+        RankBadgeShapes.RegisterAll(r);
     }
 
     private static void PanelRounded(in SpritePaint p)
@@ -149,24 +150,30 @@ internal static class VectorShapes
         R.DrawCircleV(c, r * 0.24f - p.Outline, p.Color);
     }
 
-    private static void Orbit(Vector2 c, float a, float b, float tilt, float thickness, Color color)
+    /// <summary>
+    /// A tilted elliptical ring as one triangle strip: a ring of short lines and round joins would be hundreds of
+    /// separate draws, which a software GL bins frame after frame at the cost of much memory and time.
+    /// </summary>
+    private static unsafe void Orbit(Vector2 c, float a, float b, float tilt, float thickness, Color color)
     {
         const int steps = 40;
         var (sin, cos) = MathF.SinCos(tilt);
-        var prev = Vector2.Zero;
+        var half = thickness / 2f;
+        var strip = stackalloc Vector2[2 * (steps + 1)];
         for (var i = 0; i <= steps; i++)
         {
-            var t = i * MathF.Tau / steps;
-            var x = MathF.Cos(t) * a;
-            var y = MathF.Sin(t) * b;
+            var (st, ct) = MathF.SinCos(i * MathF.Tau / steps);
+            // The ellipse's outward normal at this point, before the tilt.
+            var normal = Vector2.Normalize(new Vector2(ct * b, st * a));
+            var x = ct * a;
+            var y = st * b;
             var point = c + new Vector2(x * cos - y * sin, x * sin + y * cos);
-            if (i > 0)
-            {
-                R.DrawLineEx(prev, point, thickness, color);
-                R.DrawCircleV(point, thickness / 2f, color);
-            }
-            prev = point;
+            var n = new Vector2(normal.X * cos - normal.Y * sin, normal.X * sin + normal.Y * cos) * half;
+            // Counter-clockwise on screen (y down): inner then outer.
+            strip[2 * i] = point + n;
+            strip[2 * i + 1] = point - n;
         }
+        R.DrawTriangleStrip(strip, 2 * (steps + 1), color);
     }
 
     private static void Check(in SpritePaint p)

@@ -40,7 +40,10 @@ public sealed class WorldCanvasRenderer(DrawListRenderer renderer) : ISceneOverl
             if (canvases[i] is { RenderMode: CanvasRenderMode.WorldSpace, IsActiveAndEnabled: true } c) Draw(c, worldToRender);
     }
 
-    public void Draw(Canvas canvas, Matrix4x4 worldToRender)
+    public void Draw(Canvas canvas, Matrix4x4 worldToRender) => Draw(canvas, canvas.DrawList, worldToRender);
+
+    /// <summary>Draws <paramref name="list"/> in <paramref name="canvas"/>'s plane (a benchmark replays a list it kept).</summary>
+    public void Draw(Canvas canvas, DrawList list, Matrix4x4 worldToRender)
     {
         var rt = canvas.RectTransform;
         var size = rt.LayoutRect.Size;
@@ -52,7 +55,7 @@ public sealed class WorldCanvasRenderer(DrawListRenderer renderer) : ISceneOverl
         Rlgl.DisableDepthMask();
         Rlgl.PushMatrix();
         Rlgl.MultMatrixf(Matrix4x4.Transpose(m));
-        renderer.Draw(canvas.DrawList, 1f, size.Y);
+        renderer.Draw(list, 1f, size.Y);
         Rlgl.PopMatrix();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();

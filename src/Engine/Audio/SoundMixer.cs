@@ -8,7 +8,8 @@ namespace Beakon.Engine.Audio;
 /// The sound-group mixer: named groups of variations routed to buses, and named playlists, over an
 /// <see cref="IAudioOutput"/>. A world service stepped once a frame on unscaled time (delays, fades, finished
 /// sounds, the next playlist track). A voice's volume is its own × its group's × its fade × 0 when its bus is
-/// muted. Unknown names play nothing and are reported once. Main thread only.
+/// muted. Unknown names play nothing and are reported once; names still to come (<see cref="Expect"/>) play
+/// nothing without a word until they are added. Main thread only.
 /// </summary>
 public sealed class SoundMixer : IFrameSystem
 {
@@ -21,6 +22,8 @@ public sealed class SoundMixer : IFrameSystem
     private readonly Dictionary<string, Playlist> playlists = [];
     private readonly HashSet<string> mutedBuses = [];
     private readonly HashSet<string> reportedUnknown = [];
+    private readonly HashSet<string> expected = [];
+    private readonly Dictionary<string, (bool Start, bool Muted)> expectedPlaylists = [];
     private readonly List<SoundVariation> live = [];
 
     public SoundMixer(IAudioOutput output, Rng random)
@@ -51,16 +54,35 @@ public sealed class SoundMixer : IFrameSystem
         clipLengths.Add(samples.Duration);
     }
 
+    /// <summary>
+    /// Announces a group or playlist whose clips are still being made: until it is added, playing it is skipped
+    /// silently, and a playlist started (muted or not) before then starts as it arrives.
+    /// </summary>
+    public void Expect(string name) => expected.Add(name);
+
+    /// <summary>Forgets an announced name that will not come after all, so asking for it is reported again.</summary>
+    public void Unexpect(string name)
+    {
+        expected.Remove(name);
+        expectedPlaylists.Remove(name);
+    }
+
     public void AddGroup(SoundGroupSettings settings)
     {
         if (groups.ContainsKey(settings.Name)) throw new ArgumentException($"a sound group named '{settings.Name}' already exists", nameof(settings));
         groups[settings.Name] = new SoundGroup(settings, ClipsOf(settings.Variations, $"sound group '{settings.Name}'"));
+        expected.Remove(settings.Name);
     }
 
     public void AddPlaylist(string name, IReadOnlyList<string> tracks)
     {
         if (playlists.ContainsKey(name)) throw new ArgumentException($"a playlist named '{name}' already exists", nameof(name));
-        playlists[name] = new Playlist(name, ClipsOf(tracks, $"playlist '{name}'"));
+        var playlist = new Playlist(name, ClipsOf(tracks, $"playlist '{name}'"));
+        playlists[name] = playlist;
+        expected.Remove(name);
+        if (!expectedPlaylists.Remove(name, out var wanted)) return;
+        playlist.IsMuted = wanted.Muted;
+        if (wanted.Start) StartTrack(playlist);
     }
 
     private int[] ClipsOf(IReadOnlyList<string> names, string owner)
@@ -87,7 +109,7 @@ public sealed class SoundMixer : IFrameSystem
     {
         if (!groups.TryGetValue(group, out var g))
         {
-            if (reportedUnknown.Add(group)) Log.Warning($"[SoundMixer]::No sound group named '{group}'; nothing plays");
+            if (!expected.Contains(group) && reportedUnknown.Add(group)) Log.Warning($"[SoundMixer]::No sound group named '{group}'; nothing plays");
             return default;
         }
         var variation = new SoundVariation(this, g, g.PickClip(random), volume, pitch, Math.Max(0f, delay));
@@ -174,6 +196,11 @@ public sealed class SoundMixer : IFrameSystem
     /// <summary>Starts the playlist from its first track; a playlist already playing goes on.</summary>
     public void StartPlaylist(string name)
     {
+        if (expected.Contains(name))
+        {
+            expectedPlaylists[name] = (true, expectedPlaylists.GetValueOrDefault(name).Muted);
+            return;
+        }
         if (!TryGetPlaylist(name, out var p) || p.IsPlaying) return;
         p.Current = 0;
         StartTrack(p);
@@ -181,6 +208,11 @@ public sealed class SoundMixer : IFrameSystem
 
     public void StopPlaylist(string name)
     {
+        if (expected.Contains(name))
+        {
+            expectedPlaylists[name] = (false, expectedPlaylists.GetValueOrDefault(name).Muted);
+            return;
+        }
         if (!TryGetPlaylist(name, out var p) || !p.IsPlaying) return;
         Output.Stop(p.Voice);
         p.Voice = 0;
@@ -189,12 +221,17 @@ public sealed class SoundMixer : IFrameSystem
     /// <summary>Mutes or unmutes the playlist; it keeps running either way.</summary>
     public void SetPlaylistMuted(string name, bool muted)
     {
+        if (expected.Contains(name))
+        {
+            expectedPlaylists[name] = (expectedPlaylists.GetValueOrDefault(name).Start, muted);
+            return;
+        }
         if (!TryGetPlaylist(name, out var p)) return;
         p.IsMuted = muted;
         if (p.IsPlaying) Output.SetVolume(p.Voice, muted ? 0f : 1f);
     }
 
-    public bool IsPlaylistMuted(string name) => playlists.TryGetValue(name, out var p) && p.IsMuted;
+    public bool IsPlaylistMuted(string name) => playlists.TryGetValue(name, out var p) ? p.IsMuted : expectedPlaylists.GetValueOrDefault(name).Muted;
 
     public bool IsPlaylistPlaying(string name) => playlists.TryGetValue(name, out var p) && p.IsPlaying;
 

@@ -177,7 +177,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
         }
 
         var library = LevelLibrary;
-        var current = library?.GetLevelFromId(currentLevelId);
+        var current = library.GetLevelFromId(currentLevelId);
         if (string.IsNullOrEmpty(previousLevelId))
         {
             if (current is null)
@@ -206,8 +206,8 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
     public void LoadLevel(string levelId)
     {
         var library = LevelLibrary;
-        var level = library?.GetLevelFromId(levelId);
-        currentLevelIndex = library?.GetIndexOfLevelFromId(levelId) ?? -1;
+        var level = library.GetLevelFromId(levelId);
+        currentLevelIndex = library.GetIndexOfLevelFromId(levelId);
         currentLevelId = levelId;
         GameSeams.Tutorial?.SetCurrentLevel(levelId);
         if (level is null)
@@ -268,16 +268,16 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
         else
         {
             var levelManager = LevelManager.Instance;
-            var flask = levelManager?.CurrentLabSet?.FlaskManager;
-            var colour = flask?.GetLiquidColour() ?? Engine.Mathematics.Color.White;
+            var flask = levelManager.CurrentLabSet.FlaskManager;
+            var colour = flask.GetLiquidColour();
             var record = new UserLevelSaveData
             {
                 LevelID = levelData.id,
                 FlaskId = levelData.LevelType == LevelType.Novelty ? LevelLibrary.Constants.noveltyFlaskId : userData?.SelectedFlaskId,
-                FillPercentage = flask?.FillAmount ?? 0f,
-                PercentageMatch = levelManager?.CalculateColourAccuracy() ?? 0,
+                FillPercentage = flask.FillAmount,
+                PercentageMatch = levelManager.CalculateColourAccuracy(),
                 Rating = rating,
-                Volatility = flask?.CurrentVolatility ?? 0f,
+                Volatility = flask.CurrentVolatility,
                 Color = colour.ToVector4(),
             };
             SetLevelCompleted(levelData, record, false);
@@ -378,6 +378,35 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
     private void ApplyChangedConsent()
     {
         if (appliedConsent is { } applied && userData is { } player && (player.CanCollectAdData, player.CanCollectAnalyticsData) != applied) SetAllConsentSettings();
+    }
+
+    /// <summary>
+    /// Opens the rating prompt on top when it is due: from the level of order <see cref="GameConstants.showRateAfterLevel"/>
+    /// on, until the player rated or declined, and after "later" only once the player's record allows it again.
+    /// </summary>
+    public bool CheckForRatePopup()
+    {
+        if (currentLevelIndex + 1 < ContentManager.Instance.GameLibrary.Constants.showRateAfterLevel) return false;
+        if (userData is not { } player || player.HasSeenRatePopup || !player.CanShowRatePopup()) return false;
+        GameSeams.Screens.OpenRatePrompt(new RateAppScreenData
+        {
+            OnRemindMeLaterPressed = () =>
+            {
+                player.RateDismissed();
+                RateAppAnswered(0);
+            },
+            OnRateSuccessPressed = stars =>
+            {
+                player.SetHasSeenRatePopup();
+                RateAppAnswered(stars);
+            },
+            OnDontRatePressed = () =>
+            {
+                player.SetHasSeenRatePopup();
+                RateAppAnswered(0);
+            },
+        });
+        return true;
     }
 
     /// <summary>The rating prompt's answer: the stars chosen, or 0 for later or never; raised only when heard.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using Beakon.Data;
 using Beakon.Engine.Hosting;
+using Beakon.Managers;
 
 namespace Beakon.Game;
 
@@ -10,7 +11,7 @@ namespace Beakon.Game;
 /// Other parts read it only once <see cref="IsDataLoaded"/> is true: the record has then been loaded (or made for
 /// a first run) and repaired against the content. Its operations change memory only; the save manager writes it.
 /// </summary>
-public sealed partial class UserData : SaveableBehaviour
+public sealed partial class UserData : SaveableBehaviour, IFeedbackSettings
 {
     public const int Incomplete_Level_Rating = -1;
 
@@ -128,6 +129,7 @@ public sealed partial class UserData : SaveableBehaviour
     protected override void OnCreated()
     {
         ratingDismissedDate = Now;
+        if (World.TryGetService<IFeedbackSettings>() is null) World.SetService<IFeedbackSettings>(this);
         base.OnCreated();
         GameManager.OnApplicationFocusChanged += OnApplicationFocusChanged;
     }

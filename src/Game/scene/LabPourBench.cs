@@ -25,13 +25,7 @@ public static class LabPourBench
 
     public static LabScene Build(World world, ScriptedInputSource pointer, string dataDirectory, string levelId = LevelId)
     {
-        var scene = Compose(world, dataDirectory, levelId, content =>
-        {
-            var ingredients = ContentManager.GetLibrary<IngredientLibrary>();
-            if (ingredients is null) return;
-            ingredients.constants.pourSpeed = SlowPourSpeed;
-            content.ingredientLibrary = ingredients;
-        });
+        var scene = Compose(world, dataDirectory, levelId, SlowPour);
         AddStage<LabStage>(world, s =>
         {
             s.moment = LabStage.Moment.Pour;
@@ -39,6 +33,15 @@ public static class LabPourBench
             s.pointer = pointer;
         });
         return scene;
+    }
+
+    /// <summary>Content with tubes that pour at <see cref="SlowPourSpeed"/>.</summary>
+    public static void SlowPour(ContentManager content)
+    {
+        var ingredients = ContentManager.GetLibrary<IngredientLibrary>();
+        if (ingredients is null) return;
+        ingredients.constants.pourSpeed = SlowPourSpeed;
+        content.ingredientLibrary = ingredients;
     }
 
     public static bool IsPouring(LabScene scene) => scene.TestTubes.testTubes[0].IsPouring;

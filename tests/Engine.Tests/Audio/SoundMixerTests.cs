@@ -187,6 +187,49 @@ public class SoundMixerTests
         Assert.Empty(f.Output.CallsOf("Play"));
     }
 
+    [Fact]
+    public void An_expected_group_is_skipped_silently_until_it_arrives_and_an_early_started_playlist_starts_as_it_comes()
+    {
+        var f = new Fixture();
+        f.Mixer.Expect("Late");
+        f.Mixer.Expect("LateMusic");
+        var lines = new List<string>();
+        void OnLine(string m, string _, LogType __)
+        {
+            if (m.Contains("[SoundMixer]") && m.Contains("'Late")) lock (lines) lines.Add(m);
+        }
+        Log.MessageLogged += OnLine;
+        try
+        {
+            Assert.False(f.Mixer.Play("Late").SoundPlayed);
+            f.Mixer.StartPlaylist("LateMusic");
+            f.Mixer.SetPlaylistMuted("LateMusic", true);
+            Assert.True(f.Mixer.IsPlaylistMuted("LateMusic"));
+            f.Host.Step();
+        }
+        finally { Log.MessageLogged -= OnLine; }
+        Assert.Empty(lines);
+        Assert.Empty(f.Output.CallsOf("Play"));
+
+        f.Mixer.LoadClip("late", Tone(0.5f));
+        f.Mixer.AddGroup(new SoundGroupSettings("Late", ["late"]));
+        f.Mixer.AddPlaylist("LateMusic", ["song"]);
+        Assert.True(f.Mixer.Play("Late").SoundPlayed);
+        Assert.True(f.Mixer.IsPlaylistPlaying("LateMusic"));
+        Assert.True(f.Mixer.IsPlaylistMuted("LateMusic"));
+    }
+
+    [Fact]
+    public void A_playlist_stopped_before_it_arrives_stays_stopped()
+    {
+        var f = new Fixture();
+        f.Mixer.Expect("LateMusic");
+        f.Mixer.StartPlaylist("LateMusic");
+        f.Mixer.StopPlaylist("LateMusic");
+        f.Mixer.AddPlaylist("LateMusic", ["song"]);
+        Assert.False(f.Mixer.IsPlaylistPlaying("LateMusic"));
+    }
+
     [Theory]
     [InlineData(1f, 0.25f)]
     [InlineData(2f, 0.5f)]

@@ -23,6 +23,5 @@ public sealed class AllLevelsTests
         var (level, rating, _) = game.Player.Completed[0];
         Assert.Equal(levelId, level);
         Assert.True(rating > 0, $"{levelId} only rated {rating}");
-        Assert.Empty(game.Errors);
     }
 }

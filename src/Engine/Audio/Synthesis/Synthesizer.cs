@@ -10,6 +10,9 @@ public static class Synthesizer
 {
     private const float MaxLoopCrossfade = 0.25f;
 
+    /// <summary>Raise whenever a change here alters what a recipe renders to: kept renders of older ones are dropped.</summary>
+    public const int Revision = 1;
+
     /// <param name="pitchScale">Multiplies every frequency (variations of one recipe).</param>
     public static SampleBuffer Render(SynthRecipe recipe, int seed = 0, float pitchScale = 1f, int sampleRate = SampleBuffer.DefaultSampleRate)
     {

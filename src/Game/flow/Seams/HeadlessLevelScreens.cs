@@ -24,6 +24,7 @@ public sealed class HeadlessLevelScreens : ILevelScreens
     public bool SaltSprayOut { get; private set; }
     public bool MatchesOut { get; private set; }
     public int VolatilityIconPulses { get; private set; }
+    public RateAppScreenData? RatePrompt { get; private set; }
 
     public bool IsHintShown(IdleAnimationType hint) => shownHints.Contains(hint);
 
@@ -46,6 +47,8 @@ public sealed class HeadlessLevelScreens : ILevelScreens
     public void OpenAssessment(LevelData skippedLevel) => AssessedLevel = skippedLevel;
 
     public void OpenMainMenu() => MainMenuOpened++;
+
+    public void OpenRatePrompt(RateAppScreenData data) => RatePrompt = data;
 
     public void SetSubmitButtonEnabled(bool enabled) => SubmitEnabled = enabled;
 

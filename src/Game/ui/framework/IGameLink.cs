@@ -15,13 +15,9 @@ public enum LevelPhase
     Complete = 20,
 }
 
-/// <summary>
-/// What the screens ask of the game: the level manager, the game manager, the player's record and the
-/// tutorial. The game registers its implementation in <see cref="GameLink.Current"/>; tests register a fake.
-/// </summary>
-public interface IGameLink
+/// <summary>The level being played, as the in-game, microscope and result screens follow it.</summary>
+public interface ILevelView
 {
-    // The level being played.
     event Action<LevelPhase>? LevelStateChanged;
     /// <summary>The flask's fill (0..1) and its number of solid ingredients.</summary>
     event Action<float, int>? ContentsChanged;
@@ -47,18 +43,11 @@ public interface IGameLink
     void OnVolatilityLevelChanged(VolatilityLevel level);
     void FadeInTutorial();
     void SetCameraLevelFail();
+}
 
-    // The game manager.
-    /// <summary>Runs <paramref name="onComplete"/> on the main thread at the next frame (after an ad, when one is due).</summary>
-    void TryShowAd(Action onComplete);
-    void ShowRewardedVideo(Action<bool> onComplete, RewardedAdTrigger trigger);
-    void LevelExited();
-    void LoadMainMenu();
-    void ReloadLevel(bool hasFailed);
-    void ProgressGameFlow(bool forceResetFlow, bool playerSkippedNoveltyLevel);
-    void SetLevelSkipped(LevelData level);
-
-    // The player's record.
+/// <summary>The player's record as the screens show and change it.</summary>
+public interface IPlayerView
+{
     int CurrentCurrency { get; }
     void AddCurrency(int amount);
     bool HasCompletedLevel(string levelId);
@@ -67,11 +56,40 @@ public interface IGameLink
     bool IsSelectedAccessoryUnlocked(AccessoryType type);
 }
 
-/// <summary>Where the screens find the game.</summary>
+/// <summary>Interstitial and rewarded videos.</summary>
+public interface IAdsView
+{
+    /// <summary>Runs <paramref name="onComplete"/> on the main thread at the next frame (after an ad, when one is due).</summary>
+    void TryShowAd(Action onComplete);
+    void ShowRewardedVideo(Action<bool> onComplete, RewardedAdTrigger trigger);
+}
+
+/// <summary>The game's flow between levels, as the result and menu buttons drive it.</summary>
+public interface IFlowView
+{
+    void LevelExited();
+    void LoadMainMenu();
+    void ReloadLevel(bool hasFailed);
+    void ProgressGameFlow(bool forceResetFlow, bool playerSkippedNoveltyLevel);
+    void SetLevelSkipped(LevelData level);
+}
+
+/// <summary>The whole game as the screens see it: one link serves the four views.</summary>
+public interface IGameLink : ILevelView, IPlayerView, IAdsView, IFlowView;
+
+/// <summary>Where the screens find the running world's game, by the view they need.</summary>
 public static class GameLink
 {
     private static readonly WorldLocal<IGameLink> Registered = new();
 
-    /// <summary>The running world's link.</summary>
+    /// <summary>The running world's link; none until the game's composition (or a test) registers one.</summary>
     public static IGameLink? Current { get => Registered.Value; set => Registered.Value = value; }
+
+    public static ILevelView Level => Require();
+    public static IPlayerView Player => Require();
+    public static IAdsView Ads => Require();
+    public static IFlowView Flow => Require();
+
+    private static IGameLink Require() =>
+        Registered.Value ?? throw new InvalidOperationException("the screens have no game to talk to: the running world registered no game link");
 }
