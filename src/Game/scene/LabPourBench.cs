@@ -59,8 +59,9 @@ public static class LabPourBench
         return scene;
     }
 
+    /// <summary>Burning under a lit burner, with the hose out and come to rest.</summary>
     public static bool IsBurning(LabScene scene) =>
-        scene.Flask.IsOnFire && scene.LevelManager.Hose.IsSpawned && scene.BunsenSet.IsSwitchedOn;
+        scene.Flask.IsOnFire && scene.BunsenSet.IsSwitchedOn && scene.LevelManager.Tools.Get<HoseController>(LabTool.Extinguisher).CanControl;
 
     private static LabScene Compose(World world, string dataDirectory, string levelId, Action<ContentManager>? content)
     {
