@@ -64,12 +64,7 @@ public sealed partial class Autoplayer
         var before = Flask.CurrentVolatility;
         yield return CR_Tap(button.Button);
         var sprayer = Levels.Tools.Get<SaltSprayController>(LabTool.SaltSpray);
-        var waited = 0f;
-        while (sprayer.IsSpraying && waited < 10f)
-        {
-            waited += World.Time.Delta;
-            yield return null;
-        }
+        yield return CR_WaitUntil(() => !sprayer.IsSpraying, 10f);
         Log.Info($"[Autoplayer]::Sprayed salt: volatility {before:0} to {Flask.CurrentVolatility:0}");
     }
 
@@ -128,22 +123,12 @@ public sealed partial class Autoplayer
             if (button.Button!.Object.ActiveSelf) yield return CR_Tap(button.Button);
             else yield return CR_WatchVideo(button.rechargeButton!);
         }
-        var waited = 0f;
-        while (!hose.CanControl && waited < 3f)
-        {
-            waited += World.Time.Delta;
-            yield return null;
-        }
+        yield return CR_WaitUntil(() => hose.CanControl, 3f);
         if (!hose.CanControl) yield break;
-        waited = 0f;
-        yield return Hand.AimHose(hose, new Vector3(0f, Flask.BeakerTop + 0.65f, 0f), () => !Flask.IsOnFire || (waited += World.Time.Delta) > 8f);
+        var sprayed = 0f;
+        yield return Hand.AimHose(hose, new Vector3(0f, Flask.BeakerTop + 0.65f, 0f), () => !Flask.IsOnFire || (sprayed += World.Time.Delta) > 8f);
         finger.Release();
-        waited = 0f;
-        while (hose.IsSpawned && waited < 3f)
-        {
-            waited += World.Time.Delta;
-            yield return null;
-        }
+        yield return CR_WaitUntil(() => !hose.IsSpawned, 3f);
         yield return new WaitForSeconds(0.5f);
         Log.Info($"[Autoplayer]::Put the fire out: volatility {Flask.CurrentVolatility:0}");
     }
@@ -160,20 +145,10 @@ public sealed partial class Autoplayer
         if (inverted >= now || Tray?.matchesButton is not { } button) yield break;
         var matches = Levels.Tools.Get<MatchesController>(LabTool.Matches);
         yield return CR_Tap(button.Button!);
-        var waited = 0f;
-        while (!matches.match!.IsInControl && waited < 2f)
-        {
-            waited += World.Time.Delta;
-            yield return null;
-        }
-        if (!matches.match.IsInControl) yield break;
+        yield return CR_WaitUntil(() => matches.match!.IsInControl, 2f);
+        if (!matches.match!.IsInControl) yield break;
         yield return Hand.SlideMatch(matches, 1.3f);
-        waited = 0f;
-        while (matches.MatchControlled && waited < 2f)
-        {
-            waited += World.Time.Delta;
-            yield return null;
-        }
+        yield return CR_WaitUntil(() => !matches.MatchControlled, 2f);
     }
 
     // ---- rewarded videos ---------------------------------------------------------------------------
@@ -181,12 +156,7 @@ public sealed partial class Autoplayer
     /// <summary>Presses a refill offer and watches its video to the end, then closes it.</summary>
     private IEnumerator CR_WatchVideo(Button offer)
     {
-        var waited = 0f;
-        while (!(AdsManager.HasInstance && AdsManager.Instance.AdMediator?.IsRewardedAdLoaded == true) && waited < 10f)
-        {
-            waited += World.Time.UnscaledDelta;
-            yield return null;
-        }
+        yield return CR_WaitUntil(() => AdsManager.HasInstance && AdsManager.Instance.AdMediator?.IsRewardedAdLoaded == true, 10f);
         if (!offer.IsInteractable()) yield break;
         yield return CR_Tap(offer);
         if (World.FindBehaviour<DesktopAdOverlay>() is not { IsVideoShowing: true } overlay
@@ -195,5 +165,16 @@ public sealed partial class Autoplayer
         yield return new WaitForRealSeconds(0.3f);
         yield return CR_Tap(overlay.CloseButton);
         yield return new WaitForSeconds(0.3f);
+    }
+
+    /// <summary>Waits until <paramref name="condition"/> holds, or <paramref name="maxSeconds"/> of real time have passed.</summary>
+    private IEnumerator CR_WaitUntil(Func<bool> condition, float maxSeconds)
+    {
+        var waited = 0f;
+        while (!condition() && waited < maxSeconds)
+        {
+            waited += World.Time.UnscaledDelta;
+            yield return null;
+        }
     }
 }

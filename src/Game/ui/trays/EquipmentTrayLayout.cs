@@ -41,15 +41,7 @@ public static class EquipmentTrayLayout
         var root = Anchored(footer, "EquipmentTray", Top, new Vector2(660f, TrayHeight), new Vector2(0f, TrayHeight - 8f));
         UIFactory.Panel(root, "TrayPanel", new Vector2(660f, TrayHeight));
         var items = UIFactory.Element(root, "Items", new Vector2(640f, SlotSize));
-        items.Object.AddComponent<HorizontalLayoutGroup>(h =>
-        {
-            h.Spacing = 36f;
-            h.ChildAlignment = TextAnchor.MiddleCenter;
-            h.ChildControlWidth = false;
-            h.ChildControlHeight = false;
-            h.ChildForceExpandWidth = false;
-            h.ChildForceExpandHeight = false;
-        });
+        CentredRow(items, 36f);
         return footer.Object.AddComponent<EquipmentTray>(t =>
         {
             t.rootRect = root;

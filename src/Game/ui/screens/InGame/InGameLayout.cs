@@ -186,15 +186,7 @@ internal static class InGameLayout
     {
         var footer = FooterPanel(column, "NormalFooter");
         var row = UIFactory.Element(footer, "Tabs", new Vector2(1040f, 96f), InFooter(0f, LowerRowY));
-        row.Object.AddComponent<HorizontalLayoutGroup>(h =>
-        {
-            h.Spacing = 20f;
-            h.ChildAlignment = TextAnchor.MiddleCenter;
-            h.ChildControlWidth = false;
-            h.ChildControlHeight = false;
-            h.ChildForceExpandWidth = false;
-            h.ChildForceExpandHeight = false;
-        });
+        CentredRow(row, 20f);
         (AccessoryType Kind, string Term)[] tabs =
         [
             (AccessoryType.Flask, "InGameScreen/FlaskTrayTabButton"), (AccessoryType.RackSet, "InGameScreen/RackTrayTabButton"),
