@@ -13,6 +13,8 @@ public sealed class MatchesButton : EquipmentTrayButton
     public static event Action? OnMatchButtonPressed { add => OnMatchButtonPressedEvent.Add(value); remove => OnMatchButtonPressedEvent.Remove(value); }
 
     private ResetPressedDelegate? onResetPressed;
+    private Action<float, int>? onContentsChanged;
+    private bool enabledByTray;
 
     public override bool CanInteract =>
         (Level.IsActiveMixingState(MixingState.Default) || Level.IsActiveMixingState(MixingState.Overfilled))
@@ -20,9 +22,26 @@ public sealed class MatchesButton : EquipmentTrayButton
         && Level.CurrentLabSet.GetFlaskVolume() > 0f
         && GameSeams.Tutorial?.ForcePreventMatches != true;
 
-    protected override void OnEnabled() => InGameScreen.OnResetPressed += onResetPressed ??= ShowButton;
+    protected override void OnEnabled()
+    {
+        InGameScreen.OnResetPressed += onResetPressed ??= ShowButton;
+        FlaskManager.OnContentsChanged += onContentsChanged ??= (_, _) => RefreshInteractivity();
+    }
 
-    protected override void OnDisabled() => InGameScreen.OnResetPressed -= onResetPressed;
+    protected override void OnDisabled()
+    {
+        InGameScreen.OnResetPressed -= onResetPressed;
+        FlaskManager.OnContentsChanged -= onContentsChanged;
+    }
+
+    /// <summary>Enabled by the tray, it still waits for liquid to strike a match over: an empty flask leaves it faded.</summary>
+    public override void ToggleInteractivity(bool isInteractable)
+    {
+        enabledByTray = isInteractable;
+        RefreshInteractivity();
+    }
+
+    private void RefreshInteractivity() => SetInteractable(button, enabledByTray && Level.CurrentLabSet.GetFlaskVolume() > 0f);
 
     public override void Load(EquipmentLibraryData equipmentData, string levelId)
     {
