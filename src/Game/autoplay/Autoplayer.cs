@@ -139,14 +139,15 @@ public sealed partial class Autoplayer : Behaviour
                 if (item.Ingredient is { IsSolid: false } liquid) yield return CR_PourTo(level, item, liquid, extra);
         }
         if (level.UsesMatches) yield return CR_InvertIfCloser(level);
+        // Pressable, not only allowed: a tool going away shows the button again only once it has gone.
         var wait = 0f;
-        while (!inGame.CanSubmit && wait < 3f)
+        while (!CanPressSubmit(inGame) && wait < 3f)
         {
             if (Flask.IsOnFire) yield return CR_Extinguish();
             wait += World.Time.Delta;
             yield return null;
         }
-        if (!inGame.CanSubmit || inGame.submitButton is null)
+        if (!CanPressSubmit(inGame) || inGame.submitButton is null)
         {
             Stuck = $"{level.id}: the submit button never became pressable (filled to {Flask.FillAmount:0.0}, volatility {Flask.CurrentVolatility:0})";
             Log.Warning("[Autoplayer]::" + Stuck);
@@ -156,6 +157,8 @@ public sealed partial class Autoplayer : Behaviour
         Submitted.Add(level.id);
         OnSubmittedEvent.Handlers?.Invoke(level.id);
     }
+
+    private static bool CanPressSubmit(InGameScreen inGame) => inGame.CanSubmit && inGame.submitButton is { } submit && submit.IsInteractable();
 
     private static float MixRank(RecipeItem item)
     {

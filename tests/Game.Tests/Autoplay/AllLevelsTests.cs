@@ -24,4 +24,24 @@ public sealed class AllLevelsTests
         Assert.Equal(levelId, level);
         Assert.True(rating > 0, $"{levelId} only rated {rating}");
     }
+
+    [Fact]
+    public void With_no_salt_spray_to_calm_it_the_autoplayer_lets_the_fire_come_and_puts_it_out_with_the_hose()
+    {
+        // No sprays in the level: the volcanic spirit sets the flask on fire and only the extinguisher ends it.
+        using var game = new AutoplayHarness("Level015", content: content =>
+        {
+            var levels = ContentManager.GetLibrary<LevelLibrary>()!;
+            levels.constants.maxSaltSprays = 0;
+            content.levelLibrary = levels;
+        });
+        var fires = 0;
+        LevelManager.TutorialCheckpoint += c => fires += c == TutorialState.FireExtinguished ? 1 : 0;
+        Assert.True(game.Host.StepUntil(() => game.Player.Completed.Count > 0 || game.Player.Stuck is not null, 120f),
+            $"Level015 never finished: {game.Levels.LevelState}, fire {game.Game.Lab.Flask.IsOnFire}, exploding {game.Game.Lab.Flask.IsExploding}, tool {game.Levels.levelStateController!.CurrentState}, hose {game.Levels.Tools.Get<HoseController>(LabTool.Extinguisher).IsSpawned}, fill {game.Game.Lab.Flask.FillAmount:0.0}, v {game.Game.Lab.Flask.CurrentVolatility:0}, can submit {game.UI.InGameScreen!.CanSubmit}; "
+            + string.Join(" / ", game.Fixture.Log.Lines.Select(l => l.Message).Where(m => m.Contains("Autoplayer", StringComparison.Ordinal))));
+        Assert.Null(game.Player.Stuck);
+        Assert.True(fires > 0, "the flask never burned, so the hose was never used");
+        Assert.True(game.Player.Completed[0].Rating > 0);
+    }
 }
