@@ -221,9 +221,7 @@ internal static class InGameLayout
         rt.Object.AddComponent<PressFeedback>(f => f.button = button);
         var active = Label(rt, "ActiveLabel", "", Look.BodySize, FontStyle.Bold, new Vector2(220f, 80f), Vector2.Zero, Look.TextOnColour).Localised(term);
         var inactive = Label(rt, "InactiveLabel", "", Look.BodySize, FontStyle.Bold, new Vector2(220f, 80f), Vector2.Zero, Look.Primary).Localised(term);
-        var badge = UIFactory.Image(rt, "Badge", Look.Danger, Sprites.Circle, new Vector2(36f), new Vector2(106f, 36f));
-        badge.RaycastTarget = false;
-        badge.Object.SetActive(false);
+        var badge = AffordableBadge(rt);
         var tab = rt.Object.AddComponent<InGameTabItem>(t =>
         {
             t.tabType = kind;
@@ -235,6 +233,16 @@ internal static class InGameLayout
         button.OnClick.AddListener(tab.OnPressPlayTabSFX);
         button.OnClick.AddListener(() => tab.SetTab(fromController: false));
         return tab;
+    }
+
+    /// <summary>A golden "!" on a tab's corner while the player can afford an accessory of its kind they lack.</summary>
+    private static Image AffordableBadge(RectTransform tab)
+    {
+        var badge = UIFactory.Image(tab, "AffordableBadge", Look.Accent, Sprites.Circle, new Vector2(56f), new Vector2(110f, 40f));
+        badge.RaycastTarget = false;
+        Label(badge.RectTransform, "Mark", "!", Look.BodySize, FontStyle.Bold, new Vector2(56f), Vector2.Zero).RaycastTarget = false;
+        badge.Object.SetActive(false);
+        return badge;
     }
 
     private static NoveltyFooterController NoveltyFooter(RectTransform column, out Button stop)
