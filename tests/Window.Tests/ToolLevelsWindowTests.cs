@@ -10,27 +10,24 @@ public abstract class ToolLevelWindowTests(string levelId) : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    [WindowFact]
+    [DisplayFact]
     public void The_autoplayer_finishes_the_level_in_the_window_with_a_passing_rating()
     {
-        var data = Path.Combine(folder, "data");
-        // A level takes the autoplayer about 2000 frames; the run stops a little after.
-        var run = AppProcess.Run(window: true, "--data-dir", data, "--autoplay", "--level", levelId, "--frames", "2700");
-        Assert.True(run.ExitCode == 0, $"the App exited with {run.ExitCode}: {run.Error}");
-
-        var logs = Directory.GetDirectories(Path.Combine(data, "Logs"));
-        var info = File.ReadAllText(Path.Combine(logs.Single(), "Info.log"));
-        var complete = info.Split('\n').FirstOrDefault(l => l.Contains($"[Autoplayer]::{levelId} complete: rated", StringComparison.Ordinal));
-        Assert.True(complete is not null, $"{levelId} was not finished in the window:\n{Tail(info)}");
-        var rating = int.Parse(complete[(complete.IndexOf("rated ", StringComparison.Ordinal) + 6)..].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
-        Assert.InRange(rating, 1, 4);
-        Assert.Equal(string.Empty, File.ReadAllText(Path.Combine(logs.Single(), "Errors.log")).Trim());
+        using var display = new VirtualDisplay();
+        using var app = AppProcess.Start(display, "--data-dir", Path.Combine(folder, "data"), "--autoplay", "--level", levelId);
+        var done = $"[Autoplayer]::{levelId} complete: rated ";
+        // About half a minute of play; a busy machine draws fewer frames a second, and the game's clock keeps time.
+        app.WaitForError(done, 240);
+        app.Signal(15);
+        var run = app.WaitForExit();
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.DoesNotContain("[Error]", run.Error);
+        var line = run.Error[(run.Error.IndexOf(done, StringComparison.Ordinal) + done.Length)..];
+        Assert.InRange(int.Parse(line.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture), 1, 4);
     }
-
-    private static string Tail(string log) => string.Join('\n', log.Split('\n').TakeLast(20));
 }
 
-/// <summary>A level over the Bunsen burner: the candy melts only when the burner is held.</summary>
+/// <summary>A level over the Bunsen burner: the candy melts only while the burner is held.</summary>
 public sealed class BurnerLevelWindowTests() : ToolLevelWindowTests("Level009");
 
 /// <summary>A level that offers the fire extinguisher against its volcanic spirit.</summary>
