@@ -75,8 +75,7 @@ public sealed class LevelGameLink : IGameLink, IDisposable
 
     public void ForceStopSaltSpray() => Level.ForceStopSaltSpray();
 
-    // The tutorial overlay and the camera's fail view belong to later issues; until they exist there is nothing
-    // to fade or move.
+    // There is no tutorial overlay to fade in or camera fail view to move to yet.
     public void FadeInTutorial() { }
     public void SetCameraLevelFail() { }
 
