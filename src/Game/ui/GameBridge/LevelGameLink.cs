@@ -1,6 +1,7 @@
 using Beakon.CustomAnalytics;
 using Beakon.Ads;
 using Beakon.Data;
+using Beakon.Engine.Scene;
 using Beakon.Game;
 
 namespace Beakon.UI;
@@ -65,6 +66,18 @@ public sealed class LevelGameLink : IGameLink, IDisposable
     public bool IsMixingDefault => Level.IsActiveMixingState(MixingState.Default) == true;
     public bool IsOverfilled => Level.IsActiveMixingState(MixingState.Overfilled) == true;
     public bool IsExtinguisherAvailable => Level.IsExtinguisherAvailable == true;
+    public bool IsFireWithoutEnd => Level.IsFireWithoutEnd;
+
+    public SceneObject? HintTarget(IdleAnimationType hint) => hint switch
+    {
+        IdleAnimationType.MixingBelowFill => Level.CurrentLabSet?.FlaskManager?.MinFillLine,
+        IdleAnimationType.EyedropperHand => (Level.Tools.Find(LabTool.EyeDropper) as EyeDropperController)?.eyeDropper is { } dropper
+            ? (dropper.movementPivot ?? dropper.Transform).Object
+            : null,
+        IdleAnimationType.FillPetriArrow or IdleAnimationType.PetriHand => (Level.Tools.Find(LabTool.PetriDish) as PetriDishController)?.petriDish?.Object,
+        IdleAnimationType.ChemicalXHand => (Level.Tools.Find(LabTool.ChemicalX) as Engine.Scene.Component)?.Object,
+        _ => null,
+    };
     public bool LevelHasTutorial(LevelData level) => GameSeams.Tutorial?.LevelHasTutorial(level) == true;
     public int CalculateColourAccuracy() => Level.CalculateColourAccuracy();
     public void ProgressLevelFlow() => Level.ProgressLevelFlow();

@@ -1,6 +1,7 @@
 using Beakon.CustomAnalytics;
 using Beakon.Data;
 using Beakon.Engine.Hosting;
+using Beakon.Engine.Scene;
 
 namespace Beakon.UI;
 
@@ -33,6 +34,10 @@ public interface ILevelView
     bool IsMixingDefault { get; }
     bool IsOverfilled { get; }
     bool IsExtinguisherAvailable { get; }
+    /// <summary>The flask burns and nothing will end the fire: only reset, skip or the menu lead out.</summary>
+    bool IsFireWithoutEnd { get; }
+    /// <summary>What an idle hint points at on the bench (the flask's fill line, the dropper, the dish, chemical X), or none.</summary>
+    SceneObject? HintTarget(IdleAnimationType hint);
     bool LevelHasTutorial(LevelData level);
     int CalculateColourAccuracy();
     void ProgressLevelFlow();

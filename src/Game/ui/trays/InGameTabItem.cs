@@ -39,9 +39,11 @@ public sealed class InGameTabItem : TabItem
         foreach (var o in inactiveTabObjects) o.SetActive(false);
     }
 
+    /// <summary>Gives the tab its tray; a tab with no tray to open is not shown, so no press leads nowhere.</summary>
     public void LoadInterface(ITabItem? content)
     {
         relatedContent = content;
+        Object.SetActive(content is not null);
         SetNotification();
     }
 

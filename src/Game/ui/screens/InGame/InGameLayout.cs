@@ -36,9 +36,11 @@ internal static class InGameLayout
         var headerGroup = header.Object.AddComponent<CanvasGroup>();
         var number = Label(header, "Number", "", Look.SmallSize, FontStyle.Bold, new Vector2(640f, 50f), new Vector2(0f, 40f), Look.Primary);
         var name = Label(header, "Name", "", Look.HeaderSize, FontStyle.Bold, new Vector2(640f, 80f), new Vector2(0f, -24f));
-        var menu = IconButton(header, "MenuButton", Sprites.Home, new Vector2(0f, 0.5f), new Vector2(32f, 0f), () => screen.OnPressMainMenu());
+        var menu = IconButton(header, "MenuButton", Sprites.Home, new Vector2(0f, 0.5f), new Vector2(32f, 0f), () => screen.OnPressMainMenu())
+            .LeadsToScreen(ui => ui.MainMenuScreen);
         menu.Rect().Pivot = new Vector2(0f, 0.5f);
-        var settings = IconButton(header, "SettingsButton", Sprites.Gear, new Vector2(1f, 0.5f), new Vector2(-32f, 0f), () => screen.OnPressSettings());
+        var settings = IconButton(header, "SettingsButton", Sprites.Gear, new Vector2(1f, 0.5f), new Vector2(-32f, 0f), () => screen.OnPressSettings())
+            .LeadsToScreen(ui => ui.SettingsScreen);
         settings.Rect().Pivot = new Vector2(1f, 0.5f);
 
         var formula = UIFactory.Image(column, "CompletionFormula", Color.White, size: new Vector2(600f, 90f));
@@ -106,6 +108,7 @@ internal static class InGameLayout
         var bannerNumber = Label(titleBanner, "Number", "", Look.BodySize, FontStyle.Bold, new Vector2(840f, 60f), new Vector2(0f, 40f), Look.Primary);
         var bannerName = Label(titleBanner, "Name", "", Look.TitleSize, FontStyle.Bold, new Vector2(840f, 100f), new Vector2(0f, -30f));
         var titleAnimator = TitleAnimator(titleBanner, bannerGroup);
+        var hints = InGameHints.Build(root, submit);
 
         graph.Bool(InGameScreen.Bool_CanSubmit).Bool(InGameScreen.Bool_ShowSubmit).Bool(InGameScreen.PulseSubmit)
             .Bool(InGameScreen.Bool_ShowSkip).Int(InGameScreen.Int_ScreenState)
@@ -133,6 +136,7 @@ internal static class InGameLayout
             s.skipButton = skip;
             s.normalFooter = normal;
             s.noveltyFooter = novelty;
+            s.idleAnimationController = hints;
         });
         noveltyStop.OnClick.AddListener(novelty.OnPressStopBar);
         return screen;
@@ -194,10 +198,8 @@ internal static class InGameLayout
         ];
         var items = new InGameTabItem[tabs.Length];
         for (var i = 0; i < tabs.Length; i++) items[i] = Tab(row, tabs[i].Kind, tabs[i].Term);
+        // Only the equipment's tray is on the bench yet; a tab shows once its tray is given to it.
         var equipment = items[^1];
-        // The accessory trays are not built yet: their tabs would open nothing.
-        foreach (var item in items)
-            if (item != equipment) item.Object.SetActive(false);
         var tabController = row.Object.AddComponent<InGameTabController>(c =>
         {
             c.activeTabTint = Look.Primary;
