@@ -146,11 +146,13 @@ public sealed class InGameScreenTests : IDisposable
         host.StepSeconds(4.5f);
         var home = screen.mainMenuButton!;
         var gear = ButtonNamed(screen, "SettingsButton");
-        // The tabs in order: flasks, racks, stands, then the equipment, whose tray is always there.
+        // The tabs in order: flasks, racks, stands, then the equipment, whose tray is always there (shown and selected,
+        // so a press on it would change nothing).
         var tabs = screen.normalFooter!.tabController!.TabItems.Select(t => ((InGameTabItem)t).Button!).ToList();
         Assert.False(IsPressable(home));
         Assert.False(IsPressable(gear));
-        Assert.Equal([false, false, false, true], tabs.Select(IsPressable));
+        Assert.Equal([false, false, false, true], tabs.Select(t => t.Object.ActiveInHierarchy));
+        Assert.All(tabs, tab => Assert.False(IsPressable(tab)));
         Assert.True(IsPressable(ButtonNamed(screen, "SkipButton")));
 
         using (host.World.BeginBuild())
@@ -164,7 +166,7 @@ public sealed class InGameScreenTests : IDisposable
         host.Step();
         Assert.True(IsPressable(home));
         Assert.True(IsPressable(gear));
-        Assert.Equal([true, false, false, true], tabs.Select(IsPressable));
+        Assert.Equal([true, false, false, false], tabs.Select(IsPressable));
     }
 
     private sealed class Tray : Engine.Scene.Behaviour, ITabItem

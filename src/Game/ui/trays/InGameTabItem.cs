@@ -29,14 +29,22 @@ public sealed class InGameTabItem : TabItem
 
     protected override void OnDisabled() => UserData.OnCurrencyChanged -= onCurrencyChanged;
 
+    /// <summary>The selected tab: a press on it would change nothing, so it takes none.</summary>
+    public bool IsSelected { get; private set; }
+
     public void SetLocked(bool isLocked)
     {
         if (isLocked == IsLocked) return;
         IsLocked = isLocked;
-        if (Button is { } button) button.Interactable = !isLocked;
+        RefreshButton();
         if (!isLocked) return;
         foreach (var o in activeTabObjects) o.SetActive(false);
         foreach (var o in inactiveTabObjects) o.SetActive(false);
+    }
+
+    private void RefreshButton()
+    {
+        if (Button is { } button) button.Interactable = !IsLocked && !IsSelected;
     }
 
     /// <summary>Gives the tab its tray; a tab with no tray to open is not shown, so no press leads nowhere.</summary>
@@ -69,6 +77,8 @@ public sealed class InGameTabItem : TabItem
 
     public void ToggleRelatedContent(bool isActive)
     {
+        IsSelected = isActive;
+        RefreshButton();
         foreach (var o in activeTabObjects) o.SetActive(isActive && !IsLocked);
         foreach (var o in inactiveTabObjects) o.SetActive(!isActive && !IsLocked);
         if (relatedContent is null) return;

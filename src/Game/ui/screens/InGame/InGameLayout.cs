@@ -219,7 +219,12 @@ internal static class InGameLayout
     {
         var rt = UIFactory.Element(row, kind + "Tab", new Vector2(240f, 96f));
         var image = rt.Object.AddComponent<Image>(i => { i.Sprite = Sprites.Pill; i.Color = Look.SecondaryOnPanel; });
-        var button = rt.Object.AddComponent<Button>(b => b.TargetGraphic = image);
+        // The selected tab takes no press and a locked one loses its label: neither is dimmed as well.
+        var button = rt.Object.AddComponent<Button>(b =>
+        {
+            b.TargetGraphic = image;
+            b.Colors = ColorBlock.Default with { Disabled = Color.White };
+        });
         rt.Object.AddComponent<PressFeedback>(f => f.button = button);
         var active = Label(rt, "ActiveLabel", "", Look.BodySize, FontStyle.Bold, new Vector2(220f, 80f), Vector2.Zero, Look.TextOnColour).Localised(term);
         var inactive = Label(rt, "InactiveLabel", "", Look.BodySize, FontStyle.Bold, new Vector2(220f, 80f), Vector2.Zero, Look.Primary).Localised(term);
