@@ -105,7 +105,8 @@ public static class RenderBenchmark
             "fire" => new StagedScene(() => lab.Flask is { IsOnFire: true, IsExploding: false }),
             "dispense" => new StagedScene(() => lab.LevelManager.Tools.Get<SolidIngredientController>(LabTool.Solids) is { IsDispensing: true, DispenseTime: >= SteadyDispenseSeconds }),
             "erupt" => StagedScene.Erupting(),
-            _ => throw new ArgumentException($"the render benchmark has no scene for the '{options.Stage}' stage (pour, fire, dispense, erupt)"),
+            "burning" => new StagedScene(() => LabPourBench.IsBurning(lab)),
+            _ => throw new ArgumentException($"the render benchmark has no scene for the '{options.Stage}' stage (pour, fire, dispense, erupt, burning)"),
         };
     }
 

@@ -38,6 +38,7 @@ public sealed partial class FlaskManager : Behaviour, IFlaskSoundSource
     private readonly Dictionary<Color, float> noveltyLiquidColours = new(LiquidsCapacity);
     private readonly Dictionary<IngredientData, float> flaskContents = new(LiquidsCapacity);
     private const int LiquidsCapacity = 16;
+    private Action<float>? onSaltSpraying;
 
     private static readonly Func<IngredientData, float> MixRed = static i => i.mixColour.R;
     private static readonly Func<IngredientData, float> MixGreen = static i => i.mixColour.G;
@@ -111,7 +112,13 @@ public sealed partial class FlaskManager : Behaviour, IFlaskSoundSource
         }
     }
 
-    protected override void OnStarted() => PrepareAlarm();
+    protected override void OnStarted()
+    {
+        PrepareAlarm();
+        SaltSprayController.OnSaltSpraying += onSaltSpraying ??= OnSaltSpraying;
+    }
+
+    protected override void OnDestroyed() => SaltSprayController.OnSaltSpraying -= onSaltSpraying;
 
     // ---- loading ---------------------------------------------------------------------------------
 
