@@ -77,7 +77,7 @@ public static class RenderBenchmark
             var (engineMean, engineMedian) = Summary(engine);
             var (bareMean, bareMedian) = Summary(baseline);
             var perFrame = allocated / (double)engine.Length;
-            Console.WriteLine($"render benchmark: {level} {stage} ({RenderRegistry.Of(world).Renderers.Count} renderers, {bare.MeshCount} meshes drawn), "
+            Console.WriteLine($"render benchmark: {level} {stage} ({RenderRegistry.Of(world).Renderers.Count} renderers, {bare.MeshCount} meshes and {bare.BlendedCount} particle systems and labels drawn), "
                 + $"{blocks} blocks of {BlockFrames} frames each way, {world.Screen.Width} x {world.Screen.Height}");
             Console.WriteLine($"  engine      mean {engineMean,7:F3} ms   median {engineMedian,7:F3} ms   allocated {perFrame:F1} bytes/frame");
             Console.WriteLine($"  bare raylib mean {bareMean,7:F3} ms   median {bareMedian,7:F3} ms");
