@@ -41,6 +41,7 @@ public sealed class GameComposition
             progress.Object.SetActive(false);
             element.Object.SetActive(false);
         }
+        GiftScreens.Build(ui);
         AnalyticsComposition.Build(world);
         NotificationsComposition.Build(world);
         var overlay = DesktopAdOverlay.Build(world);

@@ -72,6 +72,7 @@ public sealed class LabScene
         FlaskModels.Register(world);
         StandModels.Register(world);
         RackModels.Register(world);
+        GiftModels.Register(world);
     }
 
     private static LabScene Compose(World world, LabSceneOptions options)

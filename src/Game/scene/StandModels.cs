@@ -12,6 +12,8 @@ namespace Beakon.Game.Scene;
 /// </summary>
 public static class StandModels
 {
+    public const string Template_Prefix = "Model_Stand";
+    public const string Tall_Template_Prefix = "BunsenTall_Stand";
     public const float LowHeight = 0.16f;
     public const float TallHeight = 0.8f;
 
@@ -37,13 +39,22 @@ public static class StandModels
         ("Gold", Shape.Gold, Color.FromHex("#E8B923"), Color.FromHex("#FFF1B0")),
     ];
 
+    /// <summary>The stands by style: "Model_Stand" + id, and "BunsenTall_Stand" + id over the burner.</summary>
+    public static IEnumerable<string> Ids
+    {
+        get
+        {
+            foreach (var style in Styles) yield return style.Id;
+        }
+    }
+
     public static void Register(World world)
     {
         foreach (var style in Styles)
         {
             var s = style;
-            world.Templates.Register("Model_Stand" + s.Id, w => Build(w, "Model_Stand" + s.Id, s.Shape, s.Main, s.Detail, LowHeight));
-            world.Templates.Register("BunsenTall_Stand" + s.Id, w => Build(w, "BunsenTall_Stand" + s.Id, s.Shape, s.Main, s.Detail, TallHeight));
+            world.Templates.Register(Template_Prefix + s.Id, w => Build(w, Template_Prefix + s.Id, s.Shape, s.Main, s.Detail, LowHeight));
+            world.Templates.Register(Tall_Template_Prefix + s.Id, w => Build(w, Tall_Template_Prefix + s.Id, s.Shape, s.Main, s.Detail, TallHeight));
         }
     }
 

@@ -161,7 +161,6 @@ public sealed class GameProgressFlowManager(IFlowScreens screens) : IProgressFlo
         screens.OpenUnlockProgressFromMainMenu(new UnlockProgressScreenData(FindIngredient(unlockedIngredientId), UnlockedIngredients(), lastCompleted));
     }
 
-    /// <summary>The novelty pop-up's play choice: it is not offered again in this flow.</summary>
     public void BlockNoveltyCheck() => NoveltyCheckIsBlocked = true;
 
     public void CheckForNoveltyScreen()

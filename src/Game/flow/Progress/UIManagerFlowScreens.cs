@@ -27,15 +27,20 @@ public sealed class UIManagerFlowScreens : IFlowScreens
 
     public void OpenUnlockProgressFromMainMenu(UnlockProgressScreenData data) => UI.UnlockProgressScreen?.LoadFromMainMenu(data);
 
-    public void OpenDailyGift(int currentDay, IReadOnlyList<DailyGiftLibraryData> dailyGifts) => PassOver("daily-gift");
+    public void OpenDailyGift(int currentDay, IReadOnlyList<DailyGiftLibraryData> dailyGifts) =>
+        Require(UI.DailyGiftScreen, "daily-gift").Load(new DailyGiftScreenData(dailyGifts, currentDay));
 
-    public void OpenNoveltyPopup(NoveltyLevelData level) => PassOver("novelty pop-up");
+    public void OpenNoveltyPopup(NoveltyLevelData level) =>
+        Require(UI.NoveltyPopupScreen, "novelty pop-up").Load(new NoveltyPopupScreenData(false, level));
 
     public void OpenGift(FlowGift gift) => PassOver("gift");
 
     public void OpenEquipment(EquipmentLibraryData equipment, Action onClaim) => PassOver("equipment", onClaim);
 
     public void OpenGameComplete() => PassOver("game-complete");
+
+    private static T Require<T>(T? screen, string name) where T : class =>
+        screen ?? throw new InvalidOperationException($"the game has no {name} screen: the interface was built without the gift screens");
 
     private static void PassOver(string screen, Action? onLeave = null)
     {

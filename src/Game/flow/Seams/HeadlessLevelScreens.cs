@@ -20,6 +20,7 @@ public sealed class HeadlessLevelScreens : ILevelScreens
     public bool ExplodeCued { get; private set; }
     public float FireCountdownTime { get; private set; }
     public int MainMenuOpened { get; private set; }
+    public AccessoryData? UnlockedAccessory { get; private set; }
 
     public bool IsHintShown(IdleAnimationType hint) => shownHints.Contains(hint);
 
@@ -67,4 +68,6 @@ public sealed class HeadlessLevelScreens : ILevelScreens
         if (show) shownHints.Add(hint);
         else shownHints.Remove(hint);
     }
+
+    public void OpenAccessoryUnlocked(AccessoryData accessory, Action onClaimed, bool unlockedByVideo) => UnlockedAccessory = accessory;
 }

@@ -13,17 +13,11 @@ namespace Beakon.UI
     public sealed class EquipmentScreen : UIScreen<EquipmentScreenData>;
     public sealed class TutorialScreenOverlay : UIScreen<TutorialScreenData>;
     public sealed class LevelSelectScreen : UIScreen<LevelSelectScreenData>;
-    public sealed class AccessoryUnlockedScreen : UIScreen<AccessoryUnlockScreenData>;
     public sealed class RateAppScreen : UIScreen<RateAppScreenData>;
-    public sealed class DailyGiftScreen : UIScreen<DailyGiftScreenData>;
-    public sealed class NoveltyPopupScreen : UIScreen<NoveltyPopupScreenData>;
 
     public sealed class GiftScreenData;
     public sealed class EquipmentScreenData;
     public sealed class TutorialScreenData;
     public sealed class LevelSelectScreenData;
-    public sealed class AccessoryUnlockScreenData;
     public sealed class RateAppScreenData;
-    public sealed class DailyGiftScreenData;
-    public sealed class NoveltyPopupScreenData;
 }
