@@ -161,5 +161,14 @@ public sealed class InGameScreenTests : IDisposable
         public bool HasCompletedLevel(string levelId) => false;
         public void IncreaseLevelAttempts() { }
         public bool IsSelectedAccessoryUnlocked(AccessoryType type) => false;
+        public IReadOnlyList<string> UnlockedAccessoryIds => [];
+        public IReadOnlyList<string> UnlockedGiftIds => [];
+        public string? SelectedAccessoryId(AccessoryType type) => null;
+        public void SetSelectedAccessory(AccessoryType type, string accessoryId) { }
+        public void UnlockAndSetAccessory(string accessoryId) { }
+        public void AddPlayedNoveltyLevel(string levelId) { }
+        public bool PurchaseAccessory(Beakon.Game.AccessoryData accessory, Action onClaimed) => false;
+        public void LoadLevel(string levelId) { }
+        public void BlockNoveltyCheck() { }
     }
 }
