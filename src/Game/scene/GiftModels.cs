@@ -14,7 +14,7 @@ namespace Beakon.Game.Scene;
 public static class GiftModels
 {
     public const string Template_Prefix = "GiftModel_";
-    private const float Stand_Tilt_Degrees = 32f;
+    private const float Stand_Tilt_Degrees = -35f;
     private const float Rack_Tilt_Degrees = -16f;
     private const float Rack_Turn_Degrees = 18f;
 

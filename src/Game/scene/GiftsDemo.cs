@@ -20,6 +20,9 @@ public static class GiftsDemo
         ["gifts-daily"] = OpenDailyGift,
         ["gifts-card"] = game => game.UI.AccessoryUnlockedScreen!.Load(new AccessoryUnlockScreenData(Accessory("flask_heart"), null, false)),
         ["gifts-novelty"] = game => game.UI.NoveltyPopupScreen!.Load(new NoveltyPopupScreenData(true, ContentManager.Instance.LevelLibrary.NoveltyLevelsContent[0])),
+        ["trays-flask"] = game => OpenTray(game, footer => footer.flaskTray!),
+        ["trays-rack"] = game => OpenTray(game, footer => footer.rackTray!),
+        ["trays-stand"] = game => OpenTray(game, footer => footer.standTray!),
     };
 
     public static IEnumerable<string> Names => Openers.Keys;
@@ -46,6 +49,17 @@ public static class GiftsDemo
         }
         var gifts = ContentManager.Instance.DailyGiftLibrary.Content;
         game.UI.DailyGiftScreen!.Load(new DailyGiftScreenData(gifts, player.CurrentGiftDay));
+    }
+
+    /// <summary>A tray with 20 atoms to spend and a video accessory of each kind owned besides the defaults.</summary>
+    private static void OpenTray(GameComposition game, Func<NormalFooterController, ITabItem> tray)
+    {
+        var player = game.Lab.UserData;
+        player.AddCurrency(20);
+        foreach (var id in (ReadOnlySpan<string>)["flask_heart", "rack_neon", "stand_robot"]) player.UnlockAccessory(id, false);
+        var footer = game.UI.InGameScreen!.normalFooter!;
+        footer.Init(game.Lab.LevelManager.CurrentLevelData!);
+        tray(footer).Open(immediate: false);
     }
 
     private static AccessoryData Accessory(string id) =>

@@ -130,6 +130,7 @@ public sealed class LevelGameLink : IGameLink, IDisposable
     // Selections and unlocks are written at once: a choice made or a gift taken is never lost to a crash.
     public void SetSelectedAccessory(AccessoryType type, string accessoryId)
     {
+        var before = SelectedAccessoryId(type);
         var player = Record;
         switch (type)
         {
@@ -138,7 +139,7 @@ public sealed class LevelGameLink : IGameLink, IDisposable
             case AccessoryType.Stands: player.SetSelectedStand(accessoryId); break;
             default: throw new ArgumentOutOfRangeException(nameof(type), type, "only flasks, rack sets and stands are selected");
         }
-        SaveManager.Instance.Save();
+        if (SelectedAccessoryId(type) != before) SaveManager.Instance.Save();
     }
 
     public void UnlockAndSetAccessory(string accessoryId)

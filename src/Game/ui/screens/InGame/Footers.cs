@@ -13,14 +13,22 @@ namespace Beakon.UI;
 /// </summary>
 public sealed class NormalFooterController : Behaviour
 {
+    public FlaskTray? flaskTray;
+    public RackTray? rackTray;
+    public StandTray? standTray;
     private bool tabsLocked;
     private AccessoryType selectedTab = AccessoryType.Flask;
 
     public bool TabsLocked => tabsLocked;
     public AccessoryType SelectedTab => selectedTab;
 
+    /// <summary>The trays are rebuilt for each level, a novelty level's flask selected for it, then the footer shows for normal levels.</summary>
     public void Init(LevelData levelData)
     {
+        flaskTray?.Load();
+        flaskTray?.SetCurrentFlask(levelData.LevelType);
+        rackTray?.Load();
+        standTray?.Load();
         Object.SetActive(levelData.LevelType == LevelType.Normal);
         tabsLocked = false;
     }

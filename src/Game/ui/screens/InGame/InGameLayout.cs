@@ -164,7 +164,13 @@ internal static class InGameLayout
             }
             tab.Object.GetComponentInChildren<TextLabel>()!.FontSize = Look.BodySize;
         }
-        return footer.Object.AddComponent<NormalFooterController>();
+        var trays = AccessoryTraysLayout.Build(footer);
+        return footer.Object.AddComponent<NormalFooterController>(f =>
+        {
+            f.flaskTray = trays.Flasks;
+            f.rackTray = trays.Racks;
+            f.standTray = trays.Stands;
+        });
     }
 
     private static NoveltyFooterController NoveltyFooter(RectTransform column, out Button stop)

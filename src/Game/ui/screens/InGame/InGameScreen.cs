@@ -130,6 +130,9 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
     {
         base.Enter();
         if (listening || Game is not { } game) return;
+        UnlockableTrayButton.OnPurchaseFailed += OnPurchaseFailed;
+        UnlockableTrayButton.OnTryPurchaseFakeAccessory += OnTryPurchaseFakeAccessory;
+        UnlockableTrayButton.OnTryUseLockedAccessory += OnTryUseLockedAccessory;
         game.LevelStateChanged += OnLevelStateChanged;
         game.ContentsChanged += OnContentsChanged;
         game.ExplosionStarted += OnExplosionStarted;
@@ -147,6 +150,9 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
     private void StopListening()
     {
         if (!listening || Game is not { } game) return;
+        UnlockableTrayButton.OnPurchaseFailed -= OnPurchaseFailed;
+        UnlockableTrayButton.OnTryPurchaseFakeAccessory -= OnTryPurchaseFakeAccessory;
+        UnlockableTrayButton.OnTryUseLockedAccessory -= OnTryUseLockedAccessory;
         game.LevelStateChanged -= OnLevelStateChanged;
         game.ContentsChanged -= OnContentsChanged;
         game.ExplosionStarted -= OnExplosionStarted;
@@ -347,10 +353,21 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
     {
         ScreenFeedback.Play(SoundClips.SFX_3D.Accessory_CantAfford);
         ScreenFeedback.Haptic(HapticType.Failure);
-        if (insufficientFundsWidget is not { } banner) return;
+        FlashBanner()?.SetInsufficientFundsText();
+    }
+
+    /// <summary>An accessory that cannot be had yet was pressed: the banner says it is coming.</summary>
+    private void OnTryPurchaseFakeAccessory() => FlashBanner()?.SetFakeText();
+
+    /// <summary>A gift-only accessory was pressed: the banner names the experiment that gives it.</summary>
+    private void OnTryUseLockedAccessory(int unlockedAtLevel) => FlashBanner()?.SetUnlockedAtText(unlockedAtLevel);
+
+    private InsufficientFundsWidget? FlashBanner()
+    {
+        if (insufficientFundsWidget is not { } banner) return null;
         banner.Object.SetActive(true);
         banner.ShowAndHideWithDelay(Insufficient_Funds_Show_Time);
-        banner.SetInsufficientFundsText();
+        return banner;
     }
 
     public void OnPressReset()
