@@ -57,6 +57,10 @@ public sealed class VirtualDisplay : IDisposable
     public void Click(string windowId, int x, int y) =>
         XDoTool("mousemove", "--window", windowId, $"{x}", $"{y}", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
 
+    /// <summary>The mouse's left button pressed and released within a few milliseconds at a point of the window (pixels from its top left), as a touchpad tap.</summary>
+    public void TapAt(string windowId, int x, int y) =>
+        XDoTool("mousemove", "--window", windowId, $"{x}", $"{y}", "mousedown", "1", "mouseup", "1");
+
     /// <summary>The window's size on the screen.</summary>
     public (int Width, int Height) SizeOf(string windowId)
     {

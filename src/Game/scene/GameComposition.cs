@@ -41,6 +41,8 @@ public sealed class GameComposition
             progress.Object.SetActive(false);
             element.Object.SetActive(false);
         }
+        OptionScreens.Build(ui);
+        LanguagePreference.Restore(world);
         GiftScreens.Build(ui);
         AnalyticsComposition.Build(world);
         NotificationsComposition.Build(world);

@@ -37,7 +37,17 @@ public sealed class UIManagerFlowScreens : IFlowScreens
 
     public void OpenEquipment(EquipmentLibraryData equipment, Action onClaim) => PassOver("equipment", onClaim);
 
-    public void OpenGameComplete() => PassOver("game-complete");
+    public void OpenConsent()
+    {
+        if (UI.ConsentScreen is { } screen) screen.Load();
+        else PassOver("consent");
+    }
+
+    public void OpenGameComplete()
+    {
+        if (UI.GameCompleteScreen is { } screen) screen.Load();
+        else PassOver("game-complete");
+    }
 
     private static T Require<T>(T? screen, string name) where T : class =>
         screen ?? throw new InvalidOperationException($"the game has no {name} screen: the interface was built without the gift screens");

@@ -21,6 +21,7 @@ public sealed class HeadlessLevelScreens : ILevelScreens
     public float FireCountdownTime { get; private set; }
     public int MainMenuOpened { get; private set; }
     public AccessoryData? UnlockedAccessory { get; private set; }
+    public RateAppScreenData? RatePrompt { get; private set; }
 
     public bool IsHintShown(IdleAnimationType hint) => shownHints.Contains(hint);
 
@@ -42,6 +43,8 @@ public sealed class HeadlessLevelScreens : ILevelScreens
     public void OpenAssessment(LevelData skippedLevel) => AssessedLevel = skippedLevel;
 
     public void OpenMainMenu() => MainMenuOpened++;
+
+    public void OpenRatePrompt(RateAppScreenData data) => RatePrompt = data;
 
     public void SetSubmitButtonEnabled(bool enabled) => SubmitEnabled = enabled;
 

@@ -5,19 +5,13 @@ using Torvane.UI;
 namespace Beakon.UI
 {
     public sealed class MainMenuScreen : UIScreen { public override bool OpenOnTopDefault => false; }
-    public sealed class SettingsScreen : UIScreen;
-    public sealed class DebugMenuScreen : UIScreen;
-    public sealed class GameCompleteScreen : UIScreen;
-    public sealed class ConsentScreen : UIScreen;
     public sealed class GiftScreen : UIScreen<GiftScreenData>;
     public sealed class EquipmentScreen : UIScreen<EquipmentScreenData>;
     public sealed class TutorialScreenOverlay : UIScreen<TutorialScreenData>;
     public sealed class LevelSelectScreen : UIScreen<LevelSelectScreenData>;
-    public sealed class RateAppScreen : UIScreen<RateAppScreenData>;
 
     public sealed class GiftScreenData;
     public sealed class EquipmentScreenData;
     public sealed class TutorialScreenData;
-    public sealed class LevelSelectScreenData;
-    public sealed class RateAppScreenData;
+    public sealed class LevelSelectScreenData { public bool IsDebugView { get; init; } }
 }

@@ -18,7 +18,7 @@ public sealed class AccessoryTrayTests
     /// <summary>The first level on the bench with <paramref name="atoms"/> to spend; the trays' sounds are heard.</summary>
     private static GameFixture Level(int atoms = 0, string? folder = null)
     {
-        var game = GameFixture.Game(new() { DataFolder = folder });
+        var game = ScreenPresses.InLevel(folder);
         var mixer = game.World.GetService<SoundMixer>();
         foreach (var name in Sounds)
         {

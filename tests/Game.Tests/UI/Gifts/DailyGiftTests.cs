@@ -131,7 +131,7 @@ public sealed class DailyGiftTests
     [Fact]
     public void The_calendar_shows_days_gone_by_with_what_they_gave_today_ahead_and_the_special_day_sparkling()
     {
-        using var game = GameFixture.Game();
+        using var game = ScreenPresses.InLevel();
         var player = game.Scene.UserData;
         foreach (var id in (string[])["rack_wood", "flask_crystal"]) player.OnGiftClaimed(id);
         var calendar = game.UI.DailyGiftScreen!;

@@ -16,9 +16,12 @@ internal sealed class SavedGame : IDisposable
 
     public string Folder { get; } = Path.Combine(Path.GetTempPath(), "beakon-gifts-" + Guid.NewGuid().ToString("N"));
 
-    /// <summary>A run of the game; dispose it with <see cref="Quit"/> so the record is written as on quitting.</summary>
+    /// <summary>
+    /// A run of the game, the first run's privacy question answered; dispose it with <see cref="Quit"/> so the
+    /// record is written as on quitting.
+    /// </summary>
     public GameFixture Start(TimeSpan sinceFirstDay, bool waitForLevel = true) =>
-        GameFixture.Game(new() { DataFolder = Folder, Start = FirstDay + sinceFirstDay, WaitForLevel = waitForLevel });
+        ScreenPresses.Start(new() { DataFolder = Folder, Start = FirstDay + sinceFirstDay, WaitForLevel = false }, waitForLevel);
 
     public static void Quit(GameFixture game)
     {
@@ -49,6 +52,30 @@ internal static class ScreenPresses
     {
         game.StepUntil(() => button.IsInteractable() && button.Transform.LocalScale.X > 0.99f, $"{button.Object.Name} to take presses");
         game.Tap(button);
+    }
+
+    /// <summary>A fresh player's first screen: the privacy question, accepted and gone.</summary>
+    public static void AcceptConsent(this GameFixture game)
+    {
+        var consent = game.UI.ConsentScreen!;
+        game.WaitUntilOpen(consent);
+        game.Tap(consent.ButtonNamed("AcceptButton"));
+        game.StepUntil(() => !consent.IsShown(), "the privacy question to close");
+    }
+
+    /// <summary>The whole game, a first run's privacy question answered, and the player's level on the bench.</summary>
+    public static GameFixture InLevel(string? folder = null) => Start(new() { DataFolder = folder, WaitForLevel = false }, waitForLevel: true);
+
+    /// <summary>The whole game started; a first run's privacy question is accepted; optionally until the level's screen is up.</summary>
+    public static GameFixture Start(GameFixtureOptions options, bool waitForLevel)
+    {
+        var game = GameFixture.Game(options);
+        game.Host.Step(2);
+        if (game.UI.ConsentScreen!.IsActiveOrCovered()) game.AcceptConsent();
+        if (!waitForLevel) return game;
+        game.WaitForLevel();
+        game.WaitUntilOpen(game.UI.InGameScreen!);
+        return game;
     }
 
     public static void WaitUntilOpen(this GameFixture game, UIView view) => game.StepUntil(() => view.HasFinishedOpening && view.IsActiveView(), $"{view.Name} to open on top");

@@ -12,7 +12,7 @@ namespace Beakon.Game.Tests.UI.Gifts;
 /// </summary>
 public sealed class RewardCardTests : IDisposable
 {
-    private readonly GameFixture game = GameFixture.Game();
+    private readonly GameFixture game = ScreenPresses.InLevel();
     private readonly ScriptedGameLink link = new();
 
     public RewardCardTests() => GameLink.Current = link;

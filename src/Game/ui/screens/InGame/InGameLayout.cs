@@ -18,6 +18,8 @@ internal static class InGameLayout
     // Centre heights inside the footer, from the window's bottom edge.
     private const float ActionRowY = 240f;
     private const float LowerRowY = 90f;
+    // Between the footer's top and the title banner's foot.
+    private const float TitleBannerGap = 40f;
     // How far the footer's panel reaches past the column on each side, enough for any window the host allows.
     private const float WideOverhang = 4000f;
 
@@ -46,7 +48,7 @@ internal static class InGameLayout
         var target = Anchored(column, "TargetFlask", new Vector2(1f, 1f), new Vector2(220f, 260f), new Vector2(-30f, -250f));
         UIFactory.Panel(target, "TargetPanel", new Vector2(220f, 260f));
         var targetGroup = target.Object.AddComponent<CanvasGroup>();
-        Label(target, "Caption", "TARGET", Look.SmallSize, FontStyle.Bold, new Vector2(200f, 44f), new Vector2(0f, 92f), Look.Primary);
+        Label(target, "Caption", "", Look.SmallSize, FontStyle.Bold, new Vector2(200f, 44f), new Vector2(0f, 92f), Look.Primary).Localised("InGameScreen/TargetLabel", upperCase: true);
         UIFactory.Image(target, "Ring", Look.TextDark, Sprites.Circle, new Vector2(128f), new Vector2(0f, 2f));
         var colour = UIFactory.Image(target, "Colour", Color.White, Sprites.Circle, new Vector2(116f), new Vector2(0f, 2f));
         var percent = Label(target, "Percentage", "0%", Look.HeaderSize, FontStyle.Bold, new Vector2(200f, 64f), new Vector2(0f, -92f));
@@ -55,13 +57,14 @@ internal static class InGameLayout
         // Volatility meter, top left under the header: the band's word, the level as a number, a dark-edged
         // track whose fill takes the band's colour, and a tick where fire starts; readable without colour.
         var meter = Anchored(column, "VolatilityBar", new Vector2(0f, 1f), new Vector2(420f, 130f), new Vector2(30f, -250f));
+        var meterGroup = meter.Object.AddComponent<CanvasGroup>();
         UIFactory.Panel(meter, "VolatilityPanel", new Vector2(420f, 130f));
         UIFactory.Image(meter, "TrackEdge", Look.TextDark, Sprites.Pill, new Vector2(384f, 36f), new Vector2(0f, -28f), 18f);
         var meterBar = UIFactory.ProgressBar(meter, "Track", new Vector2(376f, 28f), new Vector2(0f, -28f));
         meterBar.Object.GetComponent<Image>()!.Color = Color.White;
         var fireTick = UIFactory.Image(meterBar.Rect(), "FireLine", Look.TextDark, Sprites.Pill, new Vector2(8f, 48f), border: 4f);
         fireTick.RectTransform.SetAnchors(new Vector2(VolatilityProgressBarElement.Fire_Threshold_Value, 0.5f), new Vector2(VolatilityProgressBarElement.Fire_Threshold_Value, 0.5f));
-        var meterLabel = Label(meter, "State", "STABLE", Look.SmallSize, FontStyle.Bold, new Vector2(240f, 44f), new Vector2(-70f, 26f));
+        var meterLabel = Label(meter, "State", "", Look.SmallSize, FontStyle.Bold, new Vector2(240f, 44f), new Vector2(-70f, 26f));
         meterLabel.Alignment = TextAnchor.MiddleLeft;
         var meterNumber = Label(meter, "Level", "0%", Look.SmallSize, FontStyle.Bold, new Vector2(120f, 44f), new Vector2(130f, 26f));
         meterNumber.Alignment = TextAnchor.MiddleRight;
@@ -84,7 +87,8 @@ internal static class InGameLayout
         var novelty = NoveltyFooter(column, out var noveltyStop);
 
         // The action row, in the footer above the tabs (built after the footers so it draws over them).
-        var submit = Button(column, "SubmitButton", "SUBMIT", new Vector2(480f, Look.MainButtonHeight), Vector2.Zero, () => screen.OnPressedSubmit());
+        var submit = Button(column, "SubmitButton", "", new Vector2(480f, Look.MainButtonHeight), Vector2.Zero, () => screen.OnPressedSubmit());
+        submit.Object.GetComponentInChildren<TextLabel>()!.Localised("InGameScreen/SubmitButton", upperCase: true);
         Place(submit.Rect(), Bottom, new Vector2(0f, ActionRowY - Look.MainButtonHeight / 2f));
         var skip = PanelButton(column, "SkipButton", "", new Vector2(240f, Look.SecondaryButtonHeight), Vector2.Zero, () => screen.OnPressSkip()).Localised("LevelCompleteScreen/ButtonSkip");
         Place(skip.Rect(), new Vector2(0f, 0f), new Vector2(150f, ActionRowY - Look.SecondaryButtonHeight / 2f));
@@ -93,9 +97,10 @@ internal static class InGameLayout
 
         var funds = InsufficientFundsBanner(column);
 
-        // Above the flask's mouth, under the meters.
-        var titleBanner = Anchored(root, "TitleBanner", Centre, new Vector2(900f, 200f), new Vector2(0f, 330f));
-        var bannerGroup = titleBanner.Object.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
+        // Over the bench's front edge, just above the footer: clear of the flask's mouth, the tubes and the meters.
+        var titleBanner = Anchored(column, "TitleBanner", Bottom, new Vector2(900f, 200f), new Vector2(0f, FooterHeight + TitleBannerGap));
+        // The banner only tells: presses go through it to the trays and the bench beneath.
+        var bannerGroup = titleBanner.Object.AddComponent<CanvasGroup>(g => { g.Alpha = 0f; g.BlocksPointer = false; });
         UIFactory.Panel(titleBanner, "BannerPanel", new Vector2(900f, 200f));
         var bannerNumber = Label(titleBanner, "Number", "", Look.BodySize, FontStyle.Bold, new Vector2(840f, 60f), new Vector2(0f, 40f), Look.Primary);
         var bannerName = Label(titleBanner, "Name", "", Look.TitleSize, FontStyle.Bold, new Vector2(840f, 100f), new Vector2(0f, -30f));
@@ -106,6 +111,7 @@ internal static class InGameLayout
             .Drive(InGameScreen.Bool_ShowSubmit, v => submit.Object.SetActive(v > 0.5f && screen.LevelData?.ShowSubmitButton != false))
             .Drive(InGameScreen.Bool_CanSubmit, v => submit.Interactable = v > 0.5f)
             .Drive(InGameScreen.Bool_ShowSkip, v => skip.Object.SetActive(v > 0.5f && screen.SkipAllowed));
+        AddSampleLayout(graph, target, meterGroup);
         ViewAnimation.Attach(root.Object, graph);
         screen = root.Object.AddComponent<InGameScreen>(s =>
         {
@@ -129,6 +135,30 @@ internal static class InGameLayout
         });
         noveltyStop.OnClick.AddListener(novelty.OnPressStopBar);
         return screen;
+    }
+
+    /// <summary>
+    /// From the dropper on ("Int_State" 1) the mixture is made: the volatility meter fades out and the target card
+    /// slides to the top left, out of the way of the dish and the microscope the camera turns to on the right.
+    /// Back at mixing (a new level) both are in their places at once.
+    /// </summary>
+    private static void AddSampleLayout(AnimatorGraph graph, RectTransform target, CanvasGroup meter)
+    {
+        const float Slide = 0.4f;
+        var right = target.AnchoredPosition.X;
+        var left = right - (CanvasScaler.DefaultReference.X + 2f * right - target.SizeDelta.X);
+        Action<float> place = x => target.AnchoredPosition = new Vector2(x, target.AnchoredPosition.Y);
+        Action<float> fade = a => meter.Alpha = a;
+        var layer = graph.AddLayer("SampleLayout");
+        layer.AddState("Mixing").Pose(place, right).Pose(fade, 1f);
+        layer.AddState("ToSample", Slide)
+            .Track(place, Beakon.Engine.AnimationCurve.EaseInOut(0f, right, Slide, left))
+            .Track(fade, Beakon.Engine.AnimationCurve.EaseInOut(0f, 1f, Slide * 0.6f, 0f));
+        layer.AddState("Sample").Pose(place, left).Pose(fade, 0f);
+        layer.AddTransition("Mixing", "ToSample").WhenEquals(InGameScreen.Int_ScreenState, InGameScreen.DropperState);
+        layer.AddTransition("ToSample", "Sample").WithExitTime(1f);
+        layer.AddTransition("ToSample", "Mixing").WhenEquals(InGameScreen.Int_ScreenState, InGameScreen.MixingState);
+        layer.AddTransition("Sample", "Mixing").WhenEquals(InGameScreen.Int_ScreenState, InGameScreen.MixingState);
     }
 
     private static void Place(RectTransform rt, Vector2 anchor, Vector2 position)
@@ -184,7 +214,8 @@ internal static class InGameLayout
         UIFactory.Image(barRoot, "Centre", Look.TextDark, size: new Vector2(8f, 80f));
         var marker = Needle(barRoot, Vector2.Zero);
         var timing = barRoot.Object.AddComponent<TimingBarController>(t => { t.levelBar = bar; t.positionIndicator = marker.Transform; });
-        stop = Button(footer, "StopButton", "STOP!", new Vector2(420f, Look.MainButtonHeight), InFooter(0f, LowerRowY), () => { });
+        stop = Button(footer, "StopButton", "", new Vector2(420f, Look.MainButtonHeight), InFooter(0f, LowerRowY), null);
+        stop.Object.GetComponentInChildren<TextLabel>()!.Localised("InGameScreen/StopButton", upperCase: true);
         var button = stop;
         return footer.Object.AddComponent<NoveltyFooterController>(f => { f.timingBarController = timing; f.submitButton = button; });
     }

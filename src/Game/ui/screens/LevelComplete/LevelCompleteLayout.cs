@@ -28,7 +28,6 @@ internal static class LevelCompleteLayout
         // The grade of a passed level.
         var ratings = UIFactory.Element(card, "Ratings", new Vector2(860f, 420f), new Vector2(0f, 230f));
         var rankImage = UIFactory.Image(ratings, "Rank", Color.White, size: new Vector2(240f), position: new Vector2(0f, 90f));
-        UIFactory.Image(rankImage.RectTransform, "RankBadge", Look.Accent, Sprites.Badge, new Vector2(240f));
         var rankLabel = Label(rankImage.RectTransform, "Letter", "", 150f, FontStyle.Bold, new Vector2(240f, 200f), Vector2.Zero, Look.TextOnColour);
         var stars = new List<RatingElement>();
         for (var i = 0; i < Star_Count; i++) stars.Add(Star(ratings, i));
@@ -36,7 +35,7 @@ internal static class LevelCompleteLayout
         var scan = UIFactory.Element(card, "ScanFlask", new Vector2(760f, 220f), new Vector2(0f, -150f));
         UIFactory.Image(scan, "Band", Look.Primary.WithAlpha(0.1f), Sprites.PanelRounded, new Vector2(760f, 220f), border: 36f);
         var scanFill = RewardKit.Swatch(scan, "Colour", 150f, new Vector2(-230f, 0f));
-        Label(scan, "Caption", "COLOUR MATCH", Look.SmallSize, FontStyle.Bold, new Vector2(420f, 44f), new Vector2(90f, 40f), Look.Primary);
+        Label(scan, "Caption", "", Look.SmallSize, FontStyle.Bold, new Vector2(420f, 44f), new Vector2(90f, 40f), Look.Primary).Localised("LevelCompleteScreen/ColourMatch", upperCase: true);
         var scanPercent = Label(scan, "Percentage", "0%", Look.TitleSize, FontStyle.Bold, new Vector2(420f, 100f), new Vector2(90f, -30f));
 
         var fail = FailViews(card, () => screen);
@@ -96,7 +95,7 @@ internal static class LevelCompleteLayout
 
         var match = UIFactory.Element(failed, "Mismatch", new Vector2(860f, 860f), new Vector2(0f, 60f));
         var swatch = RewardKit.Swatch(match, "Colour", 130f, new Vector2(-250f, 330f));
-        Label(match, "Caption", "COLOUR MATCH", Look.SmallSize, FontStyle.Bold, new Vector2(420f, 44f), new Vector2(90f, 370f), Look.Primary);
+        Label(match, "Caption", "", Look.SmallSize, FontStyle.Bold, new Vector2(420f, 44f), new Vector2(90f, 370f), Look.Primary).Localised("LevelCompleteScreen/ColourMatch", upperCase: true);
         var percent = Label(match, "Percentage", "0%", Look.TitleSize, FontStyle.Bold, new Vector2(420f, 100f), new Vector2(90f, 300f));
         var bars = UIFactory.Element(match, "RatioBars", new Vector2(800f, 560f), new Vector2(0f, -40f));
         bars.Object.AddComponent<VerticalLayoutGroup>(v =>
