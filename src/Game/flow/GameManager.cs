@@ -341,9 +341,10 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
     public bool PurchaseAccessory(AccessoryData accessory, Action onAccessoryClaimed)
     {
         if (userData is not { } player || player.CurrentCurrency < accessory.cost) return false;
-        player.SpendCurrency(accessory.cost);
+        // Owned before the atoms go, so what hears of the spending (the tabs' badges) no longer counts it for sale.
         player.UnlockAndSetAccessory(accessory.id);
         GameSeams.Screens.OpenAccessoryUnlocked(accessory, onAccessoryClaimed, unlockedByVideo: true);
+        player.SpendCurrency(accessory.cost);
         SaveManager.Instance.Save();
         return true;
     }
