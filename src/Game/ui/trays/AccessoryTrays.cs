@@ -14,11 +14,7 @@ public sealed class FlaskTray : ToolTray<FlaskTrayButton, FlaskAccessoryData>
 {
     public const string Missing_Selection_Error = "Could not find flask with id ";
 
-    public override void Load()
-    {
-        base.Load();
-        SetUp(ContentManager.Instance.AccessoriesLibrary.FlaskAccessoryData, false);
-    }
+    protected override IReadOnlyList<FlaskAccessoryData> Accessories => ContentManager.Instance.AccessoriesLibrary.FlaskAccessoryData;
 
     public void SetCurrentFlask(LevelType levelType)
     {
@@ -36,25 +32,27 @@ public sealed class RackTray : ToolTray<RackTrayButton, RackSetAccessoryData>
 {
     public const string Missing_Selection_Error = "Could not find rack with id ";
 
+    protected override IReadOnlyList<RackSetAccessoryData> Accessories => ContentManager.Instance.AccessoriesLibrary.RackSetAccessoryData;
+
     public override void Load()
     {
         base.Load();
-        SetUp(ContentManager.Instance.AccessoriesLibrary.RackSetAccessoryData, false);
         SelectInitial(GameLink.Player.SelectedAccessoryId(AccessoryType.RackSet), Missing_Selection_Error);
     }
 
     protected override void RaiseSelectionChanged(RackSetAccessoryData value, bool isInitial) => TestTubeRack.RaiseRackSelectionChanged(value, isInitial);
 }
 
-/// <summary>The stand tray: every stand, the player's own selected.</summary>
+/// <summary>The stand tray: every stand, the player's own selected; both flask assemblies show it.</summary>
 public sealed class StandTray : ToolTray<StandTrayButton, StandAccessoryData>
 {
     public const string Missing_Selection_Error = "Could not find stand with id ";
 
+    protected override IReadOnlyList<StandAccessoryData> Accessories => ContentManager.Instance.AccessoriesLibrary.StandAccessoryData;
+
     public override void Load()
     {
         base.Load();
-        SetUp(ContentManager.Instance.AccessoriesLibrary.StandAccessoryData, false);
         SelectInitial(GameLink.Player.SelectedAccessoryId(AccessoryType.Stands), Missing_Selection_Error);
     }
 

@@ -30,13 +30,18 @@ public abstract class ToolTray<TItem, TItemData> : Behaviour, ITabItem
 
     private Pool UIPool => World.Pools().Get(ContentManager.Instance.GameLibrary.Constants.uiPrefabPool);
 
+    /// <summary>What the tray offers: every accessory of its kind.</summary>
+    protected abstract IReadOnlyList<TItemData> Accessories { get; }
+
     /// <summary>The lab hears of the selection: an initial one as a level loads, or the player's pick.</summary>
     protected abstract void RaiseSelectionChanged(TItemData value, bool isInitial);
 
+    /// <summary>A button for every accessory, none selected yet, the tray closed.</summary>
     public virtual void Load()
     {
         items = [];
         Close(immediate: true);
+        SetUp(Accessories, false);
     }
 
     /// <summary>A button for each of <paramref name="data"/>, named after the button class and its number.</summary>

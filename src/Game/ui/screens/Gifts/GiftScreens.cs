@@ -1,5 +1,4 @@
 using Beakon.Engine.Scene;
-using Torvane.UI;
 
 namespace Beakon.UI;
 
@@ -15,10 +14,7 @@ public static class GiftScreens
             ui.dailyGiftScreen = GiftsLayout.BuildDailyGift(root);
             ui.accessoryUnlockedScreen = GiftsLayout.BuildAccessoryUnlocked(root);
             ui.noveltyPopupScreen = GiftsLayout.BuildNoveltyPopup(root);
-            // The screen manager hid the views it found when it was made; these come later, and a closed view
-            // left on would cover the screens beneath with its scrim and swallow their presses.
-            UIView[] views = [ui.dailyGiftScreen, ui.accessoryUnlockedScreen, ui.noveltyPopupScreen];
-            foreach (var view in views) view.Object.SetActive(false);
+            InterfaceScene.StartClosed(ui.dailyGiftScreen, ui.accessoryUnlockedScreen, ui.noveltyPopupScreen);
         }
     }
 }
