@@ -65,6 +65,16 @@ public sealed class RewardCardTests : IDisposable
     }
 
     [Fact]
+    public void A_day_without_a_gift_leaves_the_calendar_closed_and_the_flow_goes_on()
+    {
+        var days = ContentManager.Instance.DailyGiftLibrary.Content;
+        UI.DailyGiftScreen!.Load(new DailyGiftScreenData(days, days.Count + 1));
+        game.Host.Step();
+        Assert.False(UI.DailyGiftScreen.IsActiveOrCovered());
+        Assert.Equal([(false, false)], link.FlowProgressions);
+    }
+
+    [Fact]
     public void The_pop_ups_gift_opens_by_itself_after_the_wait_and_then_offers_play()
     {
         var popup = UI.NoveltyPopupScreen!;
