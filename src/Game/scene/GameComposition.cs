@@ -33,17 +33,24 @@ public sealed class GameComposition
         var lab = LabScene.Build(world, options);
         using (world.BeginBuild())
         {
-            var (progress, element) = UnlockLayout.Build(ui.canvas!.RectTransform);
+            var canvas = ui.canvas!.RectTransform;
+            var (progress, element) = UnlockLayout.Build(canvas);
             ui.unlockProgressScreen = progress;
             ui.unlockElementScreen = element;
-            // The screen manager hid the views it found when it was made; these come later, and a closed view
-            // left on would cover the bench with its clear scrim and swallow every press on the interface.
-            progress.Object.SetActive(false);
-            element.Object.SetActive(false);
+            ui.loadingScreen = MainMenuLayout.BuildLoading(canvas);
+            ui.mainMenuScreen = MainMenuLayout.BuildMainMenu(canvas, ui.loadingScreen);
+            ui.welcomeScreen = MainMenuLayout.BuildWelcome(canvas);
+            ui.levelSelectScreen = MainMenuLayout.BuildLevelSelect(canvas);
+            ui.equipmentScreen = EquipmentLayout.Build(canvas);
+            InterfaceScene.StartClosed(progress, element, ui.loadingScreen, ui.mainMenuScreen, ui.welcomeScreen, ui.levelSelectScreen, ui.equipmentScreen);
         }
         OptionScreens.Build(ui);
         LanguagePreference.Restore(world);
         GiftScreens.Build(ui);
+        // The loading overlay is the first view: the screens the flow shows before the first level (welcome, element,
+        // progress, equipment) open over it and close back to it, until the level's screen replaces the stack.
+        ui.loadingScreen.Load();
+        MenuTrolleys.Build(world, lab.LevelManager, ui);
         AnalyticsComposition.Build(world);
         NotificationsComposition.Build(world);
         var overlay = DesktopAdOverlay.Build(world);

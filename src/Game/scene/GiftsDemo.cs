@@ -17,6 +17,8 @@ public static class GiftsDemo
 
     private static readonly Dictionary<string, Action<GameComposition>> Openers = new(StringComparer.Ordinal)
     {
+        ["gifts-box"] = game => game.UI.GiftScreen!.Load(new GiftScreenData(
+            new GiftItemData(Accessory("flask_star").AccessoryLocalizationKey, Accessory("flask_star").GiftUnlockPrefab, null), true, Beakon.CustomAnalytics.RewardedAdTrigger.ClaimGift)),
         ["gifts-daily"] = OpenDailyGift,
         ["gifts-card"] = game => game.UI.AccessoryUnlockedScreen!.Load(new AccessoryUnlockScreenData(Accessory("flask_heart"), null, false)),
         ["gifts-novelty"] = game => game.UI.NoveltyPopupScreen!.Load(new NoveltyPopupScreenData(true, ContentManager.Instance.LevelLibrary.NoveltyLevelsContent[0])),

@@ -6,7 +6,7 @@ public sealed class FirstLevelsTests
     /// <summary>The screens a new player passes through, in order, from the first frame to Level002's result.</summary>
     private static readonly string[] FirstTwoLevels =
     [
-        "ConsentScreen:Level001", "InGameScreen:Level001", "MicroscopeScreen:Level001", "LevelCompleteScreen:Level001", "AssessmentScreen:Level001",
+        "LoadingScreen:", "WelcomeScreen:", "ConsentScreen:Level001", "InGameScreen:Level001", "MicroscopeScreen:Level001", "LevelCompleteScreen:Level001", "AssessmentScreen:Level001",
         "UnlockElementScreen:Level001", "UnlockProgressScreen:Level002",
         "InGameScreen:Level002", "MicroscopeScreen:Level002", "LevelCompleteScreen:Level002",
     ];

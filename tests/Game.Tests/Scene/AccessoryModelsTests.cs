@@ -11,12 +11,12 @@ public sealed class AccessoryModelsTests
     private static IEnumerable<(string Role, string Template)> ModelsOf(AccessoryData accessory)
     {
         yield return ("prefab", accessory.Prefab);
+        yield return ("menuPrefab", accessory.MenuPrefab);
         yield return ("giftUnlockPrefab", accessory.GiftUnlockPrefab);
         switch (accessory)
         {
             case FlaskAccessoryData flask: yield return ("gibsPrefab", flask.GibsPrefab); break;
             case StandAccessoryData stand: yield return ("bunsenTallPrefab", stand.BunsenTallPrefab); break;
-            case RackSetAccessoryData: yield return ("menuPrefab", accessory.MenuPrefab); break;
         }
     }
 
@@ -38,7 +38,7 @@ public sealed class AccessoryModelsTests
         Assert.True(missing.Count == 0, "no template for " + string.Join(", ", missing));
 
         foreach (var kind in new[] { AccessoryType.Flask, AccessoryType.RackSet, AccessoryType.Stands })
-            foreach (var role in new[] { "prefab", "giftUnlockPrefab" })
+            foreach (var role in new[] { "prefab", "menuPrefab", "giftUnlockPrefab" })
             {
                 var looks = accessories.Content.Where(a => a.AccessoryType == kind)
                     .Select(a => (a.id, Look: Look(world.Instantiate(ModelsOf(a).Single(m => m.Role == role).Template)))).ToList();

@@ -1,3 +1,4 @@
+using Beakon.CustomAnalytics;
 using Beakon.Data;
 using Beakon.Engine.Diagnostics;
 using Beakon.UI;
@@ -33,9 +34,14 @@ public sealed class UIManagerFlowScreens : IFlowScreens
     public void OpenNoveltyPopup(NoveltyLevelData level) =>
         Require(UI.NoveltyPopupScreen, "novelty pop-up").Load(new NoveltyPopupScreenData(false, level));
 
-    public void OpenGift(FlowGift gift) => PassOver("gift");
+    public void OpenGift(FlowGift gift) =>
+        Require(UI.GiftScreen, "gift").Load(new GiftScreenData(new GiftItemData(gift.GiftName, gift.GiftModel, gift.OnClaim), gift.IsRVGift, RewardedAdTrigger.ClaimGift));
 
-    public void OpenEquipment(EquipmentLibraryData equipment, Action onClaim) => PassOver("equipment", onClaim);
+    public void OpenEquipment(EquipmentLibraryData equipment, Action onClaim)
+    {
+        if (UI.EquipmentScreen is { } screen) screen.Load(new EquipmentScreenData { EquipmentData = equipment, ClaimedAction = onClaim });
+        else PassOver("equipment", onClaim);
+    }
 
     public void OpenConsent()
     {

@@ -4,14 +4,7 @@ using Torvane.UI;
 // and its data record so the registry can name it; its issue moves it to its own file and fills it in.
 namespace Beakon.UI
 {
-    public sealed class MainMenuScreen : UIScreen { public override bool OpenOnTopDefault => false; }
-    public sealed class GiftScreen : UIScreen<GiftScreenData>;
-    public sealed class EquipmentScreen : UIScreen<EquipmentScreenData>;
     public sealed class TutorialScreenOverlay : UIScreen<TutorialScreenData>;
-    public sealed class LevelSelectScreen : UIScreen<LevelSelectScreenData>;
 
-    public sealed class GiftScreenData;
-    public sealed class EquipmentScreenData;
     public sealed class TutorialScreenData;
-    public sealed class LevelSelectScreenData { public bool IsDebugView { get; init; } }
 }

@@ -9,9 +9,10 @@ public readonly record struct PresentArt(RectTransform Root, CanvasGroup Box, Re
 {
     /// <summary>
     /// A present <paramref name="size"/> wide under <paramref name="parent"/>: a <paramref name="wrap"/> box with a
-    /// <paramref name="ribbon"/> band and bow. Nothing of it takes presses.
+    /// <paramref name="ribbon"/> band and bow, its lid <paramref name="lidColour"/> (a shade darker than the wrap when none).
+    /// Nothing of it takes presses.
     /// </summary>
-    public static PresentArt Build(RectTransform parent, string name, float size, Color wrap, Color ribbon, Vector2? position = null)
+    public static PresentArt Build(RectTransform parent, string name, float size, Color wrap, Color ribbon, Vector2? position = null, Color? lidColour = null)
     {
         var root = UIFactory.Element(parent, name, new Vector2(size), position);
         var box = UIFactory.Element(root, "Box", new Vector2(size));
@@ -20,8 +21,8 @@ public readonly record struct PresentArt(RectTransform Root, CanvasGroup Box, Re
         Shape(box, "Body", wrap, Sprites.PanelRounded, new Vector2(340f, 260f) * k, new Vector2(0f, -80f) * k, 28f * k);
         Shape(box, "Ribbon", ribbon, null, new Vector2(60f, 260f) * k, new Vector2(0f, -80f) * k, 0f);
         var lid = UIFactory.Element(box, "Lid", new Vector2(size));
-        var lidColour = Color.Lerp(wrap, Look.TextDark, 0.2f);
-        Shape(lid, "LidBoard", lidColour, Sprites.PanelRounded, new Vector2(380f, 80f) * k, new Vector2(0f, 80f) * k, 20f * k);
+        lidColour ??= Color.Lerp(wrap, Look.TextDark, 0.2f);
+        Shape(lid, "LidBoard", lidColour.Value, Sprites.PanelRounded, new Vector2(380f, 80f) * k, new Vector2(0f, 80f) * k, 20f * k);
         Shape(lid, "LidRibbon", ribbon, null, new Vector2(60f, 80f) * k, new Vector2(0f, 80f) * k, 0f);
         Shape(lid, "BowLeft", ribbon, Sprites.Circle, new Vector2(80f) * k, new Vector2(-44f, 150f) * k, 0f);
         Shape(lid, "BowRight", ribbon, Sprites.Circle, new Vector2(80f) * k, new Vector2(44f, 150f) * k, 0f);

@@ -66,12 +66,17 @@ internal static class ScreenPresses
     /// <summary>The whole game, a first run's privacy question answered, and the player's level on the bench.</summary>
     public static GameFixture InLevel(string? folder = null) => Start(new() { DataFolder = folder, WaitForLevel = false }, waitForLevel: true);
 
-    /// <summary>The whole game started; a first run's privacy question is accepted; optionally until the level's screen is up.</summary>
+    /// <summary>
+    /// The whole game started: a new player's welcome and privacy question are passed (accepted); optionally until
+    /// the level's screen is up.
+    /// </summary>
     public static GameFixture Start(GameFixtureOptions options, bool waitForLevel)
     {
         var game = GameFixture.Game(options);
-        game.Host.Step(2);
-        if (game.UI.ConsentScreen!.IsActiveOrCovered()) game.AcceptConsent();
+        var ui = game.UI;
+        game.StepUntil(() => ui.ScreenManager!.CurrentView is UIView { HasFinishedOpening: true } top && top is not LoadingScreen, "the first screen");
+        if (ui.WelcomeScreen!.IsActiveView()) game.TapWhenReady(ui.WelcomeScreen.claimButton!);
+        if (!game.Scene.UserData.HasProvidedConsent) game.AcceptConsent();
         if (!waitForLevel) return game;
         game.WaitForLevel();
         game.WaitUntilOpen(game.UI.InGameScreen!);

@@ -11,10 +11,11 @@ public static class GiftScreens
         using (world.BeginBuild())
         {
             var root = ui.canvas!.RectTransform;
+            ui.giftScreen = GiftsLayout.BuildGift(root);
             ui.dailyGiftScreen = GiftsLayout.BuildDailyGift(root);
             ui.accessoryUnlockedScreen = GiftsLayout.BuildAccessoryUnlocked(root);
             ui.noveltyPopupScreen = GiftsLayout.BuildNoveltyPopup(root);
-            InterfaceScene.StartClosed(ui.dailyGiftScreen, ui.accessoryUnlockedScreen, ui.noveltyPopupScreen);
+            InterfaceScene.StartClosed(ui.giftScreen, ui.dailyGiftScreen, ui.accessoryUnlockedScreen, ui.noveltyPopupScreen);
         }
     }
 }

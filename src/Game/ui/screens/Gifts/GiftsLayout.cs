@@ -14,8 +14,8 @@ using static Beakon.UI.ScreenKit;
 namespace Beakon.UI;
 
 /// <summary>
-/// The reward screens between levels on the screen canvas: the daily-gift calendar, the accessory card and the
-/// novelty pop-up. Escape presses each screen's way out when it can be pressed.
+/// The reward screens between levels on the screen canvas: the gift box, the daily-gift calendar, the accessory card
+/// and the novelty pop-up. Escape presses each screen's way out when it can be pressed.
 /// </summary>
 internal static class GiftsLayout
 {
@@ -23,6 +23,61 @@ internal static class GiftsLayout
     private static readonly Vector2 CellSize = new(216f, 272f);
     private const float CellGap = 20f;
     private const int CellsInFirstRow = 4;
+
+    // ---- the gift box -------------------------------------------------------------------------------
+
+    public const string Teal_Box_Template = "GiftBoxTeal";
+    public const string Pink_Box_Template = "GiftBoxPink";
+    public const string Gold_Box_Template = "GiftBoxGold";
+    private const float BoxSize = 460f;
+
+    public static GiftScreen BuildGift(RectTransform parent)
+    {
+        var world = parent.World;
+        world.Templates.Register(Teal_Box_Template, w => GiftBoxTemplate.Build(w, Teal_Box_Template, BoxSize, Look.Primary, Look.Accent, isEquipment: false));
+        world.Templates.Register(Pink_Box_Template, w => GiftBoxTemplate.Build(w, Pink_Box_Template, BoxSize, Color.FromHex("#FF7FC0"), Color.White, isEquipment: false));
+        world.Templates.Register(Gold_Box_Template, w => GiftBoxTemplate.Build(w, Gold_Box_Template, BoxSize, Look.Accent, Look.Danger, isEquipment: false));
+        var (root, graph) = InterfaceScene.ViewRoot(parent, "GiftScreen", scrim: true);
+        root.Object.GetComponent<Image>()!.Color = Look.TextDark.WithAlpha(0.9f);
+        GiftScreen screen = null!;
+        Label(root, "Title", "", Look.TitleSize, FontStyle.Bold, new Vector2(1000f, 110f), new Vector2(0f, 720f), Look.Accent).Localised("GiftScreen/TitleGiftReceived");
+        Label(root, "Subtitle", "", Look.BodySize, FontStyle.Regular, new Vector2(1000f, 60f), new Vector2(0f, 620f), Look.TextOnColour).Localised("GiftScreen/SubtitleGiftReceived");
+        var name = Label(root, "GiftName", "", Look.TitleSize, FontStyle.Bold, new Vector2(1000f, 110f), new Vector2(0f, -250f), Look.TextOnColour);
+        var confetti = Confetti(root, new Vector2(0f, 130f));
+        var container = UIFactory.Element(root, "GiftContainer", new Vector2(BoxSize), new Vector2(0f, 130f));
+
+        var claimRow = UIFactory.Element(root, "Claim", new Vector2(700f, Look.MainButtonHeight), new Vector2(0f, -450f));
+        var claimGroup = claimRow.Object.AddComponent<CanvasGroup>();
+        var claim = RewardedVideoButton.Create(claimRow, "ClaimButton", "", new Vector2(560f, Look.MainButtonHeight));
+        var claimButton = claim.button!;
+        claimButton.Localised("GiftScreen/ButtonOpenGift");
+        claimButton.OnClick.AddListener(() => screen.OnPressClaimGift());
+
+        var noThanksRow = UIFactory.Element(root, "NoThanks", new Vector2(700f, Look.SecondaryButtonHeight), new Vector2(0f, -620f));
+        var noThanksGroup = noThanksRow.Object.AddComponent<CanvasGroup>();
+        Button(noThanksRow, "NoThanksButton", "", new Vector2(400f, Look.SecondaryButtonHeight), Vector2.Zero, () => screen.OnPressNoThanks(), secondary: true)
+            .Localised("GiftScreen/ButtonNoThanks");
+
+        var claimedRow = UIFactory.Element(root, "Claimed", new Vector2(700f, Look.MainButtonHeight), new Vector2(0f, -450f));
+        var claimedGroup = claimedRow.Object.AddComponent<CanvasGroup>();
+        var next = Button(claimedRow, "ContinueButton", "", new Vector2(520f, Look.MainButtonHeight), Vector2.Zero, () => screen.OnPressContinue())
+            .Localised("GiftScreen/ButtonClaim");
+        root.Object.AddComponent<AndroidBackButtonUIView>().onBackPressed.AddListener(() => screen.OnPressBack());
+
+        ViewAnimation.Attach(root.Object, graph);
+        screen = root.Object.AddComponent<GiftScreen>(s =>
+        {
+            s.giftContainer = container.Transform;
+            s.confetti = confetti.Object;
+            s.giftNameLabel = name;
+            s.claimButton = claimGroup;
+            s.noThanksButton = noThanksGroup;
+            s.claimedContainer = claimedGroup;
+            s.continueButton = next;
+            s.giftBoxPrefabs.AddRange([Teal_Box_Template, Pink_Box_Template, Gold_Box_Template]);
+        });
+        return screen;
+    }
 
     // ---- the daily-gift calendar ------------------------------------------------------------------
 
