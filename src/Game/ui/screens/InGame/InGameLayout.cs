@@ -99,8 +99,8 @@ internal static class InGameLayout
 
         // Over the bench's front edge, just above the footer: clear of the flask's mouth, the tubes and the meters.
         var titleBanner = Anchored(column, "TitleBanner", Bottom, new Vector2(900f, 200f), new Vector2(0f, FooterHeight + TitleBannerGap));
-        // The banner only tells: presses go through it to the trays and the bench beneath.
-        var bannerGroup = titleBanner.Object.AddComponent<CanvasGroup>(g => { g.Alpha = 0f; g.BlocksPointer = false; });
+        // Shown only for a moment and never pressed: it must not take the presses meant for the tray under it.
+        var bannerGroup = titleBanner.Object.AddComponent<CanvasGroup>(g => { g.Alpha = 0f; g.Interactable = false; g.BlocksPointer = false; });
         UIFactory.Panel(titleBanner, "BannerPanel", new Vector2(900f, 200f));
         var bannerNumber = Label(titleBanner, "Number", "", Look.BodySize, FontStyle.Bold, new Vector2(840f, 60f), new Vector2(0f, 40f), Look.Primary);
         var bannerName = Label(titleBanner, "Name", "", Look.TitleSize, FontStyle.Bold, new Vector2(840f, 100f), new Vector2(0f, -30f));
