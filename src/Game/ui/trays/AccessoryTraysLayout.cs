@@ -54,13 +54,15 @@ public static class AccessoryTraysLayout
         var scroll = UIFactory.ScrollView<ScrollRectWithThreshold>(root, "Scroll", new Vector2(1020f, TrayHeight - 24f), spacing: 14f, vertical: false);
         scroll.Object.GetComponent<Image>()!.Color = Color.Clear;
         scroll.Object.AddComponent<WheelScroll>(w => w.scrollRect = scroll);
-        root.Object.SetActive(false);
-        return footer.Object.AddComponent<TTray>(t =>
+        // The tray is its strip: showing the strip is opening the tray.
+        var tray = root.Object.AddComponent<TTray>(t =>
         {
             t.rootRect = root;
             t.itemRoot = scroll.Content;
             t.buttonPrefab = template;
         });
+        root.Object.SetActive(false);
+        return tray;
     }
 
     private static SceneObject TrayButton<TItem, TData>(World world, string name, string swapSound)

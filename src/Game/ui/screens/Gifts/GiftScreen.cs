@@ -136,13 +136,6 @@ public sealed class GiftScreen : UIScreen<GiftScreenData>
 
     public void OnPressContinue() => Proceed();
 
-    /// <summary>The back key: continue once the gift is open, else no thanks once it shows.</summary>
-    public void OnPressBack()
-    {
-        if (continueButton is { } next && next.IsInteractable()) OnPressContinue();
-        else if (noThanksButton is { Interactable: true, Alpha: > 0f }) OnPressNoThanks();
-    }
-
     private void Proceed()
     {
         if (proceeded || !IsActiveView()) return;

@@ -8,7 +8,6 @@ using Beakon.Engine.Scene;
 using Beakon.Engine.Tweening;
 using Beakon.Engine.UI;
 using Torvane.UI;
-using Torvane.UI.Utils;
 using static Beakon.UI.ScreenKit;
 
 namespace Beakon.UI;
@@ -55,14 +54,15 @@ internal static class GiftsLayout
 
         var noThanksRow = UIFactory.Element(root, "NoThanks", new Vector2(700f, Look.SecondaryButtonHeight), new Vector2(0f, -620f));
         var noThanksGroup = noThanksRow.Object.AddComponent<CanvasGroup>();
-        Button(noThanksRow, "NoThanksButton", "", new Vector2(400f, Look.SecondaryButtonHeight), Vector2.Zero, () => screen.OnPressNoThanks(), secondary: true)
+        var noThanks = Button(noThanksRow, "NoThanksButton", "", new Vector2(400f, Look.SecondaryButtonHeight), Vector2.Zero, () => screen.OnPressNoThanks(), secondary: true)
             .Localised("GiftScreen/ButtonNoThanks");
 
         var claimedRow = UIFactory.Element(root, "Claimed", new Vector2(700f, Look.MainButtonHeight), new Vector2(0f, -450f));
         var claimedGroup = claimedRow.Object.AddComponent<CanvasGroup>();
         var next = Button(claimedRow, "ContinueButton", "", new Vector2(520f, Look.MainButtonHeight), Vector2.Zero, () => screen.OnPressContinue())
             .Localised("GiftScreen/ButtonClaim");
-        root.Object.AddComponent<AndroidBackButtonUIView>().onBackPressed.AddListener(() => screen.OnPressBack());
+        // Back goes on once the gift is open, or declines it once no thanks shows.
+        BackPresses(root.Object, next, noThanks);
 
         ViewAnimation.Attach(root.Object, graph);
         screen = root.Object.AddComponent<GiftScreen>(s =>
@@ -262,8 +262,4 @@ internal static class GiftsLayout
         // A pop-up opened again starts wrapped.
         layer.AddTransition("Revealed", "Wrapped").When(UiViewGraph.IsOpen, false);
     }
-
-    /// <summary>The back key presses <paramref name="button"/>, the screen's way out, when it can be pressed.</summary>
-    private static void BackPresses(SceneObject view, Button button) =>
-        view.AddComponent<AndroidBackButtonUIView>().onBackPressed.AddListener(button.Click);
 }

@@ -8,19 +8,29 @@ using Beakon.Managers;
 namespace Beakon.UI;
 
 /// <summary>
-/// The footer of normal levels: the accessory and equipment tabs. The trays and the tab controller come with
-/// their own issue; until then the tabs are placeholders and the tool calls only track the lock.
+/// The footer of normal levels: one tab per tray (flasks, racks, stands, tools). A tab shows only once its tray
+/// is composed; selecting it shows that tray and hides the others, unless a fire or a tool out locks the tabs.
 /// </summary>
 public sealed class NormalFooterController : Behaviour
 {
     public FlaskTray? flaskTray;
     public RackTray? rackTray;
     public StandTray? standTray;
+    public Behaviour? equipmentTray;
     private bool tabsLocked;
-    private AccessoryType selectedTab = AccessoryType.Flask;
+    private AccessoryType selectedTab = AccessoryType.Equipment;
 
     public bool TabsLocked => tabsLocked;
     public AccessoryType SelectedTab => selectedTab;
+
+    public Behaviour? TrayFor(AccessoryType kind) => kind switch
+    {
+        AccessoryType.Flask => flaskTray,
+        AccessoryType.RackSet => rackTray,
+        AccessoryType.Stands => standTray,
+        AccessoryType.Equipment => equipmentTray,
+        _ => null,
+    };
 
     /// <summary>The trays are rebuilt for each level, a novelty level's flask selected for it, then the footer shows for normal levels.</summary>
     public void Init(LevelData levelData)
@@ -33,11 +43,23 @@ public sealed class NormalFooterController : Behaviour
         tabsLocked = false;
     }
 
-    public void LoadTabs() => selectedTab = AccessoryType.Flask;
+    /// <summary>A level starts on the tools' tab: the bench stays clear of the accessory trays until one is asked for.</summary>
+    public void LoadTabs() => ForceSetTab(AccessoryType.Equipment);
 
     public void ToggleTabLocked(bool isLocked) => tabsLocked = isLocked;
 
-    public void ForceSetTab(AccessoryType accessoryType) => selectedTab = accessoryType;
+    /// <summary>The player's press on a tab.</summary>
+    public void SelectTab(AccessoryType accessoryType)
+    {
+        if (!tabsLocked) ForceSetTab(accessoryType);
+    }
+
+    public void ForceSetTab(AccessoryType accessoryType)
+    {
+        selectedTab = accessoryType;
+        foreach (var kind in Enum.GetValues<AccessoryType>())
+            TrayFor(kind)?.Object.SetActive(kind == accessoryType);
+    }
 
     public void OnFireStarted() => ToggleTabLocked(true);
 
