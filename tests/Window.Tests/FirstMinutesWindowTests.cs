@@ -25,8 +25,8 @@ public sealed class FirstMinutesWindowTests : IDisposable
     /// <summary>Links hand an address to the desktop's browser: a test does not open them.</summary>
     private static readonly string[] Links = ["PrivacyButton", "TermsButton"];
 
-    /// <summary>The footer's tabs lead to trays the game does not have yet; none may show.</summary>
-    private static readonly string[] LeadNowhere = ["Tab0", "Tab1", "Tab2", "Tab3"];
+    /// <summary>The tools' tab leads to a tray the game does not have yet; it may not show.</summary>
+    private static readonly string[] LeadNowhere = ["Tab3"];
 
     [WindowFact]
     public void A_new_player_presses_everything_fails_and_retries_and_finishes_the_first_levels()
@@ -299,7 +299,7 @@ public sealed class FirstMinutesWindowTests : IDisposable
     /// their labels and a slider's value); the control named <paramref name="without"/> counts without its own on-or-off.
     /// </summary>
     private static string Digest(RemoteState s, string? without = null) => string.Create(CultureInfo.InvariantCulture,
-        $"{string.Join('/', s.Screens)}|{s.Video}|{s.Level}|{s.Phase}|{s.Fill:0}|{s.Exploding}|{s.Currency}|{string.Join(';', s.Controls.Select(c => $"{c.Name}:{(c.Name == without ? "" : c.Interactable)}:{c.Text}:{c.Value:0.00}"))}");
+        $"{string.Join('/', s.Screens)}|{s.Video}|{s.Level}|{s.Phase}|{s.Fill:0}|{s.Exploding}|{s.Currency}|{s.Notice}|{string.Join(';', s.Controls.Select(c => $"{c.Name}:{(c.Name == without ? "" : c.Interactable)}:{c.Text}:{c.Value:0.00}"))}");
 
     private static string Invariant(FormattableString text) => FormattableString.Invariant(text);
 }

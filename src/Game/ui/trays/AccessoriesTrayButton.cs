@@ -59,6 +59,8 @@ public abstract class AccessoriesTrayButton<TItem, TItemData> : Behaviour
         if (selected && !isSelected && !immediate) ScreenFeedback.Haptic(HapticType.MediumImpact);
         isSelected = selected;
         selectedImage?.SetAlpha(selected ? 1f : 0f);
+        // The one in use has nothing to do when pressed.
+        if (unlockableTrayButton?.button is { } button) button.Interactable = !selected;
         if (selected && value is not null) GameLink.Player.SetSelectedAccessory(value.AccessoryType, value.id);
     }
 
@@ -90,7 +92,8 @@ public abstract class AccessoriesTrayButton<TItem, TItemData> : Behaviour
             case AccessoryUnlockType.Atoms:
                 overlay?.TryPurchaseWithCurrency(() => isUnlockable = false);
                 break;
-            case AccessoryUnlockType.GiftOnly when data.UnlockedAtLevel > 0:
+            // Never sold: the press says where it comes from (a level's gift, or the daily gifts).
+            case AccessoryUnlockType.GiftOnly:
                 overlay?.TryUseLockedAccessory();
                 break;
         }

@@ -75,7 +75,12 @@ public static class AccessoryTraysLayout
         o.AddComponent<LayoutElement>(l => { l.PreferredWidth = ButtonSize.X; l.PreferredHeight = ButtonSize.Y; });
         var frame = UIFactory.Image(rt, "SelectedFrame", Look.Primary, Sprites.PanelRounded, ButtonSize + new Vector2(14f), border: 34f);
         var card = UIFactory.Image(rt, "Card", Color.FromHex("#EEF7F6"), Sprites.PanelRounded, ButtonSize, border: 28f);
-        var button = o.AddComponent<Button>(b => b.TargetGraphic = card);
+        // The button in use takes no presses but keeps its look.
+        var button = o.AddComponent<Button>(b =>
+        {
+            b.TargetGraphic = card;
+            b.Colors = ColorBlock.Default with { Disabled = Color.White };
+        });
         o.AddComponent<PressFeedback>(f => f.button = button);
 
         var preview = AccessoryPreview.Create(rt, "Model", new Vector2(148f), new Vector2(0f, 30f));

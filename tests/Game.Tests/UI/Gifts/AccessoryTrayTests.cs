@@ -150,6 +150,8 @@ public sealed class AccessoryTrayTests
         var tray = Footer(game).flaskTray!;
         Assert.Equal("flask_heart", tray.SelectedValue!.id);
         Assert.Equal(1, tray.Items.Count(b => b.IsSelected));
+        // The one in use takes no press; the one left can be picked again.
+        Assert.Equal(["flask_classic"], tray.Items.Where(b => b.Value.Unlockable && !b.IsForSale && b.GetComponent<Button>()!.Interactable).Select(b => b.Value.id));
         Assert.Equal("flask_heart", game.Scene.UserData.SelectedFlaskId);
         Assert.Equal("flask_heart", FlaskOnTheBench(game));
         Assert.Contains(SoundClips.SFX_3D.Swap_Flask, Played(game));
@@ -208,8 +210,8 @@ public sealed class AccessoryTrayTests
     [Theory]
     [InlineData("flask_crystal", "Unlocks at experiment 8", true)]
     [InlineData("flask_novelty", "Coming soon", false)]
-    [InlineData("flask_royal", null, true)]
-    public void What_cannot_be_bought_says_so_and_changes_nothing(string id, string? notice, bool pastTheEdge)
+    [InlineData("flask_royal", "Comes as a daily gift", true)]
+    public void What_cannot_be_bought_says_so_and_changes_nothing(string id, string notice, bool pastTheEdge)
     {
         using var game = Level(99999);
         OpenTray(game, AccessoryType.Flask);
@@ -219,8 +221,8 @@ public sealed class AccessoryTrayTests
         game.Host.StepSeconds(0.3f);
 
         var banner = game.UI.InGameScreen!.insufficientFundsWidget!;
-        Assert.Equal(notice is not null, banner.IsShowing);
-        if (notice is not null) Assert.Equal(notice, banner.insufficientFundsLabel!.Text);
+        Assert.True(banner.IsShowing);
+        Assert.Equal(notice, banner.insufficientFundsLabel!.Text);
         Assert.Equal(99999, game.Scene.UserData.CurrentCurrency);
         Assert.DoesNotContain(id, game.Scene.UserData.GetUnlockedAccessoryIds());
         Assert.Equal("flask_classic", FlaskOnTheBench(game));

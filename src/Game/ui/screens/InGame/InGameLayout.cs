@@ -198,7 +198,7 @@ internal static class InGameLayout
         {
             var kind = tabs[i].Kind;
             var tab = UIFactory.Button(footer, "Tab" + i, "", new Vector2(240f, 96f), InFooter(-390f + i * 260f, LowerRowY)).Localised(tabs[i].Term)
-                .LeadsTo(() => controller.TrayFor(kind));
+                .LeadsTo(() => controller.TabsLocked ? null : controller.TrayFor(kind));
             tab.OnClick.AddListener(() => controller.SelectTab(kind));
             if (i > 0)
             {

@@ -334,6 +334,9 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
                 Animator?.SetInt(Int_ScreenState, DropperState);
                 // Reset empties the flask while mixing; past it a press would only switch the button off.
                 ToggleResetButtonInteractivity(false);
+                // Past mixing no accessory may change: the trays close and the tabs lock.
+                normalFooter?.ForceSetTab(AccessoryType.Equipment);
+                normalFooter?.ToggleTabLocked(true);
                 break;
             case LevelPhase.Complete:
                 ToggleSkipButtonVisibility(false);
@@ -395,8 +398,13 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
     /// <summary>An accessory that cannot be had yet was pressed: the banner says it is coming.</summary>
     private void OnTryPurchaseFakeAccessory() => FlashBanner()?.SetFakeText();
 
-    /// <summary>A gift-only accessory was pressed: the banner names the experiment that gives it.</summary>
-    private void OnTryUseLockedAccessory(int unlockedAtLevel) => FlashBanner()?.SetUnlockedAtText(unlockedAtLevel);
+    /// <summary>A gift-only accessory was pressed: the banner names the experiment that gives it, or the daily gifts.</summary>
+    private void OnTryUseLockedAccessory(int unlockedAtLevel)
+    {
+        if (FlashBanner() is not { } banner) return;
+        if (unlockedAtLevel > 0) banner.SetUnlockedAtText(unlockedAtLevel);
+        else banner.SetGiftText();
+    }
 
     private InsufficientFundsWidget? FlashBanner()
     {
