@@ -91,12 +91,24 @@ public sealed class InGameScreenTests : IDisposable
         var normalFooter = screen.normalFooter!;
         var footer = normalFooter.Rect().CanvasRect;
         var row = new[] { screen.skipButton!.Rect().CanvasRect, screen.submitButton!.Rect().CanvasRect, screen.resetButton!.Rect().CanvasRect };
-        var tabs = normalFooter.Object.GetComponentsInChildren<Button>();
-        Assert.Equal(4, tabs.Count);
+        var tabs = normalFooter.tabController!.TabItems.Where(t => t.Object.ActiveInHierarchy).ToList();
+        Assert.Equal([AccessoryType.Flask, AccessoryType.RackSet, AccessoryType.Stands, AccessoryType.Equipment], tabs.Select(t => ((InGameTabItem)t).tabType));
+        var tray = normalFooter.equipmentTray!.rootRect!;
+        Assert.True(tray.Object.ActiveInHierarchy, "the equipment tab opens its tray");
+        // Every tray, shown in turn, sits where the equipment's does.
+        var trays = new List<Engine.Mathematics.Rect> { tray.CanvasRect };
+        foreach (ITabItem accessories in (ITabItem[])[normalFooter.flaskTray!, normalFooter.rackTray!, normalFooter.standTray!])
+        {
+            accessories.Open(immediate: true);
+            UISystem.Install(host.World).UpdateLayout();
+            trays.Add(((Engine.Scene.Behaviour)accessories).Object.GetComponent<RectTransform>()!.CanvasRect);
+            accessories.Close(immediate: true);
+        }
         foreach (var button in row)
         {
             Assert.True(button.YMin >= footer.YMin && button.YMax <= footer.YMax, $"{button} is not inside the footer {footer}");
             foreach (var tab in tabs) Assert.True(button.YMin > tab.Rect().CanvasRect.YMax, "the row must sit above the tabs");
+            foreach (var strip in trays) Assert.True(strip.YMin >= button.YMax, $"a tray at {strip} must sit above the action row");
         }
         for (var i = 0; i < row.Length; i++)
             for (var k = i + 1; k < row.Length; k++)
@@ -142,10 +154,11 @@ public sealed class InGameScreenTests : IDisposable
         host.StepSeconds(4.5f);
         var home = screen.mainMenuButton!;
         var gear = ButtonNamed(screen, "SettingsButton");
-        var tabs = screen.normalFooter!.Object.GetComponentsInChildren<Button>().Where(b => b.Object.Name.StartsWith("Tab", StringComparison.Ordinal)).ToList();
+        // The tabs in order: flasks, racks, stands, then the equipment, selected (a press on it would change nothing).
+        var tabs = screen.normalFooter!.tabController!.TabItems.Select(t => ((InGameTabItem)t).Button!).ToList();
         Assert.False(IsPressable(home));
         Assert.False(IsPressable(gear));
-        // The accessory trays are composed with the screen; the tools' tray is not.
+        Assert.All(tabs, tab => Assert.True(tab.Object.ActiveInHierarchy));
         Assert.Equal([true, true, true, false], tabs.Select(IsPressable));
         Assert.True(IsPressable(ButtonNamed(screen, "SkipButton")));
 
@@ -153,15 +166,11 @@ public sealed class InGameScreenTests : IDisposable
         {
             ui.mainMenuScreen = Pending<MainMenuScreen>("MainMenuScreen");
             ui.settingsScreen = Pending<SettingsScreen>("SettingsScreen");
-            screen.normalFooter.equipmentTray = Pending<Tray>("EquipmentTray");
         }
         host.Step();
         Assert.True(IsPressable(home));
         Assert.True(IsPressable(gear));
-        Assert.All(tabs, tab => Assert.True(IsPressable(tab)));
     }
-
-    private sealed class Tray : Engine.Scene.Behaviour;
 
     private T Pending<T>(string name) where T : Engine.Scene.Behaviour, new()
     {

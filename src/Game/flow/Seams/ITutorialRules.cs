@@ -11,6 +11,12 @@ public interface ITutorialRules
     /// <summary>While set, reaching the fill line still reports the mixture ready to analyse.</summary>
     bool ForceAllowAnalyzeMixture { get; }
 
+    /// <summary>While set, the salt-spray button does nothing.</summary>
+    bool ForcePreventSaltSpray { get; }
+
+    /// <summary>While set, the matches button does nothing.</summary>
+    bool ForcePreventMatches { get; }
+
     bool LevelHasTutorial(LevelData level);
 
     void SetCurrentLevel(string levelId);

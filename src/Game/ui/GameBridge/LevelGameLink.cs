@@ -86,9 +86,9 @@ public sealed class LevelGameLink : IGameLink, IDisposable
     public void ReloadMixingState() => Level.ReloadMixingState();
     public void OnVolatilityLevelChanged(VolatilityLevel level) => Level.OnVolatilityLevelChanged(level);
 
-    // The salt sprayer, the tutorial overlay and the camera's fail view belong to later tools; until they
-    // exist there is nothing to stop, fade or move.
-    public void ForceStopSaltSpray() { }
+    public void ForceStopSaltSpray() => Level.ForceStopSaltSpray();
+
+    // There is no tutorial overlay to fade in or camera fail view to move to yet.
     public void FadeInTutorial() { }
     public void SetCameraLevelFail() { }
 

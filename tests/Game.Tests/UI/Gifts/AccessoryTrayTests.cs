@@ -232,12 +232,32 @@ public sealed class AccessoryTrayTests
     public void A_novelty_level_shows_its_own_flask_and_keeps_the_players_choice()
     {
         using var game = GameFixture.Game(new() { StartLevelId = "Novelty002" });
-        game.ExpectMissingTools();
         var tray = Footer(game).flaskTray!;
         Assert.Equal("flask_novelty", tray.SelectedValue!.id);
         Assert.Equal("flask_novelty", FlaskOnTheBench(game));
         Assert.Equal("flask_classic", game.Scene.UserData.SelectedFlaskId);
         Assert.False(Footer(game).Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_stand_swapped_on_a_burner_level_carries_a_burner_that_lights()
+    {
+        using var game = GameFixture.Game(new() { StartLevelId = "Level008" });
+        game.StepUntil(() => game.UI.InGameScreen!.HasFinishedOpening, "the level's screen");
+        game.Scene.UserData.UnlockAccessory("stand_robot", false);
+        OpenTray(game, AccessoryType.Stands);
+        game.Tap(ButtonOf(game, "stand_robot"));
+        game.Host.Step();
+
+        var burner = game.Scene.BunsenSet;
+        var stand = (FlaskStand)burner.flaskStand!;
+        Assert.Equal("stand_robot", stand.CurrentStandData!.id);
+        Assert.Equal("BunsenTall_StandRobot", stand.CurrentStandTransform!.Object.TemplateName);
+        game.Play(game.Hand.HoldButton(game.Scene.BunsenButton, 0.5f));
+        Assert.True(burner.CurrentIntensity > 0.3f, $"the burner reached only {burner.CurrentIntensity}");
+        // The flame is the new stand's: its burner hears the heat.
+        Assert.Same(stand.CurrentStandTransform.Object.GetComponentInChildren<Engine.Animation.Animator>(true), burner.BunsenAnimator);
+        Assert.True(burner.BunsenAnimator!.GetFloat(BunsenReferenceContainer.Bunsen_Intensity) > 0.3f);
     }
 
     [Fact]
