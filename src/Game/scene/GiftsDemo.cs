@@ -22,9 +22,9 @@ public static class GiftsDemo
         ["gifts-daily"] = OpenDailyGift,
         ["gifts-card"] = game => game.UI.AccessoryUnlockedScreen!.Load(new AccessoryUnlockScreenData(Accessory("flask_heart"), null, false)),
         ["gifts-novelty"] = game => game.UI.NoveltyPopupScreen!.Load(new NoveltyPopupScreenData(true, ContentManager.Instance.LevelLibrary.NoveltyLevelsContent[0])),
-        ["trays-flask"] = game => OpenTray(game, footer => footer.flaskTray!),
-        ["trays-rack"] = game => OpenTray(game, footer => footer.rackTray!),
-        ["trays-stand"] = game => OpenTray(game, footer => footer.standTray!),
+        ["trays-flask"] = game => OpenTray(game, AccessoryType.Flask),
+        ["trays-rack"] = game => OpenTray(game, AccessoryType.RackSet),
+        ["trays-stand"] = game => OpenTray(game, AccessoryType.Stands),
     };
 
     public static IEnumerable<string> Names => Openers.Keys;
@@ -53,15 +53,15 @@ public static class GiftsDemo
         game.UI.DailyGiftScreen!.Load(new DailyGiftScreenData(gifts, player.CurrentGiftDay));
     }
 
-    /// <summary>A tray with 20 atoms to spend and a video accessory of each kind owned besides the defaults.</summary>
-    private static void OpenTray(GameComposition game, Func<NormalFooterController, ITabItem> tray)
+    /// <summary>A tray, through its tab, with 20 atoms to spend and a video accessory of each kind owned besides the defaults.</summary>
+    private static void OpenTray(GameComposition game, AccessoryType kind)
     {
         var player = game.Lab.UserData;
         player.AddCurrency(20);
         foreach (var id in (ReadOnlySpan<string>)["flask_heart", "rack_neon", "stand_robot"]) player.UnlockAccessory(id, false);
         var footer = game.UI.InGameScreen!.normalFooter!;
         footer.Init(game.Lab.LevelManager.CurrentLevelData!);
-        tray(footer).Open(immediate: false);
+        footer.ForceSetTab(kind);
     }
 
     private static AccessoryData Accessory(string id) =>
