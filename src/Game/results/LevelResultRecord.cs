@@ -1,5 +1,5 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
+using Beakon.Engine.Storage;
 using Beakon.Game;
 
 namespace Beakon.Results;
@@ -43,33 +43,13 @@ public sealed class LevelResultRecord
     /// <summary>The tools the player used, in any attempt.</summary>
     public List<LabTool> ToolsUsed { get; set; } = [];
 
-    /// <summary>Writes the record through a temporary file, so a reader never finds half of one.</summary>
-    public void Write(string path)
-    {
-        var full = Path.GetFullPath(path);
-        var temporary = full + ".tmp";
-        File.WriteAllBytes(temporary, JsonSerializer.SerializeToUtf8Bytes(this, LevelResultJsonContext.Default.LevelResultRecord));
-        File.Move(temporary, full, overwrite: true);
-    }
+    public void Write(string path) => JsonRecordFile.Write(path, this, LevelResultJsonContext.Default.LevelResultRecord);
 
     /// <summary>Reads a record; <see cref="LevelResultException"/> says what is wrong with one that cannot be used.</summary>
     public static LevelResultRecord Read(string path)
     {
-        LevelResultRecord? record;
-        try
-        {
-            record = JsonSerializer.Deserialize(File.ReadAllBytes(path), LevelResultJsonContext.Default.LevelResultRecord);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new LevelResultException($"the result '{path}' cannot be read: {e.Message}");
-        }
-        catch (JsonException e)
-        {
-            throw new LevelResultException($"'{path}' is not a level's result: {e.Message}");
-        }
-        if (record is null) throw new LevelResultException($"'{path}' is not a level's result: it holds null");
-        if (record.Format != CurrentFormat) throw new LevelResultException($"the result '{path}' is of format {record.Format}; this reads format {CurrentFormat}");
+        var record = JsonRecordFile.Read(path, LevelResultJsonContext.Default.LevelResultRecord, "level's result", message => new LevelResultException(message));
+        if (record.Format != CurrentFormat) throw new LevelResultException($"the level's result '{path}' is of format {record.Format}; this reads format {CurrentFormat}");
         return record;
     }
 }

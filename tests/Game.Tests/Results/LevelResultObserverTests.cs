@@ -18,12 +18,7 @@ public sealed class LevelResultObserverTests
     public void A_level_won_with_the_hose_is_recorded_with_its_peak_volatility_frames_and_the_tools_used()
     {
         // No sprays: the volcanic spirit sets the flask on fire and only the extinguisher ends it.
-        using var game = new AutoplayHarness("Level015", content: content =>
-        {
-            var levels = ContentManager.GetLibrary<LevelLibrary>()!;
-            levels.constants.maxSaltSprays = 0;
-            content.levelLibrary = levels;
-        });
+        using var game = new AutoplayHarness("Level015", content: AutoplayHarness.NoSaltSprays);
         var observer = Observe(game.Game, "Level015", game.Folder, out var path);
         var recorded = 0;
         observer.Recorded += () => recorded++;
