@@ -8,7 +8,8 @@ namespace Beakon.Results;
 
 /// <summary>
 /// Watches one level being played, by whoever plays it, and writes its <see cref="LevelResultRecord"/> once it is
-/// completed (then <see cref="Recorded"/> is raised), or when the run ends before that. It only listens to the game's
+/// completed (then <see cref="Recorded"/> is raised), or when the run ends before that. Only the level's first
+/// completion counts: a player who goes on to other levels changes nothing in it. It only listens to the game's
 /// notifications (the level's start, completion and failure, the flask's volatility and explosion, the tools'
 /// milestones) and changes nothing.
 /// </summary>
@@ -31,7 +32,7 @@ public sealed class LevelResultObserver : Behaviour
     private Action<TutorialState>? onMilestone;
     private Action<float>? onEruption;
 
-    /// <summary>The record was written for a completed level.</summary>
+    /// <summary>The level was completed and its record written (a record that cannot be written is logged as an error).</summary>
     public event Action? Recorded;
 
     protected override void OnEnabled()
@@ -60,7 +61,7 @@ public sealed class LevelResultObserver : Behaviour
     // A run that ends before the level is completed still says how far it got.
     protected override void OnAppQuit()
     {
-        if (written) return;
+        if (written || record.Completed) return;
         if (record.Attempts > 0) record.Frames = World.Time.FrameCount - firstStartFrame;
         Write();
     }
@@ -83,7 +84,7 @@ public sealed class LevelResultObserver : Behaviour
         record.Completed = true;
         record.Frames = World.Time.FrameCount - firstStartFrame;
         Write();
-        if (written) Recorded?.Invoke();
+        Recorded?.Invoke();
     }
 
     private void OnLevelFailed(LevelData level, ExplodeType how, int seconds)
