@@ -28,7 +28,7 @@ public sealed class ProveTests : IDisposable
 
     private static readonly LabTool[] Sample = [LabTool.EyeDropper, LabTool.PetriDish, LabTool.Microscope];
 
-    private void Recorded(string level, bool completed, int? rating, float peak, bool exploded, int attempts, LabTool[] used) => new LevelResultRecord
+    private void Recorded(string level, bool completed, int? rating, float? peak, bool exploded, int attempts, LabTool[] used) => new LevelResultRecord
     {
         Level = level,
         Completed = completed,
@@ -50,7 +50,7 @@ public sealed class ProveTests : IDisposable
         Recorded("Level014", true, 4, 56.3f, false, 1, [LabTool.TestTubes, .. Sample, LabTool.SaltSpray]);
         Recorded("Level015", true, 3, 104f, true, 2, [LabTool.TestTubes, .. Sample, LabTool.Extinguisher]);
         Recorded("Level016", false, 0, 120f, true, 3, [LabTool.TestTubes]);
-        Recorded("Level017", false, null, 0f, false, 0, []);
+        Recorded("Level017", false, null, null, false, 0, []);
 
         var (status, lines, chart) = Prove("Level014", "Level015", "Level016", "Level017");
 
@@ -59,7 +59,7 @@ public sealed class ProveTests : IDisposable
         Assert.Matches(@"^1\s+Level014\s+tubes, salt, extinguisher\s+tubes, salt\s+S \(4\)\s+56\.3\s+66\.4\s+1863\s+1\s+no\s+yes$", Row(lines, 1));
         Assert.Matches(@"^2\s+Level015\s+tubes, salt, extinguisher\s+tubes, extinguisher\s+A \(3\)\s+104\s+66\.4\s+1863\s+2\s+yes\s+yes$", Row(lines, 2));
         Assert.Matches(@"^3\s+Level016\s+.*\s+tubes\s+F \(0\)\s+120\s+66\.4\s+-\s+3\s+yes\s+NO$", Row(lines, 3));
-        Assert.Matches(@"^4\s+Level017\s+.*\s+none\s+-\s+0\s+-\s+-\s+0\s+no\s+NO$", Row(lines, 4));
+        Assert.Matches(@"^4\s+Level017\s+.*\s+none\s+-\s+-\s+-\s+-\s+0\s+no\s+NO$", Row(lines, 4));
         Assert.Contains("Level016: not completed in the 6000 frames given (3 attempts, the flask exploded)", lines);
         Assert.Contains("Level017: the level never started", lines);
         Assert.Contains("2 of 4 levels not won.", lines);

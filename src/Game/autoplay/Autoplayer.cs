@@ -90,7 +90,14 @@ public sealed partial class Autoplayer : Behaviour
             var view = ui?.ScreenManager?.CurrentView as UIView;
             if (view is InGameScreen inGame && inGame.HasFinishedOpening && NeedsMixing())
             {
-                yield return CR_MixUnlessLeft((NormalLevelData)Levels.CurrentLevelData!, inGame);
+                var level = (NormalLevelData)Levels.CurrentLevelData!;
+                yield return CR_UnlessLeft(level, inGame, CR_Mix(level, inGame));
+                continue;
+            }
+            if (view is InGameScreen noveltyScreen && noveltyScreen.HasFinishedOpening && NeedsNovelty())
+            {
+                var level = (NoveltyLevelData)Levels.CurrentLevelData!;
+                yield return CR_UnlessLeft(level, noveltyScreen, CR_PlayNovelty(level, noveltyScreen));
                 continue;
             }
             if (SamplePhase(view) is { } phase)
@@ -126,10 +133,10 @@ public sealed partial class Autoplayer : Behaviour
         return !ReferenceEquals(level, mixedLevel) || Flask.FillAmount <= 0f;
     }
 
-    /// <summary>Mixes the level; a player who leaves it (Home) meanwhile takes over: the finger lets go, and the level is mixed afresh when it opens again.</summary>
-    private IEnumerator CR_MixUnlessLeft(NormalLevelData level, InGameScreen inGame)
+    /// <summary>Runs the level's mixing; a player who leaves it (Home) meanwhile takes over: the finger lets go, and the level is mixed afresh when it opens again.</summary>
+    private IEnumerator CR_UnlessLeft(LevelData level, InGameScreen inGame, IEnumerator mix)
     {
-        var mixing = StartRoutine(CR_Mix(level, inGame));
+        var mixing = StartRoutine(mix);
         while (mixing.IsRunning)
         {
             if (!inGame.IsActiveOrCovered())

@@ -73,6 +73,8 @@ public sealed class LevelResultObserver : Behaviour
         {
             firstStartFrame = World.Time.FrameCount;
             record.ToolsNeeded = [.. LevelNeeds.Of(level, ContentManager.Instance.EquipmentLibrary)];
+            // A novelty flask's volatility only tracks its fill: no danger to record.
+            if (level.LevelType == LevelType.Normal) record.PeakVolatility = 0f;
         }
         playing = true;
     }
@@ -102,7 +104,7 @@ public sealed class LevelResultObserver : Behaviour
 
     private void OnVolatilityChanged(float volatility)
     {
-        if (playing && volatility > record.PeakVolatility) record.PeakVolatility = volatility;
+        if (playing && record.PeakVolatility is { } peak && volatility > peak) record.PeakVolatility = volatility;
     }
 
     private void OnMilestone(TutorialState milestone)

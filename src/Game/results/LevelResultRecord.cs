@@ -25,8 +25,8 @@ public sealed class LevelResultRecord
     /// <summary>The flask's fill at the last submission, in per cent of its capacity.</summary>
     public float? FillPercent { get; set; }
 
-    /// <summary>The highest volatility the flask reached over every attempt.</summary>
-    public float PeakVolatility { get; set; }
+    /// <summary>The highest volatility the flask reached over every attempt; null for a novelty level, whose volatility only measures its fill, and for one never started.</summary>
+    public float? PeakVolatility { get; set; }
 
     /// <summary>Frames from the level's first start to its completion, or to the end of the run.</summary>
     public long Frames { get; set; }

@@ -34,7 +34,7 @@ public sealed class LevelResultObserverTests
         Assert.Equal(game.Player.Completed[0].Frames, record.Frames);
         Assert.Equal(1, record.Attempts);
         Assert.False(record.Exploded);
-        Assert.InRange(record.PeakVolatility, ContentManager.Instance.LevelLibrary.Constants.fireThreshold, 200f);
+        Assert.InRange(record.PeakVolatility!.Value, ContentManager.Instance.LevelLibrary.Constants.fireThreshold, 200f);
         Assert.InRange(record.FillPercent!.Value, 1f, 100f);
         Assert.Equal([LabTool.TestTubes, LabTool.EyeDropper, LabTool.PetriDish, LabTool.Microscope, LabTool.Extinguisher], record.ToolsUsed);
         Assert.Contains(LabTool.SaltSpray, record.ToolsNeeded);
@@ -59,7 +59,20 @@ public sealed class LevelResultObserverTests
         Assert.True(record.Exploded);
         Assert.Equal(0, record.Rating);
         Assert.Equal(1, record.Attempts);
-        Assert.InRange(record.PeakVolatility, ContentManager.Instance.LevelLibrary.Constants.fireThreshold, 200f);
+        Assert.InRange(record.PeakVolatility!.Value, ContentManager.Instance.LevelLibrary.Constants.fireThreshold, 200f);
         Assert.Equal([LabTool.TestTubes], record.ToolsUsed);
+    }
+
+    [Fact]
+    public void A_novelty_level_is_recorded_with_chemical_X_used_and_no_peak_volatility_since_its_volatility_only_measures_the_fill()
+    {
+        using var game = new AutoplayHarness("Novelty001");
+        Observe(game.Game, "Novelty001", game.Folder, out var path);
+
+        Assert.True(game.Host.StepUntil(() => File.Exists(path), 60f), "Novelty001 was never recorded");
+
+        var record = LevelResultRecord.Read(path);
+        Assert.True(record is { Completed: true, Rating: 4, PeakVolatility: null, Exploded: false }, File.ReadAllText(path));
+        Assert.Equal([LabTool.TestTubes, LabTool.ChemicalX], record.ToolsUsed);
     }
 }
