@@ -88,10 +88,4 @@ public sealed partial class Autoplayer
         yield return CR_Tap(stop);
         Log.Info($"[Autoplayer]::Stopped the timing bar at {bar.CurrentLevel:0.00} (dose {bar.CalculatedLevel:0.00})");
     }
-
-    private void GiveUp(string why)
-    {
-        Stuck = why;
-        Log.Warning("[Autoplayer]::" + Stuck);
-    }
 }

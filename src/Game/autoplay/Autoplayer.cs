@@ -189,13 +189,19 @@ public sealed partial class Autoplayer : Behaviour
         }
         if (!CanPressSubmit(inGame) || inGame.submitButton is null)
         {
-            Stuck = $"{level.id}: the submit button never became pressable (filled to {Flask.FillAmount:0.0}, volatility {Flask.CurrentVolatility:0})";
-            Log.Warning("[Autoplayer]::" + Stuck);
+            GiveUp($"{level.id}: the submit button never became pressable (filled to {Flask.FillAmount:0.0}, volatility {Flask.CurrentVolatility:0})");
             yield break;
         }
         yield return CR_Tap(inGame.submitButton);
         Submitted.Add(level.id);
         OnSubmittedEvent.Handlers?.Invoke(level.id);
+    }
+
+    /// <summary>Stops playing the level, saying why in <see cref="Stuck"/> and the log.</summary>
+    private void GiveUp(string why)
+    {
+        Stuck = why;
+        Log.Warning("[Autoplayer]::" + why);
     }
 
     private static bool CanPressSubmit(InGameScreen inGame) => inGame.CanSubmit && inGame.submitButton is { } submit && submit.IsInteractable();
