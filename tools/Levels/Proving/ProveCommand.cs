@@ -12,9 +12,9 @@ public static class ProveCommand
     public static Command Create(Option<string> content, TextWriter output, TextWriter error)
     {
         var ids = new Argument<string[]>("IDS") { Description = "the levels to play (default: every level, in play order)", Arity = ArgumentArity.ZeroOrMore };
-        var app = new Option<string?>("--app") { Description = $"the game's {AppAssembly} (default: the newest build under src/App/bin)" };
-        var frames = new Option<int>("--frames") { Description = "frames each level may take", DefaultValueFactory = _ => DefaultFrames };
-        var chart = new Option<string>("--chart") { Description = "where to write the chart (PNG)", DefaultValueFactory = _ => "levels-proof.png" };
+        var app = new Option<string?>("--app") { HelpName = AppAssembly, Description = $"the game's {AppAssembly} (default: the newest build under src/App/bin)" };
+        var frames = new Option<int>("--frames") { HelpName = "N", Description = "frames each level may take", DefaultValueFactory = _ => DefaultFrames };
+        var chart = new Option<string>("--chart") { HelpName = "FILE.png", Description = "where to write the chart (PNG)", DefaultValueFactory = _ => "levels-proof.png" };
         frames.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<int>() < 1) r.AddError("--frames needs a whole number of at least 1");
