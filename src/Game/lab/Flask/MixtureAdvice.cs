@@ -28,7 +28,7 @@ public readonly record struct MixtureAdvice(MixtureAdviceKind Kind, IngredientDa
     /// what the flask holds. An element's gap is what it has less what its ratio of that volume is, as a share of the
     /// volume; an element the recipe does not name is all gap. The largest gap is the advice (a shortage before an
     /// excess of the same size, since the flask can only be added to; then the recipe's order); when none is larger
-    /// than <paramref name="tolerance"/> the mixture is exact. Contents are matched to the recipe by element id.
+    /// than <paramref name="tolerance"/> the mixture is exact. Elements are the same when their ids are.
     /// </summary>
     public static MixtureAdvice For(Recipe recipe, Dictionary<IngredientData, float> contents, float capacity, float tolerance)
     {
@@ -43,7 +43,8 @@ public readonly record struct MixtureAdvice(MixtureAdviceKind Kind, IngredientDa
         foreach (var item in items)
         {
             if (item.Ingredient is not { } ingredient) continue;
-            var gap = (AmountOf(contents, ingredient.id) - item.Ratio * volume) / volume;
+            contents.TryGetValue(ingredient, out var amount);
+            var gap = (amount - item.Ratio * volume) / volume;
             Consider(ingredient, gap, tolerance, ref best, ref bestGap);
         }
         foreach (var (ingredient, amount) in contents)
@@ -61,14 +62,6 @@ public readonly record struct MixtureAdvice(MixtureAdviceKind Kind, IngredientDa
         if (best.Kind != MixtureAdviceKind.Exact && !larger && !shortBeforeOver) return;
         best = new MixtureAdvice(gap < 0f ? MixtureAdviceKind.More : MixtureAdviceKind.Less, ingredient);
         bestGap = gap;
-    }
-
-    private static float AmountOf(Dictionary<IngredientData, float> contents, string id)
-    {
-        var sum = 0f;
-        foreach (var (key, amount) in contents)
-            if (key.id == id) sum += amount;
-        return sum;
     }
 
     private static bool Names(Recipe recipe, string id)

@@ -158,13 +158,14 @@ internal static class InGameLayout
     private static RectTransform ColourHelpCard(RectTransform target, out TextLabel symbols, out TextLabel advice)
     {
         var width = target.SizeDelta.X;
-        var card = UIFactory.Element(target, "ColourHelp", new Vector2(width, 190f));
+        const float Height = 160f;
+        var card = UIFactory.Element(target, "ColourHelp", new Vector2(width, Height));
         card.SetAnchors(Bottom, Bottom);
         card.Pivot = Top;
         card.AnchoredPosition = new Vector2(0f, -16f);
-        UIFactory.Panel(card, "ColourHelpPanel", new Vector2(width, 190f));
-        symbols = Label(card, "RecipeSymbols", "", Look.BodySize, FontStyle.Bold, new Vector2(width - 20f, 56f), new Vector2(0f, 55f));
-        advice = Label(card, "Advice", "", Look.SmallSize, FontStyle.Bold, new Vector2(width - 20f, 104f), new Vector2(0f, -32f), Look.Primary);
+        UIFactory.Panel(card, "ColourHelpPanel", new Vector2(width, Height));
+        symbols = Label(card, "RecipeSymbols", "", Look.BodySize, FontStyle.Bold, new Vector2(width - 20f, 52f), new Vector2(0f, 44f));
+        advice = Label(card, "Advice", "", Look.SmallSize, FontStyle.Bold, new Vector2(width - 20f, 84f), new Vector2(0f, -28f));
         card.Object.SetActive(false);
         return card;
     }
