@@ -33,11 +33,7 @@ public sealed class ColourHelpMarksTests
         using var lab = GameFixture.Lab();
         lab.Scene.UserData.SetColourHelpEnabled(on);
         var hand = new SampleHand(lab);
-        hand.MixAndSubmit();
-        hand.FillAndEmptyOnce();
-        hand.FillAndEmptyOnce();
-        hand.SlideDishIntoMicroscope();
-        Assert.True(lab.Host.StepUntil(() => hand.Screen.HasFinishedOpening, 5f));
+        hand.OpenMicroscope();
 
         var blobs = hand.Screen.blobsController!.sampleBlobs;
         Assert.NotEmpty(blobs);
