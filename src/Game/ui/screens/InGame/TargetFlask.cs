@@ -104,12 +104,15 @@ public sealed class TargetFlask : Behaviour
         var advice = GameLink.Level.GetMixtureAdvice();
         if (shownAdvice == advice) return;
         shownAdvice = advice;
-        adviceLabel.Text = advice switch
-        {
-            { Kind: MixtureAdviceKind.More, Ingredient: { } i } => string.Format(Localisation.Translate(More_Term), i.LocalizationKey),
-            { Kind: MixtureAdviceKind.Less, Ingredient: { } i } => string.Format(Localisation.Translate(Less_Term), i.LocalizationKey),
-            { Kind: MixtureAdviceKind.Exact } => Localisation.Translate(Exact_Term),
-            _ => string.Empty,
-        };
+        adviceLabel.Text = Describe(advice);
     }
+
+    /// <summary>The advice in the player's language: "more Ruby Dye", "less Water", "Just right", or nothing.</summary>
+    public static string Describe(MixtureAdvice advice) => advice switch
+    {
+        { Kind: MixtureAdviceKind.More, Ingredient: { } i } => string.Format(Localisation.Translate(More_Term), i.LocalizationKey),
+        { Kind: MixtureAdviceKind.Less, Ingredient: { } i } => string.Format(Localisation.Translate(Less_Term), i.LocalizationKey),
+        { Kind: MixtureAdviceKind.Exact } => Localisation.Translate(Exact_Term),
+        _ => string.Empty,
+    };
 }
