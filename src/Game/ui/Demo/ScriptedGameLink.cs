@@ -2,7 +2,6 @@ using Beakon.CustomAnalytics;
 using Beakon.Data;
 using Beakon.Game;
 using Beakon.Engine.Scene;
-using Beakon.Game;
 
 namespace Beakon.UI;
 
