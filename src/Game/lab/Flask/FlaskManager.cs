@@ -39,6 +39,8 @@ public sealed class FlaskManager : Behaviour, IFlaskSoundSource
     private readonly Dictionary<Color, float> noveltyLiquidColours = new(LiquidsCapacity);
     private readonly Dictionary<IngredientData, float> flaskContents = new(LiquidsCapacity);
     internal const int LiquidsCapacity = 16;
+    // The match turned the mixture: its stand-in is no element of the recipe, so the recipe's ratios say nothing now.
+    private bool isInverted;
     private Action<float>? onSaltSpraying;
     private FlaskHazards? hazards;
 
@@ -161,6 +163,7 @@ public sealed class FlaskManager : Behaviour, IFlaskSoundSource
         currentFlask?.SpawnNewFlask(currentFlaskData);
 
         flaskContents.Clear();
+        isInverted = false;
         noveltyLiquidColours.Clear();
         solidIngredientContents.Clear();
         Hazards.Reset();
@@ -340,6 +343,7 @@ public sealed class FlaskManager : Behaviour, IFlaskSoundSource
         var total = GetCurrentVolume();
         flaskContents.Clear();
         flaskContents[copy] = total;
+        isInverted = true;
         currentFlask?.InvertLiquidColour(copy.mixColour);
         CameraRig.Current?.GenericCameraShake(1f);
         GameSeams.Screens.RefreshPercentageText();
@@ -385,6 +389,14 @@ public sealed class FlaskManager : Behaviour, IFlaskSoundSource
         var accuracy = Math.Clamp(sum / items.Count, 0f, 1f) * 100f;
         return accuracy > LevelConstants.perfectAccuracyLeniency ? 100f : accuracy;
     }
+
+    /// <summary>
+    /// The element the mixture most needs more or less of; a gap the perfect-accuracy leniency forgives counts as
+    /// exact. Nothing once the match has turned the mixture.
+    /// </summary>
+    public MixtureAdvice GetMixtureAdvice(NormalLevelData level) => isInverted
+        ? MixtureAdvice.None
+        : MixtureAdvice.For(level.Recipe, flaskContents, FlaskCapacity, (100f - LevelConstants.perfectAccuracyLeniency) / 100f);
 
     public float GetColourDistance(LevelData levelData)
     {
