@@ -50,7 +50,8 @@ public class AppInfoTests
         var app = new AppInfo(Path.GetTempPath(), _ => System.Diagnostics.Process.Start(start));
         var errors = new List<string>();
         Assert.False(PreferencesStoreTests.WithErrors(errors, () => app.OpenUrl("https://example.org/privacy")));
-        Assert.Empty(errors);
+        // The log is the process's: tests running beside this one may log errors of their own.
+        Assert.DoesNotContain(errors, e => e.Contains("example.org/privacy"));
     }
 
     [Theory]
