@@ -7,7 +7,7 @@ namespace Beakon.Engine.Raylib.UI;
 
 /// <summary>
 /// The built-in flat shapes: panels and pills with round corners, circles, rings, and icons with the
-/// house 6-unit dark outline (star, arrow, hand, badge, atom, check, gear, home, menu, reset). Drawn from raylib primitives
+/// house 6-unit dark outline (star, arrows, hand, badge, atom, check, gear, home, menu, reset). Drawn from raylib primitives
 /// at the size asked, so they are crisp at any window size.
 /// </summary>
 internal static class VectorShapes
@@ -24,6 +24,7 @@ internal static class VectorShapes
         r.Register(Sprites.Shadow, Shadow);
         r.Register(Sprites.Star, Star);
         r.Register(Sprites.Arrow, Arrow);
+        r.Register(Sprites.ArrowDown, ArrowDown);
         r.Register(Sprites.Hand, Hand);
         r.Register(Sprites.Badge, Badge);
         r.Register(Sprites.Atom, Atom);
@@ -102,6 +103,28 @@ internal static class VectorShapes
         var top = new Vector2(headX + inset * 0.5f, rc.Y + inset * 1.8f);
         var bottom = new Vector2(headX + inset * 0.5f, rc.Y + rc.Height - inset * 1.8f);
         Triangle(top, bottom, tip, color);
+    }
+
+    // Interface elements are never turned, so the hints' downward arrow is a shape of its own.
+    private static void ArrowDown(in SpritePaint p)
+    {
+        var rc = p.Rect;
+        var o = p.Outline;
+        var outline = UIColors.WithAlpha(UIColors.Outline, p.Color.A);
+        ArrowDownShape(rc, 0f, outline);
+        ArrowDownShape(rc, o, p.Color);
+    }
+
+    private static void ArrowDownShape(Rectangle rc, float inset, Color color)
+    {
+        var midX = rc.X + rc.Width / 2f;
+        var headY = rc.Y + rc.Height * 0.45f;
+        var shaft = rc.Width * 0.36f - inset;
+        R.DrawRectangleRec(new Rectangle(midX - shaft / 2f, rc.Y + inset, shaft, headY - rc.Y - inset + inset * 0.5f), color);
+        var tip = new Vector2(midX, rc.Y + rc.Height - inset * 1.8f);
+        var left = new Vector2(rc.X + inset * 1.8f, headY - inset * 0.5f);
+        var right = new Vector2(rc.X + rc.Width - inset * 1.8f, headY - inset * 0.5f);
+        Triangle(left, right, tip, color);
     }
 
     private static void Hand(in SpritePaint p)

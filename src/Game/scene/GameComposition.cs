@@ -9,8 +9,8 @@ using Beakon.UI;
 namespace Beakon.Game.Scene;
 
 /// <summary>
-/// The whole game in one world: the lab scene, the screen canvas with the level and unlock screens, the ad layer
-/// and the between-level flow over the real screens. A fresh player goes from the first screen through the flow
+/// The whole game in one world: the lab scene, the screen canvas with the level and unlock screens, the tutorials,
+/// the ad layer and the between-level flow over the real screens. A fresh player goes from the first screen through the flow
 /// to Level001's bench, and from each level's result screens on to the next.
 /// </summary>
 public sealed class GameComposition
@@ -41,6 +41,7 @@ public sealed class GameComposition
             progress.Object.SetActive(false);
             element.Object.SetActive(false);
         }
+        TutorialComposition.Build(world, lab, ui);
         AnalyticsComposition.Build(world);
         NotificationsComposition.Build(world);
         var overlay = DesktopAdOverlay.Build(world);

@@ -12,6 +12,7 @@ public static class Sprites
     public const string Ring = "Ring";
     public const string Star = "Star";
     public const string Arrow = "Arrow";
+    public const string ArrowDown = "ArrowDown";
     public const string Hand = "Hand";
     public const string Badge = "Badge";
     public const string Atom = "Atom";
@@ -22,5 +23,5 @@ public static class Sprites
     public const string Menu = "Menu";
     public const string Reset = "Reset";
 
-    public static readonly IReadOnlyList<string> All = [PanelRounded, Pill, Circle, Ring, Star, Arrow, Hand, Badge, Atom, Check, Shadow, Gear, Home, Menu, Reset];
+    public static readonly IReadOnlyList<string> All = [PanelRounded, Pill, Circle, Ring, Star, Arrow, ArrowDown, Hand, Badge, Atom, Check, Shadow, Gear, Home, Menu, Reset];
 }

@@ -18,6 +18,7 @@ public sealed class LevelGameLink : IGameLink, IDisposable
         LevelManager.OnLevelStateChanged += RaiseLevelState;
         FlaskManager.OnContentsChanged += RaiseContents;
         FlaskManager.OnExplosionStarted += RaiseExplosion;
+        TutorialManager.OnTutorialStateChanged += RaiseTutorialState;
     }
 
     public void Dispose()
@@ -25,6 +26,7 @@ public sealed class LevelGameLink : IGameLink, IDisposable
         LevelManager.OnLevelStateChanged -= RaiseLevelState;
         FlaskManager.OnContentsChanged -= RaiseContents;
         FlaskManager.OnExplosionStarted -= RaiseExplosion;
+        TutorialManager.OnTutorialStateChanged -= RaiseTutorialState;
     }
 
     /// <summary>Registers a new link as <see cref="GameLink.Current"/>, disposing the one before it.</summary>
@@ -49,12 +51,10 @@ public sealed class LevelGameLink : IGameLink, IDisposable
 
     public int CurrentTutorialState => tutorialState;
 
-    /// <summary>The tutorial reports its state here (as its number, -1 when it ends).</summary>
-    public void SetTutorialState(int state)
+    private void RaiseTutorialState(TutorialState state)
     {
-        if (state == tutorialState) return;
-        tutorialState = state;
-        TutorialStateChanged?.Invoke(state);
+        tutorialState = (int)state;
+        TutorialStateChanged?.Invoke(tutorialState);
     }
 
     public LevelPhase LevelPhase => Level is { CurrentLevelData: not null } level ? (LevelPhase)(int)level.LevelState : LevelPhase.None;
@@ -70,10 +70,11 @@ public sealed class LevelGameLink : IGameLink, IDisposable
     public void ReloadMixingState() => Level.ReloadMixingState();
     public void OnVolatilityLevelChanged(VolatilityLevel level) => Level.OnVolatilityLevelChanged(level);
 
-    // The salt sprayer, the tutorial overlay and the camera's fail view belong to later tools; until they
-    // exist there is nothing to stop, fade or move.
+    public void FadeInTutorial() => GameSeams.Tutorial?.FadeInTutorial();
+
+    // The salt sprayer and the camera's fail view belong to later tools; until they exist there is nothing to
+    // stop or move.
     public void ForceStopSaltSpray() { }
-    public void FadeInTutorial() { }
     public void SetCameraLevelFail() { }
 
     // ---- the game manager --------------------------------------------------------------------------

@@ -22,7 +22,7 @@ public interface ILevelView
     /// <summary>The flask's fill (0..1) and its number of solid ingredients.</summary>
     event Action<float, int>? ContentsChanged;
     event Action? ExplosionStarted;
-    /// <summary>The tutorial's current state, as its number; -1 when no tutorial runs.</summary>
+    /// <summary>The tutorial script's state, as its number (None when the level has no tutorial; -1 before any level).</summary>
     int CurrentTutorialState { get; }
     event Action<int>? TutorialStateChanged;
     LevelPhase LevelPhase { get; }

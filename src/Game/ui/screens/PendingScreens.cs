@@ -11,7 +11,6 @@ namespace Beakon.UI
     public sealed class ConsentScreen : UIScreen;
     public sealed class GiftScreen : UIScreen<GiftScreenData>;
     public sealed class EquipmentScreen : UIScreen<EquipmentScreenData>;
-    public sealed class TutorialScreenOverlay : UIScreen<TutorialScreenData>;
     public sealed class LevelSelectScreen : UIScreen<LevelSelectScreenData>;
     public sealed class AccessoryUnlockedScreen : UIScreen<AccessoryUnlockScreenData>;
     public sealed class RateAppScreen : UIScreen<RateAppScreenData>;
@@ -20,7 +19,6 @@ namespace Beakon.UI
 
     public sealed class GiftScreenData;
     public sealed class EquipmentScreenData;
-    public sealed class TutorialScreenData;
     public sealed class LevelSelectScreenData;
     public sealed class AccessoryUnlockScreenData;
     public sealed class RateAppScreenData;

@@ -226,6 +226,18 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
 
     public void PulseTargetFlask(bool pulse) => targetFlask?.Pulse(pulse);
 
+    /// <summary>The tutorial draws the eye to the volatility bar: it swells and shrinks back until stopped.</summary>
+    public void PulseVolatilityBar(bool pulse)
+    {
+        if (volatiltyProgressBar is null) return;
+        var bar = volatiltyProgressBar.Transform;
+        bar.StopTweens();
+        bar.LocalScale = System.Numerics.Vector3.One;
+        if (!pulse) return;
+        var c = ContentManager.Instance.TutorialLibrary.Constants;
+        bar.ScaleTo(c.volatilityBarPulseScale, c.volatilityBarPulseTime).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+    }
+
     public void ForceSetTab(AccessoryType accessoryType) => normalFooter?.ForceSetTab(accessoryType);
 
     public void ToggleTabLocked(bool isLocked) => normalFooter?.ToggleTabLocked(isLocked);
