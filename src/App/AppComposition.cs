@@ -1,6 +1,7 @@
 using Beakon.Autoplay;
 using Beakon.Data;
 using Beakon.Engine.Audio;
+using Beakon.Engine.Diagnostics;
 using Beakon.Engine.Hosting;
 using Beakon.Engine.Input;
 using Beakon.Engine.Physics;
@@ -9,6 +10,7 @@ using Beakon.Engine.Platform;
 using Beakon.Engine.UI;
 using Beakon.Game.Scene;
 using Beakon.Managers;
+using Beakon.UI;
 using Torvane.Logging;
 
 namespace Beakon.App;
@@ -17,15 +19,17 @@ namespace Beakon.App;
 public static class AppComposition
 {
     /// <summary>Gives the world its services and scene (the lab, or an engine demo); returns the app information the host listens to.</summary>
-    public static AppInfo Compose(World world, HostOptions options, IAudioOutput audio) => Compose(world, options, audio, null, out _);
+    public static AppInfo Compose(World world, HostOptions options, IAudioOutput audio, DataFolderStatus dataFolder) =>
+        Compose(world, options, audio, dataFolder, null, out _);
 
     /// <param name="content">Changes the lab's content after it loads (the benchmark's slow pour).</param>
     /// <param name="game">The game, or null for an engine demo.</param>
-    public static AppInfo Compose(World world, HostOptions options, IAudioOutput audio, Action<ContentManager>? content, out GameComposition? game)
+    public static AppInfo Compose(World world, HostOptions options, IAudioOutput audio, DataFolderStatus dataFolder, Action<ContentManager>? content, out GameComposition? game)
     {
         game = null;
-        var app = PlatformServices.Install(world, new AppInfo(DataDirectory(options)));
-        SoundLoader.Install(world, SoundLibrary.Load(SoundLibrary.FindShippedFile()), SoundMixer.Install(world, audio), SoundCache.InDataFolder(DataDirectory(options)));
+        var app = InstallPlatform(world, dataFolder);
+        var cache = SoundCache.InDataFolder(dataFolder.Path, readOnly: dataFolder.ReadOnlyBecause is not null);
+        SoundLoader.Install(world, SoundLibrary.Load(SoundLibrary.FindShippedFile()), SoundMixer.Install(world, audio), cache);
         BuildServices(world);
         PhysicsWorld.Install(world);
         UISystem.Install(world);
@@ -34,7 +38,8 @@ public static class AppComposition
             Demos.Build(options.Demo, world);
             return app;
         }
-        game = GameComposition.Build(world, new LabSceneOptions { DataDirectory = DataDirectory(options), StartLevelId = options.Level, Content = content });
+        game = GameComposition.Build(world, new LabSceneOptions { DataDirectory = dataFolder.Path, StartLevelId = options.Level, Content = content });
+        if (dataFolder.ReadOnlyBecause is not null) NotSavingBanner.Build(world, game.UI);
         StartupTimer.Install(world, game.UI);
         var lab = game.Lab;
         if (options.Stage is not null && LabStage.TryParse(options.Stage, out var moment))
@@ -74,8 +79,21 @@ public static class AppComposition
         return ids;
     }
 
-    /// <summary>The data folder: the option's, or the platform's per-user data folder.</summary>
-    public static string DataDirectory(HostOptions options) => Path.GetFullPath(options.DataDirectory ?? AppInfo.DefaultDataFolder());
+    /// <summary>Instead of the game, when its content is broken: the logs and the screen that names each broken rule; its button quits.</summary>
+    public static AppInfo ComposeContentError(World world, DataFolderStatus dataFolder, IReadOnlyList<string> problems)
+    {
+        var app = InstallPlatform(world, dataFolder);
+        using (world.BeginBuild()) world.CreateObject("Logging").AddComponent<LoggingManager>();
+        ContentErrorScreen.Build(world, problems, app.Quit);
+        return app;
+    }
+
+    /// <summary>The app information and the stores of the data folder, which cannot be written when the start-up found it so.</summary>
+    private static AppInfo InstallPlatform(World world, DataFolderStatus dataFolder)
+    {
+        if (dataFolder.ReadOnlyBecause is not null) Log.Warning(DataFolderCheck.ReadOnlyMessage(dataFolder));
+        return PlatformServices.Install(world, new AppInfo(dataFolder.Path) { ReadOnlyBecause = dataFolder.ReadOnlyBecause });
+    }
 
     /// <summary>The managers every run has, whatever its scene: logs, sound and haptics.</summary>
     private static void BuildServices(World world)

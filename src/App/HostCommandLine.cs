@@ -87,6 +87,7 @@ public sealed class HostCommandLine
         Level.CompletionSources.Add(_ => AppComposition.KnownLevelIds());
         Frames.CustomParser = WholeNumberOfFrames;
         Level.Validators.Add(KnownLevel);
+        Shots.Validators.Add(ShotsFolderCheck.Validate);
         Option[] options = [Screenshot, Shots, Frames, DataDirectory, Headless, Demo, Level, Stage, Autoplay, BenchRender, CheckContent];
         foreach (var option in options)
         {

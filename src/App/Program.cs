@@ -18,10 +18,18 @@ public static class Program
     private static int Run(HostOptions options)
     {
         if (options.CheckContent) return ContentCheck.Run(ContentFolder.Locate(), Console.Out);
+        var content = BrokenContent.Check(options);
+        if ((options.Headless || options.BenchRender) && content.IsBroken) return content.Report(Console.Error);
         try
         {
             if (options.BenchRender) return Bench.RenderBenchmark.Run(options);
-            return options.Headless ? RunHeadless(options) : RunWindow(options);
+            var dataFolder = DataFolderCheck.Inspect(options.DataDirectory);
+            if (!dataFolder.IsUsable)
+            {
+                Console.Error.WriteLine(DataFolderCheck.UnusableMessage(dataFolder));
+                return DataFolderCheck.ExitUnusable;
+            }
+            return options.Headless ? RunHeadless(options, dataFolder) : RunWindow(options, dataFolder, content);
         }
         catch (WindowUnavailableException e)
         {
@@ -30,12 +38,14 @@ public static class Program
         }
     }
 
-    private static int RunWindow(HostOptions options)
+    /// <summary>The game in a window, or, when its content is broken, the screen that says so; that run ends with status 1.</summary>
+    private static int RunWindow(HostOptions options, DataFolderStatus dataFolder, BrokenContent content)
     {
         var world = new World();
         using var host = new WindowHost(world, new WindowOptions
         {
-            DataDirectory = AppComposition.DataDirectory(options),
+            // A folder that cannot be written does not remember the window's size either.
+            DataDirectory = dataFolder.ReadOnlyBecause is null ? dataFolder.Path : null,
             ScreenshotPath = options.ScreenshotPath,
             Frames = options.Frames,
             FontPath = AppComposition.FontPath,
@@ -48,18 +58,21 @@ public static class Program
         // Declared after the host so it closes before the window does.
         using var audio = new RaylibAudioOutput();
         host.Facts.Audio = audio.Facts;
-        var app = AppComposition.Compose(world, options, audio);
+        var app = content.IsBroken
+            ? AppComposition.ComposeContentError(world, dataFolder, content.Problems)
+            : AppComposition.Compose(world, options, audio, dataFolder);
         app.QuitRequested += host.RequestClose;
         app.WindowRaiseRequested += host.Raise;
-        return host.Run();
+        var status = host.Run();
+        return content.IsBroken ? ContentCheck.Failed : status;
     }
 
-    private static int RunHeadless(HostOptions options)
+    private static int RunHeadless(HostOptions options, DataFolderStatus dataFolder)
     {
         using var host = new HeadlessHost();
         using var stop = new CancellationTokenSource();
         using var signals = new QuitSignals(stop.Cancel);
-        AppComposition.Compose(host.World, options, new RecordingAudioOutput());
+        AppComposition.Compose(host.World, options, new RecordingAudioOutput(), dataFolder);
         for (var frame = 0; frame < options.Frames && !stop.IsCancellationRequested; frame++) host.Step();
         host.World.SendAppQuit();
         return 0;

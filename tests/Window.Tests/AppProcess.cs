@@ -55,36 +55,54 @@ public static class AppProcess
     public static Result Run(bool window, params string[] args) => Run(window, new Dictionary<string, string?>(), args);
 
     /// <summary>As <see cref="Run(bool, string[])"/>, with environment variables set (or, with null, removed) for the child.</summary>
-    public static Result Run(bool window, IReadOnlyDictionary<string, string?> environment, params string[] args)
-    {
-        using var standIn = new DefaultDataFolderStandIn();
-        var result = RunIn(standIn, window, environment, args);
-        standIn.AssertUntouched(args);
-        return result;
-    }
+    public static Result Run(bool window, IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        RunChecked(AppDll, window, environment, [], args);
+
+    /// <summary>
+    /// Runs the App headless as a player runs it, for whom a file's mode holds: as root, without the two
+    /// capabilities by which root reads and writes past any mode.
+    /// </summary>
+    public static Result RunAsPlayer(params string[] args) =>
+        RunChecked(AppDll, window: false, new Dictionary<string, string?>(),
+            Environment.IsPrivilegedProcess ? ["setpriv", "--bounding-set=-dac_override,-dac_read_search"] : [], args);
+
+    /// <summary>Runs the App entry assembly <paramref name="dll"/> (a copy of the build, for one) with <paramref name="args"/>.</summary>
+    public static Result RunBuild(string dll, bool window, params string[] args) => RunChecked(dll, window, new Dictionary<string, string?>(), [], args);
 
     /// <summary>Runs the App and returns, with the result, what it wrote into the default data folder (for the test of that folder).</summary>
     public static (Result Result, IReadOnlyList<string> DefaultFolderFiles) RunWithDefaultDataFolder(params string[] args)
     {
         using var standIn = new DefaultDataFolderStandIn();
-        var result = RunIn(standIn, window: false, new Dictionary<string, string?>(), args);
+        var result = RunIn(standIn, AppDll, window: false, new Dictionary<string, string?>(), [], args);
         return (result, standIn.WrittenFiles());
     }
 
     /// <summary>Starts the App in the window on <paramref name="display"/> and returns while it runs.</summary>
-    public static RunningApp Start(VirtualDisplay display, params string[] args)
+    public static RunningApp Start(VirtualDisplay display, params string[] args) => StartBuild(AppDll, display, args);
+
+    /// <summary>As <see cref="Start"/>, for the App entry assembly <paramref name="dll"/> (a copy of the build, for one).</summary>
+    public static RunningApp StartBuild(string dll, VirtualDisplay display, params string[] args)
     {
         var standIn = new DefaultDataFolderStandIn();
-        var start = StartInfo(standIn, new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, "dotnet", AppDll);
+        var start = StartInfo(standIn, new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, "dotnet", dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         return new RunningApp(Process.Start(start) ?? throw new InvalidOperationException("the App did not start"), standIn, args);
     }
 
-    private static Result RunIn(DefaultDataFolderStandIn standIn, bool window, IReadOnlyDictionary<string, string?> environment, string[] args)
+    private static Result RunChecked(string dll, bool window, IReadOnlyDictionary<string, string?> environment, string[] prefix, string[] args)
     {
-        var start = window && XvfbRun.Value is { } xvfb
-            ? StartInfo(standIn, environment, xvfb, "-a", "-s", "-screen 0 1280x1024x24", "dotnet", AppDll)
-            : StartInfo(standIn, environment, "dotnet", AppDll);
+        using var standIn = new DefaultDataFolderStandIn();
+        var result = RunIn(standIn, dll, window, environment, prefix, args);
+        standIn.AssertUntouched(args);
+        return result;
+    }
+
+    /// <summary>Runs "dotnet <paramref name="dll"/>", under xvfb-run when <paramref name="window"/>, behind <paramref name="prefix"/> when one is given.</summary>
+    private static Result RunIn(DefaultDataFolderStandIn standIn, string dll, bool window, IReadOnlyDictionary<string, string?> environment, string[] prefix, string[] args)
+    {
+        string[] display = window && XvfbRun.Value is { } xvfb ? [xvfb, "-a", "-s", "-screen 0 1280x1024x24"] : [];
+        string[] command = [.. display, .. prefix, "dotnet", dll];
+        var start = StartInfo(standIn, environment, command[0], command[1..]);
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the App did not start");
         var output = process.StandardOutput.ReadToEndAsync();
@@ -163,6 +181,8 @@ public sealed class RunningApp : IDisposable
     }
 
     public int Id => process.Id;
+
+    public bool HasExited => process.HasExited;
 
     public string Error
     {

@@ -53,6 +53,14 @@ public sealed class VirtualDisplay : IDisposable
     /// <summary>A key pressed and released in the window, as a quick tap.</summary>
     public void Tap(string windowId, string key) => XDoTool("key", "--window", windowId, key);
 
+    /// <summary>A press and release of the left button at (<paramref name="x"/>, <paramref name="y"/>) in the window, held as a finger would.</summary>
+    public void Click(string windowId, int x, int y) =>
+        XDoTool("mousemove", "--window", windowId, $"{x}", $"{y}", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+
+    /// <summary>The mouse's left button pressed and released within a few milliseconds at a point of the window (pixels from its top left), as a touchpad tap.</summary>
+    public void TapAt(string windowId, int x, int y) =>
+        XDoTool("mousemove", "--window", windowId, $"{x}", $"{y}", "mousedown", "1", "mouseup", "1");
+
     /// <summary>The window's size on the screen.</summary>
     public (int Width, int Height) SizeOf(string windowId)
     {

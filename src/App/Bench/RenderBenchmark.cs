@@ -87,7 +87,7 @@ public static class RenderBenchmark
     private static StagedScene Stage(World world, HostOptions options)
     {
         var pour = options.Stage == "pour";
-        AppComposition.Compose(world, options, new RecordingAudioOutput(), pour ? LabPourBench.SlowPour : null, out var game);
+        AppComposition.Compose(world, options, new RecordingAudioOutput(), DataFolderCheck.Inspect(options.DataDirectory), pour ? LabPourBench.SlowPour : null, out var game);
         var lab = game!.Lab;
         return options.Stage switch
         {

@@ -6,8 +6,11 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Beakon.Engine.Raylib.Hosting;
 
-/// <summary>The mouse as finger 0 (y turned to count from the bottom), the keys the game reads, the wheel as a pinch.</summary>
-public sealed class RaylibInputSource(World world, KeyPresses keys) : IInputSource
+/// <summary>
+/// The mouse as finger 0 (y turned to count from the bottom), the keys the game reads, the wheel as a pinch. A click
+/// whose press and release fall within one frame is kept and reported as a frame held, then released.
+/// </summary>
+public sealed class RaylibInputSource : IInputSource
 {
     private static readonly (KeyboardKey From, Key To)[] KeyMap =
     [
@@ -17,11 +20,26 @@ public sealed class RaylibInputSource(World world, KeyPresses keys) : IInputSour
         (KeyboardKey.Down, Key.Down), (KeyboardKey.D, Key.D), (KeyboardKey.R, Key.R), (KeyboardKey.S, Key.S),
     ];
 
+    private readonly World world;
+    private readonly KeyPresses keys;
+    private readonly ClickKeeper clicks = new();
+
+    /// <summary>Needs the open window: it listens to the window's mouse buttons from here on.</summary>
+    public RaylibInputSource(World world, KeyPresses keys)
+    {
+        this.world = world;
+        this.keys = keys;
+        WindowMouseButtons.Install();
+    }
+
     public void Poll(InputFrame frame)
     {
-        if (Rl.IsMouseButtonDown(MouseButton.Left))
+        var down = Rl.IsMouseButtonDown(MouseButton.Left);
+        var presses = WindowMouseButtons.TakeLeftPresses(out var pressedAt);
+        if (clicks.Sample(down, presses))
         {
-            var mouse = Rl.GetMousePosition();
+            // A kept click is reported where it landed; a held button where the mouse is now.
+            var mouse = down ? Rl.GetMousePosition() : pressedAt;
             frame.Pointers.Add(new PointerState(0, new Vector2(mouse.X, Rl.GetScreenHeight() - mouse.Y)));
         }
         foreach (var (from, to) in KeyMap)

@@ -23,26 +23,48 @@ public sealed class FontAtlases(string? cacheFolder) : IDisposable
     private const int Magic = 0x544E4642; // "BFNT"
 
     private readonly Dictionary<string, Font> loaded = [];
+    private readonly HashSet<string> standIns = [];
 
-    /// <summary>The font in <paramref name="path"/>, loaded on first use.</summary>
+    /// <summary>
+    /// The font in <paramref name="path"/>, loaded on first use. A file that is missing or does not load is logged
+    /// once and the window library's built-in font stands in (<see cref="IsBuiltIn"/>), so the window still shows text.
+    /// </summary>
     public Font Get(string path)
     {
         var full = Path.GetFullPath(path);
         if (loaded.TryGetValue(full, out var font)) return font;
-        if (!File.Exists(full)) throw new FileNotFoundException($"font missing: {full}", full);
-        var bytes = File.ReadAllBytes(full);
+        if (standIns.Contains(full)) return Rl.GetFontDefault();
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return StandIn(full, $"cannot be read ({e.Message})");
+        }
         var cached = cacheFolder is null ? null : Path.Combine(cacheFolder, Key(bytes) + ".atlas");
         Image atlas = default;
         var kept = cached is not null && TryRead(cached, out font, out atlas);
         if (!kept)
         {
-            (font, atlas) = Rasterise(bytes, full);
+            if (!TryRasterise(bytes, out font, out atlas)) return StandIn(full, "is not a font the window library can read");
             if (cached is not null) Write(cached, font, atlas);
         }
         font = Upload(font, atlas);
         Log.Info($"[FontAtlases]::{Path.GetFileName(full)}: {font.Texture.Width} x {font.Texture.Height} atlas of {font.GlyphCount} glyphs, {(kept ? "read from the cache" : "rasterised")}");
         loaded[full] = font;
         return font;
+    }
+
+    /// <summary>Whether <paramref name="font"/> is the built-in font standing in for a file that did not load.</summary>
+    public static bool IsBuiltIn(Font font) => font.Texture.Id == Rl.GetFontDefault().Texture.Id;
+
+    private Font StandIn(string path, string why)
+    {
+        standIns.Add(path);
+        Log.Error($"[FontAtlases]::The font {path} {why}; the built-in font stands in");
+        return Rl.GetFontDefault();
     }
 
     public void Dispose()
@@ -73,25 +95,29 @@ public sealed class FontAtlases(string? cacheFolder) : IDisposable
         return Convert.ToHexStringLower(hash.GetHashAndReset().AsSpan(0, 16));
     }
 
-    /// <summary>Glyphs and their atlas image built on the CPU, mip levels too, so nothing waits on the GL driver.</summary>
-    private static unsafe (Font Font, Image Atlas) Rasterise(byte[] file, string path)
+    /// <summary>Glyphs and their atlas image built on the CPU, mip levels too, so nothing waits on the GL driver; false when the bytes are no font.</summary>
+    private static unsafe bool TryRasterise(byte[] file, out Font font, out Image atlas)
     {
+        font = default;
+        atlas = default;
         var codepoints = Codepoints();
         GlyphInfo* glyphs;
         fixed (byte* data = file)
         fixed (int* points = codepoints)
             glyphs = Rl.LoadFontData(data, file.Length, BaseSize, points, codepoints.Length, FontType.Default);
-        if (glyphs is null) throw new InvalidOperationException($"could not read the font {path}");
+        if (glyphs is null) return false;
         Rectangle* recs = null;
-        var atlas = Rl.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
+        var image = Rl.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
         // The atlas holds every glyph; their own images are not drawn from.
         for (var i = 0; i < codepoints.Length; i++)
         {
             Rl.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
-        Rl.ImageMipmaps(&atlas);
-        return (new Font { BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs }, atlas);
+        Rl.ImageMipmaps(&image);
+        font = new Font { BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs };
+        atlas = image;
+        return true;
     }
 
     private static Font Upload(Font font, Image atlas)

@@ -42,6 +42,14 @@ internal static class ShaderSources
             vec3 h = normalize(lightDir + normalize(viewPos - fragPosition));
             return pow(max(dot(n, h), 0.0), power);
         }
+        // Round bubbles in a few cells of a grid over uv: 1 inside one, 0 elsewhere.
+        float bubbles(vec2 uv, vec2 offset, vec2 cells)
+        {
+            vec2 cell = floor((uv + offset) * cells);
+            float r = fract(sin(dot(cell, vec2(12.9898, 78.233))) * 43758.5453);
+            vec2 f = fract((uv + offset) * cells) - 0.5;
+            return step(0.86, r) * (1.0 - smoothstep(0.18, 0.3, length(f)));
+        }
 
         """;
 
@@ -79,13 +87,6 @@ internal static class ShaderSources
         uniform float alpha;
         uniform vec2 mainOffset;
         uniform vec2 secondOffset;
-        float bubbles(vec2 uv, vec2 offset, vec2 cells)
-        {
-            vec2 cell = floor((uv + offset) * cells);
-            float r = fract(sin(dot(cell, vec2(12.9898, 78.233))) * 43758.5453);
-            vec2 f = fract((uv + offset) * cells) - 0.5;
-            return step(0.86, r) * (1.0 - smoothstep(0.18, 0.3, length(f)));
-        }
         void main()
         {
             float v = fragTexCoord.y;
@@ -101,6 +102,8 @@ internal static class ShaderSources
         }
         """;
 
+    // Foam: light scatters inside it, so its shadow side stays bright, its edges glow white and its surface is
+    // pitted with bubbles; soft bands of the two stripe colours over the main one.
     public const string Stripes = Common + """
         uniform vec4 mainColor;
         uniform vec4 colorA;
@@ -108,8 +111,14 @@ internal static class ShaderSources
         void main()
         {
             vec3 n = surfaceNormal();
-            float s = smoothstep(0.45, 0.55, abs(fract(fragTexCoord.y * 7.0) - 0.5) * 2.0);
-            vec3 c = mix(colorA.rgb, colorB.rgb, s) * mainColor.rgb * lightAmount(n) + vec3(0.1) * highlight(n, 20.0);
+            float band = smoothstep(0.25, 0.75, abs(fract(fragTexCoord.y * 7.0) - 0.5) * 2.0);
+            vec3 stripe = mix(colorA.rgb, colorB.rgb, band);
+            vec3 base = mix(mix(mainColor.rgb, stripe, 0.4), vec3(1.0), 0.3);
+            float wrap = ambient + (1.0 - ambient) * max((dot(n, lightDir) + 0.6) / 1.6, 0.0);
+            vec3 c = base * (0.45 + 0.65 * wrap);
+            float pits = bubbles(fragTexCoord, vec2(0.0), vec2(18.0, 32.0));
+            c = mix(c, c * 0.82, pits * 0.6);
+            c = mix(c, vec3(1.0), fresnel(n) * 0.5) + vec3(0.07) * highlight(n, 10.0);
             finalColor = vec4(c, colDiffuse.a * mainColor.a);
         }
         """;

@@ -24,6 +24,8 @@ public sealed class SpriteRegistry
     {
         var r = new SpriteRegistry();
         VectorShapes.RegisterAll(r);
+        foreach (var name in Beakon.Engine.UI.Sprites.All)
+            if (!r.Contains(name)) throw new InvalidOperationException($"the built-in sprite '{name}' has no painter in {nameof(VectorShapes)}");
         return r;
     }
 

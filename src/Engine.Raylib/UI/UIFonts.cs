@@ -1,3 +1,4 @@
+using Beakon.Engine.Assets;
 using Beakon.Engine.Raylib.Rendering;
 using Beakon.Engine.UI;
 using Raylib_cs;
@@ -7,7 +8,8 @@ namespace Beakon.Engine.Raylib.UI;
 /// <summary>
 /// The interface fonts (Quicksand regular and bold) from the window's <see cref="FontAtlases"/>: one large,
 /// mipmapped, trilinear atlas each, so text stays crisp from small print to titles at any window size. Also the real <see cref="ITextMeasurer"/>: advances come from the font, and every digit
-/// takes the widest digit's advance so counters do not jitter.
+/// takes the widest digit's advance so counters do not jitter. When only one of the two files loads, it serves both
+/// styles; when neither does, the window library's built-in font stands in (<see cref="FontAtlases.Get"/>).
 /// </summary>
 public sealed class UIFonts : ITextMeasurer
 {
@@ -17,8 +19,8 @@ public sealed class UIFonts : ITextMeasurer
     private readonly FontFace regular;
     private readonly FontFace bold;
 
-    public const string RegularFileName = "Quicksand-Regular.ttf";
-    public const string BoldFileName = "Quicksand-Bold.ttf";
+    public const string RegularFileName = ShippedFonts.Regular;
+    public const string BoldFileName = ShippedFonts.Bold;
 
     public UIFonts(FontAtlases atlases, string fontFolder)
     {
@@ -27,9 +29,14 @@ public sealed class UIFonts : ITextMeasurer
     }
 
     /// <summary>The folder of the bundled fonts beside the executable.</summary>
-    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "fonts");
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, ContentFolder.FolderName, ShippedFonts.FolderName);
 
-    internal FontFace Face(FontStyle style) => style == FontStyle.Bold ? bold : regular;
+    /// <summary>The face of <paramref name="style"/>; when only one of the two files loaded, that one serves both.</summary>
+    internal FontFace Face(FontStyle style)
+    {
+        var (wanted, other) = style == FontStyle.Bold ? (bold, regular) : (regular, bold);
+        return wanted.IsBuiltIn && !other.IsBuiltIn ? other : wanted;
+    }
 
     public float Advance(char c, float fontSize, FontStyle style) => Face(style).Advance(c) * fontSize;
 
@@ -44,10 +51,13 @@ public sealed class UIFonts : ITextMeasurer
         public FontFace(Font font)
         {
             Font = font;
+            IsBuiltIn = FontAtlases.IsBuiltIn(font);
             var codepoints = FontAtlases.Codepoints();
             var fallback = GlyphAdvance(' ') > 0 ? GlyphAdvance(' ') : 0.3f;
             for (var c = 0; c < TableSize; c++) advance[c] = fallback;
-            foreach (var c in codepoints) advance[c] = GlyphAdvance(c);
+            // The built-in font has ASCII only; the rest keep the space's advance.
+            foreach (var c in codepoints)
+                if (!IsBuiltIn || c < 127) advance[c] = GlyphAdvance(c);
             var digit = 0f;
             for (var c = '0'; c <= '9'; c++) digit = MathF.Max(digit, advance[c]);
             for (var c = '0'; c <= '9'; c++) advance[c] = digit;
@@ -55,6 +65,9 @@ public sealed class UIFonts : ITextMeasurer
         }
 
         public Font Font { get; }
+
+        /// <summary>The window library's own font stands in for a file that did not load.</summary>
+        public bool IsBuiltIn { get; }
 
         /// <summary>The shared advance of every digit, per unit size.</summary>
         public float DigitAdvance { get; }
@@ -67,7 +80,7 @@ public sealed class UIFonts : ITextMeasurer
             var i = Raylib_cs.Raylib.GetGlyphIndex(Font, codepoint);
             var glyph = Font.Glyphs[i];
             var a = glyph.AdvanceX != 0 ? glyph.AdvanceX : Font.Recs[i].Width;
-            return a / BaseSize;
+            return a / Font.BaseSize;
         }
     }
 }

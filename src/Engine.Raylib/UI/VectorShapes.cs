@@ -33,6 +33,7 @@ internal static class VectorShapes
         r.Register(Sprites.Home, Home);
         r.Register(Sprites.Menu, Menu);
         r.Register(Sprites.Reset, Reset);
+        RankBadgeShapes.RegisterAll(r);
     }
 
     private static void PanelRounded(in SpritePaint p)
@@ -295,7 +296,7 @@ internal static class VectorShapes
     }
 
     /// <summary>Fills a triangle whatever its winding (raylib fills counter-clockwise ones only).</summary>
-    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    internal static void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
         var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (cross > 0) R.DrawTriangle(a, c, b, color);

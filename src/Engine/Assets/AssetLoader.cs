@@ -70,20 +70,12 @@ public sealed class AssetLoader
         }
         catch (JsonException e)
         {
-            return AssetLoadResult<T>.Failed(new AssetError(shownName, FirstSentence(e.Message),
-                e.LineNumber + 1, e.BytePositionInLine + 1, e.Path));
+            return AssetLoadResult<T>.Failed(AssetError.FromJson(shownName, e));
         }
         catch (Exception e) when (e is NotSupportedException or InvalidOperationException or FormatException)
         {
-            return AssetLoadResult<T>.Failed(new AssetError(shownName, FirstSentence(e.Message)));
+            return AssetLoadResult<T>.Failed(new AssetError(shownName, AssetError.FirstSentence(e.Message)));
         }
-    }
-
-    // The serializer appends its own "Path: ... | LineNumber: ..." tail, which the error already carries.
-    private static string FirstSentence(string message)
-    {
-        var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
-        return cut > 0 ? message[..cut] : message;
     }
 
     private void ReportOnce(AssetError error)

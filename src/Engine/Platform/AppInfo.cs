@@ -55,6 +55,9 @@ public sealed class AppInfo
     /// <summary>The folder that keeps the player's data between runs; created on first write.</summary>
     public string PersistentDataPath { get; }
 
+    /// <summary>Why <see cref="PersistentDataPath"/> cannot be written this run, or null when it can; nothing is saved while set.</summary>
+    public string? ReadOnlyBecause { get; init; }
+
     /// <summary>The folder of the game's own files.</summary>
     public string DataPath { get; } = AppContext.BaseDirectory;
 

@@ -8,7 +8,7 @@ public static class PlatformServices
 {
     public static AppInfo Install(World world, AppInfo app)
     {
-        var plain = new PreferencesStore(app.PersistentDataPath, PreferencesStore.DefaultFileName, world.Clock);
+        var plain = new PreferencesStore(app.PersistentDataPath, PreferencesStore.DefaultFileName, world.Clock, readOnly: app.ReadOnlyBecause is not null);
         world.SetService(app);
         world.SetService(plain);
         world.SetService(new SecurePreferencesStore(plain));

@@ -16,6 +16,10 @@ public struct Particle
 
     public float StartLifetime;
     public uint RandomSeed;
+
+    /// <summary>Size and colour the particle was born with; what it shows changes from them over its life.</summary>
+    public float StartSize;
+    public Color StartColor;
 }
 
 public enum ParticleSpace
@@ -74,6 +78,21 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Acceleration in units per second², world down is negative y.</summary>
     public Vector3 Gravity { get; set; }
 
+    /// <summary>How much of its speed a particle loses a second (0: none), as smoke slows in the air.</summary>
+    public float Drag { get; set; }
+
+    /// <summary>Size at the end of a life as a multiple of the start size (1: constant), reached steadily.</summary>
+    public float SizeOverLifetime { get; set; } = 1f;
+
+    /// <summary>Fades each particle in over the first tenth of its life and out over the rest.</summary>
+    public bool FadeOverLifetime { get; set; }
+
+    /// <summary>Start sizes vary by up to this fraction either way (0..1).</summary>
+    public float StartSizeSpread { get; set; }
+
+    /// <summary>Start colours are lightened or darkened by up to this fraction (0..1), so a cloud has shades.</summary>
+    public float StartShadeSpread { get; set; }
+
     /// <summary>Particles a second while playing.</summary>
     public float EmissionRate { get; set; } = 10f;
 
@@ -120,15 +139,24 @@ public sealed class ParticleSystem : Renderer
                 EmitShape.Cone => DiscOffset(up, random) * ShapeRadius,
                 _ => Vector3.Zero,
             };
+            var size = StartSizeSpread > 0f ? StartSize * (1f + StartSizeSpread * (random.Value * 2f - 1f)) : StartSize;
+            var colour = StartColor;
+            if (StartShadeSpread > 0f)
+            {
+                var shade = 1f + StartShadeSpread * (random.Value * 2f - 1f);
+                colour = new Color(colour.R * shade, colour.G * shade, colour.B * shade, colour.A);
+            }
             particles[Count++] = new Particle
             {
                 Position = position + offset,
                 Velocity = direction * StartSpeed,
-                Color = StartColor,
-                Size = StartSize,
+                Color = FadeOverLifetime ? colour.WithAlpha(0f) : colour,
+                Size = size,
                 RemainingLifetime = StartLifetime,
                 StartLifetime = StartLifetime,
                 RandomSeed = nextSeed++,
+                StartSize = size,
+                StartColor = colour,
             };
         }
     }
@@ -154,12 +182,15 @@ public sealed class ParticleSystem : Renderer
     public void Simulate(float delta)
     {
         if (delta <= 0f) return;
+        var keep = Drag > 0f ? MathF.Max(0f, 1f - Drag * delta) : 1f;
+        var overLife = SizeOverLifetime != 1f || FadeOverLifetime;
         for (var i = 0; i < Count; i++)
         {
             ref var p = ref particles[i];
             p.RemainingLifetime -= delta;
-            p.Velocity += Gravity * delta;
+            p.Velocity = (p.Velocity + Gravity * delta) * keep;
             p.Position += p.Velocity * delta;
+            if (overLife) AgeLooks(ref p);
         }
         RemoveDead();
         if (!IsPlaying || EmissionRate <= 0f) return;
@@ -169,11 +200,22 @@ public sealed class ParticleSystem : Renderer
         if (whole > 0) Emit(whole);
     }
 
+    /// <summary>Size and alpha for where the particle is in its life.</summary>
+    private void AgeLooks(ref Particle p)
+    {
+        var age = p.StartLifetime > 0f ? MathUtil.Clamp01(1f - p.RemainingLifetime / p.StartLifetime) : 1f;
+        p.Size = p.StartSize * (1f + (SizeOverLifetime - 1f) * age);
+        if (!FadeOverLifetime) return;
+        var alpha = age < 0.1f ? age / 0.1f : 1f - (age - 0.1f) / 0.9f;
+        p.Color = p.StartColor.WithAlpha(p.StartColor.A * alpha);
+    }
+
     public override MeshBounds LocalBounds
     {
         get
         {
-            var reach = ShapeRadius + MathF.Abs(StartSpeed) * StartLifetime + StartSize + 0.5f * Gravity.Length() * StartLifetime * StartLifetime;
+            var reach = ShapeRadius + MathF.Abs(StartSpeed) * StartLifetime + StartSize * MathF.Max(1f, SizeOverLifetime) * (1f + StartSizeSpread)
+                + 0.5f * Gravity.Length() * StartLifetime * StartLifetime;
             return MeshBounds.FromCenter(Vector3.Zero, new Vector3(reach));
         }
     }

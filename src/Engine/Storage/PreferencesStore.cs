@@ -8,7 +8,7 @@ namespace Beakon.Engine.Storage;
 /// A string key-value store kept as one JSON file (an object of strings) in the data folder, written through an
 /// <see cref="AtomicFile"/>: a save never leaves the folder without a loadable file, a file that does not parse is
 /// moved aside and the backup loads, and only when both fail does the store start empty. Changes stay in memory
-/// until <see cref="Save"/>.
+/// until <see cref="Save"/>; a store over a folder that cannot be written keeps them in memory for the run.
 /// </summary>
 public sealed class PreferencesStore
 {
@@ -18,9 +18,10 @@ public sealed class PreferencesStore
     private readonly AtomicFile file;
     private bool dirty;
 
-    public PreferencesStore(string folder, string fileName = DefaultFileName, IClock? clock = null)
+    /// <param name="readOnly">The folder cannot be written this run: the store reads it and never writes.</param>
+    public PreferencesStore(string folder, string fileName = DefaultFileName, IClock? clock = null, bool readOnly = false)
     {
-        file = new AtomicFile(folder, fileName, clock);
+        file = new AtomicFile(folder, fileName, clock, readOnly);
         var read = file.Read(Parse, out var source);
         LoadedFrom = source;
         if (read is not null)
@@ -39,6 +40,9 @@ public sealed class PreferencesStore
     public string FilePath => file.FilePath;
     public string BackupPath => file.BackupPath;
     public string TempPath => file.TempPath;
+
+    /// <summary>False when the folder cannot be written this run; <see cref="Save"/> then keeps the changes in memory.</summary>
+    public bool CanWrite => !file.ReadOnly;
 
     /// <summary>Where the values came from at load: the file, its backup, or nothing (a fresh store).</summary>
     public PreferencesSource LoadedFrom { get; }
@@ -75,10 +79,13 @@ public sealed class PreferencesStore
         dirty = true;
     }
 
-    /// <summary>Writes the store to disk if anything changed since the last write.</summary>
+    /// <summary>
+    /// Writes the store to disk if anything changed since the last write. Throws when the file cannot be written;
+    /// the file and its backup are then as they were and the changes stay pending.
+    /// </summary>
     public void Save()
     {
-        if (!dirty) return;
+        if (!dirty || !CanWrite) return;
         file.Write(WriteValues);
         dirty = false;
     }
@@ -93,8 +100,22 @@ public sealed class PreferencesStore
         return backup is not null && backup.TryGetValue(key, out var value) ? value : null;
     }
 
-    /// <summary>Copies <paramref name="text"/> into a new file beside the store, named with its kind and the time; returns its path.</summary>
-    public string KeepAside(string kind, string text) => file.KeepAside(kind, text);
+    /// <summary>
+    /// The file parsed but a value in it is damaged: the file is moved aside (so it never becomes the backup) and the
+    /// next save writes the values in memory to a new one. Returns where it went, or null when it could not be moved.
+    /// </summary>
+    public string? SetFileAside(string kind, string reason)
+    {
+        var aside = file.SetAside(kind, reason);
+        dirty = true;
+        return aside;
+    }
+
+    /// <summary>Removes the backup file, for a deliberate clear of everything stored.</summary>
+    public void DeleteBackup() => file.DeleteBackup();
+
+    /// <summary>Copies <paramref name="text"/> into a new file beside the store, named with its kind and the time; returns its path, or null when it cannot be written.</summary>
+    public string? KeepAside(string kind, string text) => file.KeepAside(kind, text);
 
     private static Dictionary<string, string> Parse(byte[] bytes)
     {

@@ -12,9 +12,9 @@ namespace Beakon.Managers;
 /// Rendered sounds kept in the data folder, one file a clip named by the hash of what it was rendered from
 /// (recipe, seed, pitch, rate and the synthesiser's revision), so a later start reads them instead of
 /// rendering. A file that is missing, short or foreign is rendered again; a folder that cannot be written only
-/// costs the next start its render. Safe to use from several threads at once.
+/// costs the next start its render, and one known to be read-only is not tried. Safe to use from several threads at once.
 /// </summary>
-public sealed class SoundCache(string folder)
+public sealed class SoundCache(string folder, bool readOnly = false)
 {
     public const string FolderName = "SoundCache";
     private const string Extension = ".pcm";
@@ -23,7 +23,8 @@ public sealed class SoundCache(string folder)
 
     public string Folder { get; } = folder;
 
-    public static SoundCache InDataFolder(string dataFolder) => new(Path.Combine(dataFolder, FolderName));
+    /// <param name="readOnly">The data folder cannot be written this run: renders are read from the cache, never kept in it.</param>
+    public static SoundCache InDataFolder(string dataFolder, bool readOnly = false) => new(Path.Combine(dataFolder, FolderName), readOnly);
 
     /// <summary>The key of one render: changes with anything that changes its samples.</summary>
     public static string Key(SynthRecipe recipe, int seed, float pitch, int sampleRate)
@@ -76,7 +77,7 @@ public sealed class SoundCache(string folder)
     /// <summary>Writes beside the final name and renames, so a reader never sees half a file.</summary>
     public void Write(string key, SampleBuffer samples)
     {
-        if (!BitConverter.IsLittleEndian) return;
+        if (readOnly || !BitConverter.IsLittleEndian) return;
         var path = PathOf(key);
         var temporary = path + "." + Environment.CurrentManagedThreadId + ".tmp";
         try
@@ -103,7 +104,7 @@ public sealed class SoundCache(string folder)
     /// <summary>Removes the files of renders no recipe makes any more.</summary>
     public void RemoveAllBut(IReadOnlySet<string> keys)
     {
-        if (!Directory.Exists(Folder)) return;
+        if (readOnly || !Directory.Exists(Folder)) return;
         try
         {
             foreach (var file in Directory.EnumerateFiles(Folder))

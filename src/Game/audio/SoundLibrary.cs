@@ -43,7 +43,7 @@ public sealed class PlaylistRecipe
 /// </summary>
 public sealed class SoundLibrary
 {
-    private const string FileInContent = "sounds/recipes.json";
+    public const string FileInContent = "sounds/recipes.json";
     public const string RelativePath = ContentFolder.FolderName + "/" + FileInContent;
 
     public List<SoundGroupRecipe> Groups { get; set; } = [];

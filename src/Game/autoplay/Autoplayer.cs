@@ -54,7 +54,7 @@ public sealed partial class Autoplayer : Behaviour
         while (true)
         {
             var view = ui?.ScreenManager?.CurrentView as UIView;
-            if (view is InGameScreen inGame && inGame.HasFinishedOpening && NeedsMixing())
+            if (InGameView(view) is { HasFinishedOpening: true } inGame && NeedsMixing())
             {
                 yield return CR_Mix((NormalLevelData)Levels.CurrentLevelData!, inGame);
                 continue;
@@ -88,6 +88,7 @@ public sealed partial class Autoplayer : Behaviour
         foreach (var item in level.Recipe.Items)
         {
             if (item.Ingredient is not { } ingredient) continue;
+            yield return CR_FollowTubeArrow();
             yield return ingredient.IsSolid ? CR_DispenseTo(level, item, ingredient) : CR_PourTo(level, item, ingredient, 0f);
             if (Stuck is not null) yield break;
         }
@@ -119,7 +120,7 @@ public sealed partial class Autoplayer : Behaviour
     /// <summary>Pours the item's tube until the flask holds the wanted amount of it, with what is still falling counted in.</summary>
     private IEnumerator CR_PourTo(NormalLevelData level, RecipeItem item, IngredientData ingredient, float extraFill)
     {
-        var wanted = PourPlan.Wanted(level, item, extraFill);
+        var wanted = PourPlan.Wanted(level, item, extraFill, Held);
         for (var pour = 0; pour < MaxPoursPerItem && Held(ingredient) < wanted - 0.5f; pour++)
         {
             var tube = FindTube(ingredient);
@@ -142,7 +143,7 @@ public sealed partial class Autoplayer : Behaviour
     /// <summary>Holds the solid's dispenser button until the pieces in and on their way make up the wanted amount.</summary>
     private IEnumerator CR_DispenseTo(NormalLevelData level, RecipeItem item, IngredientData ingredient)
     {
-        var wanted = PourPlan.Wanted(level, item);
+        var wanted = PourPlan.Wanted(level, item, 0f, Held);
         var button = DispenserButton(ingredient);
         if (button is null)
         {

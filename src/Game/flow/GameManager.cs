@@ -177,7 +177,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
         }
 
         var library = LevelLibrary;
-        var current = library?.GetLevelFromId(currentLevelId);
+        var current = library.GetLevelFromId(currentLevelId);
         if (string.IsNullOrEmpty(previousLevelId))
         {
             if (current is null)
@@ -206,8 +206,8 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
     public void LoadLevel(string levelId)
     {
         var library = LevelLibrary;
-        var level = library?.GetLevelFromId(levelId);
-        currentLevelIndex = library?.GetIndexOfLevelFromId(levelId) ?? -1;
+        var level = library.GetLevelFromId(levelId);
+        currentLevelIndex = library.GetIndexOfLevelFromId(levelId);
         currentLevelId = levelId;
         GameSeams.Tutorial?.SetCurrentLevel(levelId);
         if (level is null)
@@ -268,16 +268,16 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
         else
         {
             var levelManager = LevelManager.Instance;
-            var flask = levelManager?.CurrentLabSet?.FlaskManager;
-            var colour = flask?.GetLiquidColour() ?? Engine.Mathematics.Color.White;
+            var flask = levelManager.CurrentLabSet.FlaskManager;
+            var colour = flask.GetLiquidColour();
             var record = new UserLevelSaveData
             {
                 LevelID = levelData.id,
                 FlaskId = levelData.LevelType == LevelType.Novelty ? LevelLibrary.Constants.noveltyFlaskId : userData?.SelectedFlaskId,
-                FillPercentage = flask?.FillAmount ?? 0f,
-                PercentageMatch = levelManager?.CalculateColourAccuracy() ?? 0,
+                FillPercentage = flask.FillAmount,
+                PercentageMatch = levelManager.CalculateColourAccuracy(),
                 Rating = rating,
-                Volatility = flask?.CurrentVolatility ?? 0f,
+                Volatility = flask.CurrentVolatility,
                 Color = colour.ToVector4(),
             };
             SetLevelCompleted(levelData, record, false);

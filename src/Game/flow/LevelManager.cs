@@ -92,6 +92,16 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
 
     // ---- the level life cycle ----------------------------------------------------------------------
 
+    /// <summary>A recipe ingredient the library does not have gets no tube or button, so the level cannot be won; the content check refuses such content.</summary>
+    private static void ReportUnknownIngredients(LevelData levelData)
+    {
+        if (levelData is not NormalLevelData normal) return;
+        var items = normal.Recipe.Items;
+        for (var i = 0; i < items.Count; i++)
+            if (items[i].Ingredient is null)
+                Log.Error($"[LevelManager]::{levelData.id}: recipe item {i} names the ingredient '{items[i].ingredientSelector?.ingredientId}', which the ingredient library does not have");
+    }
+
     public void LoadLevel(LevelData levelData)
     {
         trolliesController?.Hide();
@@ -99,6 +109,7 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
         // Liquid still falling from the last level must not land in this one.
         pendingPours.Clear();
         CurrentLevelData = levelData;
+        ReportUnknownIngredients(levelData);
         Tools.CheckNeeds(levelData, ContentManager.Instance.EquipmentLibrary);
         if (!CurrentLabSet.Object.ActiveSelf) CurrentLabSet.Object.SetActive(true);
         CurrentLabSet.Load(levelData);

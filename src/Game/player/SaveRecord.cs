@@ -11,7 +11,8 @@ using System.Text.Json.Serialization;
 /// Writes and reads a saveable's record: a JSON object with one member per persisted member, in order (marked
 /// non-public fields in declaration order, base class first, then marked public properties). Reading converts
 /// member by member, and list element by list element, so one bad value costs only itself; every value that
-/// could not be converted is reported with its path and the member keeps its current value.
+/// could not be converted is reported with its path and the member keeps its current value. Writing throws on a
+/// value JSON cannot hold (a number that is not finite).
 /// </summary>
 internal static class SaveRecord
 {
@@ -49,37 +50,46 @@ internal static class SaveRecord
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
-    /// <summary>Sets every persisted member that <paramref name="json"/> names; returns what could not be converted.</summary>
-    public static List<string> Read(object target, JsonObject json, JsonSerializerOptions options)
+    /// <summary>Sets every persisted member that <paramref name="json"/> names; reports what could not be converted and what is missing.</summary>
+    public static RecordReport Read(object target, JsonObject json, JsonSerializerOptions options) => Convert(target, target.GetType(), json, options);
+
+    /// <summary>What reading <paramref name="json"/> into a <paramref name="type"/> would report, without setting anything.</summary>
+    public static RecordReport Inspect(Type type, JsonObject json, JsonSerializerOptions options) => Convert(null, type, json, options);
+
+    private static RecordReport Convert(object? target, Type type, JsonObject json, JsonSerializerOptions options)
     {
-        var problems = new List<string>();
-        foreach (var m in MembersOf(target.GetType()))
+        var report = new RecordReport();
+        foreach (var m in MembersOf(type))
         {
-            if (!json.TryGetPropertyValue(m.Name, out var node)) continue;
-            if (TryConvert(node, m.Type, m.Name, options, problems, out var value)) m.Set(target, value);
+            if (!json.TryGetPropertyValue(m.Name, out var node))
+            {
+                report.Missing(m.Name);
+                continue;
+            }
+            if (TryConvert(node, m.Type, m.Name, options, report, out var value) && target is not null) m.Set(target, value);
         }
-        return problems;
+        return report;
     }
 
-    private static bool TryConvert(JsonNode? node, Type type, string path, JsonSerializerOptions options, List<string> problems, out object? value)
+    private static bool TryConvert(JsonNode? node, Type type, string path, JsonSerializerOptions options, RecordReport report, out object? value)
     {
         value = null;
         if (node is null)
         {
             if (!type.IsValueType || Nullable.GetUnderlyingType(type) is not null) return true;
-            problems.Add($"{path}: null where a {type.Name} is needed");
+            report.Unreadable(path, $"null where a {type.Name} is needed");
             return false;
         }
         if (IsList(type, out var elementType))
         {
             if (node is not JsonArray array)
             {
-                problems.Add($"{path}: {node.GetValueKind()} where a list is needed");
+                report.Unreadable(path, $"{node.GetValueKind()} where a list is needed");
                 return false;
             }
             var list = (IList)Activator.CreateInstance(type)!;
             for (var i = 0; i < array.Count; i++)
-                if (TryConvert(array[i], elementType, $"{path}[{i}]", options, problems, out var element)) list.Add(element);
+                if (TryConvert(array[i], elementType, $"{path}[{i}]", options, report, out var element)) list.Add(element);
             value = list;
             return true;
         }
@@ -87,15 +97,14 @@ internal static class SaveRecord
         {
             if (node is not JsonObject obj)
             {
-                problems.Add($"{path}: {node.GetValueKind()} where a {type.Name} object is needed");
+                report.Unreadable(path, $"{node.GetValueKind()} where a {type.Name} object is needed");
                 return false;
             }
             var record = Activator.CreateInstance(type)!;
             foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
             {
-                if (obj.TryGetPropertyValue(field.Name, out var member) &&
-                    TryConvert(member, field.FieldType, $"{path}.{field.Name}", options, problems, out var fieldValue))
-                    field.SetValue(record, fieldValue);
+                if (!obj.TryGetPropertyValue(field.Name, out var member)) report.Missing($"{path}.{field.Name}");
+                else if (TryConvert(member, field.FieldType, $"{path}.{field.Name}", options, report, out var fieldValue)) field.SetValue(record, fieldValue);
             }
             value = record;
             return true;
@@ -105,9 +114,9 @@ internal static class SaveRecord
             value = node.Deserialize(type, options);
             return true;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NotSupportedException or ArgumentException)
         {
-            problems.Add($"{path}: {Describe(node)} is not a {type.Name} ({e.Message})");
+            report.Unreadable(path, $"{Describe(node)} is not a {type.Name} ({e.Message})");
             return false;
         }
     }
@@ -157,3 +166,55 @@ internal static class SaveRecord
 }
 
 internal sealed record SaveMember(string Name, Type Type, Func<object?, object?> Get, Action<object?, object?> Set);
+
+/// <summary>
+/// What reading a record met: values that could not be converted (which keep their current values) and members or
+/// list-record fields that are missing. Each is also listed by its path with list positions left out, so a record
+/// can be compared with an earlier one of the same saveable: a record written by this version misses nothing.
+/// </summary>
+internal sealed class RecordReport
+{
+    private readonly List<string> problems = [];
+    private readonly List<string> damagedPaths = [];
+
+    /// <summary>"path: what is wrong", for each value that could not be converted.</summary>
+    public IReadOnlyList<string> Problems => problems;
+
+    /// <summary>The path of each unreadable value and each missing member or field, list positions left out.</summary>
+    public IReadOnlyList<string> DamagedPaths => damagedPaths;
+
+    public void Unreadable(string path, string what)
+    {
+        problems.Add($"{path}: {what}");
+        damagedPaths.Add(WithoutPositions(path));
+    }
+
+    public void Missing(string path) => damagedPaths.Add(WithoutPositions(path) + " (missing)");
+
+    /// <summary>The damaged paths of this record that <paramref name="earlier"/> does not have as often: what reading this one loses.</summary>
+    public List<string> LossesAgainst(RecordReport earlier)
+    {
+        var left = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var p in earlier.damagedPaths) left[p] = left.GetValueOrDefault(p) + 1;
+        var losses = new List<string>();
+        foreach (var p in damagedPaths)
+        {
+            if (left.GetValueOrDefault(p) > 0) left[p]--;
+            else if (!losses.Contains(p)) losses.Add(p);
+        }
+        return losses;
+    }
+
+    private static string WithoutPositions(string path)
+    {
+        var sb = new StringBuilder(path.Length);
+        var inIndex = false;
+        foreach (var c in path)
+        {
+            if (c is '[' or ']') inIndex = c == '[';
+            else if (inIndex) continue;
+            sb.Append(c);
+        }
+        return sb.ToString();
+    }
+}

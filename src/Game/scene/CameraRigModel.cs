@@ -67,16 +67,17 @@ public static class CameraRigModel
     private static readonly Vector3 ExplodePosition = new(0f, 1.8f, -5.6f);
     // The sample phases: the flask and the dish, then the dish's path, then the microscope's stage.
     // Far enough back that the dropper's bulb at the flask end stays under the header and the meter.
-    private static readonly Vector3 DropperPosition = new(0.8f, 3.3f, -7.4f);
-    private static readonly Vector3 DropperTarget = new(0.8f, 1.65f, 0.2f);
+    // Centred between the flask and the dish beside the right-hand rack.
+    private static readonly Vector3 DropperPosition = new(1.05f, 3.45f, -8.0f);
+    private static readonly Vector3 DropperTarget = new(1.05f, 1.7f, 0.2f);
     // The raised Bunsen flask lifts the dropper's path by the tall stand's height (it must rest above the
     // solids' dispenser hanging over that rim): a view from further back and higher keeps it under the header.
-    private static readonly Vector3 BunsenDropperPosition = new(0.8f, 3.75f, -8.8f);
-    private static readonly Vector3 BunsenDropperTarget = new(0.8f, 2.2f, 0.2f);
-    private static readonly Vector3 DishPosition = new(2.1f, 2.2f, -5.0f);
-    private static readonly Vector3 DishTarget = new(2.15f, 0.9f, 0.4f);
-    private static readonly Vector3 MicroscopePosition = new(2.9f, 1.9f, -3.4f);
-    private static readonly Vector3 MicroscopeTarget = new(2.9f, 1.0f, 0.5f);
+    private static readonly Vector3 BunsenDropperPosition = new(1.05f, 3.75f, -8.8f);
+    private static readonly Vector3 BunsenDropperTarget = new(1.05f, 2.2f, 0.2f);
+    private static readonly Vector3 DishPosition = new(2.65f, 2.2f, -5.0f);
+    private static readonly Vector3 DishTarget = new(2.7f, 0.9f, 0.4f);
+    private static readonly Vector3 MicroscopePosition = new(3.45f, 1.9f, -3.4f);
+    private static readonly Vector3 MicroscopeTarget = new(3.45f, 1.0f, 0.5f);
 
     public static (CameraManager Manager, Camera Camera) Build(World world, IReadOnlyList<SceneObject> backgrounds)
     {

@@ -45,8 +45,10 @@ public sealed class DropperPose : Behaviour
 /// </summary>
 public static class DropperBuilder
 {
-    public static readonly Vector3 DishPlace = new(1.45f, 0.05f, 0.35f);
-    public static readonly Vector3 MicroscopePlace = new(2.9f, 0f, 0.5f);
+    // Right of the right-hand rack, so from the dropper's view the rack's rims stand clear of the dish; the
+    // microscope keeps its distance from the dish.
+    public static readonly Vector3 DishPlace = new(2.0f, 0.05f, 0.35f);
+    public static readonly Vector3 MicroscopePlace = new(3.45f, 0f, 0.5f);
     public const float StageHeight = 0.95f;
     public const float DishRadius = 0.4f;
     public const string DropperFillState = "Fill";

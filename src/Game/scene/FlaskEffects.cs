@@ -28,6 +28,7 @@ public sealed class FlaskBurst : Behaviour
 {
     private const float FlashTime = 0.35f;
     private const float FireballTime = 0.7f;
+    private const int SmokeBurst = 30;
 
     public MeshRenderer? flash;
     public MeshRenderer? fireball;
@@ -39,7 +40,7 @@ public sealed class FlaskBurst : Behaviour
     {
         age = 0f;
         smoke?.Clear();
-        smoke?.Emit(24);
+        smoke?.Emit(SmokeBurst);
         Apply();
     }
 

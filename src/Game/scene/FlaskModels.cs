@@ -93,6 +93,8 @@ public static class FlaskModels
         var labels = LabPalette.Node(world, "FillLineLabels", lines.Transform, Vector3.Zero);
         var minLabel = LabPalette.Text(world, "MinLabel", labels.Transform, "FILL", 0.16f, LabPalette.TextDark, Vector3.Zero);
         var maxLabel = LabPalette.Text(world, "MaxLabel", labels.Transform, "MAX", 0.16f, LabPalette.Danger, LabelPlace(style, maxY));
+        minLabel.Alignment = TextAlignment.Left;
+        maxLabel.Alignment = TextAlignment.Left;
 
         var beakerTop = LabPalette.Node(world, "BeakerTop", visual.Transform, new Vector3(0f, Top(style), 0f));
         var percentage = LabPalette.Text(world, "PercentageLabel", visual.Transform, "0%", 0.3f, LabPalette.TextDark, new Vector3(0f, Top(style) + 0.3f, -0.3f));
@@ -222,6 +224,9 @@ public static class FlaskModels
         graph.Drive(BasicFlaskController.BlendLiquidHeight, h =>
         {
             var surface = BaseHeight + FullHeight * h;
+            // An empty flask shows no liquid: at level 0 the liquid's floor would still draw, in the last colour it had.
+            parts.Liquid.Enabled = h > 0f;
+            parts.Bubbles.Enabled = h > 0f;
             parts.Liquid.Material.SetFloat("_LiquidLevel", h <= 0f ? 0f : (surface - meshBottom) / meshHeight);
             parts.Bubbles.Transform.LocalPosition = new Vector3(0f, BaseHeight + surface * 0.3f, 0f);
             parts.Bubbles.ShapeRadius = MathF.Max(0.05f, RadiusAt(parts.Style, surface * 0.5f) * 0.5f);
@@ -300,7 +305,17 @@ public static class FlaskModels
     }
 
     /// <summary>Just right of the line on the front of the glass, in front of the tubes beside the flask.</summary>
-    private static Vector3 LabelPlace(FlaskStyle style, float y) => new(RadiusAt(style, y) * 0.55f + 0.2f, y + 0.09f, -RadiusAt(style, y) - 0.15f);
+    /// <summary>
+    /// A fill line's label: beside its ring, starting clear of the ring's end and of the glass's edge, level with the
+    /// ring, outside the glass's outline, so neither covers a letter.
+    /// </summary>
+    private static Vector3 LabelPlace(FlaskStyle style, float y)
+    {
+        var r = MathF.Max(RadiusAt(style, y), RadiusAt(style, y + LabelHalfHeight));
+        return new Vector3(r + 0.07f, y + 0.04f, -0.05f);
+    }
+
+    private const float LabelHalfHeight = 0.08f;
 
     private static MeshRenderer Ring(World world, string name, Transform parent, Color colour, float thickness) =>
         LabPalette.Mesh(world, name, parent, MeshGenerator.Torus(1f, thickness, 40, 8), LabPalette.Unlit(colour, name: name), Vector3.Zero);
@@ -407,15 +422,22 @@ public static class FlaskModels
         var fireball = LabPalette.Mesh(world, "Fireball", burst.Transform, MeshGenerator.Sphere(0.5f), LabPalette.Unlit(Color.FromHex("#FF6A1F"), true, "Fireball"), Vector3.Zero);
         LabPalette.Mesh(world, "Scorch", burst.Transform, MeshGenerator.Cylinder(0.62f, 0.01f, 32), LabPalette.Unlit(Color.FromHex("#4A3C36").WithAlpha(0.55f), true, "Scorch"),
             new Vector3(0f, -0.59f, 0f));
-        var smoke = Particles(world, "Smoke", burst.Transform, Vector3.Zero, Color.FromHex("#8A8F96").WithAlpha(0.6f), p =>
+        // Smoke billows: puffs of several greys and sizes burst out, slow in the air, rise, swell and thin away.
+        var smoke = Particles(world, "Smoke", burst.Transform, Vector3.Zero, Color.FromHex("#9AA1A9").WithAlpha(0.5f), p =>
         {
             p.Shape = EmitShape.Sphere;
-            p.ShapeRadius = 0.4f;
-            p.StartSpeed = 1.1f;
-            p.StartLifetime = 1.8f;
-            p.StartSize = 0.3f;
-            p.EmissionRate = 2f;
-            p.MaxParticles = 80;
+            p.ShapeRadius = 0.45f;
+            p.StartSpeed = 1.6f;
+            p.StartLifetime = 2.8f;
+            p.StartSize = 0.5f;
+            p.StartSizeSpread = 0.45f;
+            p.StartShadeSpread = 0.25f;
+            p.SizeOverLifetime = 3.4f;
+            p.FadeOverLifetime = true;
+            p.Drag = 1.6f;
+            p.Gravity = new Vector3(0f, 0.45f, 0f);
+            p.EmissionRate = 6f;
+            p.MaxParticles = 90;
         });
         var core = LabPalette.Mesh(world, "Core", burst.Transform, MeshGenerator.Sphere(0.3f), LabPalette.Unlit(Color.FromHex("#FFD23D"), true, "FireCore"), Vector3.Zero);
         burst.AddComponent<FlaskBurst>(b =>

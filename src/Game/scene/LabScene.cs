@@ -33,6 +33,9 @@ public sealed class LabScene
     public const float RackZ = -0.6f;
     public const float RackX = 1.1f;
 
+    /// <summary>How far off the flask's axis a tube's mouth still pours: inside the neck's radius.</summary>
+    public const float PourReach = 0.16f;
+
     private LabScene() { }
 
     public required World World { get; init; }
@@ -94,11 +97,13 @@ public sealed class LabScene
             f.standardSet = standard;
             f.bunsenSet = bunsen;
         });
+        FlaskSound.AddTo(flask);
 
         var tilt = LabPalette.Node(world, "TiltVolume", lab.Transform, new Vector3(0f, StandModels.LowHeight + 1.55f + 0.85f, 0f)).AddComponent<BoxCollider>(c =>
         {
             c.IsTrigger = true;
-            c.Size = new Vector3(1.5f, 1.9f, 1.4f);
+            // Wide enough that a tube carried towards the flask starts leaning in well before it is over the neck.
+            c.Size = new Vector3(1.9f, 1.9f, 1.4f);
         });
         var yModLeft = LabPalette.Node(world, "TubeRiseLeft", lab.Transform, new Vector3(-1.0f, 0f, 0f));
         var yModRight = LabPalette.Node(world, "TubeRiseRight", lab.Transform, new Vector3(1.0f, 0f, 0f));
@@ -143,6 +148,7 @@ public sealed class LabScene
         var labSet = lab.AddComponent<LabSet>(l =>
         {
             l.tiltCollider = tilt;
+            l.testTubePourReach = PourReach;
             l.testTubeYModLeft = yModLeft.Transform;
             l.testTubeYModRight = yModRight.Transform;
             l.flaskManager = flask;

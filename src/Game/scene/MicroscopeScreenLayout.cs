@@ -1,7 +1,6 @@
 using System.Numerics;
 using Beakon.Engine.Animation;
 using Beakon.Engine.Hosting;
-using Beakon.Engine.Localisation;
 using Beakon.Engine.Mathematics;
 using Beakon.Engine.Scene;
 using Beakon.Engine.UI;
@@ -47,7 +46,7 @@ public static class MicroscopeScreenLayout
 
         var menu = IconButton(root, "MainMenu", "Menu", new Vector2(0f, 1f), new Vector2(90f, -90f));
         var reset = IconButton(root, "Reset", "Reset", new Vector2(1f, 1f), new Vector2(-90f, -90f));
-        var skip = UIFactory.Button(root, "Skip", Text("MicroscopeScreen/SkipButton", "Skip"), new Vector2(220f, 96f));
+        var skip = UIFactory.Button(root, "Skip", "", new Vector2(220f, 96f)).Localised("MicroscopeScreen/SkipButton");
         Anchor(skip.Rect(), new Vector2(1f, 1f), new Vector2(-130f, -230f));
 
         // Focus controls.
@@ -71,7 +70,7 @@ public static class MicroscopeScreenLayout
         Anchor(scanContainer, Bottom, new Vector2(0f, 200f));
         var scanButton = UIFactory.Button(scanContainer, "ScanButton", "Scan", new Vector2(420f, 130f), new Vector2(0f, 40f));
         var scanProgress = UIFactory.ProgressBar(scanContainer, "ScanProgress", new Vector2(420f, 36f), new Vector2(0f, -60f));
-        var tap = UIFactory.Text(scanContainer, "TapToScan", Text("MicroscopeScreen/TapToScan", "Tap to scan"), 44f, FontStyle.Bold, new Vector2(500f, 60f), new Vector2(0f, 140f));
+        var tap = UIFactory.Text(scanContainer, "TapToScan", "", 44f, FontStyle.Bold, new Vector2(500f, 60f), new Vector2(0f, 140f)).Localised("MicroscopeScreen/TapToScan");
         tap.Color = Look.TextOnColour;
         var scanController = scanContainer.Object.AddComponent<ScanButtonController>(s =>
         {
@@ -90,11 +89,11 @@ public static class MicroscopeScreenLayout
 
         var match = UIFactory.Text(root, "MatchPercentage", "0%", 150f, FontStyle.Bold, new Vector2(700f, 200f), new Vector2(0f, 120f));
         match.Color = Look.TextOnColour;
-        var analysing = UIFactory.Text(root, "Analysing", Text("MicroscopeScreen/AnalyzeColour", "Analysing colour…"), 56f, FontStyle.Bold, new Vector2(900f, 90f), new Vector2(0f, -20f));
+        var analysing = UIFactory.Text(root, "Analysing", "", 56f, FontStyle.Bold, new Vector2(900f, 90f), new Vector2(0f, -20f)).Localised("MicroscopeScreen/AnalyzeColour");
         analysing.Color = Look.TextOnColour;
 
         var rankRoot = UIFactory.Element(root, "Rank", new Vector2(360f), new Vector2(0f, -280f));
-        var rankImage = UIFactory.Image(rankRoot, "RankImage", Look.Accent, Sprites.Badge, new Vector2(360f));
+        var rankImage = UIFactory.Image(rankRoot, "RankImage", Color.White, size: new Vector2(360f));
         var rankLabel = UIFactory.Text(rankRoot, "RankLetter", "S", 200f, FontStyle.Bold, new Vector2(360f));
         rankLabel.Color = Look.TextOnColour;
         rankRoot.Transform.LocalScale = Vector3.Zero;
@@ -179,12 +178,6 @@ public static class MicroscopeScreenLayout
     }
 
     // The shipped table may not be loaded (scripted runs); the screen then reads in English.
-    private static string Text(string term, string english)
-    {
-        var text = Localisation.Translate(term);
-        return text == term ? english : text;
-    }
-
     private static Button IconButton(RectTransform parent, string name, string glyph, Vector2 anchor, Vector2 position)
     {
         var button = UIFactory.Button(parent, name, glyph, new Vector2(150f, 96f));

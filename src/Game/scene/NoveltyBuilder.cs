@@ -10,98 +10,18 @@ using Beakon.Engine.UI;
 namespace Beakon.Game.Scene;
 
 /// <summary>
-/// The novelty pieces: the three eruption variants of striped foam ("ElephantToothpaste_Swirl", "_Tower",
-/// "_Burst") and the chemical X flask with its world button, its show / move / pour animation and the pour
-/// event that sets the eruption off.
+/// The novelty pieces: the eruption variants (<see cref="EruptionModels"/>) and the chemical X flask with its world
+/// button, its show / move / pour animation and the pour event that sets the eruption off.
 /// </summary>
 public static class NoveltyBuilder
 {
-    public const float EruptTime = 2.4f;
     public const float MoveTime = 0.6f;
     public const float PourTime = 1.2f;
     public const float PourEventAt = 0.55f;
 
     private static readonly Color ChemicalXColour = Color.FromHex("#39FF88");
 
-    public static void Register(World world)
-    {
-        world.Templates.Register("ElephantToothpaste_Swirl", w => Eruption(w, "ElephantToothpaste_Swirl", SwirlSpine(), [0.2f, 0.26f, 0.24f, 0.2f, 0.16f, 0.12f]));
-        world.Templates.Register("ElephantToothpaste_Tower", w => Eruption(w, "ElephantToothpaste_Tower", TowerSpine(), [0.24f, 0.3f, 0.28f, 0.25f, 0.2f]));
-        world.Templates.Register("ElephantToothpaste_Burst", w => Eruption(w, "ElephantToothpaste_Burst", BurstSpine(), [0.22f, 0.28f, 0.26f, 0.22f, 0.18f, 0.14f]));
-    }
-
-    // ---- the eruption ------------------------------------------------------------------------------
-
-    // Spines start at the flask's neck (the template's origin) and rise out of it.
-    private static Vector3[] SwirlSpine()
-    {
-        var points = new Vector3[9];
-        for (var i = 0; i < points.Length; i++)
-        {
-            var a = i * 0.9f;
-            var r = 0.05f + 0.06f * i;
-            points[i] = new Vector3(MathF.Cos(a) * r, 0.32f * i, MathF.Sin(a) * r);
-        }
-        return points;
-    }
-
-    private static Vector3[] TowerSpine() =>
-        [new(0f, 0f, 0f), new(0.05f, 0.5f, 0f), new(-0.06f, 1.0f, 0.02f), new(0.07f, 1.6f, 0f), new(-0.04f, 2.2f, 0f), new(0.2f, 2.6f, 0f), new(0.5f, 2.4f, 0f)];
-
-    private static Vector3[] BurstSpine() =>
-        [new(0f, 0f, 0f), new(0f, 0.6f, 0f), new(0.1f, 1.3f, 0f), new(0.55f, 1.8f, 0f), new(1.0f, 1.5f, 0f), new(1.2f, 0.8f, 0f), new(1.25f, 0.1f, 0f)];
-
-    /// <summary>The full eruption's peak above the neck: higher foam would rise behind the level's header.</summary>
-    private const float MaxRise = 1.4f;
-
-    private static float FitScale(Vector3[] spine, float[] radii)
-    {
-        var top = 0f;
-        for (var i = 0; i < spine.Length; i++) top = MathF.Max(top, spine[i].Y + radii[Math.Min(i * radii.Length / spine.Length, radii.Length - 1)]);
-        return top <= MaxRise ? 1f : MaxRise / top;
-    }
-
-    private static SceneObject Eruption(World world, string name, Vector3[] spine, float[] radii)
-    {
-        var root = world.CreateObject(name);
-        var fit = world.CreateObject("Fit", root.Transform);
-        fit.Transform.LocalScale = new Vector3(FitScale(spine, radii));
-        var size = world.CreateObject("Size", fit.Transform);
-        var tube = new SplineTube(spine, radii, sides: 14, rings: 64) { Growth = 0f };
-        var foam = new Material(ShaderNames.Stripes, "Foam");
-        foam.SetColor(ElephantToothpaste.Foam_Colour, Color.White);
-        foam.SetColor(ElephantToothpaste.Foam_Stripe_1, Color.White);
-        foam.SetColor(ElephantToothpaste.Foam_Stripe_2, Color.White);
-        var renderer = SolidsBuilder.Mesh(world, "Foam", size.Transform, tube.Mesh, foam, Vector3.Zero);
-        // A blob of foam on the neck, so the eruption reads as coming out of the flask.
-        var cap = SolidsBuilder.Mesh(world, "Head", size.Transform, MeshGenerator.Sphere(radii[0] * 1.2f, 16, 10), foam, Vector3.Zero);
-        cap.Transform.LocalScale = Vector3.Zero;
-
-        Action<float> grow = g =>
-        {
-            tube.Growth = g;
-            cap.Transform.LocalScale = new Vector3(g <= 0f ? 0f : 1f);
-        };
-        var graph = new AnimatorGraph(name)
-            .Float(ElephantToothpaste.Blend_Intensity)
-            .Trigger(ElephantToothpaste.Trig_Explosion)
-            // The eruption's size steps with the timing result; even a poor dose gives some foam.
-            .Drive(ElephantToothpaste.Blend_Intensity, v => size.Transform.LocalScale = new Vector3(0.35f + 0.65f * v));
-        var layer = graph.AddLayer("Eruption");
-        layer.AddState("Idle").Pose(grow, 0f);
-        layer.AddState("Erupt", EruptTime).Track(grow, new AnimationCurve(
-            new Keyframe(0f, 0f), new Keyframe(EruptTime * 0.25f, 0.55f), new Keyframe(EruptTime * 0.7f, 1f), new Keyframe(EruptTime, 1f)));
-        layer.AddTransition("Idle", "Erupt").WhenTrigger(ElephantToothpaste.Trig_Explosion);
-
-        var animator = root.AddComponent<Animator>(a => a.Graph = graph);
-        root.AddComponent<ElephantToothpaste>(e =>
-        {
-            e.animator = animator;
-            e.volumeMesh = renderer;
-            e.toothpasteMaterialColourIndex = 0;
-        });
-        return root;
-    }
+    public static void Register(World world) => EruptionModels.Register(world);
 
     // ---- chemical X --------------------------------------------------------------------------------
 

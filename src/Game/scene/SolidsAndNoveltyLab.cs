@@ -21,7 +21,7 @@ public static class SolidsAndNoveltyLab
         NoveltyBuilder.Register(world);
 
         var flask = scene.Flask.Object;
-        flask.AddComponent<BoxCollider>(b =>
+        var volume = flask.AddComponent<BoxCollider>(b =>
         {
             b.IsTrigger = true;
             b.Size = new Vector3(0.9f, RimHeight - 0.25f, 0.9f);
@@ -30,6 +30,13 @@ public static class SolidsAndNoveltyLab
         var glass = world.CreateObject("FlaskGlassCollider", flask.Transform);
         glass.Transform.LocalPosition = new Vector3(0f, StandModels.LowHeight, 0f);
         glass.AddComponent<ContainerCollider>(c => { c.InnerRadius = 0.22f; c.Height = 1.55f; c.WallThickness = 0.04f; });
+        flask.AddComponent<FlaskCatch>(c =>
+        {
+            c.flask = scene.Flask;
+            c.volume = volume;
+            c.glass = glass.Transform;
+            c.volumeCentre = volume.Centre - new Vector3(0f, StandModels.LowHeight, 0f);
+        });
         var benchTop = world.CreateObject("BenchTopCollider");
         benchTop.Layer = Layers.NameToLayer("Bench");
         benchTop.Transform.Position = new Vector3(0f, -0.15f, 1f);

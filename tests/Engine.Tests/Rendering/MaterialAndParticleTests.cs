@@ -98,6 +98,54 @@ public class ParticleTests
     }
 
     [Fact]
+    public void Over_its_life_a_particle_swells_fades_in_then_out_and_slows_by_its_drag()
+    {
+        using var host = new HeadlessHost();
+        var system = AddSystem(host, p =>
+        {
+            p.StartLifetime = 2f;
+            p.StartSize = 0.5f;
+            p.StartColor = Color.White.WithAlpha(0.8f);
+            p.SizeOverLifetime = 3f;
+            p.FadeOverLifetime = true;
+            p.Drag = 0.5f;
+        });
+        system.Emit(1);
+        Assert.Equal(0f, system.Particles[0].Color.A);
+        system.SetParticles([system.Particles[0] with { Velocity = new Vector3(2f, 0f, 0f) }], 1);
+
+        host.StepSeconds(0.2f); // a tenth of its life: fully in
+        Assert.Equal(0.8f, system.Particles[0].Color.A, 2);
+        host.StepSeconds(0.8f); // half its life
+        var p = system.Particles[0];
+        Assert.Equal(1f, p.Size, 2); // halfway from 0.5 to 1.5
+        Assert.InRange(p.Color.A, 0.4f, 0.5f);
+        Assert.InRange(p.Velocity.X, 2f * MathF.Pow(1f - 0.5f / 60f, 60f) - 0.01f, 2f * MathF.Pow(1f - 0.5f / 60f, 60f) + 0.01f);
+        host.StepSeconds(0.95f);
+        Assert.InRange(system.Particles[0].Color.A, 0f, 0.03f);
+    }
+
+    [Fact]
+    public void Start_sizes_and_shades_spread_around_the_start_values()
+    {
+        using var host = new HeadlessHost();
+        var system = AddSystem(host, p =>
+        {
+            p.MaxParticles = 200;
+            p.StartSize = 1f;
+            p.StartSizeSpread = 0.4f;
+            p.StartColor = new Color(0.5f, 0.5f, 0.5f);
+            p.StartShadeSpread = 0.2f;
+        });
+        system.Emit(200);
+        var sizes = system.Particles.ToArray().Select(p => p.Size).ToList();
+        var shades = system.Particles.ToArray().Select(p => p.Color.R).ToList();
+        Assert.All(sizes, s => Assert.InRange(s, 0.6f, 1.4f));
+        Assert.All(shades, r => Assert.InRange(r, 0.4f, 0.6f));
+        Assert.True(sizes.Max() - sizes.Min() > 0.5f && shades.Max() - shades.Min() > 0.1f, "the start values do not spread");
+    }
+
+    [Fact]
     public void Particles_never_exceed_the_maximum_and_die_when_their_life_is_over()
     {
         using var host = new HeadlessHost();

@@ -171,8 +171,8 @@ public class PreferencesStoreTests
         var a = store.KeepAside("SaveData.bad", "one");
         var b = store.KeepAside("SaveData.bad", "two");
         Assert.NotEqual(a, b);
-        Assert.Equal("one", File.ReadAllText(a));
-        Assert.Equal("two", File.ReadAllText(b));
+        Assert.Equal("one", File.ReadAllText(a!));
+        Assert.Equal("two", File.ReadAllText(b!));
     }
 
     internal static T WithErrors<T>(List<string> errors, Func<T> action)

@@ -3,10 +3,13 @@ namespace Beakon.Game.Tests.Autoplay;
 /// <summary>A new player's first two levels, played by the autoplayer through every screen between them.</summary>
 public sealed class FirstLevelsTests
 {
-    /// <summary>The screens a new player passes through, in order, from the first frame to Level002's result.</summary>
+    /// <summary>
+    /// The screens a new player passes through, in order, from the first frame to Level002's result. The first level's
+    /// in-game screen has its tutorial's overlay on top.
+    /// </summary>
     private static readonly string[] FirstTwoLevels =
     [
-        "InGameScreen:Level001", "MicroscopeScreen:Level001", "LevelCompleteScreen:Level001", "AssessmentScreen:Level001",
+        "TutorialScreenOverlay:Level001", "MicroscopeScreen:Level001", "LevelCompleteScreen:Level001", "AssessmentScreen:Level001",
         "UnlockElementScreen:Level001", "UnlockProgressScreen:Level002",
         "InGameScreen:Level002", "MicroscopeScreen:Level002", "LevelCompleteScreen:Level002",
     ];
@@ -44,6 +47,7 @@ public sealed class FirstLevelsTests
                 Assert.True(record.HasCompletedLevel(level), level + " is not recorded as completed");
                 Assert.InRange(record.GetAtomsEarnedForLevel(level), 1, 4);
             }
+            Assert.Equal(["Level001"], record.GetCompletedTutorialIds());
             Assert.Equal("Level003", next.Game.Lab.GameManager.GetNextUnplayedLevelId());
         }
         finally
@@ -54,7 +58,7 @@ public sealed class FirstLevelsTests
 
     /// <summary>Closing the window on any screen of the first level's flow writes the save, and the next start reads it.</summary>
     [Theory]
-    [InlineData("InGameScreen", false)]
+    [InlineData("TutorialScreenOverlay", false)]
     [InlineData("MicroscopeScreen", false)]
     [InlineData("LevelCompleteScreen", true)]
     [InlineData("AssessmentScreen", true)]
@@ -67,8 +71,8 @@ public sealed class FirstLevelsTests
         {
             using (var game = new AutoplayHarness(dataFolder: folder))
             {
-                // Into the level for the in-game screen, so there is play to lose.
-                Assert.True(game.Host.StepUntil(() => game.TopScreen == screen && (screen != "InGameScreen" || game.Game.Lab.Flask.FillAmount > 0f), 60f),
+                // Into the level for the in-game screen (under the first level's tutorial), so there is play to lose.
+                Assert.True(game.Host.StepUntil(() => game.TopScreen == screen && (screen != "TutorialScreenOverlay" || game.Game.Lab.Flask.FillAmount > 0f), 60f),
                     $"the autoplayer never reached {screen} (at {game.TopScreen})");
                 var save = Path.Combine(folder, "Preferences.json");
                 File.Delete(save);

@@ -66,6 +66,18 @@ public class LevelLibraryTests
         Assert.Equal(badge, library.GetSpriteFromRating(rating));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_shipped_badge_of_every_rating_is_a_sprite_the_window_draws(int rating)
+    {
+        var badge = ContentManager.GetLibrary<LevelLibrary>()!.GetSpriteFromRating(rating);
+        Assert.Contains(badge, Beakon.Engine.UI.Sprites.All);
+    }
+
     [Fact]
     public void A_level_uses_the_bunsen_burner_only_for_a_solid_that_needs_heat()
     {

@@ -47,6 +47,12 @@ public sealed class PlayerHarness : IDisposable
         get => [.. log.Messages(LogType.Error, LogType.Exception)];
     }
 
+    /// <summary>Errors and warnings, in order.</summary>
+    public List<string> Complaints
+    {
+        get => [.. log.Messages(LogType.Warning, LogType.Error, LogType.Assert, LogType.Exception)];
+    }
+
     public UserData CreateUserData()
     {
         User = Host.World.CreateObject("UserData").AddComponent<UserData>();
@@ -65,8 +71,13 @@ public sealed class PlayerHarness : IDisposable
     public static JsonObject StoredRecord(string folder, string uuid = "UserData") =>
         JsonNode.Parse(StoredDocument(folder)![uuid]!)!.AsObject();
 
-    public string[] AsideFiles() =>
-        Directory.GetFiles(Folder).Select(Path.GetFileName).Where(n => n!.Contains(".corrupt-") || n.Contains(".unreadable-") || n.Contains(".partly-unreadable-")).ToArray()!;
+    /// <summary>The kinds of file the save system keeps aside, as they appear in the names it gives them.</summary>
+    public static readonly string[] AsideKinds = [".corrupt-", ".unreadable-", ".partly-unreadable-", ".damaged-", ".repaired-", ".directory-"];
+
+    public string[] AsideFiles() => AsideFilesIn(Folder);
+
+    public static string[] AsideFilesIn(string folder) =>
+        Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Where(n => AsideKinds.Any(n!.Contains)).Order().ToArray()!;
 
     public void Dispose()
     {

@@ -192,7 +192,8 @@ public class SaveManagerTests
         Assert.True(next.User.IsDataLoaded, what);
         Assert.Equal(9, next.User.CurrentCurrency);
         var aside = Assert.Single(next.AsideFiles());
-        Assert.Contains(".unreadable-", aside);
+        Assert.StartsWith("Preferences.json.damaged-", aside);
+        Assert.Equal(brokenText, new PreferencesStore(dir.Path, aside).GetString(SaveManager.SAVE_KEY));
         Assert.Contains(Path.GetFileName(aside), string.Join('\n', next.Errors));
     }
 
@@ -208,6 +209,21 @@ public class SaveManagerTests
         Assert.True(run.User.IsDataLoaded);
         Assert.Equal((1, 2), (run.User.SessionCount, run.User.CurrentFireExtinguishers));
         Assert.Single(run.AsideFiles());
+    }
+
+    [Fact]
+    public void A_value_that_cannot_be_written_keeps_the_record_of_the_last_save_and_the_save_still_lands()
+    {
+        using var dir = new DataFolder();
+        using var run = new PlayerHarness(dir.Path);
+        run.User.AddCurrency(3);
+        run.Manager.Save();
+        run.User.SetLevelCompleted(new UserLevelSaveData { LevelID = "L1", Rating = 2, FlaskId = "flask_round", PercentageMatch = float.NaN }, true, false);
+
+        run.Manager.Save();
+
+        Assert.Contains(run.Errors, e => e.Contains("The record of UserData cannot be written") && e.Contains("keeps its previous record"));
+        Assert.Equal(3, PlayerHarness.StoredRecord(dir.Path)["currentCurrency"]!.GetValue<int>());
     }
 
     [Fact]

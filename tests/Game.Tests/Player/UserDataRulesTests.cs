@@ -213,6 +213,12 @@ public class UserDataRulesTests
         Assert.Equal(content.GetLevelTargetColour("L1"), l1.Color);
         Assert.Equal((4, 4), (u.TotalCurrency, u.CurrentCurrency));
 
+        // What the repair dropped or changed is logged in one line, and the record as loaded is kept aside.
+        var repaired = Assert.Single(run.Complaints, c => c.StartsWith("[UserData]::Repaired the loaded record", StringComparison.Ordinal));
+        foreach (var what in new[] { "completed level 'gone_level'", "unlocked equipment 'old_tool'", "unlocked ingredient 'gone'", "completed tutorial 'tut_gone'", "Flask 'flask_removed'" })
+            Assert.Contains(what, repaired);
+        Assert.Equal(record, File.ReadAllText(Path.Combine(dir.Path, Assert.Single(run.AsideFiles(), n => n.StartsWith("UserData.repaired-", StringComparison.Ordinal)))));
+
         run.Manager.Load();
         run.Host.Step(2);
         Assert.Equal(["N1"], u.PlayedNoveltyLevels);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Beakon.Data;
 using Beakon.Engine.Diagnostics;
 using Beakon.Engine.Hosting;
@@ -19,6 +20,45 @@ public sealed class FlaskDisplayTests
         lab.Flask.CurrentFlask!.SetFillAmount(ofTarget, 1f);
         Assert.Equal(text, lab.Model.PercentageText);
         Assert.Equal(height, lab.Model.flaskAnimator!.GetFloat(BasicFlaskController.BlendLiquidHeight), 4);
+    }
+
+    [Fact]
+    public void An_empty_flask_shows_no_liquid_and_no_bubbles_before_a_pour_and_after_a_restart()
+    {
+        using var lab = GameFixture.Lab();
+        var model = lab.Model;
+        var bubbles = model.liquidFXParent!.GetComponentInChildren<ParticleSystem>()!;
+        lab.Host.Step(5);
+        Assert.False(model.liquidRenderer!.IsActiveAndEnabled, "the empty flask draws a liquid floor");
+        Assert.False(bubbles.IsActiveAndEnabled, "the empty flask bubbles");
+
+        lab.Pour(lab.Tube(0), 0.6f);
+        Assert.True(model.liquidRenderer.IsActiveAndEnabled);
+        Assert.True(bubbles.IsActiveAndEnabled);
+
+        lab.Scene.GameManager.ReloadLevel(false);
+        lab.Host.StepSeconds(1f);
+        Assert.Equal(0f, lab.Flask.FillAmount);
+        Assert.False(lab.Model.liquidRenderer!.IsActiveAndEnabled, "the restarted level shows the last level's liquid");
+    }
+
+    [Fact]
+    public void The_fill_line_labels_start_clear_of_their_rings_and_of_the_glass_on_screen()
+    {
+        using var lab = GameFixture.Lab();
+        var model = lab.Model.Object;
+        foreach (var (label, ring) in new[] { ("MinLabel", "MinFillLine"), ("MaxLabel", "MaxFillLine") })
+        {
+            var text = model.GetComponentsInChildren<Text3D>().Single(t => t.Object.Name == label);
+            var line = model.GetComponentsInChildren<MeshRenderer>().Single(r => r.Object.Name == ring).WorldBounds;
+            // The ring's end nearest the label is the glass's edge at that height too: the ring hugs the glass.
+            var end = lab.ScreenOf(new Vector3(line.Max.X, line.Center.Y, line.Center.Z)).X;
+            // The label's first letter, its width reckoned at the font's usual advance.
+            var width = text.Text.Length * text.FontSize * 0.6f;
+            var left = text.Alignment switch { TextAlignment.Left => 0f, TextAlignment.Right => -width, _ => -width * 0.5f };
+            var start = lab.ScreenOf(text.Transform.TransformPoint(new Vector3(left, 0f, 0f))).X;
+            Assert.True(start > end + 2f, $"{label} starts at x {start:0}, over its ring, which ends at {end:0}");
+        }
     }
 
     [Fact]

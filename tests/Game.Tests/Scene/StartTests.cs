@@ -18,6 +18,20 @@ public sealed class StartTests
     }
 
     [Fact]
+    public void A_level_whose_recipe_names_an_unknown_ingredient_is_logged_when_it_loads()
+    {
+        using var lab = GameFixture.Lab();
+        var level = (NormalLevelData)ContentManager.Instance!.LevelLibrary!.FindItemById("Level002")!;
+        level.Recipe.Items[0].ingredientSelector = new IngredientSelector("ruby_dyx");
+        const string expected = "[LevelManager]::Level002: recipe item 0 names the ingredient 'ruby_dyx'";
+        lab.ExpectError(expected);
+
+        lab.Scene.LevelManager.LoadLevel(level);
+
+        Assert.Contains(lab.Errors, e => e.Contains(expected));
+    }
+
+    [Fact]
     public void A_player_with_every_level_done_but_one_left_unrated_is_sent_to_that_one()
     {
         var folder = Path.Combine(Path.GetTempPath(), "beakon-lab-" + Guid.NewGuid().ToString("N"));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beakon.Data;
+using Beakon.Game.Scene;
 
 namespace Beakon.Game.Tests.Scene;
 
@@ -30,6 +31,39 @@ public sealed class TubeHandlingTests
         Assert.Equal(lab.Scene.LabSet.TestTubeTiltCentre, tube.TargetPos.X, 3);
         Assert.True(tube.TargetPos.Y >= lab.Flask.BeakerTop - 1e-3f, $"{tube.TargetPos.Y} under the rim at {lab.Flask.BeakerTop}");
         Assert.True(tube.Transform.Position.X <= lab.Scene.LabSet.TestTubeTiltCentre + 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(0)] // left of the flask
+    [InlineData(1)] // right of it
+    public void A_tube_carried_beside_the_neck_leans_in_as_it_enters_and_pours_without_reaching_the_axis(int slot)
+    {
+        using var lab = GameFixture.Lab();
+        var tube = lab.Tube(slot);
+        var side = MathF.Sign(tube.OriginalPos.X);
+        var from = lab.ScreenOfTube(tube);
+        var above = from + new Vector2(0f, 320f);
+        lab.Host.DragTo(from, above, 15);
+        var grip = tube.controlPos!.Position - tube.Transform.Position;
+        // A finger a third of a unit off the flask's axis: beside the neck, not over its middle.
+        var beside = lab.ScreenOf(lab.Scene.PourPoint + grip + new Vector3(side * 0.33f, 0f, 0f));
+
+        var tilts = new List<float>();
+        for (var i = 1; i <= 30; i++)
+        {
+            lab.Host.DragTo(Vector2.Lerp(above, beside, (i - 1) / 30f), Vector2.Lerp(above, beside, i / 30f), 1);
+            tilts.Add(MathF.Abs(tube.tubeAnimator!.GetFloat(TestTube.Blend_TiltDirection)));
+        }
+        lab.Host.Hold(1f);
+
+        Assert.True(tube.IsTilting);
+        Assert.True(tube.IsPouring, $"the tube at x {tube.Transform.Position.X:0.00} does not pour; tilts {string.Join(" ", tilts.Select(t => t.ToString("0.00")))}");
+        Assert.True(lab.Flask.FillAmount > 0f);
+        Assert.InRange(MathF.Abs(tube.Transform.Position.X - lab.Scene.LabSet.TestTubeTiltCentre), 0f, LabScene.PourReach + 1e-3f);
+        // It leans in a little at a time, from upright.
+        Assert.Equal(0f, tilts[0]);
+        for (var i = 1; i < tilts.Count; i++) Assert.True(tilts[i] - tilts[i - 1] <= 3f / 60f + 1e-4f, $"the tilt jumped from {tilts[i - 1]} to {tilts[i]}");
+        Assert.Contains(tilts, t => t > 0f && t < TestTube.Full_Tube_Tilt);
     }
 
     [Fact]

@@ -15,6 +15,7 @@ public sealed class SplineTube
     private readonly int sides;
     private readonly int rings;
     private float growth = 1f;
+    private float thickness = 1f;
 
     /// <param name="controlPoints">At least two points the spine passes through.</param>
     /// <param name="radii">The radius profile from start to end, sampled evenly (one value: constant).</param>
@@ -52,15 +53,30 @@ public sealed class SplineTube
     public float Growth
     {
         get => growth;
-        set
-        {
-            var g = Math.Clamp(value, 0f, 1f);
-            if (g == growth) return;
-            growth = g;
-            Fill(Mesh.Positions, Mesh.Normals, g);
-            Mesh.MarkChanged();
-        }
+        set => Shape(value, thickness);
     }
+
+    /// <summary>A multiple of every radius (0 or more): foam that swells.</summary>
+    public float Thickness
+    {
+        get => thickness;
+        set => Shape(growth, value);
+    }
+
+    /// <summary>Sets the growth and the thickness at once, rebuilding the tube once.</summary>
+    public void Shape(float newGrowth, float newThickness)
+    {
+        var g = Math.Clamp(newGrowth, 0f, 1f);
+        var k = MathF.Max(0f, newThickness);
+        if (g == growth && k == thickness) return;
+        growth = g;
+        thickness = k;
+        Fill(Mesh.Positions, Mesh.Normals, g);
+        Mesh.MarkChanged();
+    }
+
+    /// <summary>The radius at a fraction of the grown tube, thickness included.</summary>
+    public float RadiusAlong(float fraction) => RadiusAt(fraction) * thickness;
 
     /// <summary>The spine at <paramref name="t"/> (0..1 over the whole spline).</summary>
     public Vector3 PointAt(float t)
@@ -102,7 +118,7 @@ public sealed class SplineTube
             up = Vector3.Cross(next, side);
             var centre = PointAt(t);
             // At no growth the tube shrinks to its start point and shows nothing.
-            var radius = RadiusAt(fraction) * (reach <= Step ? 0f : 1f);
+            var radius = RadiusAt(fraction) * thickness * (reach <= Step ? 0f : 1f);
             for (var s = 0; s <= sides; s++)
             {
                 var a = MathF.Tau * s / sides;

@@ -23,5 +23,13 @@ public static class Sprites
     public const string Menu = "Menu";
     public const string Reset = "Reset";
 
-    public static readonly IReadOnlyList<string> All = [PanelRounded, Pill, Circle, Ring, Star, Arrow, ArrowDown, Hand, Badge, Atom, Check, Shadow, Gear, Home, Menu, Reset];
+    // The rating badges of a result, F (0) to S (4): rosettes in the rank's colour, under the rank's letter.
+    public const string RankS = "Badge_RankS";
+    public const string RankA = "Badge_RankA";
+    public const string RankB = "Badge_RankB";
+    public const string RankC = "Badge_RankC";
+    public const string RankF = "Badge_RankF";
+
+    public static readonly IReadOnlyList<string> All = [PanelRounded, Pill, Circle, Ring, Star, Arrow, ArrowDown, Hand, Badge, Atom, Check, Shadow, Gear, Home, Menu, Reset,
+        RankS, RankA, RankB, RankC, RankF];
 }

@@ -5,9 +5,10 @@ using Beakon.Engine.Localisation;
 namespace Beakon.Data;
 
 /// <summary>
-/// Loads every library and the localisation table of a content folder and applies the content rules.
-/// Each broken rule is printed with its file and record; the exit status is 0 when none is broken, else 1.
-/// Asset names that no registry holds get a placeholder, listed so the missing scene assets are visible.
+/// Loads every library, the localisation table and every other file of a content folder that the game loads (the
+/// sound recipes, the ad key sets, the fonts) and applies the content rules. Each broken rule is given with its
+/// file and record; the exit status of a run is 0 when none is broken, else 1. Asset names that no registry holds
+/// get a placeholder, listed so the missing scene assets are visible.
 /// </summary>
 public static class ContentCheck
 {
@@ -18,7 +19,7 @@ public static class ContentCheck
     {
         output.WriteLine($"Checking content in {Path.GetFullPath(contentRoot)}");
         var problems = new ContentProblems();
-        var content = LoadedContent.Load(contentRoot, problems);
+        var content = LoadEverything(contentRoot, problems);
         if (content is not null)
         {
             Summarise(content, output);
@@ -29,6 +30,22 @@ public static class ContentCheck
         foreach (var problem in problems.All) output.WriteLine("  " + problem);
         output.WriteLine(problems.Count == 0 ? "Content check passed." : $"Content check FAILED: {problems.Count} broken rule(s).");
         return problems.Count == 0 ? Passed : Failed;
+    }
+
+    /// <summary>The broken rules of the content folder, as a run finds them, without the report.</summary>
+    public static ContentProblems Find(string contentRoot)
+    {
+        var problems = new ContentProblems();
+        if (LoadEverything(contentRoot, problems) is { } content) Check(content, problems);
+        return problems;
+    }
+
+    /// <summary>The libraries and the table, or null when one cannot be read; the other files the game loads are checked on the way.</summary>
+    private static LoadedContent? LoadEverything(string contentRoot, ContentProblems problems)
+    {
+        var content = LoadedContent.Load(contentRoot, problems);
+        ShippedFileRules.Check(contentRoot, problems);
+        return content;
     }
 
     /// <summary>Applies every content rule to libraries already loaded (or built by a tool), adding each broken one to <paramref name="problems"/>.</summary>

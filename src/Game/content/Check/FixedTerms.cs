@@ -1,3 +1,5 @@
+using Beakon.UI;
+
 namespace Beakon.Data;
 
 /// <summary>The terms the screens, notifications and levels look up by fixed name; each needs a text in every language.</summary>
@@ -110,6 +112,7 @@ public static class FixedTerms
         "Notifications/BonusRewardTitle",
         "Notifications/BonusRewardBody",
         "Notifications/OpenAction",
+        NotSavingBanner.Term,
         "Levels/ElephantToothpasteNoveltyLevel",
     ];
 }

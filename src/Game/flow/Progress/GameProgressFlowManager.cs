@@ -210,8 +210,8 @@ public sealed class GameProgressFlowManager(IFlowScreens screens) : IProgressFlo
     {
         LevelManager.Instance.ForceLevelComplete(declined);
         var levels = LevelLibrary;
-        var index = levels?.GetIndexOfLevelFromId(declined.id) ?? -1;
-        var next = levels is not null && index >= 0 && index + 1 < levels.Content.Count ? levels.Content[index + 1] : null;
+        var index = levels.GetIndexOfLevelFromId(declined.id);
+        var next = index >= 0 && index + 1 < levels.Content.Count ? levels.Content[index + 1] : null;
         prevLevelData = declined;
         currentLevelData = next;
         unlockedIngredient = next is null ? null : FindNewIngredient(next);

@@ -12,14 +12,14 @@ public static class LevelUnlocks
 {
     private static ContentManager Content => ContentManager.Instance;
 
-    private static int OrderNumber(string levelId) => Content.LevelLibrary?.GetOrderNumber(levelId) ?? 0;
+    private static int OrderNumber(string levelId) => Content.LevelLibrary.GetOrderNumber(levelId);
 
     /// <summary>The unlockable accessory whose unlock level is this level's order number, or none.</summary>
     public static AccessoryData? GetFixedGift(string levelId)
     {
         var accessories = Content.AccessoriesLibrary;
         var order = OrderNumber(levelId);
-        if (accessories is null || order <= 0) return null;
+        if (order <= 0) return null;
         foreach (var accessory in accessories.Content)
             if (accessory.Unlockable && accessory.unlockedAtLevel == order) return accessory;
         return null;
@@ -28,8 +28,8 @@ public static class LevelUnlocks
     /// <summary>From the cadence's first level on, every cadence-th level offers a random gift.</summary>
     public static bool IsRandomGiftLevel(int orderNumber)
     {
-        var constants = Content.AccessoriesLibrary?.Constants;
-        if (constants is null || orderNumber < constants.randomGiftLevelStart) return false;
+        var constants = Content.AccessoriesLibrary.Constants;
+        if (orderNumber < constants.randomGiftLevelStart) return false;
         var frequency = constants.randomGiftLevelFrequency;
         return frequency > 0 && (orderNumber - constants.randomGiftLevelStart) % frequency == 0;
     }

@@ -13,6 +13,9 @@ namespace Beakon.Game;
 public sealed class LabSet : Behaviour
 {
     public BoxCollider? tiltCollider;
+
+    /// <summary>How far from the tilt centre a tube's mouth may be and still pour: over the flask's neck, not on its axis.</summary>
+    public float testTubePourReach;
     public Transform? testTubeYModRight;
     public Transform? testTubeYModLeft;
     public FlaskManager? flaskManager;
@@ -32,6 +35,8 @@ public sealed class LabSet : Behaviour
     public Collider? TiltCollider => tiltCollider;
     public float TestTubeDepth => tiltCollider?.Bounds.Centre.Z ?? 0f;
     public float TestTubeTiltCentre => tiltCollider?.Bounds.Centre.X ?? 0f;
+    public float TestTubeTiltHalfWidth => (tiltCollider?.Bounds.Size.X ?? 0f) * 0.5f;
+    public float TestTubePourReach => testTubePourReach;
     public float TestTubeYModRight => testTubeYModRight?.Position.X ?? 0f;
     public float TestTubeYModLeft => testTubeYModLeft?.Position.X ?? 0f;
     public bool IsOnFire => FlaskManager.IsOnFire;

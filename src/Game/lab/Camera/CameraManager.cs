@@ -142,7 +142,7 @@ public sealed class CameraManager : MonoSingleton<CameraManager>, ICameraRig
     }
 
     // Animation events of the rig, forwarded by its messenger.
-    public void OnCameraShakeStarted() => LevelManager.Instance.CurrentLabSet?.ExplodeFlask();
+    public void OnCameraShakeStarted() => LevelManager.Instance.CurrentLabSet.ExplodeFlask();
 
     public void OnCameraReachedMicroscope() => LevelManager.Instance.InitiateMicroscopeSequence();
 }

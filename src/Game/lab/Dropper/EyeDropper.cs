@@ -113,7 +113,7 @@ public sealed class EyeDropper : Behaviour
     {
         if (isFilling)
         {
-            if (fillValue < Capacity && LevelManager.Instance.CurrentLabSet?.FillAmount > 0f) Play(SlurpSound, ref isSlurpPlaying, delta);
+            if (fillValue < Capacity && LevelManager.Instance.CurrentLabSet.FillAmount > 0f) Play(SlurpSound, ref isSlurpPlaying, delta);
             else StopSounds();
         }
         else if (isDispensing && fillValue > 0f) Play(ReleaseSound, ref isDripPlaying, delta);
@@ -146,7 +146,7 @@ public sealed class EyeDropper : Behaviour
     public void StartFilling()
     {
         if (IsFull || isFilling) return;
-        currentColour = LevelManager.Instance.CurrentLabSet?.FlaskManager?.GetLiquidColour() ?? Color.White;
+        currentColour = LevelManager.Instance.CurrentLabSet.FlaskManager.GetLiquidColour();
         SetLiquidColour(currentColour);
         isFilling = true;
         LevelManager.Instance.EyeDropperFilling();

@@ -12,7 +12,7 @@ namespace Beakon.Game;
 /// accuracy against the recipe, and (in the other half of the class) volatility, fire and explosions. Every
 /// display request goes to the flask assembly in use.
 /// </summary>
-public sealed partial class FlaskManager : Behaviour
+public sealed partial class FlaskManager : Behaviour, IFlaskSoundSource
 {
     public const string ExtinguisherKey = "Extinguisher";
     public const string TemperatureKey = "Temperature";
@@ -22,7 +22,8 @@ public sealed partial class FlaskManager : Behaviour
     public const float Respawn_Solid_Y_Addition = 1f;
     public const float Warning_Volume = 0.2f;
     public const string Novelty_Key = "Novelty";
-    public const float Explode_Wait_Time = 3f;
+    // Long enough for the eruption's show: the column, the runs down the glass and the pile round the foot.
+    public const float Explode_Wait_Time = 5f;
 
     public BunsenReferenceContainer? bunsenSet;
     public FlaskReferenceContainer? standardSet;
@@ -67,6 +68,10 @@ public sealed partial class FlaskManager : Behaviour
         LevelType.Novelty => SumOf(noveltyLiquidColours),
         _ => 0f,
     };
+
+    bool IFlaskSoundSource.HasLiquid => FillAmount > 0f;
+
+    float IFlaskSoundSource.ExplodeThreshold => LevelConstants.explodeThreshold;
 
     public bool IsEmpty => MathF.Abs(FillAmount) < 1e-5f && solidIngredientContents.Count == 0;
 

@@ -60,14 +60,13 @@ public sealed class MicroscopeController : LevelTool, IMicroscopeTool
     public void InitiateSequence(NormalLevelData level)
     {
         GameSeams.Screens.CloseTutorialOverlay();
-        var levelManager = LevelManager.Instance;
-        var labSet = levelManager?.CurrentLabSet;
-        var accuracy = labSet?.GetRatioAccuracy(level) ?? 0f;
+        var labSet = LevelManager.Instance.CurrentLabSet;
+        var accuracy = labSet.GetRatioAccuracy(level);
         var screenData = new MicroscopeScreenData
         {
             LevelData = level,
             TargetColour = level.TargetColour,
-            CurrentColour = labSet?.FlaskManager?.GetLiquidColour() ?? level.TargetColour,
+            CurrentColour = labSet.FlaskManager.GetLiquidColour(),
             MicroscopeData = level.MicroscopeData ?? new LevelMicroscopeData(),
             Rating = ContentManager.Instance.LevelLibrary.GetRating(accuracy),
         };

@@ -153,7 +153,7 @@ public sealed class MicroscopeScreen : UIScreen<MicroscopeScreenData>
         hasScanned = false;
         wasInFocus = false;
         var rating = screenData?.Rating ?? 0;
-        if (rankImage is not null) rankImage.Color = RankColour(rating);
+        if (rankImage is not null) rankImage.Sprite = ContentManager.Instance.LevelLibrary.GetSpriteFromRating(rating);
         if (rankLabel is not null) rankLabel.Text = RankLetter(rating);
         ratingSoundString = rating switch
         {
@@ -173,19 +173,6 @@ public sealed class MicroscopeScreen : UIScreen<MicroscopeScreenData>
     }
 
     private static string RankLetter(int rating) => rating switch { 0 => "F", 1 => "C", 2 => "B", 3 => "A", _ => "S" };
-
-    // The stamp is the house badge with the letter on it, tinted by rank, so it needs no per-rank artwork.
-    private static Color RankColour(int rating) => rating switch
-    {
-        <= 0 => Look.Danger,
-        1 => Rank_C,
-        2 => Look.Primary,
-        3 => Rank_A,
-        _ => Look.Accent,
-    };
-
-    private static readonly Color Rank_C = Color.FromHex("#F39A3C");
-    private static readonly Color Rank_A = Color.FromHex("#4CB860");
 
     public void OnPressScan()
     {

@@ -29,6 +29,8 @@ public sealed class TestTube : Behaviour
     private const float Move_Time = 0.25f;
     private const float Refill_Time = 0.3f;
     private const float Tilt_Reset_Time = 0.25f;
+    /// <summary>How fast a tube tips over, in tilt per second: it leans in as it enters, never snaps.</summary>
+    private const float Tilt_Speed = 3f;
     private const string First_Level_Id = "Level001";
 
     public bool isRightSide;
@@ -158,7 +160,6 @@ public sealed class TestTube : Behaviour
     {
         if (!isInControl) return;
         SetPosition(finger.ScreenPosition);
-        if (isTilting) SetTilt();
     }
 
     public void OnFingerUp(Finger finger)
@@ -192,8 +193,26 @@ public sealed class TestTube : Behaviour
         var bounds = controller.TestTubeBounds;
         var x = isRightSide ? Math.Clamp(world.X, centre, MathF.Max(centre, bounds.Right)) : Math.Clamp(world.X, MathF.Min(centre, bounds.Left), centre);
         var y = Math.Clamp(world.Y, MathF.Min(GetMinY(x), bounds.Top), bounds.Top);
+        if (isTilting && y >= controller.HeightBeforeXMovement)
+        {
+            x = TowardsTheNeck(x, controller);
+            y = MathF.Max(y, MathF.Min(GetMinY(x), bounds.Top));
+        }
         var targetX = y >= controller.HeightBeforeXMovement ? x : originalPos.X;
         targetPos = new Vector3(targetX, y, GetDepth(y));
+    }
+
+    /// <summary>
+    /// Inside the tilt volume, once the tube moves sideways, the flask draws its mouth in over the neck: the mouth comes
+    /// closer to the tilt centre than the finger, most near the centre, and not at all at the volume's edge.
+    /// </summary>
+    private static float TowardsTheNeck(float x, TestTubeController controller)
+    {
+        var centre = controller.TestTubeTiltCentre;
+        var edge = controller.TestTubeTiltHalfWidth;
+        var d = MathF.Abs(x - centre);
+        if (edge <= 0f || d >= edge) return x;
+        return centre + MathF.Sign(x - centre) * d * d / edge;
     }
 
     private float GetMinY(float x)
@@ -230,6 +249,8 @@ public sealed class TestTube : Behaviour
             Transform.Position = MathUtil.MoveTowards(position, targetPos, MathF.Max(0.1f, distance / dampener));
         }
 
+        if (isTilting) SetTilt();
+
         if (isPouring && currentVolume > 0f)
         {
             Pour();
@@ -247,7 +268,6 @@ public sealed class TestTube : Behaviour
         currentVolume -= amount;
         LevelManager.Instance.PourLiquid(ingredientData, liquidColour, amount);
         UpdateFillLevel();
-        SetTilt();
         pouringTimer += World.Time.Delta;
         var hapticDelay = ContentManager.Instance.GameLibrary.Constants.pouringHapticDelay;
         if (pouringTimer >= hapticDelay)
@@ -273,7 +293,7 @@ public sealed class TestTube : Behaviour
 
     public float CalculatePourPitch()
     {
-        var volume = LevelManager.Instance.CurrentLabSet?.GetFlaskVolume() ?? 0f;
+        var volume = LevelManager.Instance.CurrentLabSet.GetFlaskVolume();
         var capacity = ContentManager.Instance.IngredientLibrary.Constants.flaskCapacity;
         return volume <= capacity ? 1f + volume / capacity : 2f;
     }
@@ -287,6 +307,7 @@ public sealed class TestTube : Behaviour
         {
             isTilting = true;
             pouringMinXPos = Transform.Position.X;
+            World.Tweens().Stop(this);
         }
         else if (other.Object.GetComponentInParent<TestTubeRack>() is not null)
         {
@@ -318,11 +339,20 @@ public sealed class TestTube : Behaviour
         TogglePouring(false);
     }
 
+    /// <summary>
+    /// Once a frame inside the tilt volume: the tube leans from where it entered to the tilt its fill needs to pour,
+    /// reached once its mouth is within the bench's pour reach of the tilt centre (over the neck), and it pours there.
+    /// </summary>
     private void SetTilt()
     {
         var needed = MathUtil.Lerp(1f, Full_Tube_Tilt, currentVolume / TubeCapacity);
         var centre = testTubeController?.TestTubeTiltCentre ?? Transform.Position.X;
-        var tilt = MathUtil.Lerp(0f, needed, MathUtil.InverseLerp(pouringMinXPos, centre, Transform.Position.X));
+        var reach = testTubeController?.TestTubePourReach ?? 0f;
+        // A tube that entered already over the neck tips all the way.
+        var entered = MathF.Max(MathF.Abs(pouringMinXPos - centre), reach + 1e-3f);
+        var aim = MathUtil.Lerp(0f, needed, MathUtil.InverseLerp(entered, reach, MathF.Abs(Transform.Position.X - centre)));
+        var shown = MathF.Abs(tubeAnimator?.GetFloat(Blend_TiltDirection) ?? aim);
+        var tilt = MathUtil.MoveTowards(shown, aim, Tilt_Speed * World.Time.Delta);
         var pour = currentVolume > 0f && tilt >= needed - 1e-5f;
         if (pour != isPouring) TogglePouring(pour);
         tubeAnimator?.SetFloat(Blend_TiltDirection, isRightSide ? -tilt : tilt);

@@ -24,6 +24,8 @@ public sealed class TestTubeController : LevelTool, ITestTubes
     public Collider? TiltCollider => labSet?.TiltCollider;
     public float TestTubeDepth => labSet?.TestTubeDepth ?? 0f;
     public float TestTubeTiltCentre => labSet?.TestTubeTiltCentre ?? 0f;
+    public float TestTubeTiltHalfWidth => labSet?.TestTubeTiltHalfWidth ?? 0f;
+    public float TestTubePourReach => labSet?.TestTubePourReach ?? 0f;
     public float YModRight => labSet?.TestTubeYModRight ?? 0f;
     public float YModLeft => labSet?.TestTubeYModLeft ?? 0f;
     public TestTubeBounds TestTubeBounds => bounds;

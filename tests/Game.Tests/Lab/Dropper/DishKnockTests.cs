@@ -30,7 +30,7 @@ public sealed class DishKnockTests
                 var away = dish.petriDish!.Position - new Vector3(backOff, 0f, 0f);
                 finger = MoveAndHold(lab, finger, lab.ScreenOf(away with { Y = FingerHeight }));
             }
-            finger = MoveAndHold(lab, finger, lab.ScreenOf(new Vector3(3.1f, FingerHeight, dish.petriDish!.Position.Z)));
+            finger = MoveAndHold(lab, finger, lab.ScreenOf(new Vector3(DropperBuilder.MicroscopePlace.X + 0.2f, FingerHeight, dish.petriDish!.Position.Z)));
             Assert.True(dish.petriDish.Position.X < DropperBuilder.MicroscopePlace.X - 0.5f, $"the dish went through the foot to {dish.petriDish.Position}");
         }
         lab.Host.Release();

@@ -18,6 +18,8 @@ internal static class InGameLayout
     // Centre heights inside the footer, from the window's bottom edge.
     private const float ActionRowY = 240f;
     private const float LowerRowY = 90f;
+    // Between the footer's top and the title banner's foot.
+    private const float TitleBannerGap = 40f;
     // How far the footer's panel reaches past the column on each side, enough for any window the host allows.
     private const float WideOverhang = 4000f;
 
@@ -56,6 +58,7 @@ internal static class InGameLayout
         // Volatility meter, top left under the header: the band's word, the level as a number, a dark-edged
         // track whose fill takes the band's colour, and a tick where fire starts; readable without colour.
         var meter = Anchored(column, "VolatilityBar", new Vector2(0f, 1f), new Vector2(420f, 130f), new Vector2(30f, -250f));
+        var meterGroup = meter.Object.AddComponent<CanvasGroup>();
         UIFactory.Panel(meter, "VolatilityPanel", new Vector2(420f, 130f));
         UIFactory.Image(meter, "TrackEdge", Look.TextDark, Sprites.Pill, new Vector2(384f, 36f), new Vector2(0f, -28f), 18f);
         var meterBar = UIFactory.ProgressBar(meter, "Track", new Vector2(376f, 28f), new Vector2(0f, -28f));
@@ -94,8 +97,8 @@ internal static class InGameLayout
 
         var funds = InsufficientFundsBanner(column);
 
-        // Above the flask's mouth, under the meters.
-        var titleBanner = Anchored(root, "TitleBanner", Centre, new Vector2(900f, 200f), new Vector2(0f, 330f));
+        // Over the bench's front edge, just above the footer: clear of the flask's mouth, the tubes and the meters.
+        var titleBanner = Anchored(column, "TitleBanner", Bottom, new Vector2(900f, 200f), new Vector2(0f, FooterHeight + TitleBannerGap));
         var bannerGroup = titleBanner.Object.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
         UIFactory.Panel(titleBanner, "BannerPanel", new Vector2(900f, 200f));
         var bannerNumber = Label(titleBanner, "Number", "", Look.BodySize, FontStyle.Bold, new Vector2(840f, 60f), new Vector2(0f, 40f), Look.Primary);
@@ -107,6 +110,7 @@ internal static class InGameLayout
             .Drive(InGameScreen.Bool_ShowSubmit, v => submit.Object.SetActive(v > 0.5f && screen.LevelData?.ShowSubmitButton != false))
             .Drive(InGameScreen.Bool_CanSubmit, v => submit.Interactable = v > 0.5f)
             .Drive(InGameScreen.Bool_ShowSkip, v => skip.Object.SetActive(v > 0.5f && screen.SkipAllowed));
+        AddSampleLayout(graph, target, meterGroup);
         ViewAnimation.Attach(root.Object, graph);
         screen = root.Object.AddComponent<InGameScreen>(s =>
         {
@@ -130,6 +134,30 @@ internal static class InGameLayout
         });
         noveltyStop.OnClick.AddListener(novelty.OnPressStopBar);
         return screen;
+    }
+
+    /// <summary>
+    /// From the dropper on ("Int_State" 1) the mixture is made: the volatility meter fades out and the target card
+    /// slides to the top left, out of the way of the dish and the microscope the camera turns to on the right.
+    /// Back at mixing (a new level) both are in their places at once.
+    /// </summary>
+    private static void AddSampleLayout(AnimatorGraph graph, RectTransform target, CanvasGroup meter)
+    {
+        const float Slide = 0.4f;
+        var right = target.AnchoredPosition.X;
+        var left = right - (CanvasScaler.DefaultReference.X + 2f * right - target.SizeDelta.X);
+        Action<float> place = x => target.AnchoredPosition = new Vector2(x, target.AnchoredPosition.Y);
+        Action<float> fade = a => meter.Alpha = a;
+        var layer = graph.AddLayer("SampleLayout");
+        layer.AddState("Mixing").Pose(place, right).Pose(fade, 1f);
+        layer.AddState("ToSample", Slide)
+            .Track(place, Beakon.Engine.AnimationCurve.EaseInOut(0f, right, Slide, left))
+            .Track(fade, Beakon.Engine.AnimationCurve.EaseInOut(0f, 1f, Slide * 0.6f, 0f));
+        layer.AddState("Sample").Pose(place, left).Pose(fade, 0f);
+        layer.AddTransition("Mixing", "ToSample").WhenEquals(InGameScreen.Int_ScreenState, InGameScreen.DropperState);
+        layer.AddTransition("ToSample", "Sample").WithExitTime(1f);
+        layer.AddTransition("ToSample", "Mixing").WhenEquals(InGameScreen.Int_ScreenState, InGameScreen.MixingState);
+        layer.AddTransition("Sample", "Mixing").WhenEquals(InGameScreen.Int_ScreenState, InGameScreen.MixingState);
     }
 
     private static void Place(RectTransform rt, Vector2 anchor, Vector2 position)

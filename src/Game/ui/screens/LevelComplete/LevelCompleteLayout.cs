@@ -28,7 +28,6 @@ internal static class LevelCompleteLayout
         // The grade of a passed level.
         var ratings = UIFactory.Element(card, "Ratings", new Vector2(860f, 420f), new Vector2(0f, 230f));
         var rankImage = UIFactory.Image(ratings, "Rank", Color.White, size: new Vector2(240f), position: new Vector2(0f, 90f));
-        UIFactory.Image(rankImage.RectTransform, "RankBadge", Look.Accent, Sprites.Badge, new Vector2(240f));
         var rankLabel = Label(rankImage.RectTransform, "Letter", "", 150f, FontStyle.Bold, new Vector2(240f, 200f), Vector2.Zero, Look.TextOnColour);
         var stars = new List<RatingElement>();
         for (var i = 0; i < Star_Count; i++) stars.Add(Star(ratings, i));
