@@ -21,7 +21,31 @@ public sealed partial class Autoplayer
         _ => null,
     };
 
+    /// <summary>The microscope screen while it is open, under the tutorial overlay or not.</summary>
+    private MicroscopeScreen? MicroscopeView(UIView? top) => top switch
+    {
+        MicroscopeScreen microscope => microscope,
+        TutorialScreenOverlay when ui?.MicroscopeScreen is { } microscope && microscope.IsActiveOrCovered() => microscope,
+        _ => null,
+    };
+
     private TutorialScreenOverlay? ShowingOverlay => ui?.TutorialScreenOverlay is { Object.ActiveInHierarchy: true } overlay ? overlay : null;
+
+    private const float ReadingSeconds = 1.2f;
+    private const float MaxWaitForTutorialSeconds = 6f;
+
+    /// <summary>In a level with a tutorial, waits for its text to come in (after the level's title) and reads it.</summary>
+    private IEnumerator CR_ReadTutorial()
+    {
+        if (!TutorialManager.HasInstance || TutorialManager.Instance.CurrentTutorial is null) yield break;
+        var waited = 0f;
+        while (ShowingOverlay?.fullScreenCanvasGroup is not { Alpha: >= 1f } && waited < MaxWaitForTutorialSeconds)
+        {
+            waited += World.Time.Delta;
+            yield return null;
+        }
+        yield return new WaitForSeconds(ReadingSeconds);
+    }
 
     /// <summary>The tube the tutorial's arrow insists on, when it shows one.</summary>
     private TestTube? TubeTheArrowPointsAt()

@@ -85,6 +85,7 @@ public sealed partial class Autoplayer : Behaviour
     private IEnumerator CR_Mix(NormalLevelData level, InGameScreen inGame)
     {
         mixedLevel = level;
+        yield return CR_ReadTutorial();
         foreach (var item in level.Recipe.Items)
         {
             if (item.Ingredient is not { } ingredient) continue;

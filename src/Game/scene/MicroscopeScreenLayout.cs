@@ -98,11 +98,17 @@ public static class MicroscopeScreenLayout
         rankLabel.Color = Look.TextOnColour;
         rankRoot.Transform.LocalScale = Vector3.Zero;
 
+        var (tutorialCanvas, tutorialLabel) = TutorialText(root);
+
         var hints = root.Object.AddComponent<IdleAnimationController>();
         var hand = UIFactory.Image(root, "MicroscopeHand", Color.White, Sprites.Hand, new Vector2(150f), new Vector2(0f, -330f));
         hand.RectTransform.SetAnchors(Bottom, Bottom);
         hand.Object.SetActive(false);
-        hints.idleAnimations.Add(new IdleAnimationController.IdleAnimation { Type = IdleAnimationType.MicroscopeHand, Animation = HandAnimator(hand) });
+        // While the first level's tutorial shows its own hand on the slider, this one stays away.
+        hints.idleAnimations.Add(new IdleAnimationController.IdleAnimation
+        {
+            Type = IdleAnimationType.MicroscopeHand, Animation = HandAnimator(hand), BlockedByStates = [(int)TutorialState.MicroscopeEntered],
+        });
 
         AddScanLayers(graph, rankRoot.Transform, skip.Transform);
         ViewAnimation.Attach(root.Object, graph);
@@ -124,6 +130,8 @@ public static class MicroscopeScreenLayout
             s.rankLabel = rankLabel;
             s.analysingLabel = analysing.RectTransform;
             s.idleAnimationController = hints;
+            s.tutorialTextCanvas = tutorialCanvas;
+            s.tutorialTextLabel = tutorialLabel;
             s.blobsController = blobs;
             s.focusCamera = focus;
         });
@@ -175,6 +183,20 @@ public static class MicroscopeScreenLayout
         layer.AddTransition("Shown", IdleAnimationController.State_Hidden).WhenTrigger(IdleAnimationController.Trig_Hide);
         layer.AddTransition(IdleAnimationController.State_Hidden, "Shown").WithExitTime(1f);
         return hand.Object.AddComponent<Animator>(a => a.Graph = graph);
+    }
+
+    /// <summary>The first level's tutorial text: a white card under the target swatch, hidden until the tutorial shows it.</summary>
+    private static (CanvasGroup Canvas, TextLabel Label) TutorialText(RectTransform root)
+    {
+        var size = new Vector2(940f, 170f);
+        var card = UIFactory.Element(root, "TutorialText", size);
+        Anchor(card, Top, new Vector2(0f, -420f));
+        var group = card.Object.AddComponent<CanvasGroup>(g => { g.Alpha = 0f; g.BlocksPointer = false; });
+        UIFactory.Panel(card, "Panel", size).RaycastTarget = false;
+        var label = UIFactory.Text(card, "Label", "", 44f, FontStyle.Bold, size - new Vector2(96f, 20f));
+        label.Wrap = true;
+        card.Object.SetActive(false);
+        return (group, label);
     }
 
     // The shipped table may not be loaded (scripted runs); the screen then reads in English.

@@ -4,12 +4,12 @@ namespace Beakon.Game.Tests.Autoplay;
 public sealed class FirstLevelsTests
 {
     /// <summary>
-    /// The screens a new player passes through, in order, from the first frame to Level002's result. The first level's
-    /// in-game screen has its tutorial's overlay on top.
+    /// The screens a new player passes through, in order, from the first frame to Level002's result. In the first level
+    /// the tutorial's overlay lies over the in-game screen, and over the microscope for its last step.
     /// </summary>
     private static readonly string[] FirstTwoLevels =
     [
-        "TutorialScreenOverlay:Level001", "MicroscopeScreen:Level001", "LevelCompleteScreen:Level001", "AssessmentScreen:Level001",
+        "TutorialScreenOverlay over InGameScreen:Level001", "TutorialScreenOverlay over MicroscopeScreen:Level001", "LevelCompleteScreen:Level001", "AssessmentScreen:Level001",
         "UnlockElementScreen:Level001", "UnlockProgressScreen:Level002",
         "InGameScreen:Level002", "MicroscopeScreen:Level002", "LevelCompleteScreen:Level002",
     ];
@@ -58,8 +58,8 @@ public sealed class FirstLevelsTests
 
     /// <summary>Closing the window on any screen of the first level's flow writes the save, and the next start reads it.</summary>
     [Theory]
-    [InlineData("TutorialScreenOverlay", false)]
-    [InlineData("MicroscopeScreen", false)]
+    [InlineData("TutorialScreenOverlay over InGameScreen", false)]
+    [InlineData("TutorialScreenOverlay over MicroscopeScreen", false)]
     [InlineData("LevelCompleteScreen", true)]
     [InlineData("AssessmentScreen", true)]
     [InlineData("UnlockElementScreen", true)]
@@ -72,7 +72,7 @@ public sealed class FirstLevelsTests
             using (var game = new AutoplayHarness(dataFolder: folder))
             {
                 // Into the level for the in-game screen (under the first level's tutorial), so there is play to lose.
-                Assert.True(game.Host.StepUntil(() => game.TopScreen == screen && (screen != "TutorialScreenOverlay" || game.Game.Lab.Flask.FillAmount > 0f), 60f),
+                Assert.True(game.Host.StepUntil(() => game.TopScreen == screen && (screen != "TutorialScreenOverlay over InGameScreen" || game.Game.Lab.Flask.FillAmount > 0f), 60f),
                     $"the autoplayer never reached {screen} (at {game.TopScreen})");
                 var save = Path.Combine(folder, "Preferences.json");
                 File.Delete(save);

@@ -114,5 +114,8 @@ public static class FixedTerms
         "Notifications/OpenAction",
         NotSavingBanner.Term,
         "Levels/ElephantToothpasteNoveltyLevel",
+        Beakon.UI.TutorialScreenOverlay.TestTubeCaption_Term,
+        Beakon.UI.TutorialScreenOverlay.SaltSprayCaption_Term,
+        Beakon.UI.TutorialScreenOverlay.MatchesCaption_Term,
     ];
 }

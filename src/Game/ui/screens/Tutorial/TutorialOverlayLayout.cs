@@ -74,7 +74,8 @@ public static class TutorialOverlayLayout
         var pourB = PourHand(content, "PourTestTubeBHand", at.TestTubeB, at.PourPoint);
         var hints = new List<TutorialAnimationData>
         {
-            Hint(TutorialAnimationType.TapCandyHand, HintGestures.Add(content, "TapCandyHand", Sprites.Hand, HintGesture.Tap,
+            // A dispenser drops pieces for as long as its button is held.
+            Hint(TutorialAnimationType.TapCandyHand, HintGestures.Add(content, "TapCandyHand", Sprites.Hand, HintGesture.Hold,
                 p => p.points.Add(p.OnBench(at.Dispenser)))),
             Hint(TutorialAnimationType.BunsenBurnerHand, HintGestures.Add(content, "BunsenBurnerHand", Sprites.Hand, HintGesture.Hold,
                 p => p.points.Add(p.OnBench(at.Burner)))),
@@ -101,13 +102,13 @@ public static class TutorialOverlayLayout
             p => { p.points.Add(HintPath.Fixed(new Vector2(0f, TubeArrowLift + 30f))); p.points.Add(HintPath.Fixed(new Vector2(0f, TubeArrowLift))); });
         hints.Add(Hint(TutorialAnimationType.TestTubeArrow, tubeArrow));
         // The caption rides on the arrow, above it, and comes and goes with it.
-        var tubeCaption = Caption(tubeArrow.Object.GetComponent<RectTransform>()!, "TestTubeCaption", "Tutorial/CaptionTestTube", new Vector2(0f, HintGestures.Icon_Size / 2f + 50f));
+        var tubeCaption = Caption(tubeArrow.Object.GetComponent<RectTransform>()!, "TestTubeCaption", TutorialScreenOverlay.TestTubeCaption_Term, new Vector2(0f, HintGestures.Icon_Size / 2f + 50f));
 
         var fire = ToolArrow(content, "FireExtinguisherArrow", at.ExtinguisherButton);
         var salt = ToolArrow(content, "SaltSprayArrow", at.SaltSprayButton);
-        var saltCaption = ToolCaption(content, "SaltSprayHoldText", "Tutorial/CaptionHoldSaltSpray", at.SaltSprayButton);
+        var saltCaption = ToolCaption(content, "SaltSprayHoldText", TutorialScreenOverlay.SaltSprayCaption_Term, at.SaltSprayButton);
         var matches = ToolArrow(content, "MatchesArrow", at.MatchesButton);
-        var matchesCaption = ToolCaption(content, "MatchesTapText", "Tutorial/CaptionTapMatches", at.MatchesButton);
+        var matchesCaption = ToolCaption(content, "MatchesTapText", TutorialScreenOverlay.MatchesCaption_Term, at.MatchesButton);
 
         ViewAnimation.Attach(root.Object, graph);
         var overlay = root.Object.AddComponent<TutorialScreenOverlay>(o =>

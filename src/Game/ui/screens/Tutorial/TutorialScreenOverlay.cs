@@ -39,6 +39,9 @@ public sealed class TutorialScreenOverlay : UIScreen<TutorialScreenData>
     public const string TUTORIAL_HIDDEN = HintGestures.State_Hidden;
     public const string Default_Pour_Hand_Warning = "Current test tube animator has not been set yet, setting to default (A)";
     public const string Missing_Animator_Error = "Trying to get a tutorial animator that doesn't exist: {0}";
+    public const string TestTubeCaption_Term = "Tutorial/CaptionTestTube";
+    public const string SaltSprayCaption_Term = "Tutorial/CaptionHoldSaltSpray";
+    public const string MatchesCaption_Term = "Tutorial/CaptionTapMatches";
     private const float Text_Pop_Scale = 0.9f;
 
     public CanvasGroup? fullScreenCanvasGroup;
