@@ -14,7 +14,7 @@ public sealed class HostCommandLine
 {
     public const int ExitUsage = 2;
 
-    private static readonly string[] StageNames = [.. LabStage.Names, .. SampleStage.Names, .. SolidsStage.Names];
+    private static readonly string[] StageNames = [.. LabStage.Names, .. SampleStage.Names, .. SolidsStage.Names, .. PromptStage.Names];
 
     public Option<string> Screenshot { get; } = new("--screenshot")
     {

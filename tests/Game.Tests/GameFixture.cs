@@ -31,6 +31,9 @@ internal sealed record GameFixtureOptions
 
     /// <summary>Adds to the scene once it is built, before its first frame.</summary>
     public Action<LabScene>? BeforeStart { get; init; }
+
+    /// <summary>Gives the world services of the test's own before the scene is built (an address opener, text metrics).</summary>
+    public Action<GameFixture>? BeforeBuild { get; init; }
 }
 
 /// <summary>
@@ -60,6 +63,7 @@ internal sealed class GameFixture : IDisposable
             Host.World.Screen.Height = size.Height;
         }
         Audio = TestServices.Install(Host.World);
+        options.BeforeBuild?.Invoke(this);
     }
 
     /// <summary>The real lab scene; the level flow's screens are the recording stand-ins.</summary>

@@ -67,10 +67,13 @@ internal sealed class StandInTool : LevelTool, ITestTubes, IEyeDropperTool, IPet
     public void StopDispensing() => Call(nameof(StopDispensing));
 }
 
-/// <summary>The table of a hand-made bench: remembers its last tint.</summary>
+/// <summary>The table of a hand-made bench: remembers its last tint and look.</summary>
 internal sealed class TableStandIn : ITableSurface
 {
     public Color Colour { get; private set; }
+    public Beakon.Engine.Rendering.Material? Material { get; private set; }
 
     public void SetColour(Color colour) => Colour = colour;
+
+    public void SetMaterial(Beakon.Engine.Rendering.Material material) => Material = material;
 }

@@ -66,8 +66,12 @@ public sealed class RoundTripTests : IDisposable
     public void Rows_are_numbered_by_place_and_a_row_without_an_id_is_a_new_level()
     {
         var rows = content.ExportRows();
-        var english = Path.Combine(content.Root, "localisation", "en.json");
-        File.WriteAllText(english, File.ReadAllText(english).Replace("\"Level030\": ", "\"Level031\": \"Encore\",\n      \"Level030\": "));
+        // The new level's name, in every language.
+        foreach (var (file, name) in new[] { ("en.json", "Encore"), ("de.json", "Zugabe") })
+        {
+            var table = Path.Combine(content.Root, "localisation", file);
+            File.WriteAllText(table, File.ReadAllText(table).Replace("\"Level030\": ", $"\"Level031\": \"{name}\",\n      \"Level030\": "));
+        }
         // Levels 29 and 30 change places; a copy of level 30 without an id is added at the end.
         (rows[Row(29)], rows[Row(30)]) = (rows[Row(30)], rows[Row(29)]);
         var copy = (string[])rows[Row(29)].Clone();

@@ -14,7 +14,7 @@ public sealed class QuitSignalTests : IDisposable
     public void A_signal_saves_remembers_the_window_size_logs_the_end_of_the_run_and_exits_0(int signal, string name)
     {
         using var display = new VirtualDisplay();
-        using var app = AppProcess.Start(display, "--data-dir", data);
+        using var app = AppProcess.Start(display, "--data-dir", data, "--level", "Level001");
         app.WaitForError("[Startup]::first level's bench visible");
         app.Signal(signal);
         var run = app.WaitForExit();

@@ -16,7 +16,7 @@ public class StartupCacheWindowTests
             var second = AppProcess.Run(window: true, "--data-dir", data, "--frames", "90");
             Assert.Equal(0, second.ExitCode);
             Assert.Equal(0, Count(second.Error, "rasterised"));
-            Assert.Equal(2, Count(second.Error, "atlas of 245 glyphs, read from the cache"));
+            Assert.Equal(2, Count(second.Error, "atlas of 247 glyphs, read from the cache"));
             Assert.Contains("0 of 77 sounds rendered", second.Error);
         }
         finally { Directory.Delete(data, recursive: true); }

@@ -4,6 +4,7 @@ namespace Beakon.Engine.Input;
 public enum Key
 {
     Escape,
+    F10,
     F11,
     Enter,
     Space,

@@ -24,8 +24,11 @@ public sealed partial class Autoplayer : Behaviour
     private const float SettleSeconds = 0.8f;
     private const int MaxPoursPerItem = 6;
 
-    /// <summary>Buttons that move the flow forward, looked for on the top screen in this order.</summary>
-    public static readonly IReadOnlyList<string> ForwardButtons = ["NextLevelButton", "ContinueButton", "RetryButton"];
+    /// <summary>
+    /// Buttons that move the flow forward, looked for on the top screen in this order. The privacy question is
+    /// answered by sharing nothing.
+    /// </summary>
+    public static readonly IReadOnlyList<string> ForwardButtons = ["NextLevelButton", "ContinueButton", "RetryButton", "DeclineButton"];
 
     public LabScene? scene;
     public UIManager? ui;

@@ -380,6 +380,35 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
         if (appliedConsent is { } applied && userData is { } player && (player.CanCollectAdData, player.CanCollectAnalyticsData) != applied) SetAllConsentSettings();
     }
 
+    /// <summary>
+    /// Opens the rating prompt on top when it is due: from the level of order <see cref="GameConstants.showRateAfterLevel"/>
+    /// on, until the player rated or declined, and after "later" only once the player's record allows it again.
+    /// </summary>
+    public bool CheckForRatePopup()
+    {
+        if (currentLevelIndex + 1 < ContentManager.Instance.GameLibrary.Constants.showRateAfterLevel) return false;
+        if (userData is not { } player || player.HasSeenRatePopup || !player.CanShowRatePopup()) return false;
+        GameSeams.Screens.OpenRatePrompt(new RateAppScreenData
+        {
+            OnRemindMeLaterPressed = () =>
+            {
+                player.RateDismissed();
+                RateAppAnswered(0);
+            },
+            OnRateSuccessPressed = stars =>
+            {
+                player.SetHasSeenRatePopup();
+                RateAppAnswered(stars);
+            },
+            OnDontRatePressed = () =>
+            {
+                player.SetHasSeenRatePopup();
+                RateAppAnswered(0);
+            },
+        });
+        return true;
+    }
+
     /// <summary>The rating prompt's answer: the stars chosen, or 0 for later or never; raised only when heard.</summary>
     public void RateAppAnswered(int result)
     {

@@ -389,6 +389,13 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
         tableRenderer.SetColour(tinted);
     }
 
+    /// <summary>Gives the table another look (the debug menu's tables), by the material's name.</summary>
+    public void ChangeTable(string tableMaterial)
+    {
+        if (tableRenderer is null || LabMaterials.Find(World, tableMaterial) is not { } material) return;
+        tableRenderer.SetMaterial(material);
+    }
+
     // ---- hints -------------------------------------------------------------------------------------
 
     public void ToggleMixingStateIdle(bool show)

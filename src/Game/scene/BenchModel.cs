@@ -24,6 +24,11 @@ public sealed class TableSurface : Behaviour, ITableSurface
         ColourSpace.RgbToHsv(colour, out var h, out var s, out _);
         mat.Material.Color = ColourSpace.HsvToRgb(h, s, MatValue);
     }
+
+    public void SetMaterial(Material material)
+    {
+        if (mat is not null) mat.SharedMaterial = material;
+    }
 }
 
 /// <summary>The bench and the room behind it: table top and edge, the lab mat, and a back wall with shelves.</summary>
@@ -49,7 +54,7 @@ public static class BenchModel
     /// <summary>The wall behind the bench: shelves of bottles and a chart, kept calm behind the flask.</summary>
     public static SceneObject BuildLabWall(World world)
     {
-        var wall = world.CreateObject("Background_Lab");
+        var wall = world.CreateObject("BackgroundLab");
         var t = wall.Transform;
         var wood = LabPalette.Lit(LabPalette.BenchEdge, "Shelf");
         LabPalette.Mesh(world, "Skirting", t, MeshGenerator.Box(new Vector3(14f, 0.5f, 0.1f)), LabPalette.Lit(Color.FromHex("#A9CFE0"), "Skirting"), new Vector3(0f, 0.25f, BackWallZ));

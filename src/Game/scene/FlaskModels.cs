@@ -92,7 +92,9 @@ public static class FlaskModels
         PlaceRing(style, maxLine.Transform, maxY);
         var labels = LabPalette.Node(world, "FillLineLabels", lines.Transform, Vector3.Zero);
         var minLabel = LabPalette.Text(world, "MinLabel", labels.Transform, "FILL", 0.16f, LabPalette.TextDark, Vector3.Zero);
+        minLabel.Object.AddComponent<Beakon.UI.LocalisedText>(l => { l.term = "Flask/FillLine"; l.text3D = minLabel; });
         var maxLabel = LabPalette.Text(world, "MaxLabel", labels.Transform, "MAX", 0.16f, LabPalette.Danger, LabelPlace(style, maxY));
+        maxLabel.Object.AddComponent<Beakon.UI.LocalisedText>(l => { l.term = "Flask/MaxLine"; l.text3D = maxLabel; });
         minLabel.Alignment = TextAlignment.Left;
         maxLabel.Alignment = TextAlignment.Left;
 

@@ -42,6 +42,8 @@ public sealed class GameComposition
             element.Object.SetActive(false);
         }
         TutorialComposition.Build(world, lab, ui);
+        OptionScreens.Build(ui);
+        LanguagePreference.Restore(world);
         AnalyticsComposition.Build(world);
         NotificationsComposition.Build(world);
         var overlay = DesktopAdOverlay.Build(world);

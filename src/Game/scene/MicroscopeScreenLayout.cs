@@ -44,8 +44,8 @@ public static class MicroscopeScreenLayout
         var target = UIFactory.Image(root, "TargetColour", Color.White, Sprites.Circle, new Vector2(110f));
         Anchor(target.RectTransform, Top, new Vector2(0f, -230f));
 
-        var menu = IconButton(root, "MainMenu", "Menu", new Vector2(0f, 1f), new Vector2(90f, -90f));
-        var reset = IconButton(root, "Reset", "Reset", new Vector2(1f, 1f), new Vector2(-90f, -90f));
+        var menu = IconButton(root, "MainMenu", "", new Vector2(0f, 1f), new Vector2(90f, -90f)).Localised("MicroscopeScreen/MenuButton");
+        var reset = IconButton(root, "Reset", "", new Vector2(1f, 1f), new Vector2(-90f, -90f)).Localised("MicroscopeScreen/ResetButton");
         var skip = UIFactory.Button(root, "Skip", "", new Vector2(220f, 96f)).Localised("MicroscopeScreen/SkipButton");
         Anchor(skip.Rect(), new Vector2(1f, 1f), new Vector2(-130f, -230f));
 
@@ -58,7 +58,7 @@ public static class MicroscopeScreenLayout
         slider.SetValueWithoutNotify(MicroscopeScreen.Initial_Slider_Value);
         var decrease = UIFactory.Button(focusContainer, "DecreaseFocus", "-", new Vector2(120f, 120f), new Vector2(-430f, 0f));
         var increase = UIFactory.Button(focusContainer, "IncreaseFocus", "+", new Vector2(120f, 120f), new Vector2(430f, 0f));
-        var focusLabel = UIFactory.Text(focusContainer, "FocusLabel", "Focus", 40f, FontStyle.Bold, new Vector2(400f, 60f), new Vector2(0f, 90f));
+        var focusLabel = UIFactory.Text(focusContainer, "FocusLabel", "", 40f, FontStyle.Bold, new Vector2(400f, 60f), new Vector2(0f, 90f)).Localised("MicroscopeScreen/FocusLabel");
         focusLabel.Color = Look.TextOnColour;
         var perfect = UIFactory.Slider(focusContainer, "PerfectFocus", 0f, new Vector2(680f, 40f), new Vector2(0f, -80f));
         perfect.MaxValue = SliderMax;
@@ -68,7 +68,7 @@ public static class MicroscopeScreenLayout
         // Scan button with its progress and its pulsing label.
         var scanContainer = UIFactory.Element(root, "ScanButtonContainer", new Vector2(520f, 260f));
         Anchor(scanContainer, Bottom, new Vector2(0f, 200f));
-        var scanButton = UIFactory.Button(scanContainer, "ScanButton", "Scan", new Vector2(420f, 130f), new Vector2(0f, 40f));
+        var scanButton = UIFactory.Button(scanContainer, "ScanButton", "", new Vector2(420f, 130f), new Vector2(0f, 40f)).Localised("MicroscopeScreen/ScanButton");
         var scanProgress = UIFactory.ProgressBar(scanContainer, "ScanProgress", new Vector2(420f, 36f), new Vector2(0f, -60f));
         var tap = UIFactory.Text(scanContainer, "TapToScan", "", 44f, FontStyle.Bold, new Vector2(500f, 60f), new Vector2(0f, 140f)).Localised("MicroscopeScreen/TapToScan");
         tap.Color = Look.TextOnColour;

@@ -29,13 +29,7 @@ public sealed class SolidsStage : Behaviour
     public LabScene? scene;
     public ScriptedInputSource? pointer;
 
-    public static bool TryParse(string name, out Moment moment)
-    {
-        var i = -1;
-        for (var k = 0; k < Names.Count; k++) if (string.Equals(Names[k], name, StringComparison.OrdinalIgnoreCase)) i = k;
-        moment = i < 0 ? default : (Moment)i;
-        return i >= 0;
-    }
+    public static bool TryParse(string name, out Moment moment) => StageMoments.TryParse(Names, name, out moment);
 
     protected override void OnStarted()
     {

@@ -1,5 +1,7 @@
 using Beakon.Engine.Diagnostics;
+using Beakon.Engine.Hosting;
 using Beakon.Engine.Localisation;
+using L = Beakon.Engine.Localisation.Localisation;
 
 namespace Beakon.Engine.Tests.Localisation;
 
@@ -12,18 +14,36 @@ public class LocalisationTableTests
     ]);
 
     [Fact]
-    public void Terms_translate_and_format_in_the_current_language_and_a_change_is_announced()
+    public void Each_world_translates_in_its_own_language_and_hears_only_its_own_change()
+    {
+        using var one = new HeadlessHost();
+        using var two = new HeadlessHost();
+        L.UseTable(one.World, Table());
+        L.UseTable(two.World, Table());
+        var heard = new List<string>();
+        using (one.World.Enter()) L.LanguageChanged += heard.Add;
+
+        L.SetLanguage(two.World, "Deutsch");
+        using (one.World.Enter())
+        {
+            Assert.Equal(["English", "Deutsch"], L.Languages);
+            Assert.Equal("Experiment 7", L.Format("InGameScreen/LevelCount", 7));
+            L.CurrentLanguage = "Klingon";
+            Assert.Equal("English", L.CurrentLanguage);
+        }
+        using (two.World.Enter()) Assert.Equal("Experiment Nr. 7", L.Format("InGameScreen/LevelCount", 7));
+        Assert.Empty(heard);
+
+        L.SetLanguage(one.World, "Deutsch");
+        Assert.Equal(["Deutsch"], heard);
+    }
+
+    [Fact]
+    public void Without_a_world_the_table_reads_its_first_language()
     {
         var table = Table();
-        var changes = new List<string>();
-        table.LanguageChanged += changes.Add;
-        Assert.Equal(["English", "Deutsch"], table.Languages);
-        Assert.Equal("Experiment 7", table.Format("InGameScreen/LevelCount", 7));
-        table.CurrentLanguage = "Deutsch";
-        Assert.Equal("Experiment Nr. 7", table.Format("InGameScreen/LevelCount", 7));
-        table.CurrentLanguage = "Klingon";
-        Assert.Equal("Deutsch", table.CurrentLanguage);
-        Assert.Equal(["Deutsch"], changes);
+        Assert.Equal("Experiment 7", table.Format("InGameScreen/LevelCount", table.Default, 7));
+        Assert.Equal("Experiment Nr. 7", table.Format("InGameScreen/LevelCount", table.Find("Deutsch"), 7));
     }
 
     [Fact]
@@ -39,15 +59,15 @@ public class LocalisationTableTests
         Log.MessageLogged += Record;
         try
         {
-            Assert.Equal("Missing/Term", table.Translate("Missing/Term"));
-            Assert.Equal("Missing/Term", table.Format("Missing/Term", 1));
+            Assert.Equal("Missing/Term", table.Translate("Missing/Term", table.Default));
+            Assert.Equal("Missing/Term", table.Format("Missing/Term", table.Default, 1));
         }
         finally
         {
             Log.MessageLogged -= Record;
         }
         Assert.Single(logged);
-        Assert.Equal("oops {", table.Format("A/Bad", 1));
+        Assert.Equal("oops {", table.Format("A/Bad", table.Default, 1));
     }
 
     [Fact]
@@ -62,7 +82,7 @@ public class LocalisationTableTests
             File.WriteAllText(Path.Combine(folder, "fr.json"), "{ \"language\": \"Français\",\n  \"terms\": { \"MainMenuScreen\": 3 } }");
             var result = LocalisationLoader.Load(root);
             Assert.Equal(["English", "Deutsch"], result.Table.Languages);
-            Assert.Equal("Play", result.Table.Translate("MainMenuScreen/PlayButton"));
+            Assert.Equal("Play", result.Table.Translate("MainMenuScreen/PlayButton", result.Table.Default));
             var error = Assert.Single(result.Errors);
             Assert.StartsWith("localisation/fr.json:2:", error.ToString());
             Assert.Contains("$.terms.MainMenuScreen", error.ToString());

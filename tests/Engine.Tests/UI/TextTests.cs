@@ -51,6 +51,38 @@ public class TextTests
         Assert.Equal("abcd", text.Text!.Substring(text.TextStart, text.TextLength));
     }
 
+    // Size 20: glyphs 10 wide, lines 25 tall.
+    [Theory]
+    [InlineData("Settings", 200f, 30f, true, 20f)]
+    [InlineData("Einstellungen", 100f, 30f, true, 14.33f)]
+    [InlineData("Ton: An Musik: An", 100f, 40f, true, 15.57f)]
+    [InlineData("Nutzungsbedingungen", 100f, 30f, false, 20f)]
+    public void A_text_too_big_for_its_box_is_drawn_smaller_until_it_fits_without_cutting_a_word(string text, float width, float height, bool shrink, float drawn)
+    {
+        using var bed = new UITestBed();
+        var label = UIFactory.Text(bed.Root, "L", text, 20f, size: new Vector2(width, height));
+        label.ShrinkToFit = shrink;
+        label.Color = Color.White;
+        bed.UI.UpdateLayout();
+
+        Assert.Equal(drawn, label.DrawnFontSize, 1);
+        Assert.Equal(!shrink, label.Overflows);
+        var fixedMetrics = new FixedTextMeasurer();
+        if (shrink) Assert.True(label.Lines.Count * fixedMetrics.LineHeight(label.DrawnFontSize, FontStyle.Regular) <= height + 0.5f);
+        Assert.All(bed.Canvas.DrawList.Commands.ToArray().Where(c => c.Kind == DrawKind.Text), c => Assert.Equal(label.DrawnFontSize, c.FontSize, 2));
+    }
+
+    [Fact]
+    public void A_text_that_cannot_fit_even_at_half_its_size_stops_there_and_says_it_overflows()
+    {
+        using var bed = new UITestBed();
+        var label = UIFactory.Text(bed.Root, "L", new string('W', 40), 20f, size: new Vector2(100f, 30f));
+        label.Color = Color.White;
+        bed.UI.UpdateLayout();
+        Assert.True(label.Overflows);
+        Assert.InRange(label.DrawnFontSize, 20f * TextLabel.MinShrink, 20f * TextLabel.MinShrink / 0.92f);
+    }
+
     [Fact]
     public void Set_number_formats_only_when_the_number_changes()
     {

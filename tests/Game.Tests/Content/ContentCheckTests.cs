@@ -91,6 +91,11 @@ public sealed class ContentCheckTests(ITestOutputHelper output) : IDisposable
     [InlineData("LevelLibrary.json", "\"usesMatches\": true", "\"usesMatches\": false", "LevelLibrary.json: Level024: must use matches")]
     [InlineData("AccessoriesLibrary.json", "\"cost\": 99999", "\"cost\": 0", "needs the cost 99999")]
     [InlineData("localisation/en.json", "\"RubyDye\": \"Ruby Dye\",", "", "IngredientLibrary.json: ruby_dye: no English text for the term 'Elements/RubyDye'")]
+    [InlineData("localisation/de.json", "\"Settings\": \"Einstellungen\",", "",
+        "localisation/de.json: SettingsScreen/Settings: no Deutsch translation of the term 'SettingsScreen/Settings' (English has \"Settings\")")]
+    [InlineData("localisation/de.json", "\"Settings\": \"Einstellungen\",", "\"Settings\": \"Einstellungen\", \"Extra\": \"Nur hier\",",
+        "localisation/en.json: SettingsScreen/Extra: no English translation of the term 'SettingsScreen/Extra' (Deutsch has \"Nur hier\")")]
+    [InlineData("localisation/de.json", "\"Experiment {0}\"", "\"Experiment {0\"", "localisation/de.json: InGameScreen/LevelCount: the Deutsch text \"Experiment {0\" is not a valid format")]
     [InlineData("EquipmentLibrary.json", "\"unlockedAtLevel\": 17", "\"unlockedAtLevel\": 18", "eq_extinguisher: unlockedAtLevel 18 must be at most 17, the order of Level014")]
     [InlineData("TutorialLibrary.json", "\"L005_Melt\"", "\"L005_Melted\"", "TutorialLibrary.json: Level005: no English text for the term 'Tutorial/L005_Melted'")]
     [InlineData("LevelLibrary.json", "\"id\": \"Level024\"", "\"id\": \"Level024b\"", "TutorialLibrary.json: Level024: levelId 'Level024' is not a level in LevelLibrary.json")]

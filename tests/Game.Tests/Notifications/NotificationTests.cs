@@ -22,7 +22,6 @@ public sealed class NotificationTests : IDisposable
     public NotificationTests()
     {
         if (Localisation.Table.Languages.Count == 0) Localisation.LoadFrom(AssetLoader.Default.ContentRoot);
-        Localisation.CurrentLanguage = "English";
     }
 
     public void Dispose()

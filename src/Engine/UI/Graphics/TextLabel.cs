@@ -4,11 +4,19 @@ namespace Beakon.Engine.UI;
 
 /// <summary>
 /// A text label: string, size in canvas units, style, alignment inside its rect and word wrapping.
-/// Lines are laid out again only when the text, size, style or width changes.
+/// Text that does not fit its rect (more lines than its height holds, a word wider than the rect) is drawn
+/// smaller, down to <see cref="MinShrink"/> of its size, so a longer translation never spills out of its box.
+/// Lines are laid out again only when the text, size, style or rect changes.
 /// </summary>
 public sealed class TextLabel : Graphic, ILayoutSource
 {
     public static readonly Color DefaultColor = Color.FromHex("#20323C");
+
+    /// <summary>The smallest share of its font size a label shrinks to.</summary>
+    public const float MinShrink = 0.5f;
+
+    // Each try draws the text this much smaller than the one before.
+    private const float ShrinkStep = 0.92f;
 
     private readonly List<TextLine> lines = [];
     private string text = string.Empty;
@@ -20,6 +28,9 @@ public sealed class TextLabel : Graphic, ILayoutSource
     private double lastNumber = double.NaN;
     private string? lastFormat;
     private (string Text, float Size, FontStyle Style, float Width, ITextMeasurer? Measurer) laidOut;
+    private (string Text, float Size, FontStyle Style, bool Wrap, float Width, float Height, ITextMeasurer? Measurer) fitted;
+    private float fittedSize;
+    private bool cutLastLayout;
 
     public TextLabel() => Color = DefaultColor;
 
@@ -28,6 +39,15 @@ public sealed class TextLabel : Graphic, ILayoutSource
     public FontStyle Style { get => style; set { if (value != style) { style = value; SetChanged(); } } }
     public TextAnchor Alignment { get => alignment; set { if (value != alignment) { alignment = value; SetChanged(); } } }
     public bool Wrap { get => wrap; set { if (value != wrap) { wrap = value; SetChanged(); } } }
+
+    /// <summary>Whether text that does not fit its rect is drawn smaller (on by default).</summary>
+    public bool ShrinkToFit { get; set; } = true;
+
+    /// <summary>The size the text was last drawn at, in canvas units (its font size, shrunk when it did not fit).</summary>
+    public float DrawnFontSize { get; private set; }
+
+    /// <summary>The last drawing did not fit its rect even at the smallest size it may shrink to.</summary>
+    public bool Overflows { get; private set; }
 
     /// <summary>Places the glyphs one by one when set; setting it again (even to the same warp) redraws.</summary>
     public IGlyphWarp? Warp { get => warp; set { warp = value; SetChanged(); } }
@@ -50,8 +70,8 @@ public sealed class TextLabel : Graphic, ILayoutSource
         var c = DrawColor(ctx);
         if (c.A <= 0f) return;
         var rect = ctx.Rect;
-        var size = fontSize * ctx.Scale;
-        Layout(ctx.Measurer, size, wrap ? rect.Width : float.PositiveInfinity);
+        var size = Fit(ctx.Measurer, fontSize * ctx.Scale, rect);
+        DrawnFontSize = ctx.Scale > 0f ? size / ctx.Scale : size;
         var lineHeight = ctx.Measurer.LineHeight(size, style);
         var blockHeight = lineHeight * lines.Count;
         var top = rect.YMax - (rect.Height - blockHeight) * (1f - alignment.Vertical());
@@ -122,6 +142,44 @@ public sealed class TextLabel : Graphic, ILayoutSource
         var key = (text, size, style, width, measurer);
         if (laidOut == key && (lines.Count > 0 || text.Length == 0)) return;
         laidOut = key;
-        TextLayout.Break(measurer, text, size, style, width, lines);
+        cutLastLayout = TextLayout.Break(measurer, text, size, style, width, lines);
+    }
+
+    /// <summary>Lays the text out at the largest size that fits <paramref name="rect"/>; the answer is kept until something changes.</summary>
+    private float Fit(ITextMeasurer measurer, float size, Rect rect)
+    {
+        var width = wrap ? rect.Width : float.PositiveInfinity;
+        var key = (text, size, style, wrap, rect.Width, rect.Height, measurer);
+        if (fitted == key)
+        {
+            Layout(measurer, fittedSize, width);
+            return fittedSize;
+        }
+        fitted = key;
+        var smallest = ShrinkToFit ? size * MinShrink : size;
+        var tried = size;
+        while (true)
+        {
+            Layout(measurer, tried, width);
+            var fits = FitsAt(measurer, tried, rect);
+            if (fits || tried * ShrinkStep < smallest)
+            {
+                Overflows = !fits;
+                fittedSize = tried;
+                return tried;
+            }
+            tried *= ShrinkStep;
+        }
+    }
+
+    private bool FitsAt(ITextMeasurer measurer, float size, Rect rect)
+    {
+        // A little slack, so rounding in the layout never shrinks text that was sized to fit exactly.
+        const float Slack = 0.5f;
+        if (lines.Count * measurer.LineHeight(size, style) > rect.Height + Slack) return false;
+        if (wrap) return !cutLastLayout;
+        for (var i = 0; i < lines.Count; i++)
+            if (lines[i].Width > rect.Width + Slack) return false;
+        return true;
     }
 }

@@ -13,21 +13,25 @@ public static class TextLayout
         return w;
     }
 
-    public static void Break(ITextMeasurer m, string text, float size, FontStyle style, float maxWidth, List<TextLine> lines)
+    /// <summary>Fills <paramref name="lines"/>; true when some word was too long for the width and was cut between letters.</summary>
+    public static bool Break(ITextMeasurer m, string text, float size, FontStyle style, float maxWidth, List<TextLine> lines)
     {
         lines.Clear();
+        var cut = false;
         var lineStart = 0;
         for (var i = 0; i <= text.Length; i++)
         {
             if (i < text.Length && text[i] != '\n') continue;
-            BreakParagraph(m, text, lineStart, i - lineStart, size, style, maxWidth, lines);
+            cut |= BreakParagraph(m, text, lineStart, i - lineStart, size, style, maxWidth, lines);
             lineStart = i + 1;
         }
+        return cut;
     }
 
-    private static void BreakParagraph(ITextMeasurer m, string text, int start, int length, float size, FontStyle style, float maxWidth, List<TextLine> lines)
+    private static bool BreakParagraph(ITextMeasurer m, string text, int start, int length, float size, FontStyle style, float maxWidth, List<TextLine> lines)
     {
         var end = start + length;
+        var cut = false;
         var lineStart = start;
         var lineWidth = 0f;
         var lastBreak = -1;
@@ -51,6 +55,7 @@ public static class TextLayout
                 }
                 else
                 {
+                    cut = true;
                     lines.Add(new TextLine(lineStart, i - lineStart, lineWidth));
                     lineStart = i;
                     lineWidth = 0f;
@@ -63,5 +68,6 @@ public static class TextLayout
         var last = end;
         while (last > lineStart && text[last - 1] == ' ') last--;
         lines.Add(new TextLine(lineStart, last - lineStart, Measure(m, text, lineStart, last - lineStart, size, style)));
+        return cut;
     }
 }

@@ -156,6 +156,7 @@ public sealed class DesktopAdSdk : Behaviour, IAdMediationSdk
             $"SDK key: {(sdkKey.Length == 0 ? "none" : "set")}",
             $"Consent rules apply: {(ConsentRulesApply ? "yes" : "no")}",
             $"User consent: {(HasUserConsent ? "given" : "not given")}",
+            $"Videos: {(HasUserConsent ? "personalised" : "non-personalised")}",
             $"Verbose logging: {(IsVerboseLogging ? "on" : "off")}",
             $"Rewarded unit: {unitId ?? "none"}",
             $"Unit state: {RewardedUnitState}",

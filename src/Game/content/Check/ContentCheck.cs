@@ -51,24 +51,17 @@ public static class ContentCheck
     /// <summary>Applies every content rule to libraries already loaded (or built by a tool), adding each broken one to <paramref name="problems"/>.</summary>
     public static void Check(LoadedContent content, ContentProblems problems)
     {
-        // The libraries resolve their references through the content manager, as in the game.
-        var previousTable = Localisation.Table;
+        // The libraries resolve their references through the content manager, and their texts through the
+        // folder's own table, as in the game; the check's world holds both, so a running game is not disturbed.
         using var host = new HeadlessHost();
-        try
-        {
-            Localisation.Table = content.Table;
-            Install(host.World, content);
-            ReferenceRules.Check(content, problems);
-            IngredientRules.Check(content, problems);
-            LevelRules.Check(content, problems);
-            AccessoryRules.Check(content, problems);
-            TutorialAndGameRules.Check(content, problems);
-            TermRules.Check(content, problems);
-        }
-        finally
-        {
-            Localisation.Table = previousTable;
-        }
+        Localisation.UseTable(host.World, content.Table);
+        Install(host.World, content);
+        ReferenceRules.Check(content, problems);
+        IngredientRules.Check(content, problems);
+        LevelRules.Check(content, problems);
+        AccessoryRules.Check(content, problems);
+        TutorialAndGameRules.Check(content, problems);
+        TermRules.Check(content, problems);
     }
 
     private static void Install(World world, LoadedContent content) =>

@@ -60,7 +60,7 @@ public sealed class LoadedContent
         {
             Levels = levels, Ingredients = ingredients, Accessories = accessories, Game = game, Equipment = equipment,
             Tutorials = tutorials, DailyGifts = dailyGifts, Table = table.Table,
-            TableFile = $"{LocalisationLoader.FolderName}/{table.Table.Current?.Code}.json",
+            TableFile = $"{LocalisationLoader.FolderName}/{table.Table.Default?.Code}.json",
         };
     }
 

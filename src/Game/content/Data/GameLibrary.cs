@@ -26,6 +26,7 @@ public sealed class GameConstants
     public string accessoriesPrefabPool = "Accessories";
     public string ingredientButtonsPrefabPool = "IngredientButtons";
     public string nativeShareText = string.Empty;
+    /// <summary>The game's page (https), opened by a five-star rating; none only logs the rating.</summary>
     public string appUrl = string.Empty;
     public int showShareAfterLevel = 13;
     public int showRateAfterLevel = 9;
@@ -48,6 +49,8 @@ public sealed class GameConstants
     public float microscopeTransformChangeHaptic = 5f;
     public float microscopeZoomChangeHaptic = 0.25f;
     public int rewardedVideoCurrencyBonus = 25;
+    /// <summary>How long the debug menu's invisible button must be held before the menu opens.</summary>
+    public float debugMenuHoldTime = 5f;
 
     public int FullFireExtinguishers => fullFireExtinguisherCount;
 }

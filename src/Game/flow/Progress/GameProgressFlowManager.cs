@@ -6,7 +6,7 @@ using Beakon.UI;
 namespace Beakon.Game;
 
 /// <summary>
-/// The screens between two levels. <see cref="SetDataAndStartFlow"/> works out once what is due (daily gift,
+/// The screens between two levels. <see cref="SetDataAndStartFlow"/> works out once what is due (consent, daily gift,
 /// element, progress screen, novelty pop-up, accessory gift, equipment, end of game); each
 /// <see cref="ProgressGameFlow"/> then shows the first thing still due, and when nothing is left the next level
 /// loads. Every screen it opens calls the game manager back when the player leaves it, which lands here again.
@@ -32,7 +32,7 @@ public sealed class GameProgressFlowManager(IFlowScreens screens) : IProgressFlo
 
     public LevelData? CurrentLevelData => currentLevelData;
 
-    /// <summary>Computed for the consent screen; no step of the flow shows it.</summary>
+    /// <summary>The consent screen is due: it is the flow's first step while the player has not answered it.</summary>
     public bool ShowConsentScreen => showConsentScreen;
 
     private static GameManager GameManager => Beakon.Game.GameManager.Instance;
@@ -80,6 +80,12 @@ public sealed class GameProgressFlowManager(IFlowScreens screens) : IProgressFlo
     public void ProgressGameFlow(bool playerSkippedNoveltyLevel)
     {
         var user = UserData;
+        if (showConsentScreen)
+        {
+            showConsentScreen = false;
+            screens.OpenConsent();
+            return;
+        }
         if (dailyGift is not null && user is not null)
         {
             dailyGift = null;

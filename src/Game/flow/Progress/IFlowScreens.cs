@@ -16,6 +16,9 @@ public sealed record FlowGift(string GiftName, AccessoryData Accessory, Action O
 /// </summary>
 public interface IFlowScreens
 {
+    /// <summary>The privacy question, asked before anything else while the player has not answered it.</summary>
+    void OpenConsent();
+
     void OpenDailyGift(int currentDay, IReadOnlyList<DailyGiftLibraryData> dailyGifts);
     void OpenUnlockElement(UnlockElementScreenData data);
     void OpenUnlockProgress(UnlockProgressScreenData data);

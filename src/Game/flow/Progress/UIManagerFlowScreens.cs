@@ -35,7 +35,17 @@ public sealed class UIManagerFlowScreens : IFlowScreens
 
     public void OpenEquipment(EquipmentLibraryData equipment, Action onClaim) => PassOver("equipment", onClaim);
 
-    public void OpenGameComplete() => PassOver("game-complete");
+    public void OpenConsent()
+    {
+        if (UI.ConsentScreen is { } screen) screen.Load();
+        else PassOver("consent");
+    }
+
+    public void OpenGameComplete()
+    {
+        if (UI.GameCompleteScreen is { } screen) screen.Load();
+        else PassOver("game-complete");
+    }
 
     private static void PassOver(string screen, Action? onLeave = null)
     {

@@ -20,6 +20,7 @@ public sealed class HeadlessLevelScreens : ILevelScreens
     public bool ExplodeCued { get; private set; }
     public float FireCountdownTime { get; private set; }
     public int MainMenuOpened { get; private set; }
+    public RateAppScreenData? RatePrompt { get; private set; }
 
     public bool IsHintShown(IdleAnimationType hint) => shownHints.Contains(hint);
 
@@ -41,6 +42,8 @@ public sealed class HeadlessLevelScreens : ILevelScreens
     public void OpenAssessment(LevelData skippedLevel) => AssessedLevel = skippedLevel;
 
     public void OpenMainMenu() => MainMenuOpened++;
+
+    public void OpenRatePrompt(RateAppScreenData data) => RatePrompt = data;
 
     public void SetSubmitButtonEnabled(bool enabled) => SubmitEnabled = enabled;
 

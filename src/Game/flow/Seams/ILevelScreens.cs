@@ -24,6 +24,9 @@ public interface ILevelScreens
     void OpenAssessment(LevelData skippedLevel);
     void OpenMainMenu();
 
+    /// <summary>The rating prompt, on top.</summary>
+    void OpenRatePrompt(RateAppScreenData data);
+
     void SetSubmitButtonEnabled(bool enabled);
     void HideSubmitButton();
 

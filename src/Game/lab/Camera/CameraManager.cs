@@ -83,6 +83,8 @@ public sealed class CameraManager : MonoSingleton<CameraManager>, ICameraRig
     private IEnumerator CR_ResetCamera()
     {
         DisableBlur();
+        // A trigger set while the rig still blends into another view (the main menu, a moment ago) would be lost.
+        while (cameraAnimator is not null && cameraAnimator.IsInTransition(0)) yield return null;
         if (cameraAnimator is not null && !cameraAnimator.IsInState(0, Idle_State))
         {
             cameraAnimator.SetTrigger(TrigReset);

@@ -102,8 +102,10 @@ public interface IRackSet
     void Load();
 }
 
-/// <summary>The lab table's surface, tinted per level.</summary>
+/// <summary>The lab table's surface, tinted per level; the debug menu can give it another look.</summary>
 public interface ITableSurface
 {
     void SetColour(Color colour);
+
+    void SetMaterial(Beakon.Engine.Rendering.Material material);
 }

@@ -53,6 +53,8 @@ public sealed class UILevelScreens(UIManager ui) : ILevelScreens
 
     public void OpenMainMenu() => ui.MainMenuScreen?.Load();
 
+    public void OpenRatePrompt(RateAppScreenData data) => ui.RateAppScreen?.Load(data);
+
     public void SetSubmitButtonEnabled(bool enabled) => InGame?.SetCanSubmit(enabled);
 
     public void HideSubmitButton() => InGame?.ToggleSubmitButtonVisibility(false);

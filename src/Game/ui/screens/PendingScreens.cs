@@ -5,23 +5,17 @@ using Torvane.UI;
 namespace Beakon.UI
 {
     public sealed class MainMenuScreen : UIScreen { public override bool OpenOnTopDefault => false; }
-    public sealed class SettingsScreen : UIScreen;
-    public sealed class DebugMenuScreen : UIScreen;
-    public sealed class GameCompleteScreen : UIScreen;
-    public sealed class ConsentScreen : UIScreen;
     public sealed class GiftScreen : UIScreen<GiftScreenData>;
     public sealed class EquipmentScreen : UIScreen<EquipmentScreenData>;
     public sealed class LevelSelectScreen : UIScreen<LevelSelectScreenData>;
     public sealed class AccessoryUnlockedScreen : UIScreen<AccessoryUnlockScreenData>;
-    public sealed class RateAppScreen : UIScreen<RateAppScreenData>;
     public sealed class DailyGiftScreen : UIScreen<DailyGiftScreenData>;
     public sealed class NoveltyPopupScreen : UIScreen<NoveltyPopupScreenData>;
 
     public sealed class GiftScreenData;
     public sealed class EquipmentScreenData;
-    public sealed class LevelSelectScreenData;
+    public sealed class LevelSelectScreenData { public bool IsDebugView { get; init; } }
     public sealed class AccessoryUnlockScreenData;
-    public sealed class RateAppScreenData;
     public sealed class DailyGiftScreenData;
     public sealed class NoveltyPopupScreenData;
 }

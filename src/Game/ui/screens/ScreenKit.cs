@@ -34,7 +34,8 @@ internal static class ScreenKit
         return rt;
     }
 
-    public static Button Button(RectTransform parent, string name, string label, Vector2 size, Vector2 position, Action onClick, bool secondary = false)
+    /// <summary>A house button; one with no <paramref name="onClick"/> is handled by a component of its own (a switch).</summary>
+    public static Button Button(RectTransform parent, string name, string label, Vector2 size, Vector2 position, Action? onClick, bool secondary = false)
     {
         var button = UIFactory.Button(parent, name, label, size, position);
         var text = button.Object.GetComponentInChildren<TextLabel>()!;
@@ -44,7 +45,7 @@ internal static class ScreenKit
             button.Object.GetComponent<Image>()!.Color = Look.Panel;
             text.Color = Look.Primary;
         }
-        button.OnClick.AddListener(onClick);
+        if (onClick is not null) button.OnClick.AddListener(onClick);
         button.Object.AddComponent<PressFeedback>(f => f.button = button);
         button.Object.AddComponent<ButtonHapticHelper>();
         return button;
@@ -64,7 +65,7 @@ internal static class ScreenKit
     }
 
     /// <summary>A secondary button that sits on a white card.</summary>
-    public static Button PanelButton(RectTransform parent, string name, string label, Vector2 size, Vector2 position, Action onClick)
+    public static Button PanelButton(RectTransform parent, string name, string label, Vector2 size, Vector2 position, Action? onClick)
     {
         var button = Button(parent, name, label, size, position, onClick, secondary: true);
         button.Object.GetComponent<Image>()!.Color = Look.SecondaryOnPanel;

@@ -1,23 +1,25 @@
 using Beakon.Engine.Localisation;
+using Beakon.Engine.Rendering;
 using Beakon.Engine.Scene;
 using Beakon.Engine.UI;
 
 namespace Beakon.UI;
 
 /// <summary>
-/// Keeps its label in the current language: translated when it shows and whenever the language (or the loaded
-/// table) changes, so screens built before the texts load still read right.
+/// Keeps its label (on a screen, or a 3D text in the lab) in the current language: translated when it shows and
+/// whenever the language (or the loaded table) changes, so texts built before the table loads still read right.
 /// </summary>
 public sealed class LocalisedText : Behaviour
 {
     public string term = string.Empty;
     public bool upperCase;
     public TextLabel? label;
+    public Text3D? text3D;
     private bool listening;
 
     protected override void OnEnabled()
     {
-        label ??= GetComponent<TextLabel>();
+        if (text3D is null) label ??= GetComponent<TextLabel>();
         Localisation.LanguageChanged += OnLanguageChanged;
         listening = true;
         Apply();
@@ -31,9 +33,11 @@ public sealed class LocalisedText : Behaviour
 
     public void Apply()
     {
-        if (label is null || term.Length == 0) return;
+        if (term.Length == 0) return;
         var text = Localisation.Translate(term);
-        label.Text = upperCase ? text.ToUpperInvariant() : text;
+        if (upperCase) text = text.ToUpperInvariant();
+        if (label is not null) label.Text = text;
+        if (text3D is not null) text3D.Text = text;
     }
 
     private void OnLanguageChanged(string language) => Apply();

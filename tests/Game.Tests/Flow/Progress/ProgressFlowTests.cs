@@ -8,43 +8,46 @@ public sealed class ProgressFlowTests
     {
         {
             "fresh player",
-            ["Level Level001"]
+            ["Consent", "Level Level001"]
         },
         {
             "after Level001, the next level brings an element",
-            ["Level Level001", "UnlockElement sapphire", "UnlockProgress new=sapphire last=Level001", "Level Level002"]
+            ["Consent", "Level Level001", "UnlockElement sapphire", "UnlockProgress new=sapphire last=Level001", "Level Level002"]
         },
         {
             "a daily gift and an element due together at start-up",
-            ["DailyGift day 1 of 1", "UnlockElement sapphire", "UnlockProgress new=sapphire last=Level001", "Level Level002"]
+            ["Consent", "DailyGift day 1 of 1", "UnlockElement sapphire", "UnlockProgress new=sapphire last=Level001", "Level Level002"]
         },
         {
             "after Level002, the next level has a fixed gift",
-            ["Level Level002", "UnlockProgress new=- last=Level002", "Gift flask_gift", "Level Level003"]
+            ["Consent", "Level Level002", "UnlockProgress new=- last=Level002", "Gift flask_gift", "Level Level003"]
         },
         {
             "declined novelty level, then a level with a new element",
-            ["Level Level006", "UnlockProgress new=- last=Level006", "NoveltyPopup Novelty002", "UnlockElement oil", "Level Level007"]
+            ["Consent", "Level Level006", "UnlockProgress new=- last=Level006", "NoveltyPopup Novelty002", "UnlockElement oil", "Level Level007"]
         },
         {
             "accepted novelty level",
-            ["Level Level006", "UnlockProgress new=- last=Level006", "NoveltyPopup Novelty002", "Level Novelty002"]
+            ["Consent", "Level Level006", "UnlockProgress new=- last=Level006", "NoveltyPopup Novelty002", "Level Novelty002"]
         },
         {
             "the last level with a level rated -1",
-            ["Level Level007", "Level Level004"]
+            ["Consent", "Level Level007", "Level Level004"]
         },
         {
             "the last level with none rated -1",
-            ["Level Level007", "GameComplete", "Level Level007"]
+            ["Consent", "Level Level007", "GameComplete", "Level Level007"]
         },
         {
             "equipment unlocked in the record before its screen shows",
-            ["Level Level004", "UnlockProgress new=- last=Level004", "Equipment eq_burner (owned)", "Level Level005"]
+            ["Consent", "Level Level004", "UnlockProgress new=- last=Level004", "Equipment eq_burner (owned)", "Level Level005"]
         },
     };
 
-    /// <summary>How each player's record stands when the app starts, and what they play after it.</summary>
+    /// <summary>
+    /// How each player's record stands when the app starts, and what they play after it. None has answered the
+    /// privacy question yet, so it comes before anything else, once.
+    /// </summary>
     private static void Run(string player, FlowFixture f)
     {
         switch (player)

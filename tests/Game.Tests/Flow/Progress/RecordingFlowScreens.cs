@@ -68,6 +68,12 @@ internal sealed class RecordingFlowScreens(FlowFixture game) : IFlowScreens
 
     public void OpenGameComplete() => Open("GameComplete", Continue);
 
+    public void OpenConsent() => Open("Consent", () =>
+    {
+        game.User.SetConsent(true, true);
+        Continue();
+    });
+
     private static void Continue() => Game.ProgressGameFlow(false, false);
 
     private void Open(string entry, Action onLeave)

@@ -48,7 +48,7 @@ internal static class InGameLayout
         var target = Anchored(column, "TargetFlask", new Vector2(1f, 1f), new Vector2(220f, 260f), new Vector2(-30f, -250f));
         UIFactory.Panel(target, "TargetPanel", new Vector2(220f, 260f));
         var targetGroup = target.Object.AddComponent<CanvasGroup>();
-        Label(target, "Caption", "TARGET", Look.SmallSize, FontStyle.Bold, new Vector2(200f, 44f), new Vector2(0f, 92f), Look.Primary);
+        Label(target, "Caption", "", Look.SmallSize, FontStyle.Bold, new Vector2(200f, 44f), new Vector2(0f, 92f), Look.Primary).Localised("InGameScreen/TargetLabel", upperCase: true);
         UIFactory.Image(target, "Ring", Look.TextDark, Sprites.Circle, new Vector2(128f), new Vector2(0f, 2f));
         var colour = UIFactory.Image(target, "Colour", Color.White, Sprites.Circle, new Vector2(116f), new Vector2(0f, 2f));
         var percent = Label(target, "Percentage", "0%", Look.HeaderSize, FontStyle.Bold, new Vector2(200f, 64f), new Vector2(0f, -92f));
@@ -65,7 +65,7 @@ internal static class InGameLayout
         meterBar.Object.GetComponent<Image>()!.Color = Color.White;
         var fireTick = UIFactory.Image(meterBar.Rect(), "FireLine", Look.TextDark, Sprites.Pill, new Vector2(8f, 48f), border: 4f);
         fireTick.RectTransform.SetAnchors(new Vector2(VolatilityProgressBarElement.Fire_Threshold_Value, 0.5f), new Vector2(VolatilityProgressBarElement.Fire_Threshold_Value, 0.5f));
-        var meterLabel = Label(meter, "State", "STABLE", Look.SmallSize, FontStyle.Bold, new Vector2(240f, 44f), new Vector2(-70f, 26f));
+        var meterLabel = Label(meter, "State", "", Look.SmallSize, FontStyle.Bold, new Vector2(240f, 44f), new Vector2(-70f, 26f));
         meterLabel.Alignment = TextAnchor.MiddleLeft;
         var meterNumber = Label(meter, "Level", "0%", Look.SmallSize, FontStyle.Bold, new Vector2(120f, 44f), new Vector2(130f, 26f));
         meterNumber.Alignment = TextAnchor.MiddleRight;
@@ -88,7 +88,8 @@ internal static class InGameLayout
         var novelty = NoveltyFooter(column, out var noveltyStop);
 
         // The action row, in the footer above the tabs (built after the footers so it draws over them).
-        var submit = Button(column, "SubmitButton", "SUBMIT", new Vector2(480f, Look.MainButtonHeight), Vector2.Zero, () => screen.OnPressedSubmit());
+        var submit = Button(column, "SubmitButton", "", new Vector2(480f, Look.MainButtonHeight), Vector2.Zero, () => screen.OnPressedSubmit());
+        submit.Object.GetComponentInChildren<TextLabel>()!.Localised("InGameScreen/SubmitButton", upperCase: true);
         Place(submit.Rect(), Bottom, new Vector2(0f, ActionRowY - Look.MainButtonHeight / 2f));
         var skip = PanelButton(column, "SkipButton", "", new Vector2(240f, Look.SecondaryButtonHeight), Vector2.Zero, () => screen.OnPressSkip()).Localised("LevelCompleteScreen/ButtonSkip");
         Place(skip.Rect(), new Vector2(0f, 0f), new Vector2(150f, ActionRowY - Look.SecondaryButtonHeight / 2f));
@@ -207,7 +208,8 @@ internal static class InGameLayout
         UIFactory.Image(barRoot, "Centre", Look.TextDark, size: new Vector2(8f, 80f));
         var marker = Needle(barRoot, Vector2.Zero);
         var timing = barRoot.Object.AddComponent<TimingBarController>(t => { t.levelBar = bar; t.positionIndicator = marker.Transform; });
-        stop = Button(footer, "StopButton", "STOP!", new Vector2(420f, Look.MainButtonHeight), InFooter(0f, LowerRowY), () => { });
+        stop = Button(footer, "StopButton", "", new Vector2(420f, Look.MainButtonHeight), InFooter(0f, LowerRowY), null);
+        stop.Object.GetComponentInChildren<TextLabel>()!.Localised("InGameScreen/StopButton", upperCase: true);
         var button = stop;
         return footer.Object.AddComponent<NoveltyFooterController>(f => { f.timingBarController = timing; f.submitButton = button; });
     }

@@ -3,6 +3,7 @@ using System.Collections;
 using Beakon.Data;
 using Beakon.Engine.Animation;
 using Beakon.Engine.Hosting;
+using Beakon.Engine.Localisation;
 using Beakon.Engine.Routines;
 using Beakon.Engine.Scene;
 using Beakon.Engine.Tweening;
@@ -77,11 +78,9 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
     public override void Load(InGameScreenData screenData, bool openOnTop)
     {
         levelData = screenData.LevelData;
-        var library = ContentManager.Instance.LevelLibrary;
-        if (experimentNumberLabel is not null) experimentNumberLabel.Text = library?.GetOrderNumberTitle(levelData) ?? string.Empty;
-        if (experimentNameLabel is not null) experimentNameLabel.Text = levelData.LevelName;
-        if (bannerNumberLabel is not null) bannerNumberLabel.Text = experimentNumberLabel?.Text ?? string.Empty;
-        if (bannerNameLabel is not null) bannerNameLabel.Text = levelData.LevelName;
+        ShowTitles();
+        // The debug menu's display switches, when the game has the menu.
+        var debug = UIManager.Instance.DebugMenuScreen;
 
         var normal = levelData as NormalLevelData;
         if (completionFormulaImage is not null)
@@ -98,12 +97,13 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
         if (targetFlask is not null)
         {
             targetFlask.Object.SetActive(normal is not null);
-            if (normal is not null) targetFlask.Init(levelData.TargetColour, true, 1f);
+            if (normal is not null) targetFlask.Init(levelData.TargetColour, true, debug?.HideMatchFlask == true ? 0f : 1f);
         }
         var hasSaltSpray = ContentManager.Instance.EquipmentLibrary.LevelIncludesEquipment(levelData.id, EquipmentType.SaltSpray) == true;
-        volatiltyProgressBar?.Object.SetActive(normal is not null && hasSaltSpray);
+        volatiltyProgressBar?.Object.SetActive(normal is not null && hasSaltSpray && debug?.HideReactivityBar != true);
         submitButton?.Object.SetActive(levelData.ShowSubmitButton);
-        if (headerCanvas is not null) headerCanvas.Alpha = 1f;
+        submitButton?.TargetGraphic?.SetAlpha(debug?.HideSubmitButton == true ? 0f : 1f);
+        if (headerCanvas is not null) headerCanvas.Alpha = debug?.HideHeader == true ? 0f : 1f;
 
         normalFooter?.Init(levelData);
         noveltyFooter?.Init(levelData);
@@ -130,6 +130,7 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
     {
         base.Enter();
         if (listening || Game is not { } game) return;
+        Localisation.LanguageChanged += OnLanguageChanged;
         game.LevelStateChanged += OnLevelStateChanged;
         game.ContentsChanged += OnContentsChanged;
         game.ExplosionStarted += OnExplosionStarted;
@@ -147,6 +148,7 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
     private void StopListening()
     {
         if (!listening || Game is not { } game) return;
+        Localisation.LanguageChanged -= OnLanguageChanged;
         game.LevelStateChanged -= OnLevelStateChanged;
         game.ContentsChanged -= OnContentsChanged;
         game.ExplosionStarted -= OnExplosionStarted;
@@ -163,6 +165,19 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
     {
         if (fromState is not TutorialScreenOverlay) base.Refocus(fromState);
     }
+
+    /// <summary>The level's order title and name in the header and the title banner, in the current language.</summary>
+    private void ShowTitles()
+    {
+        if (levelData is null) return;
+        var title = ContentManager.Instance.LevelLibrary?.GetOrderNumberTitle(levelData) ?? string.Empty;
+        if (experimentNumberLabel is not null) experimentNumberLabel.Text = title;
+        if (experimentNameLabel is not null) experimentNameLabel.Text = levelData.LevelName;
+        if (bannerNumberLabel is not null) bannerNumberLabel.Text = title;
+        if (bannerNameLabel is not null) bannerNameLabel.Text = levelData.LevelName;
+    }
+
+    private void OnLanguageChanged(string language) => ShowTitles();
 
     private IEnumerator CR_ShowTitle()
     {

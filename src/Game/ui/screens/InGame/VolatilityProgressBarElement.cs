@@ -1,6 +1,7 @@
 using Beakon.Data;
 using Beakon.Engine.Animation;
 using Beakon.Engine.Diagnostics;
+using Beakon.Engine.Localisation;
 using Beakon.Engine.Mathematics;
 using Beakon.Engine.Scene;
 using Beakon.Engine.Tweening;
@@ -106,11 +107,11 @@ public sealed class VolatilityProgressBarElement : Behaviour
     private static string Percent(float volatility) => Percents[(int)MathF.Round(Math.Clamp(volatility, 0f, 100f))];
 
     // The band in words as well as colour, so it reads without colour alone.
-    private static string LabelFor(VolatilityLevel level) => level switch
+    private static string LabelFor(VolatilityLevel level) => Localisation.Translate(level switch
     {
-        VolatilityLevel.High => "FIRE!",
-        VolatilityLevel.FireWarning => "DANGER",
-        VolatilityLevel.Medium => "VOLATILE",
-        _ => "STABLE",
-    };
+        VolatilityLevel.High => "InGameScreen/VolatilityFire",
+        VolatilityLevel.FireWarning => "InGameScreen/VolatilityDanger",
+        VolatilityLevel.Medium => "InGameScreen/VolatilityVolatile",
+        _ => "InGameScreen/VolatilityStable",
+    });
 }

@@ -35,7 +35,7 @@ internal static class LevelCompleteLayout
         var scan = UIFactory.Element(card, "ScanFlask", new Vector2(760f, 220f), new Vector2(0f, -150f));
         UIFactory.Image(scan, "Band", Look.Primary.WithAlpha(0.1f), Sprites.PanelRounded, new Vector2(760f, 220f), border: 36f);
         var scanFill = RewardKit.Swatch(scan, "Colour", 150f, new Vector2(-230f, 0f));
-        Label(scan, "Caption", "COLOUR MATCH", Look.SmallSize, FontStyle.Bold, new Vector2(420f, 44f), new Vector2(90f, 40f), Look.Primary);
+        Label(scan, "Caption", "", Look.SmallSize, FontStyle.Bold, new Vector2(420f, 44f), new Vector2(90f, 40f), Look.Primary).Localised("LevelCompleteScreen/ColourMatch", upperCase: true);
         var scanPercent = Label(scan, "Percentage", "0%", Look.TitleSize, FontStyle.Bold, new Vector2(420f, 100f), new Vector2(90f, -30f));
 
         var fail = FailViews(card, () => screen);
@@ -95,7 +95,7 @@ internal static class LevelCompleteLayout
 
         var match = UIFactory.Element(failed, "Mismatch", new Vector2(860f, 860f), new Vector2(0f, 60f));
         var swatch = RewardKit.Swatch(match, "Colour", 130f, new Vector2(-250f, 330f));
-        Label(match, "Caption", "COLOUR MATCH", Look.SmallSize, FontStyle.Bold, new Vector2(420f, 44f), new Vector2(90f, 370f), Look.Primary);
+        Label(match, "Caption", "", Look.SmallSize, FontStyle.Bold, new Vector2(420f, 44f), new Vector2(90f, 370f), Look.Primary).Localised("LevelCompleteScreen/ColourMatch", upperCase: true);
         var percent = Label(match, "Percentage", "0%", Look.TitleSize, FontStyle.Bold, new Vector2(420f, 100f), new Vector2(90f, 300f));
         var bars = UIFactory.Element(match, "RatioBars", new Vector2(800f, 560f), new Vector2(0f, -40f));
         bars.Object.AddComponent<VerticalLayoutGroup>(v =>

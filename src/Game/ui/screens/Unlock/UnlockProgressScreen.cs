@@ -257,7 +257,8 @@ public sealed class UnlockProgressScreen : UIScreen<UnlockProgressScreenData>
     private void OnMarkerArrived()
     {
         SetContinueEnabled(true);
-        CheckForNoveltyPopup();
+        // A novelty pop-up due next takes the screen's place; the rating prompt would open over nothing then.
+        if (!CheckForNoveltyPopup()) GameManager.CheckForRatePopup();
     }
 
     private IEnumerator CR_UnlockElement(IngredientData ingredient)
@@ -298,6 +299,7 @@ public sealed class UnlockProgressScreen : UIScreen<UnlockProgressScreenData>
             rvButton?.Object.SetActive(UserData?.HasUnlockedAllIngredients() != true);
             yield break;
         }
+        GameManager.CheckForRatePopup();
         EnableButtons();
     }
 
@@ -332,14 +334,15 @@ public sealed class UnlockProgressScreen : UIScreen<UnlockProgressScreenData>
 
     /// <summary>
     /// A novelty level due next takes this screen's place at once: the assessment under it closes and the flow
-    /// goes on to the pop-up, as continue would.
+    /// goes on to the pop-up, as continue would. True when it did.
     /// </summary>
-    private void CheckForNoveltyPopup()
+    private bool CheckForNoveltyPopup()
     {
         var level = LevelManager.Instance.CurrentLevelData;
-        if (openedFromMainMenu || GameSeams.Flow is not GameProgressFlowManager flow || !flow.CheckShowNoveltyScreen(level)) return;
+        if (openedFromMainMenu || GameSeams.Flow is not GameProgressFlowManager flow || !flow.CheckShowNoveltyScreen(level)) return false;
         if (UIManager.Instance.AssessmentScreen is { } assessment && assessment.IsActiveOrCovered()) assessment.CloseSelf();
         OnPressedContinue();
+        return true;
     }
 
     // ---- buttons ----------------------------------------------------------------------------------

@@ -1,0 +1,64 @@
+using Beakon.Data;
+using Beakon.Engine.Localisation;
+using Beakon.Engine.UI;
+using Beakon.UI;
+using Torvane.UI;
+
+namespace Beakon.Game.Tests.UI.Options;
+
+/// <summary>
+/// Every screen in every language of the table: no text spills out of its box (it shrinks or wraps instead).
+/// Glyphs are measured a little wider than the interface font's average, so a text that fits here fits on screen.
+/// </summary>
+public sealed class LayoutInEveryLanguageTests
+{
+    private const float WideGlyphEm = 0.58f;
+
+    public static TheoryData<string> Languages => ["English", "Deutsch"];
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void No_text_overflows_on_any_screen(string language)
+    {
+        using var game = new GameHarness(startLevelId: "Level003", measurer: new FixedTextMeasurer(WideGlyphEm));
+        game.WaitFor(game.Screens.InGameScreen!);
+        Localisation.SetLanguage(game.Host.World, language);
+        var screens = game.Screens;
+        var level = game.Game.Lab.LevelManager.CurrentLevelData!;
+        var ingredients = ((NormalLevelData)level).Recipe.Items.Select(i => i.Ingredient!).ToList();
+        var overflowing = new List<string>();
+
+        void Check(UIView view, Action open)
+        {
+            open();
+            game.WaitFor(view);
+            game.Host.StepSeconds(1.5f);
+            game.UI.UpdateLayout();
+            foreach (var label in view.Object.GetComponentsInChildren<TextLabel>())
+                if (label.Object.ActiveInHierarchy && label.Text.Length > 0 && label.Overflows) overflowing.Add($"{view.Name}/{label.Transform.Parent?.Object.Name}/{label.Object.Name}: \"{label.Text}\"");
+        }
+
+        Check(screens.InGameScreen!, () => { });
+        Check(screens.SettingsScreen!, () => screens.SettingsScreen!.Load());
+        Check(screens.DebugMenuScreen!, () => screens.DebugMenuScreen!.Load());
+        screens.DebugMenuScreen!.CloseSelf();
+        screens.SettingsScreen!.CloseSelf();
+        Check(screens.ConsentScreen!, () => screens.ConsentScreen!.Load());
+        screens.ConsentScreen!.CloseSelf();
+        Check(screens.RateAppScreen!, () => screens.RateAppScreen!.Load(new RateAppScreenData { OnRemindMeLaterPressed = () => { }, OnRateSuccessPressed = _ => { }, OnDontRatePressed = () => { } }));
+        Check(screens.RateAppScreen!, () => { screens.RateAppScreen!.OnRatingPressed(4); screens.RateAppScreen.OnPressRate(); });
+        screens.RateAppScreen!.CloseSelf();
+        Check(screens.GameCompleteScreen!, () => screens.GameCompleteScreen!.Load());
+        screens.GameCompleteScreen!.CloseSelf();
+        Check(screens.UnlockElementScreen!, () => screens.UnlockElementScreen!.Load(new UnlockElementScreenData(ingredients[^1])));
+        Check(screens.UnlockProgressScreen!, () => screens.UnlockProgressScreen!.LoadFromMainMenu(new UnlockProgressScreenData(null, ingredients, level)));
+        screens.UnlockProgressScreen!.CloseSelf();
+        var contents = ingredients.ToDictionary(i => i, _ => 20f);
+        Check(screens.LevelCompleteScreen!, () => GameSeams.Screens.OpenLevelComplete(new LevelResult(level, 0, 0, contents, ExplodeType.None, true, false)));
+        Check(screens.LevelCompleteScreen!, () => GameSeams.Screens.OpenLevelComplete(new LevelResult(level, 3, 0, contents, ExplodeType.None, true, false)));
+        Check(screens.AssessmentScreen!, () => { });
+
+        Assert.Empty(overflowing);
+        Assert.Empty(game.Errors);
+    }
+}
