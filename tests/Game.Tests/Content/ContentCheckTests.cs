@@ -99,7 +99,7 @@ public sealed class ContentCheckTests(ITestOutputHelper output) : IDisposable
     [InlineData("EquipmentLibrary.json", "\"unlockedAtLevel\": 17", "\"unlockedAtLevel\": 18", "eq_extinguisher: unlockedAtLevel 18 must be at most 17, the order of Level014")]
     [InlineData("TutorialLibrary.json", "\"L005_Melt\"", "\"L005_Melted\"", "TutorialLibrary.json: Level005: no English text for the term 'Tutorial/L005_Melted'")]
     [InlineData("LevelLibrary.json", "\"id\": \"Level024\"", "\"id\": \"Level024b\"", "TutorialLibrary.json: Level024: levelId 'Level024' is not a level in LevelLibrary.json")]
-    [InlineData("localisation/en.json", "\"CaptionTapMatches\": \"Tap!\",", "", "no English text for the term 'Tutorial/CaptionTapMatches'")]
+    [InlineData("localisation/en.json", "\"CaptionTapMatches\": \"Tap!\",", "", "no English translation of the term 'Tutorial/CaptionTapMatches'")]
     public void A_broken_rule_names_its_file_and_record(string file, string from, string to, string expected)
     {
         CopyShipped();

@@ -55,9 +55,12 @@ internal sealed class GameHarness : IDisposable
 
     public UIView? TopView => Screens.ScreenManager?.CurrentView as UIView;
 
-    /// <summary>Steps until <paramref name="view"/> is on top and fully open.</summary>
+    /// <summary>Steps until <paramref name="view"/> is on top (or just under the tutorial overlay, which takes no touches) and fully open.</summary>
     public void WaitFor(UIView view) =>
-        Assert.True(Host.StepUntil(() => TopView == view && view.HasFinishedOpening, 10f), $"{view.Name} never came up; the top is {TopView?.Name}");
+        Assert.True(Host.StepUntil(() => IsUp(view) && view.HasFinishedOpening, 10f), $"{view.Name} never came up; the top is {TopView?.Name}");
+
+    private bool IsUp(UIView view) =>
+        TopView == view || (TopView is TutorialScreenOverlay && Screens.ScreenManager!.Stack is { Count: > 1 } stack && stack[^2] == view);
 
     public Button ButtonNamed(UIView view, string name)
     {
