@@ -110,9 +110,7 @@ public sealed partial class TutorialManager
         switch (checkpoint)
         {
             case TutorialState.StartLevel:
-                CurrentState = TutorialState.StartLevel;
-                Screens.HideAllTutorialHands(snap: false);
-                Screens.PulseVolatilityBar(true);
+                PointAtVolatilityBar();
                 ForcePreventSubmit = true;
                 // So the script hears of a fill line reached before the mixture ever grew volatile.
                 ForceAllowAnalyzeMixture = true;
@@ -156,6 +154,14 @@ public sealed partial class TutorialManager
                 AutoProgressTo(TutorialState.MixingComplete);
                 break;
         }
+    }
+
+    /// <summary>The level opens with the volatility bar pulsing and no hands, in the state <c>StartLevel</c>.</summary>
+    private void PointAtVolatilityBar()
+    {
+        CurrentState = TutorialState.StartLevel;
+        Screens.HideAllTutorialHands(snap: false);
+        Screens.PulseVolatilityBar(true);
     }
 
     /// <summary>
@@ -221,9 +227,7 @@ public sealed partial class TutorialManager
         switch (checkpoint)
         {
             case TutorialState.StartLevel:
-                CurrentState = TutorialState.StartLevel;
-                Screens.HideAllTutorialHands(snap: false);
-                Screens.PulseVolatilityBar(true);
+                PointAtVolatilityBar();
                 Screens.PulseFireExtinguisherButton(true);
                 Screens.ToggleFireTutorialArrow(true);
                 StartTutorialFire();

@@ -49,6 +49,17 @@ public sealed class TutorialOverlayTests : IDisposable
     }
 
     [Fact]
+    public void A_language_change_translates_the_text_on_show_again()
+    {
+        Overlay.ShowFTUE("L001_PourA");
+        game.Host.StepSeconds(0.3f);
+        Engine.Localisation.Localisation.SetLanguage(game.Fixture.World, "Deutsch");
+        game.Host.Step();
+        Assert.Equal(TutorialGame.Text("L001_PourA"), game.ShownText);
+        Assert.StartsWith("Zieh", game.ShownText, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_blank_step_shows_no_box_where_none_showed()
     {
         Overlay.ShowFTUE(string.Empty);

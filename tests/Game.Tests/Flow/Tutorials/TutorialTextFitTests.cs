@@ -13,15 +13,11 @@ namespace Beakon.Game.Tests.Flow.Tutorials;
 /// </summary>
 public sealed class TutorialTextFitTests
 {
-    private const float WideGlyphEm = 0.58f;
-
-    public static TheoryData<string> Languages => ["English", "Deutsch"];
-
     [Theory]
-    [MemberData(nameof(Languages))]
+    [MemberData(nameof(LayoutInEveryLanguageTests.Languages), MemberType = typeof(LayoutInEveryLanguageTests))]
     public void Every_tutorial_text_fits_its_box_in_every_language(string language)
     {
-        using var game = new GameHarness(startLevelId: "Level002", measurer: new FixedTextMeasurer(WideGlyphEm));
+        using var game = new GameHarness(startLevelId: "Level002", measurer: new FixedTextMeasurer(LayoutInEveryLanguageTests.WideGlyphEm));
         game.WaitFor(game.Screens.InGameScreen!);
         Localisation.SetLanguage(game.Host.World, language);
         var overlay = game.Screens.TutorialScreenOverlay!;
