@@ -8,7 +8,8 @@ namespace Beakon.UI;
 /// <summary>
 /// The tutorial's text box, on a canvas standing in the lab just behind the flask's neck: a white card with the
 /// step's text, in one of two places: its usual one just over the flask's mouth, or a higher one in levels whose
-/// lab view has the volatility bar or a formula across its top, so flames and tools at the mouth stay in view.
+/// lab view has the volatility bar or a formula across its top, so flames and tools at the mouth stay in view (and
+/// a little to the left, clear of the target badge in the top right corner).
 /// Behind the neck, a tube carried over the mouth passes in front of it, as it would in a real lab.
 /// </summary>
 public static class TutorialTextBoxLayout
@@ -18,8 +19,8 @@ public static class TutorialTextBoxLayout
 
     private const float UnitsPerWorldUnit = 360f;
     private static readonly Vector2 CanvasSize = new(1000f, 400f);
-    private static readonly Vector2 BoxSize = new(940f, 180f);
-    private const float HigherBy = 70f;
+    private static readonly Vector2 BoxSize = new(860f, 180f);
+    private static readonly Vector2 HigherPlace = new(-66f, 40f);
     // Seen from the camera, the box's canvas units come out a little smaller than the screen's.
     private const float TextSize = 60f;
 
@@ -29,7 +30,7 @@ public static class TutorialTextBoxLayout
         canvas.Transform.Position = Place;
         var root = canvas.RectTransform;
         var container = root.Object.AddComponent<CanvasGroup>(g => { g.BlocksPointer = false; g.Interactable = false; });
-        var withBar = UIFactory.Element(root, "TutorialPosWithBar", BoxSize, new Vector2(0f, HigherBy));
+        var withBar = UIFactory.Element(root, "TutorialPosWithBar", BoxSize, HigherPlace);
         var withoutBar = UIFactory.Element(root, "TutorialPosWithoutBar", BoxSize);
 
         var box = UIFactory.Element(withoutBar, "TutorialBox", BoxSize);
