@@ -81,6 +81,23 @@ public sealed class TutorialScriptTests
         Assert.Empty(game.Errors);
     }
 
+    [Fact]
+    public void A_screen_opened_over_the_level_before_its_title_only_puts_the_tutorial_off()
+    {
+        using var game = GameFixture.Game(new() { StartLevelId = "Level001", Screen = (540, 960) });
+        var settings = game.UI.SettingsScreen!;
+        settings.Load();
+        game.Host.StepSeconds(4f);
+        var container = WorldSpaceUIManager.Instance.tutorialContainer!;
+        Assert.Equal(0f, container.Alpha);
+
+        settings.CloseSelf();
+        game.Host.StepSeconds(4.5f);
+        Assert.Equal(1f, container.Alpha);
+        Assert.Equal(1f, game.UI.TutorialScreenOverlay!.fullScreenCanvasGroup!.Alpha);
+        Assert.Equal(TutorialGame.Text("L001_PourA"), WorldSpaceUIManager.Instance.TutorialText!.Text);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

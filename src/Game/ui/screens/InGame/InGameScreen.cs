@@ -59,6 +59,7 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
     public IdleAnimationController? idleAnimationController;
     private LevelData? levelData;
     private bool canSubmit;
+    private Routine? showTitleCR;
     private bool listening;
 
     private static readonly WorldEvent<ResetPressedDelegate> OnResetPressedEvent = new();
@@ -123,7 +124,8 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
             submitButton.Transform.LocalScale = System.Numerics.Vector3.One;
         }
         UIManager.Instance.ShowScene();
-        StartRoutine(CR_ShowTitle());
+        StopRoutine(showTitleCR);
+        showTitleCR = StartRoutine(CR_ShowTitle());
     }
 
     public override void Enter()
@@ -183,7 +185,8 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
     {
         yield return new WaitForSeconds(titleDelay);
         var tutorial = UIManager.Instance.TutorialScreenOverlay;
-        if (!IsActiveView() && !(tutorial is not null && tutorial.IsActiveView())) yield break;
+        // A screen opened over the level meanwhile (the settings) only puts the title, the menu and the tutorial off.
+        while (!IsActiveView() && !(tutorial is not null && tutorial.IsActiveView())) yield return null;
         if (experimentInfoAnimator is not null)
         {
             experimentInfoAnimator.SetTrigger(Trig_ShowTitle);
