@@ -28,7 +28,9 @@ public sealed class StartupTimer(UIManager ui) : IFrameSystem
     }
 
     // The cover starts to lift once the level is loaded; its fade is a fixed animation, left out of the time.
-    private bool IsBenchVisible() => ui.HasLoadedScene && ui.ScreenManager?.CurrentView is InGameScreen { HasFinishedOpening: true };
+    // The first level's tutorial overlay lies over the in-game screen and lets the bench show through.
+    private bool IsBenchVisible() => ui.HasLoadedScene && ui.InGameScreen is { HasFinishedOpening: true } inGame
+        && ui.ScreenManager?.CurrentView is { } top && (top == inGame || top is TutorialScreenOverlay);
 
     private static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 

@@ -26,7 +26,8 @@ public sealed class AutoplayWindowTests : IDisposable
             var p = first[x, y];
             Assert.True(p.R + p.G + p.B > 450, $"the first frame is dark at {x},{y}: {p}");
         }
-        Assert.EndsWith("01-InGameScreen-Level001-Mixing.png", taken[1]);
+        // The first level opens with its tutorial over the in-game screen, on its first step.
+        Assert.EndsWith("01-TutorialScreenOverlay-Level001-Mixing-tutorial0.png", taken[1]);
 
         // The run ends as a window close does, and that writes the save.
         Assert.True(File.Exists(Path.Combine(data, "Preferences.json")), "closing the window wrote no save");
