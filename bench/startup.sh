@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Start-up time of the Release App under Xvfb against the floor (bench/Floor: a Raylib-cs window drawing one
-# frame): from process start to the first drawn frame and to the first level's bench, for the default JIT, a
-# ReadyToRun publish and a NativeAOT publish. The variants take turns within each round, so drift on the machine
+# frame): from process start to the first drawn frame and to the first screen (a new player's welcome), for the
+# default JIT, a ReadyToRun publish and a NativeAOT publish. The variants take turns within each round, so drift on the machine
 # lands on all of them alike. Every game run starts from a fresh data folder (a new player, nothing cached);
 # a second line a variant gives a second start on the same data folder (the sound and font caches filled).
 #
@@ -21,7 +21,7 @@ measure() {
     [[ $app == */floor/* ]] && args=()
     # The game's log echoes to stderr, the floor prints to stdout.
     "${xvfb[@]}" "$app" "${args[@]}" 2>&1 |
-        awk '/^\[Log\] \[Startup\]::first frame drawn/ { f = $(NF-4) } /^\[Log\] \[Startup\]::first level.s bench visible/ { b = $(NF-4) } END { print f, (b == "" ? "-" : b) }'
+        awk '/^\[Log\] \[Startup\]::first frame drawn/ { f = $(NF-4) } /^\[Log\] \[Startup\]::first screen visible/ { b = $(NF-4) } END { print f, (b == "" ? "-" : b) }'
 }
 
 for v in "${variants[@]}"; do : >"$out/$v.cold"; : >"$out/$v.warm"; done

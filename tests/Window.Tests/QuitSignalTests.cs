@@ -15,7 +15,7 @@ public sealed class QuitSignalTests : IDisposable
     {
         using var display = new VirtualDisplay();
         using var app = AppProcess.Start(display, "--data-dir", data, "--level", "Level001");
-        app.WaitForError("[Startup]::first level's bench visible");
+        app.WaitForError("[Startup]::first screen visible");
         app.Signal(signal);
         var run = app.WaitForExit();
 

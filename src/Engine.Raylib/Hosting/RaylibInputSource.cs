@@ -1,5 +1,4 @@
 using System.Numerics;
-using Beakon.Engine.Hosting;
 using Beakon.Engine.Input;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -7,7 +6,7 @@ using Rl = Raylib_cs.Raylib;
 namespace Beakon.Engine.Raylib.Hosting;
 
 /// <summary>
-/// The mouse as finger 0 (y turned to count from the bottom), the keys the game reads, the wheel as a pinch. A click
+/// The mouse as finger 0 (y turned to count from the bottom), the keys the game reads and the wheel. A click
 /// whose press and release fall within one frame is kept and reported as a frame held, then released.
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
@@ -20,14 +19,12 @@ public sealed class RaylibInputSource : IInputSource
         (KeyboardKey.Down, Key.Down), (KeyboardKey.D, Key.D), (KeyboardKey.R, Key.R), (KeyboardKey.S, Key.S),
     ];
 
-    private readonly World world;
     private readonly KeyPresses keys;
     private readonly ClickKeeper clicks = new();
 
     /// <summary>Needs the open window: it listens to the window's mouse buttons from here on.</summary>
-    public RaylibInputSource(World world, KeyPresses keys)
+    public RaylibInputSource(KeyPresses keys)
     {
-        this.world = world;
         this.keys = keys;
         WindowMouseButtons.Install();
     }
@@ -44,6 +41,6 @@ public sealed class RaylibInputSource : IInputSource
         }
         foreach (var (from, to) in KeyMap)
             if (keys.WasPressed(from)) frame.KeysPressed.Add(to);
-        if (world.Input.MultiTouch) frame.Wheel = Rl.GetMouseWheelMove();
+        frame.Wheel = Rl.GetMouseWheelMove();
     }
 }

@@ -53,7 +53,7 @@ public sealed class WindowHost : IDisposable
         Renderer = new SceneRenderer(Fonts, options.FontPath);
         AddPass(new ScenePass(Renderer));
         AddPass(new BlurPass(Renderer));
-        world.InputSource = new RaylibInputSource(world, keys);
+        world.InputSource = new RaylibInputSource(keys);
         drawSystem = new DrawSystem(this);
         world.AddSystem(FramePhase.Render, drawSystem);
         UpdateScreen();

@@ -22,7 +22,7 @@ public sealed class TouchInput
     public event Action<Finger>? FingerUpdate;
     public event Action<Finger>? FingerUp;
 
-    /// <summary>When false only the first finger down exists; the wheel is not read as a pinch.</summary>
+    /// <summary>When false only the first finger down exists (the wheel still turns: screens that page read it).</summary>
     public bool MultiTouch { get; set; } = true;
 
     /// <summary>Asked for each new finger: is this position over an interface element? (Set by the interface.)</summary>
@@ -32,7 +32,7 @@ public sealed class TouchInput
     public IReadOnlyList<Finger> Fingers => fingers;
     public int FingerCount => fingers.Count;
 
-    /// <summary>Wheel movement this frame; the mouse's stand-in for a pinch.</summary>
+    /// <summary>Wheel movement this frame: the mouse's stand-in for a pinch where two fingers are taken, paging elsewhere.</summary>
     public float Wheel { get; private set; }
 
     public bool WasPressed(Key key) => keysThisFrame.Contains(key);

@@ -9,6 +9,7 @@ using Beakon.Engine.Scene;
 using Beakon.Engine.UI;
 using Beakon.Game.Scene;
 using Beakon.Game;
+using Beakon.Game.MainMenu;
 using Beakon.UI;
 using Torvane.UI;
 
@@ -28,7 +29,7 @@ public sealed partial class Autoplayer : Behaviour
     /// Buttons that move the flow forward, looked for on the top screen in this order. The privacy question is
     /// answered by sharing nothing.
     /// </summary>
-    public static readonly IReadOnlyList<string> ForwardButtons = ["NextLevelButton", "ContinueButton", "RetryButton", "DeclineButton"];
+    public static readonly IReadOnlyList<string> ForwardButtons = ["NextLevelButton", "ContinueButton", "RetryButton", "DeclineButton", "ClaimButton"];
 
     public LabScene? scene;
     public UIManager? ui;
@@ -59,12 +60,22 @@ public sealed partial class Autoplayer : Behaviour
             var view = ui?.ScreenManager?.CurrentView as UIView;
             if (InGameView(view) is { HasFinishedOpening: true } inGame && NeedsMixing())
             {
-                yield return CR_Mix((NormalLevelData)Levels.CurrentLevelData!, inGame);
+                yield return CR_MixUnlessLeft((NormalLevelData)Levels.CurrentLevelData!, inGame);
                 continue;
             }
             if (SamplePhase(view) is { } phase)
             {
                 yield return phase;
+                continue;
+            }
+            if (view is MainMenuScreen { CanInteract: true } menu && NextLevelFlask() is { } flask)
+            {
+                // A look at the menu first, as a player would (and long enough for a screenshot of it).
+                yield return new WaitForSeconds(MenuLookSeconds);
+                if (!menu.CanInteract) continue;
+                yield return Hand.Tap(Hand.ScreenOf(flask.Transform.Position + new Vector3(0f, FlaskPressHeight, 0f)));
+                Log.Info($"[Autoplayer]::Pressed the flask of {flask.LevelId}");
+                yield return new WaitForSeconds(0.3f);
                 continue;
             }
             if (view is { HasFinishedOpening: true } && FindForwardButton(view) is { } button)
@@ -83,6 +94,24 @@ public sealed partial class Autoplayer : Behaviour
         if (level is not NormalLevelData || Levels.LevelState != LevelState.Mixing || Stuck is not null) return false;
         // A reload of the same level starts from an empty flask: mix it again.
         return !ReferenceEquals(level, mixedLevel) || scene!.Flask.FillAmount <= 0f;
+    }
+
+    /// <summary>Mixes the level; a player who leaves it (Home) meanwhile takes over: the finger lets go, and the level is mixed afresh when it opens again.</summary>
+    private IEnumerator CR_MixUnlessLeft(NormalLevelData level, InGameScreen inGame)
+    {
+        var mixing = StartRoutine(CR_Mix(level, inGame));
+        while (mixing.IsRunning)
+        {
+            if (!inGame.IsActiveOrCovered())
+            {
+                StopRoutine(mixing);
+                finger!.Release();
+                mixedLevel = null;
+                Log.Info($"[Autoplayer]::Left {level.id} before it was mixed");
+                yield break;
+            }
+            yield return null;
+        }
     }
 
     private IEnumerator CR_Mix(NormalLevelData level, InGameScreen inGame)
@@ -195,6 +224,20 @@ public sealed partial class Autoplayer : Behaviour
     {
         yield return Hand.Tap(button);
         Log.Info($"[Autoplayer]::Pressed '{button.Object.Name}'");
+    }
+
+    private const float MenuLookSeconds = 1.5f;
+
+    /// <summary>Where a flask place is pressed: on the flask's body, above its shelf.</summary>
+    private const float FlaskPressHeight = 0.35f;
+
+    /// <summary>The flask place of the next level on the menu's centre trolley, when it shows there.</summary>
+    private MenuFlaskSpawner? NextLevelFlask()
+    {
+        if (Levels.trolliesController is not LevelTrolliesController trollies || Levels.CurrentLevelData is not { } next) return null;
+        foreach (var place in trollies.CentreTrolley.Spawners)
+            if (place.Object.ActiveInHierarchy && place.LevelId == next.id) return place;
+        return null;
     }
 
     private static Button? FindForwardButton(UIView view)

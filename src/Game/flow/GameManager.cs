@@ -129,8 +129,12 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
         }
         currentLevelId = GetNextUnplayedLevelId();
         currentLevelIndex = LevelLibrary.GetIndexOfLevelFromId(currentLevelId);
+        // A new player is welcomed first; the welcome screen's start button sets the flow off.
+        if (IsNewPlayer && GameSeams.Screens.OpenWelcome()) yield break;
         ProgressGameFlow(false, false);
     }
+
+    private bool IsNewPlayer => userData is { HasSeenWelcomeScreen: false, CompletedLevels.Count: 0 };
 
     // ---- choosing a level --------------------------------------------------------------------------
 
@@ -420,6 +424,11 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
         HasInstance && Instance.World.TryGetService<AppInfo>() is { } app && app.Reachability != NetworkReachability.NotReachable;
 
     public void ForceOpenProgressScreen() => FlowManager.ForceOpenProgressScreen();
+
+    /// <summary>The rating of the player's average accuracy over the recorded levels.</summary>
+    public int GetAverageRating() => LevelLibrary.GetRating(userData?.GetAverageLevelAccuracy() ?? 0f);
+
+    public string GetAverageRatingSprite() => LevelLibrary.GetSpriteFromRating(GetAverageRating());
 
     public void OnResetProgress()
     {

@@ -87,4 +87,37 @@ public static class BenchModel
             }
         return wall;
     }
+
+    /// <summary>
+    /// The wall behind a novelty show piece: a stage with curtains either side, a garland of pennants and a spot of
+    /// light where the eruption rises; cheerful, and clearly not the everyday lab.
+    /// </summary>
+    public static SceneObject BuildNoveltyWall(World world)
+    {
+        var wall = world.CreateObject("BackgroundNovelty");
+        var t = wall.Transform;
+        var curtain = LabPalette.Lit(Color.FromHex("#C94F8A"), "Curtain");
+        var fold = LabPalette.Lit(Color.FromHex("#A83E73"), "CurtainFold");
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+            for (var i = 0; i < 4; i++)
+            {
+                var x = side * (2.2f + i * 0.32f);
+                LabPalette.Mesh(world, "Curtain", t, MeshGenerator.Cylinder(0.18f, 5f, 16), i % 2 == 0 ? curtain : fold, new Vector3(x, 2.5f, BackWallZ - 0.35f - 0.05f * i));
+            }
+        LabPalette.Mesh(world, "Valance", t, MeshGenerator.Box(new Vector3(7f, 0.5f, 0.2f)), curtain, new Vector3(0f, 4.8f, BackWallZ - 0.45f));
+        LabPalette.Mesh(world, "Spot", t, MeshGenerator.Cylinder(1.3f, 0.01f, 48), LabPalette.Unlit(Color.FromHex("#FFF3C4").WithAlpha(0.55f), true, "Spotlight"),
+            new Vector3(0f, 2.6f, BackWallZ - 0.05f)).Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        ReadOnlySpan<string> pennants = ["#FFC23D", "#2FB5A8", "#FF5A4F", "#7FB8FF", "#B48CFF"];
+        const int count = 11;
+        for (var i = 0; i < count; i++)
+        {
+            var x = -2.0f + 4.0f * i / (count - 1);
+            // The garland sags towards its middle.
+            var y = 4.25f - 0.25f * (1f - MathF.Pow(x / 2.0f, 2f));
+            var flag = LabPalette.Mesh(world, "Pennant", t, MeshGenerator.Cone(0.14f, 0.3f, 3), LabPalette.Lit(Color.FromHex(pennants[i % pennants.Length]), "Pennant"),
+                new Vector3(x, y, BackWallZ - 0.5f));
+            flag.Transform.LocalEulerAngles = new Vector3(180f, 0f, 0f);
+        }
+        return wall;
+    }
 }

@@ -58,8 +58,9 @@ public static class CameraRigModel
 
     public static readonly Vector3 LevelPosition = new(0f, 2.9f, -8.6f);
     public static readonly Vector3 LevelTarget = new(0f, 0.95f, 0f);
-    private static readonly Vector3 MenuPosition = new(0f, 3.1f, -8.4f);
-    private static readonly Vector3 MenuTarget = new(0f, 1.3f, 0f);
+    // Back from the level trolley in front of the bench, so both its shelves show between the menu's header and buttons.
+    private static readonly Vector3 MenuPosition = new(0f, 1.4f, -12.9f);
+    private static readonly Vector3 MenuTarget = new(0f, 0.35f, -2.7f);
     private static readonly Vector3 CompletePosition = new(0f, 1.9f, -5.0f);
     private static readonly Vector3 CompleteTarget = new(0f, 0.95f, 0f);
     private static readonly Vector3 FailPosition = new(0f, 3.4f, -7.6f);

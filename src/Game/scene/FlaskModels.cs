@@ -31,8 +31,8 @@ public enum FlaskTrim
 public static class FlaskModels
 {
     /// <summary>Height of the fill range inside every flask: "full" (capacity) sits here.</summary>
-    private const float FullHeight = 1.0f;
-    private const float BaseHeight = 0.05f;
+    internal const float FullHeight = 1.0f;
+    internal const float BaseHeight = 0.05f;
 
     public static readonly FlaskStyle[] Styles =
     [
@@ -68,7 +68,7 @@ public static class FlaskModels
         return p[^1].X;
     }
 
-    private static float Top(FlaskStyle style) => style.Profile[^1].Y;
+    internal static float Top(FlaskStyle style) => style.Profile[^1].Y;
 
     public static SceneObject Build(World world, FlaskStyle style)
     {
@@ -283,7 +283,7 @@ public static class FlaskModels
         return graph;
     }
 
-    private static Mesh GlassMesh(FlaskStyle style)
+    internal static Mesh GlassMesh(FlaskStyle style)
     {
         var profile = new List<Vector2>(style.Profile.Length + 1) { new(0f, 0f) };
         profile.AddRange(style.Profile);
@@ -291,7 +291,7 @@ public static class FlaskModels
     }
 
     /// <summary>The inside of the glass from the base up to the neck, closed at the top; its v runs with height.</summary>
-    private static Mesh LiquidMesh(FlaskStyle style)
+    internal static Mesh LiquidMesh(FlaskStyle style)
     {
         const float wall = 0.035f;
         var top = BaseHeight + FullHeight + 0.12f;
@@ -349,7 +349,7 @@ public static class FlaskModels
         return cracks;
     }
 
-    private static void AddTrim(World world, FlaskStyle style, Transform glass)
+    internal static void AddTrim(World world, FlaskStyle style, Transform glass)
     {
         var trim = LabPalette.Lit(style.Trim, "Trim_" + style.Id);
         var neckY = Top(style);
@@ -406,7 +406,7 @@ public static class FlaskModels
         disc.Transform.LocalEulerAngles = new Vector3(90f, roll, 0f);
     }
 
-    private static ParticleSystem Particles(World world, string name, Transform parent, Vector3 position, Color colour, Action<ParticleSystem> setup)
+    internal static ParticleSystem Particles(World world, string name, Transform parent, Vector3 position, Color colour, Action<ParticleSystem> setup)
     {
         var o = LabPalette.Node(world, name, parent, position);
         return o.AddComponent<ParticleSystem>(p =>

@@ -5,6 +5,7 @@ using Beakon.Engine.Hosting;
 using Beakon.Engine.Localisation;
 using Beakon.Notifications;
 using Beakon.UI;
+using Torvane.UI;
 
 namespace Beakon.Game.Scene;
 
@@ -33,17 +34,27 @@ public sealed class GameComposition
         var lab = LabScene.Build(world, options);
         using (world.BeginBuild())
         {
-            var (progress, element) = UnlockLayout.Build(ui.canvas!.RectTransform);
+            var canvas = ui.canvas!.RectTransform;
+            var (progress, element) = UnlockLayout.Build(canvas);
             ui.unlockProgressScreen = progress;
             ui.unlockElementScreen = element;
+            ui.loadingScreen = MainMenuLayout.BuildLoading(canvas);
+            ui.mainMenuScreen = MainMenuLayout.BuildMainMenu(canvas, ui.loadingScreen);
+            ui.welcomeScreen = MainMenuLayout.BuildWelcome(canvas);
+            ui.levelSelectScreen = MainMenuLayout.BuildLevelSelect(canvas);
+            ui.equipmentScreen = EquipmentLayout.Build(canvas);
             // The screen manager hid the views it found when it was made; these come later, and a closed view
             // left on would cover the bench with its clear scrim and swallow every press on the interface.
-            progress.Object.SetActive(false);
-            element.Object.SetActive(false);
+            UIView[] later = [progress, element, ui.loadingScreen, ui.mainMenuScreen, ui.welcomeScreen, ui.levelSelectScreen, ui.equipmentScreen];
+            foreach (var view in later) view.Object.SetActive(false);
         }
         TutorialComposition.Build(world, lab, ui);
         OptionScreens.Build(ui);
         LanguagePreference.Restore(world);
+        // The loading overlay is the first view: the screens the flow shows before the first level (welcome, element,
+        // progress, equipment) open over it and close back to it, until the level's screen replaces the stack.
+        ui.loadingScreen.Load();
+        MenuTrolleys.Build(world, lab.LevelManager, ui);
         AnalyticsComposition.Build(world);
         NotificationsComposition.Build(world);
         var overlay = DesktopAdOverlay.Build(world);

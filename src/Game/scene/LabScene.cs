@@ -8,6 +8,7 @@ using Beakon.Engine.Pooling;
 using Beakon.Engine.Rendering;
 using Beakon.Engine.Scene;
 using Beakon.Engine.Tweening;
+using Beakon.Game.MainMenu;
 using Torvane.Utils;
 
 namespace Beakon.Game.Scene;
@@ -73,6 +74,8 @@ public sealed class LabScene
         else PlatformServices.Ensure(world);
         world.SetService<IPlayerContent>(new PlayerContent());
         FlaskModels.Register(world);
+        MenuFlaskModels.Register(world);
+        EquipmentModels.Register(world);
         StandModels.Register(world);
         RackModels.Register(world);
     }
@@ -86,7 +89,11 @@ public sealed class LabScene
         var userData = world.CreateObject("UserData").AddComponent<UserData>();
 
         var background = BenchModel.BuildLabWall(world);
-        var (cameraManager, camera) = CameraRigModel.Build(world, [background]);
+        var noveltyBackground = BenchModel.BuildNoveltyWall(world);
+        noveltyBackground.SetActive(false);
+        world.CreateObject("Backgrounds").AddComponent<BackgroundController>(b => b.backgroundData.AddRange(
+            [new BackgroundData(LevelType.Normal, background), new BackgroundData(LevelType.Novelty, noveltyBackground)]));
+        var (cameraManager, camera) = CameraRigModel.Build(world, [background, noveltyBackground]);
         var table = BenchModel.BuildBench(world);
 
         var lab = world.CreateObject("LabSet");

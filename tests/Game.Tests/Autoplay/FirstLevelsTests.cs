@@ -9,8 +9,8 @@ public sealed class FirstLevelsTests
     /// </summary>
     private static readonly string[] FirstTwoLevels =
     [
-        "ConsentScreen:Level001", "TutorialScreenOverlay over InGameScreen:Level001", "TutorialScreenOverlay over MicroscopeScreen:Level001",
-        "LevelCompleteScreen:Level001", "AssessmentScreen:Level001",
+        "LoadingScreen:", "WelcomeScreen:", "ConsentScreen:Level001", "TutorialScreenOverlay over InGameScreen:Level001",
+        "TutorialScreenOverlay over MicroscopeScreen:Level001", "LevelCompleteScreen:Level001", "AssessmentScreen:Level001",
         "UnlockElementScreen:Level001", "UnlockProgressScreen:Level002",
         "InGameScreen:Level002", "MicroscopeScreen:Level002", "LevelCompleteScreen:Level002",
     ];

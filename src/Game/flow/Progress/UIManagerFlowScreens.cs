@@ -33,7 +33,11 @@ public sealed class UIManagerFlowScreens : IFlowScreens
 
     public void OpenGift(FlowGift gift) => PassOver("gift");
 
-    public void OpenEquipment(EquipmentLibraryData equipment, Action onClaim) => PassOver("equipment", onClaim);
+    public void OpenEquipment(EquipmentLibraryData equipment, Action onClaim)
+    {
+        if (UI.EquipmentScreen is { } screen) screen.Load(new EquipmentScreenData { EquipmentData = equipment, ClaimedAction = onClaim });
+        else PassOver("equipment", onClaim);
+    }
 
     public void OpenConsent()
     {

@@ -43,6 +43,8 @@ public sealed class HeadlessLevelScreens : ILevelScreens
 
     public void OpenMainMenu() => MainMenuOpened++;
 
+    public bool OpenWelcome() => false;
+
     public void OpenRatePrompt(RateAppScreenData data) => RatePrompt = data;
 
     public void SetSubmitButtonEnabled(bool enabled) => SubmitEnabled = enabled;

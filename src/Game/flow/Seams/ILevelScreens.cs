@@ -24,6 +24,9 @@ public interface ILevelScreens
     void OpenAssessment(LevelData skippedLevel);
     void OpenMainMenu();
 
+    /// <summary>Welcomes a new player; false when there is no welcome screen, and the game goes straight on.</summary>
+    bool OpenWelcome();
+
     /// <summary>The rating prompt, on top.</summary>
     void OpenRatePrompt(RateAppScreenData data);
 

@@ -31,7 +31,17 @@ public static class ScreensDemo
             IsMixtureStable = true,
             UsedAllTestTubes = false,
         }),
+        ["screens-loading-error"] = (ui, levels) => ShowLoadingError(ui),
     };
+
+    /// <summary>The loading overlay's message for a level pressed on the menu that the library does not know.</summary>
+    private static void ShowLoadingError(UIManager ui)
+    {
+        LoadingScreen loading;
+        using (ui.World.BeginBuild()) loading = MainMenuLayout.BuildLoading(ui.canvas!.RectTransform);
+        loading.Load();
+        loading.ShowErrorText(Engine.Localisation.Localisation.Translate(MainMenuScreen.Level_Missing_Term), null);
+    }
 
     public static IEnumerable<string> Names => Openers.Keys;
 

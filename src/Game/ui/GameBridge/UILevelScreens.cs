@@ -53,6 +53,13 @@ public sealed class UILevelScreens(UIManager ui) : ILevelScreens
 
     public void OpenMainMenu() => ui.MainMenuScreen?.Load();
 
+    public bool OpenWelcome()
+    {
+        if (ui.WelcomeScreen is not { } welcome) return false;
+        welcome.Load();
+        return true;
+    }
+
     public void OpenRatePrompt(RateAppScreenData data) => ui.RateAppScreen?.Load(data);
 
     public void SetSubmitButtonEnabled(bool enabled) => InGame?.SetCanSubmit(enabled);

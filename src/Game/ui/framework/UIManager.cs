@@ -32,6 +32,8 @@ public sealed class UIManager : MonoSingleton<UIManager>
     public RateAppScreen? rateAppScreen;
     public DailyGiftScreen? dailyGiftScreen;
     public NoveltyPopupScreen? noveltyPopupScreen;
+    public WelcomeScreen? welcomeScreen;
+    public LoadingScreen? loadingScreen;
     public CanvasGroup? hideSceneCanvas;
     private bool hasLoadedScene;
 
@@ -56,6 +58,8 @@ public sealed class UIManager : MonoSingleton<UIManager>
     public RateAppScreen? RateAppScreen => rateAppScreen;
     public DailyGiftScreen? DailyGiftScreen => dailyGiftScreen;
     public NoveltyPopupScreen? NoveltyPopupScreen => noveltyPopupScreen;
+    public WelcomeScreen? WelcomeScreen => welcomeScreen;
+    public LoadingScreen? LoadingScreen => loadingScreen;
     public CanvasGroup? HideSceneCanvas => hideSceneCanvas;
     public bool HasLoadedScene => hasLoadedScene;
 

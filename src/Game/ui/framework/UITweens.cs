@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beakon.Engine.Scene;
 using Beakon.Engine.Tweening;
 using Beakon.Engine.UI;
 
@@ -23,4 +24,18 @@ public static class UITweens
         }
         return rect.Transform.ScaleTo(scale, duration);
     }
+
+    /// <summary>
+    /// The house emphasis: from scale 1 the element breathes to <paramref name="scale"/> and back, each way over
+    /// <paramref name="time"/>, for as long as it lives or until its tweens are stopped.
+    /// </summary>
+    public static Tween Pulse(this Transform transform, float scale = Pulse_Scale, float time = Pulse_Time)
+    {
+        transform.StopTweens();
+        transform.LocalScale = Vector3.One;
+        return transform.ScaleTo(scale, time).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    public const float Pulse_Scale = 1.1f;
+    public const float Pulse_Time = 0.66f;
 }

@@ -4,17 +4,12 @@ using Torvane.UI;
 // and its data record so the registry can name it; its issue moves it to its own file and fills it in.
 namespace Beakon.UI
 {
-    public sealed class MainMenuScreen : UIScreen { public override bool OpenOnTopDefault => false; }
     public sealed class GiftScreen : UIScreen<GiftScreenData>;
-    public sealed class EquipmentScreen : UIScreen<EquipmentScreenData>;
-    public sealed class LevelSelectScreen : UIScreen<LevelSelectScreenData>;
     public sealed class AccessoryUnlockedScreen : UIScreen<AccessoryUnlockScreenData>;
     public sealed class DailyGiftScreen : UIScreen<DailyGiftScreenData>;
     public sealed class NoveltyPopupScreen : UIScreen<NoveltyPopupScreenData>;
 
     public sealed class GiftScreenData;
-    public sealed class EquipmentScreenData;
-    public sealed class LevelSelectScreenData { public bool IsDebugView { get; init; } }
     public sealed class AccessoryUnlockScreenData;
     public sealed class DailyGiftScreenData;
     public sealed class NoveltyPopupScreenData;

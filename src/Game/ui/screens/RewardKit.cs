@@ -12,12 +12,7 @@ internal static class RewardKit
     /// <summary>The counter pill, top right, and a full-screen layer for the flying atoms above everything else.</summary>
     public static TallyParticleHelper AtomCounter(RectTransform root)
     {
-        // In the reference column so it stays by the card on a wide window.
-        var pill = Anchored(ReferenceColumn(root, "CounterColumn"), "AtomCounter", new Vector2(1f, 1f), new Vector2(300f, 110f), new Vector2(-36f, -48f));
-        pill.Object.AddComponent<Image>(i => { i.Color = Look.Panel; i.Sprite = Sprites.Pill; i.Border = 55f; });
-        var icon = UIFactory.Image(pill, "Atom", Look.Accent, Sprites.Atom, new Vector2(84f), new Vector2(-92f, 0f));
-        var number = Label(pill, "Count", "0", Look.HeaderSize, FontStyle.Bold, new Vector2(180f, 80f), new Vector2(40f, 0f));
-        var counter = pill.Object.AddComponent<TallyCounter>(t => t.tallyLabel = number);
+        var counter = AtomPill(root, out var icon);
         var attractor = icon.Object.AddComponent<ParticleAttractor>();
 
         var layer = UIFactory.Stretched(root, "FlyingAtoms");
@@ -28,6 +23,16 @@ internal static class RewardKit
             h.attractor = attractor;
             h.tallyParticles = particles;
         });
+    }
+
+    /// <summary>The atoms pill, top right: the atom icon and the count. In the reference column so it stays by the card on a wide window.</summary>
+    public static TallyCounter AtomPill(RectTransform root, out Image icon)
+    {
+        var pill = Anchored(ReferenceColumn(root, "CounterColumn"), "AtomCounter", new Vector2(1f, 1f), new Vector2(300f, 110f), new Vector2(-36f, -48f));
+        pill.Object.AddComponent<Image>(i => { i.Color = Look.Panel; i.Sprite = Sprites.Pill; i.Border = 55f; });
+        icon = UIFactory.Image(pill, "Atom", Look.Accent, Sprites.Atom, new Vector2(84f), new Vector2(-92f, 0f));
+        var number = Label(pill, "Count", "0", Look.HeaderSize, FontStyle.Bold, new Vector2(180f, 80f), new Vector2(40f, 0f));
+        return pill.Object.AddComponent<TallyCounter>(t => t.tallyLabel = number);
     }
 
     /// <summary>A white card centred on the screen, with a title strip on top.</summary>

@@ -80,6 +80,38 @@ internal static class ScreenKit
         return needle;
     }
 
+    /// <summary>A ring of stars and dots around <paramref name="centre"/>, shown when something is won.</summary>
+    public static RectTransform Confetti(RectTransform root, Vector2 centre)
+    {
+        var confetti = UIFactory.Element(root, "Confetti", new Vector2(1080f, 1920f));
+        Color[] colours = [Look.Accent, Look.Primary, Look.Danger, Color.FromHex("#CC80FF")];
+        for (var i = 0; i < 18; i++)
+        {
+            var angle = i * MathF.PI * 2f / 18f;
+            var distance = 470f + (i % 3) * 70f;
+            var piece = UIFactory.Image(confetti, "Piece" + i, colours[i % colours.Length], i % 2 == 0 ? Sprites.Star : Sprites.Circle,
+                new Vector2(i % 2 == 0 ? 64f : 34f), centre + new Vector2(MathF.Cos(angle) * distance * 0.9f, MathF.Sin(angle) * distance));
+            piece.RaycastTarget = false;
+        }
+        return confetti;
+    }
+
+    /// <summary>
+    /// A grade: the rank's badge sprite (<paramref name="rank"/>) over a ringed golden disc, so it reads with any
+    /// sprite, and the rank's letter (<paramref name="letter"/>) on top. Show or hide the returned root.
+    /// </summary>
+    public static RectTransform RankBadge(RectTransform parent, string name, float size, Vector2 position, out Image rank, out TextLabel letter)
+    {
+        var badge = UIFactory.Element(parent, name, new Vector2(size), position);
+        UIFactory.Image(badge, "Ring", Look.TextDark, Sprites.Circle, new Vector2(size)).RaycastTarget = false;
+        UIFactory.Image(badge, "Disc", Look.Accent, Sprites.Circle, new Vector2(size - 12f)).RaycastTarget = false;
+        rank = UIFactory.Image(badge, "Rank", Color.White, size: new Vector2(size));
+        rank.RaycastTarget = false;
+        letter = Label(badge, "Letter", "A", size * 0.56f, FontStyle.Bold, new Vector2(size), Vector2.Zero);
+        letter.RaycastTarget = false;
+        return badge;
+    }
+
     public static TextLabel Label(RectTransform parent, string name, string text, float size, FontStyle style, Vector2 box, Vector2 position, Color? colour = null)
     {
         var label = UIFactory.Text(parent, name, text, size, style, box, position);

@@ -67,7 +67,8 @@ public sealed class DebugMenuTests
         Assert.Equal("Extinguishers: 2", menu.addExtinguisherLabel!.Text);
         game.Tap(menu, "CloseButton");
 
-        // The settings go with the menu, and the game starts again from its first screen: the privacy question.
+        // The settings go with the menu, and the game starts again from its first screens: the welcome, then the privacy question.
+        game.PassWelcome();
         game.WaitFor(game.Screens.ConsentScreen!);
         Assert.False(game.Screens.SettingsScreen!.IsActiveOrCovered());
         game.AnswerConsent(accept: true);
@@ -93,8 +94,11 @@ public sealed class DebugMenuTests
             game.Tap(menu, "TableButton");
             Assert.Equal("Change table: " + expected, menu.tableButtonText.Text);
         }
-        game.Tap(menu, "BackgroundButton");
-        Assert.Equal("Change background: Lab", menu.gameBackgroundButtonText!.Text);
+        foreach (var expected in (string[])["Showtime stage", "Lab"])
+        {
+            game.Tap(menu, "BackgroundButton");
+            Assert.Equal("Change background: " + expected, menu.gameBackgroundButtonText!.Text);
+        }
 
         foreach (var (button, label) in new[] { ("HeaderButton", menu.toggleHeaderText), ("ReactivityBarButton", menu.toggleReactivityBarButtonText),
             ("SubmitSwitchButton", menu.toggleSubmitButtonText), ("MatchFlaskButton", menu.toggleMatchFlaskText) })
@@ -115,8 +119,12 @@ public sealed class DebugMenuTests
         Assert.All(ContentManager.Instance.AccessoriesLibrary.GetAllUnlockableAccessoryData(), a => Assert.Contains(a.id, player.GetUnlockedAccessoryIds()));
 
         game.Tap(menu, "UnlockAllLevelsButton");
-        Assert.Equal("All levels unlocked", menu.unlockAllLevelsButtonLabel!.Text);
         Assert.All(ContentManager.Instance.LevelLibrary.Content, l => Assert.Equal(4, player.GetLevelRating(l.id)));
+        // Then the main menu loads: it takes the whole view stack, the debug menu with it.
+        game.WaitFor(game.Screens.MainMenuScreen!);
+        game.Host.PressKey(DebugMenuShortcut.Shortcut);
+        game.WaitFor(menu);
+        Assert.Equal("All levels unlocked", menu.unlockAllLevelsButtonLabel!.Text);
 
         Assert.True(game.Host.StepUntil(() => AdsManager.Instance.AdMediator!.IsRewardedAdLoaded, 10f));
         game.Tap(menu, "ShowRVButton");

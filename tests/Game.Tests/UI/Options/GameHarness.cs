@@ -96,9 +96,19 @@ internal sealed class GameHarness : IDisposable
     /// <summary>Answers the first-run privacy question and waits for Level001's in-game screen.</summary>
     public void AnswerConsent(bool accept)
     {
+        PassWelcome();
         WaitFor(Screens.ConsentScreen!);
         Tap(Screens.ConsentScreen!, accept ? "AcceptButton" : "DeclineButton");
         WaitFor(Screens.InGameScreen!);
+    }
+
+    /// <summary>A new player is welcomed first: the welcome's start button leads on to the privacy question.</summary>
+    public void PassWelcome()
+    {
+        Assert.True(Host.StepUntil(() => TopView is WelcomeScreen { HasFinishedOpening: true } or ConsentScreen, 10f), $"no first screen; the top is {TopView?.Name}");
+        if (TopView is not WelcomeScreen welcome) return;
+        Assert.True(Host.StepUntil(() => welcome.claimButton!.Transform.LocalScale.X >= 1f, 3f), "the welcome's start button never grew in");
+        Tap(welcome.claimButton!);
     }
 
     public void OpenSettings()

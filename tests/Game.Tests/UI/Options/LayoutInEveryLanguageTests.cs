@@ -1,6 +1,7 @@
 using Beakon.Data;
 using Beakon.Engine.Localisation;
 using Beakon.Engine.UI;
+using Beakon.Game;
 using Beakon.UI;
 using Torvane.UI;
 
@@ -57,6 +58,23 @@ public sealed class LayoutInEveryLanguageTests
         Check(screens.LevelCompleteScreen!, () => GameSeams.Screens.OpenLevelComplete(new LevelResult(level, 0, 0, contents, ExplodeType.None, true, false)));
         Check(screens.LevelCompleteScreen!, () => GameSeams.Screens.OpenLevelComplete(new LevelResult(level, 3, 0, contents, ExplodeType.None, true, false)));
         Check(screens.AssessmentScreen!, () => { });
+        var saltSpray = ContentManager.Instance.EquipmentLibrary.Content.First(e => e.EquipmentType == EquipmentType.SaltSpray);
+        Check(screens.EquipmentScreen!, () => new UIManagerFlowScreens().OpenEquipment(saltSpray, () => { }));
+        // Revealed: the equipment's name and description show.
+        game.Host.StepSeconds(3f);
+        Check(screens.EquipmentScreen!, () => { });
+        screens.EquipmentScreen!.CloseSelf();
+
+        Check(screens.MainMenuScreen!, () => game.Game.Lab.GameManager.LoadMainMenu());
+        Check(screens.LevelSelectScreen!, () => screens.LevelSelectScreen!.Load(new LevelSelectScreenData { IsDebugView = true }));
+        screens.LevelSelectScreen!.CloseSelf();
+        Check(screens.WelcomeScreen!, () => screens.WelcomeScreen!.Load());
+        screens.WelcomeScreen!.CloseSelf();
+        Check(screens.LoadingScreen!, () =>
+        {
+            screens.LoadingScreen!.Load();
+            screens.LoadingScreen.ShowErrorText(Localisation.Translate(MainMenuScreen.Level_Missing_Term), null);
+        });
 
         Assert.Empty(overflowing);
         Assert.Empty(game.Errors);

@@ -17,7 +17,8 @@ public sealed class SettingsAndConsentTests
     public void The_privacy_answer_reaches_every_service_before_the_first_level_and_a_refusal_sends_nothing(bool accept)
     {
         using var game = new GameHarness();
-        Assert.Equal(game.Screens.ConsentScreen, game.TopView);
+        game.PassWelcome();
+        game.WaitFor(game.Screens.ConsentScreen!);
         Assert.False(game.Player.HasProvidedConsent);
 
         game.AnswerConsent(accept);
@@ -121,6 +122,7 @@ public sealed class SettingsAndConsentTests
     {
         using var game = new GameHarness(constants: c => { c.privacyPolicyUrl = address; c.termsOfServiceUrl = address; });
         var consent = game.Screens.ConsentScreen!;
+        game.PassWelcome();
         game.WaitFor(consent);
 
         game.Tap(consent, "PrivacyButton");

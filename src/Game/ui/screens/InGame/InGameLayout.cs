@@ -193,8 +193,18 @@ internal static class InGameLayout
                 tab.Object.GetComponentInChildren<TextLabel>()!.Color = Look.Primary;
             }
             tab.Object.GetComponentInChildren<TextLabel>()!.FontSize = Look.BodySize;
+            if (i == 0) AffordableBadge(tab.Rect());
         }
         return footer.Object.AddComponent<NormalFooterController>();
+    }
+
+    /// <summary>A golden "!" on the accessories tab's corner while the player can afford an accessory they lack.</summary>
+    private static void AffordableBadge(RectTransform tab)
+    {
+        var badge = UIFactory.Image(tab, "AffordableBadge", Look.Accent, Sprites.Circle, new Vector2(56f), new Vector2(110f, 40f));
+        badge.RaycastTarget = false;
+        Label(badge.RectTransform, "Mark", "!", Look.BodySize, FontStyle.Bold, new Vector2(56f), Vector2.Zero).RaycastTarget = false;
+        tab.Object.AddComponent<AccessoriesButton>(b => b.exclaiminationImage = badge.Object);
     }
 
     private static NoveltyFooterController NoveltyFooter(RectTransform column, out Button stop)

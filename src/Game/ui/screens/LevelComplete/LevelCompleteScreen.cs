@@ -92,7 +92,7 @@ public sealed class LevelCompleteScreen : UIScreen<LevelCompleteScreenData>
             rankImage.Sprite = ContentManager.Instance.LevelLibrary.GetSpriteFromRating(data.Rating);
             rankImage.Object.SetActive(data.Rating > 0);
         }
-        if (rankLabel is not null) rankLabel.Text = RankLetter(data.Rating);
+        if (rankLabel is not null) rankLabel.Text = RankLetters.Of(data.Rating);
         ratingSoundString = GradeSound(data.Rating);
         var speed = ScaleSpeed;
         if (data.Rating > 0)
@@ -182,15 +182,6 @@ public sealed class LevelCompleteScreen : UIScreen<LevelCompleteScreenData>
 
     /// <summary>Each step of the atom counter ticks.</summary>
     public void OnTallyUpdated(float value) => ScreenFeedback.Play(SoundClips.SFX_3D.Atom_Tally_Increase);
-
-    private static string RankLetter(int rating) => rating switch
-    {
-        4 => "S",
-        3 => "A",
-        2 => "B",
-        1 => "C",
-        _ => "F",
-    };
 
     // ---- buttons --------------------------------------------------------------------------------------
 

@@ -152,16 +152,7 @@ public static class UnlockLayout
         var name = Label(panel, "Name", "", Look.HeaderSize, FontStyle.Bold, new Vector2(800f, 80f), new Vector2(0f, -260f));
         Label(panel, "Subtitle", "UnlockElementScreen/SubtitleNewElement", Look.BodySize, FontStyle.Regular, new Vector2(800f, 60f), new Vector2(0f, -340f)).Localised("UnlockElementScreen/SubtitleNewElement");
 
-        var confetti = UIFactory.Element(root, "Confetti", new Vector2(1080f, 1920f));
-        Color[] colours = [Look.Accent, Look.Primary, Look.Danger, Color.FromHex("#CC80FF")];
-        for (var i = 0; i < 18; i++)
-        {
-            var angle = i * MathF.PI * 2f / 18f;
-            var distance = 470f + (i % 3) * 70f;
-            var piece = UIFactory.Image(confetti, "Piece" + i, colours[i % colours.Length], i % 2 == 0 ? Sprites.Star : Sprites.Circle,
-                new Vector2(i % 2 == 0 ? 64f : 34f), new Vector2(MathF.Cos(angle) * distance * 0.9f, 40f + MathF.Sin(angle) * distance));
-            piece.RaycastTarget = false;
-        }
+        var confetti = Confetti(root, new Vector2(0f, 40f));
 
         ViewAnimation.Attach(root.Object, graph);
         return root.Object.AddComponent<UnlockElementScreen>(s =>
