@@ -54,6 +54,8 @@ public sealed class MomentShots(string folder) : IRenderPass
         {
             // A moment is taken once its screen is open and the scene cover has lifted off the bench.
             if (nowView is UIView { HasFinishedOpening: false } || ui?.HideSceneCanvas is { Object.ActiveSelf: true }) return;
+            // A tutorial step is taken once the tutorial shows (after the level's title).
+            if (nowStep >= 0 && ui?.TutorialScreenOverlay is { } overlay && overlay.IsActiveOrCovered() && overlay.fullScreenCanvasGroup is { Alpha: < 1f }) return;
             settled += world.Time.Delta;
             if (settled < SettleSeconds) return;
         }
