@@ -73,6 +73,42 @@ public sealed class HostCommandLine
         Description = "Time frames of 200 renderers (with --level: the lab while a tube pours) through the engine and through a bare Raylib loop.",
     };
 
+    public Option<string> Record { get; } = new("--record")
+    {
+        HelpName = "FILE",
+        Description = "Record the run into FILE: its seed, clock, content hash and save, every frame's length and input, and a state checksum each second.",
+    };
+
+    public Option<string> Replay { get; } = new("--replay")
+    {
+        HelpName = "FILE",
+        Description = "Play a recording back (headless or in the window) in a fresh data folder, or --data-dir without a save; stops at the first checksum that differs (status 1).",
+    };
+
+    public Option<int> Monkey { get; } = new("--monkey")
+    {
+        HelpName = "SEED",
+        Description = "Random presses, drags, wheel turns and keys from SEED over every screen; stops at the first error, frozen screen or lost save (status 1).",
+    };
+
+    public Option<int> Events { get; } = new("--events")
+    {
+        HelpName = "N",
+        Description = $"With --monkey: how many gestures it makes (default {HostOptions.DefaultMonkeyEvents}).",
+    };
+
+    public Option<string> MonkeyAvoid { get; } = new("--monkey-avoid")
+    {
+        HelpName = "BUTTONS",
+        Description = "With --monkey: buttons (object names, comma-separated) it leaves alone, such as a known dead end.",
+    };
+
+    public Option<string> MonkeyTolerate { get; } = new("--monkey-tolerate")
+    {
+        HelpName = "TEXT",
+        Description = "With --monkey: a logged error containing TEXT is a known fault and does not stop it.",
+    };
+
     public Option<bool> CheckContent { get; } = new("--check-content")
     {
         Description = "Check the authored content and report every broken rule, then exit (1 when broken).",
@@ -85,10 +121,13 @@ public sealed class HostCommandLine
         Demo.AcceptOnlyFromAmong([.. Demos.Names]);
         Stage.AcceptOnlyFromAmong(StringComparer.OrdinalIgnoreCase, StageNames);
         Level.CompletionSources.Add(_ => AppComposition.KnownLevelIds());
-        Frames.CustomParser = WholeNumberOfFrames;
+        Frames.CustomParser = result => WholeNumber(result, "--frames", 1);
+        Events.CustomParser = result => WholeNumber(result, "--events", 1);
+        Monkey.CustomParser = result => WholeNumber(result, "--monkey", 0);
+        Replay.Validators.Add(ReplayOption.Validate);
         Level.Validators.Add(KnownLevel);
         Shots.Validators.Add(ShotsFolderCheck.Validate);
-        Option[] options = [Screenshot, Shots, Frames, DataDirectory, Headless, Demo, Level, Stage, Autoplay, BenchRender, CheckContent];
+        Option[] options = [Screenshot, Shots, Frames, DataDirectory, Headless, Demo, Level, Stage, Autoplay, Record, Replay, Monkey, Events, MonkeyAvoid, MonkeyTolerate, BenchRender, CheckContent];
         foreach (var option in options)
         {
             option.Validators.Add(GivenOnce);
@@ -133,8 +172,14 @@ public sealed class HostCommandLine
             Autoplay = parsed.GetValue(Autoplay),
             BenchRender = parsed.GetValue(BenchRender),
             CheckContent = parsed.GetValue(CheckContent),
+            RecordPath = parsed.GetValue(Record),
+            ReplayPath = parsed.GetValue(Replay),
+            MonkeySeed = parsed.GetResult(Monkey) is { Implicit: false } ? parsed.GetValue(Monkey) : null,
+            MonkeyEvents = parsed.GetResult(Events) is { Implicit: false } ? parsed.GetValue(Events) : HostOptions.DefaultMonkeyEvents,
+            MonkeyTolerate = parsed.GetValue(MonkeyTolerate),
+            MonkeyAvoid = parsed.GetValue(MonkeyAvoid)?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) ?? [],
         };
-        if (options.Frames == 0 && (options.ScreenshotPath is not null || options.Headless)) options = options with { Frames = HostOptions.DefaultFrames };
+        if (options.Frames == 0 && (options.ScreenshotPath is not null || options.Headless) && options.ReplayPath is null && options.MonkeySeed is null) options = options with { Frames = HostOptions.DefaultFrames };
         return options;
     }
 
@@ -150,11 +195,11 @@ public sealed class HostCommandLine
         if (value.Length == 0 || options.Any(o => o.Name == value)) result.AddError($"{result.Option.Name} needs a value");
     }
 
-    private static int WholeNumberOfFrames(ArgumentResult result)
+    private static int WholeNumber(ArgumentResult result, string option, int least)
     {
         var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
-        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var frames) && frames >= 1) return frames;
-        result.AddError($"--frames needs a whole number of at least 1, not '{text}'");
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var value) && value >= least) return value;
+        result.AddError($"{option} needs a whole number of at least {least}, not '{text}'");
         return 0;
     }
 
@@ -178,6 +223,15 @@ public sealed class HostCommandLine
         if (Given(Autoplay) && Given(Demo)) Refuse("--autoplay plays the game; it cannot go with --demo");
         if (Given(Stage) && !Given(Level)) Refuse("--stage needs --level");
         if (Given(Demo) && Given(Level)) Refuse("--demo and --level cannot go together");
+        if (Given(Record) && Given(Replay)) Refuse("--record and --replay cannot go together");
+        if (Given(Record) && Given(Demo)) Refuse("--record records the game; it cannot go with --demo");
+        foreach (var other in new Option[] { Level, Stage, Autoplay, Monkey, Demo, Frames, Screenshot, BenchRender })
+            if (Given(Replay) && Given(other)) Refuse($"--replay plays the recording as it was; it cannot go with {other.Name}");
+        foreach (var other in new Option[] { Autoplay, Stage, Demo, BenchRender, Record, Screenshot })
+            if (Given(Monkey) && Given(other)) Refuse($"--monkey plays the game itself; it cannot go with {other.Name}");
+        if (Given(Events) && !Given(Monkey)) Refuse("--events needs --monkey");
+        if (Given(MonkeyAvoid) && !Given(Monkey)) Refuse("--monkey-avoid needs --monkey");
+        if (Given(MonkeyTolerate) && !Given(Monkey)) Refuse("--monkey-tolerate needs --monkey");
     }
 
     /// <summary>"Beakon 0.1.0": the plain version, without the build's commit suffix.</summary>

@@ -4,6 +4,7 @@ namespace Beakon.App;
 public sealed record HostOptions
 {
     public const int DefaultFrames = 60;
+    public const int DefaultMonkeyEvents = 10_000;
 
     public string? ScreenshotPath { get; init; }
 
@@ -26,5 +27,23 @@ public sealed record HostOptions
     /// <summary>The autoplayer plays the game in the window, so anyone can watch a level being played.</summary>
     public bool Autoplay { get; init; }
     public bool BenchRender { get; init; }
+
+    /// <summary>Where the run's recording goes.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>A recording to play back instead of a player.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>The monkey's seed, when random input plays the game.</summary>
+    public int? MonkeySeed { get; init; }
+
+    /// <summary>The monkey's number of gestures.</summary>
+    public int MonkeyEvents { get; init; }
+
+    /// <summary>A text of logged errors the monkey does not count as faults.</summary>
+    public string? MonkeyTolerate { get; init; }
+
+    /// <summary>Buttons the monkey leaves alone.</summary>
+    public IReadOnlyList<string> MonkeyAvoid { get; init; } = [];
     public bool CheckContent { get; init; }
 }

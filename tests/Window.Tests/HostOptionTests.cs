@@ -22,6 +22,13 @@ public sealed class HostOptionTests : IDisposable
     [InlineData("--shots needs the window; it cannot go with --headless", "--headless", "--shots", "shots")]
     [InlineData("--stage needs --level", "--stage", "pour")]
     [InlineData("there is no level 'Level999'. The levels are: Level001, ", "--headless", "--level", "Level999")]
+    [InlineData("--record and --replay cannot go together", "--record", "a.json", "--replay", "b.json")]
+    [InlineData("--replay plays the recording as it was; it cannot go with --autoplay", "--replay", "b.json", "--autoplay")]
+    [InlineData("the recording 'no-such-run.json' cannot be read", "--headless", "--replay", "no-such-run.json")]
+    [InlineData("--monkey needs a whole number of at least 0, not 'x'", "--monkey", "x")]
+    [InlineData("--events needs --monkey", "--headless", "--events", "10")]
+    [InlineData("--monkey-avoid needs --monkey", "--headless", "--monkey-avoid", "MenuButton")]
+    [InlineData("--monkey plays the game itself; it cannot go with --record", "--monkey", "1", "--record", "a.json")]
     public void A_bad_line_says_what_is_wrong_and_shows_the_usage_on_standard_error_and_exits_with_status_2(string says, params string[] args)
     {
         var run = AppProcess.Run(window: false, args);
@@ -40,7 +47,7 @@ public sealed class HostOptionTests : IDisposable
         var help = AppProcess.Run(window: false, option);
         Assert.Equal(0, help.ExitCode);
         foreach (var shown in new[] { "Usage:", "--screenshot <FILE>", "--frames <N>", "--data-dir <DIR>", "--headless", "--demo <NAME>", "primitives",
-                     "--level <ID>", "--stage <MOMENT>", "dropper-drip", "--autoplay", "--shots <DIR>", "--bench-render", "--check-content", "--version" })
+                     "--level <ID>", "--stage <MOMENT>", "dropper-drip", "--autoplay", "--shots <DIR>", "--record <FILE>", "--replay <FILE>", "--monkey <SEED>", "--events <N>", "--bench-render", "--check-content", "--version" })
             Assert.Contains(shown, help.Output);
     }
 

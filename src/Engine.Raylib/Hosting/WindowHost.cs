@@ -22,8 +22,7 @@ public sealed class WindowHost : IDisposable
     private readonly WindowSizeStore? sizeStore;
     private readonly List<IRenderPass> passes = [];
     private readonly DrawSystem drawSystem;
-    private bool minimised;
-    private bool focused = true;
+    private readonly FrameStepper stepper;
     private long frame;
     private bool screenshotFailed;
     private volatile bool closeRequested;
@@ -54,6 +53,7 @@ public sealed class WindowHost : IDisposable
         AddPass(new ScenePass(Renderer));
         AddPass(new BlurPass(Renderer));
         world.InputSource = new RaylibInputSource(keys);
+        stepper = new FrameStepper(world);
         drawSystem = new DrawSystem(this);
         world.AddSystem(FramePhase.Render, drawSystem);
         UpdateScreen();
@@ -68,6 +68,9 @@ public sealed class WindowHost : IDisposable
     public FontAtlases Fonts { get; }
 
     public IReadOnlyList<IRenderPass> Passes => passes;
+
+    /// <summary>Records the frames the window measures, or gives the world recorded ones instead (set before <see cref="Run"/>).</summary>
+    public IFrameTape? Tape { get => stepper.Tape; set => stepper.Tape = value; }
 
     /// <summary>Adds a pass; passes draw in ascending <see cref="IRenderPass.Order"/>, equal orders in the order added.</summary>
     public void AddPass(IRenderPass pass)
@@ -100,8 +103,10 @@ public sealed class WindowHost : IDisposable
     /// <summary>One frame of <paramref name="delta"/> seconds, whatever the clock says (benchmarks keep a scene's pace fixed).</summary>
     public void RunFrame(float delta)
     {
-        HandlePlatformEvents();
-        world.Step(delta);
+        keys.Collect();
+        if (keys.WasPressed(KeyboardKey.F11)) fullScreen.Toggle();
+        UpdateScreen();
+        stepper.Step(new HostFrame(delta, world.Screen.Width, world.Screen.Height, world.Screen.FullScreen, Rl.IsWindowMinimized(), Rl.IsWindowFocused()));
         frame++;
     }
 
@@ -166,26 +171,6 @@ public sealed class WindowHost : IDisposable
         Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         Rl.SetWindowIcon(image);
         Rl.UnloadImage(image);
-    }
-
-    private void HandlePlatformEvents()
-    {
-        keys.Collect();
-        if (keys.WasPressed(KeyboardKey.F11)) fullScreen.Toggle();
-        UpdateScreen();
-
-        var nowMinimised = Rl.IsWindowMinimized();
-        if (nowMinimised != minimised)
-        {
-            minimised = nowMinimised;
-            world.SendAppPause(minimised);
-        }
-        var nowFocused = Rl.IsWindowFocused();
-        if (nowFocused != focused)
-        {
-            focused = nowFocused;
-            world.SendAppFocus(focused);
-        }
     }
 
     private void UpdateScreen()

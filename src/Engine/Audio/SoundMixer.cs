@@ -37,7 +37,9 @@ public sealed class SoundMixer : IFrameSystem
     /// <summary>Registers a mixer as the world's service and steps it before render every frame.</summary>
     public static SoundMixer Install(World world, IAudioOutput output)
     {
-        var mixer = new SoundMixer(output, world.Random);
+        // The variations draw from a source of their own, seeded once from the world's: the clips arrive from worker
+        // threads at no fixed frame, and the draws of sounds played before or after that must not move the game's stream.
+        var mixer = new SoundMixer(output, new Rng(world.Random.Int(0, int.MaxValue)));
         world.SetService(mixer);
         world.AddSystem(FramePhase.PreRender, mixer);
         return mixer;

@@ -30,18 +30,20 @@ public sealed class AppInfo
 
     private static readonly string[] AllowedSchemes = ["http", "https", "mailto"];
 
-    private readonly Action<string> urlOpener;
 
     /// <param name="persistentDataPath">The data folder; null for the platform default (<see cref="DefaultDataFolder"/>).</param>
     /// <param name="urlOpener">Opens an address that passed the scheme check; null for the desktop's opener.</param>
     public AppInfo(string? persistentDataPath = null, Action<string>? urlOpener = null)
     {
         PersistentDataPath = Path.GetFullPath(persistentDataPath ?? DefaultDataFolder());
-        this.urlOpener = urlOpener ?? DesktopUrlOpener.Open;
+        UrlOpener = urlOpener ?? DesktopUrlOpener.Open;
         var entry = Assembly.GetEntryAssembly();
         Version = ReadVersion(entry);
         IsDebugBuild = entry?.GetCustomAttribute<DebuggableAttribute>()?.IsJITOptimizerDisabled ?? false;
     }
+
+    /// <summary>Opens an address that passed the scheme check. Random or replayed input puts a stand-in here, so it opens nothing outside the game.</summary>
+    public Action<string> UrlOpener { get; set; }
 
     public string Version { get; init; }
     public string Identifier { get; init; } = DefaultIdentifier;
@@ -95,7 +97,7 @@ public sealed class AppInfo
         }
         try
         {
-            urlOpener(url);
+            UrlOpener(url);
             return true;
         }
         catch (Exception e)

@@ -36,6 +36,17 @@ public class SoundMixerTests
     }
 
     [Fact]
+    public void Sounds_played_draw_nothing_from_the_world_s_random_source()
+    {
+        // The clips arrive from worker threads at no fixed frame: a run must not depend on how many sounds played before.
+        var quiet = new Fixture();
+        var noisy = new Fixture();
+        for (var i = 0; i < 20; i++) noisy.Mixer.Play("Shuffle");
+
+        Assert.Equal(Enumerable.Range(0, 8).Select(_ => quiet.Host.World.Random.Value), Enumerable.Range(0, 8).Select(_ => noisy.Host.World.Random.Value));
+    }
+
+    [Fact]
     public void A_one_shot_plays_for_its_clip_length_then_reports_stopped_while_a_loop_goes_on()
     {
         var f = new Fixture();

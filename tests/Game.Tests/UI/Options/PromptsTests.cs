@@ -120,6 +120,11 @@ public sealed class PromptsTests
         Assert.Equal(["mailto:support@example.invalid?subject=Beakon!%20Feedback%20(v1.2.3)"], game.Opened);
 
         game.Tap(card, "ContinueButton");
+        // The flow goes on through the progress towards the next element, then the level.
+        var progress = game.Screens.UnlockProgressScreen!;
+        game.WaitFor(progress);
+        Assert.True(game.Host.StepUntil(() => progress.continueButton!.IsInteractable(), 10f));
+        game.Tap(progress, "ContinueButton");
         game.WaitFor(game.Screens.InGameScreen!);
         Assert.Empty(game.Errors);
     }

@@ -135,7 +135,7 @@ public sealed class UnlockProgressScreen : UIScreen<UnlockProgressScreenData>
         var added = UserData?.AddedProgressToNextLevel ?? 0f;
         var previous = progress?.GetProgressToNextIngredient(n, added) ?? 0f;
         var current = progress?.GetProgressToNextIngredient(n + 1, added) ?? 0f;
-        StartRoutine(CR_ProgressBar(previous, current, data, openOnTop));
+        ShowProgressBar(previous, current, data, openOnTop);
     }
 
     private int OrderNumber => lastCompletedLevel is null ? 0 : LevelLibrary.GetOrderNumber(lastCompletedLevel.id);
@@ -274,7 +274,7 @@ public sealed class UnlockProgressScreen : UIScreen<UnlockProgressScreenData>
         yield return new WaitForSeconds(Element_Unlock_Wait_Time);
     }
 
-    private IEnumerator CR_ProgressBar(float previous, float current, UnlockProgressScreenData data, bool openOnTop)
+    private void ShowProgressBar(float previous, float current, UnlockProgressScreenData data, bool openOnTop)
     {
         var bar = nextElementProgressBar;
         if (bar is not null) bar.Animate = false;
@@ -283,11 +283,18 @@ public sealed class UnlockProgressScreen : UIScreen<UnlockProgressScreenData>
             bar?.SetValue(current);
             base.Load(data, openOnTop);
             EnableButtons();
-            yield break;
+            return;
         }
         bar?.SetValue(previous);
         if (bar is not null) bar.Animate = true;
+        // The screen is opened first: a routine of a closed (inactive) screen never starts, and the flow would stop here.
         base.Load(data, openOnTop);
+        StartRoutine(CR_ProgressBar(current));
+    }
+
+    private IEnumerator CR_ProgressBar(float current)
+    {
+        var bar = nextElementProgressBar;
         yield return new WaitForSeconds(Element_Progress_Wait_Time);
         bar?.SetValue(current);
         SoundManager.Instance.PlaySound(SoundClips.SFX_2D.ElementProgress_FillBar);
