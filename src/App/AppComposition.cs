@@ -51,6 +51,7 @@ public static class AppComposition
         else if (options.Stage is not null && PromptStage.TryParse(options.Stage, out var prompt))
             AddStage<PromptStage>(world, (s, pointer) => { s.moment = prompt; s.scene = lab; s.pointer = pointer; });
         else if (options.Autoplay) AddAutoplayer(world, game);
+        else if (options.Remote) AddRemotePlayer(world, game, app);
         return app;
     }
 
@@ -60,6 +61,24 @@ public static class AppComposition
         var input = new AutoplayInputSource(world.InputSource);
         world.InputSource = input;
         Autoplayer.Install(game, input.Finger);
+    }
+
+    /// <summary>A test's commands come on standard input and the answers go to standard output; the end of the input quits.</summary>
+    private static void AddRemotePlayer(World world, GameComposition game, AppInfo app)
+    {
+        var input = new AutoplayInputSource(world.InputSource);
+        world.InputSource = input;
+        var player = RemotePlayer.Install(game, input.Finger, line =>
+        {
+            Console.Out.WriteLine(line);
+            Console.Out.Flush();
+        }, app.Quit);
+        var reader = new Thread(() =>
+        {
+            while (Console.In.ReadLine() is { } line) player.Enqueue(line);
+            player.Enqueue("quit");
+        }) { IsBackground = true, Name = "remote commands" };
+        reader.Start();
     }
 
     /// <summary>A staged player replaces the mouse, so nothing but the script touches the bench.</summary>

@@ -68,6 +68,13 @@ public sealed class HostCommandLine
         Description = "The autoplayer plays the game (from the player's next level, or --level), pressing as a finger would.",
     };
 
+    public Option<bool> Remote { get; } = new("--remote")
+    {
+        Description = "A test plays the game in the window: one command a line on standard input (state, press X Y, move X Y [FRAMES], "
+            + "release, tap X Y, key NAME, wait SECONDS, autoplay on|off, quit; window pixels from the top left), each answered by one line "
+            + $"on standard output, \"{Beakon.Autoplay.RemotePlayer.ReplyPrefix.Trim()}\" and the screen's state as JSON.",
+    };
+
     public Option<bool> BenchRender { get; } = new("--bench-render")
     {
         Description = "Time frames of 200 renderers (with --level: the lab while a tube pours) through the engine and through a bare Raylib loop.",
@@ -127,7 +134,7 @@ public sealed class HostCommandLine
         Replay.Validators.Add(ReplayOption.Validate);
         Level.Validators.Add(KnownLevel);
         Shots.Validators.Add(ShotsFolderCheck.Validate);
-        Option[] options = [Screenshot, Shots, Frames, DataDirectory, Headless, Demo, Level, Stage, Autoplay, Record, Replay, Monkey, Events, MonkeyAvoid, MonkeyTolerate, BenchRender, CheckContent];
+        Option[] options = [Screenshot, Shots, Frames, DataDirectory, Headless, Demo, Level, Stage, Autoplay, Remote, Record, Replay, Monkey, Events, MonkeyAvoid, MonkeyTolerate, BenchRender, CheckContent];
         foreach (var option in options)
         {
             option.Validators.Add(GivenOnce);
@@ -170,6 +177,7 @@ public sealed class HostCommandLine
             Level = parsed.GetValue(Level),
             Stage = parsed.GetValue(Stage),
             Autoplay = parsed.GetValue(Autoplay),
+            Remote = parsed.GetValue(Remote),
             BenchRender = parsed.GetValue(BenchRender),
             CheckContent = parsed.GetValue(CheckContent),
             RecordPath = parsed.GetValue(Record),
@@ -232,6 +240,9 @@ public sealed class HostCommandLine
         if (Given(Events) && !Given(Monkey)) Refuse("--events needs --monkey");
         if (Given(MonkeyAvoid) && !Given(Monkey)) Refuse("--monkey-avoid needs --monkey");
         if (Given(MonkeyTolerate) && !Given(Monkey)) Refuse("--monkey-tolerate needs --monkey");
+        if (Given(Remote) && (Given(Autoplay) || Given(Stage) || Given(Demo) || Given(Replay) || Given(Monkey)))
+            Refuse("--remote plays the game itself; it cannot go with --autoplay, --stage, --demo, --replay or --monkey");
+        if (Given(Remote) && Given(Headless)) Refuse("--remote needs the window; it cannot go with --headless");
     }
 
     /// <summary>"Beakon 0.1.0": the plain version, without the build's commit suffix.</summary>

@@ -26,6 +26,9 @@ public sealed record HostOptions
 
     /// <summary>The autoplayer plays the game in the window, so anyone can watch a level being played.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>A test plays the game through standard input and output (window tests).</summary>
+    public bool Remote { get; init; }
     public bool BenchRender { get; init; }
 
     /// <summary>Where the run's recording goes.</summary>

@@ -77,6 +77,21 @@ public static class AppProcess
         return (result, standIn.WrittenFiles());
     }
 
+    /// <summary>
+    /// Starts the App in a window under xvfb-run with its standard input open, for a test that talks to it; the
+    /// caller owns <paramref name="standIn"/> and checks it at the end.
+    /// </summary>
+    internal static Process StartWithInput(out DefaultDataFolderStandIn standIn, params string[] args)
+    {
+        standIn = new DefaultDataFolderStandIn();
+        string[] display = XvfbRun.Value is { } xvfb ? [xvfb, "-a", "-s", "-screen 0 1280x1024x24"] : [];
+        string[] command = [.. display, "dotnet", AppDll];
+        var start = StartInfo(standIn, new Dictionary<string, string?>(), command[0], command[1..]);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.RedirectStandardInput = true;
+        return Process.Start(start) ?? throw new InvalidOperationException("the App did not start");
+    }
+
     /// <summary>Starts the App in the window on <paramref name="display"/> and returns while it runs.</summary>
     public static RunningApp Start(VirtualDisplay display, params string[] args) => StartBuild(AppDll, display, args);
 

@@ -21,6 +21,8 @@ public sealed class HostOptionTests : IDisposable
     [InlineData("--headless is given more than once", "--headless", "--headless")]
     [InlineData("--shots needs the window; it cannot go with --headless", "--headless", "--shots", "shots")]
     [InlineData("--stage needs --level", "--stage", "pour")]
+    [InlineData("--remote needs the window; it cannot go with --headless", "--headless", "--remote")]
+    [InlineData("--remote plays the game itself; it cannot go with --autoplay, --stage, --demo, --replay or --monkey", "--remote", "--autoplay")]
     [InlineData("there is no level 'Level999'. The levels are: Level001, ", "--headless", "--level", "Level999")]
     [InlineData("--record and --replay cannot go together", "--record", "a.json", "--replay", "b.json")]
     [InlineData("--replay plays the recording as it was; it cannot go with --autoplay", "--replay", "b.json", "--autoplay")]

@@ -17,6 +17,7 @@ public sealed class TouchInput
     private readonly List<Finger> released = [];
     private readonly Stack<Finger> spare = new();
     private readonly HashSet<Key> keysThisFrame = [];
+    private bool backTaken;
 
     public event Action<Finger>? FingerDown;
     public event Action<Finger>? FingerUpdate;
@@ -39,11 +40,23 @@ public sealed class TouchInput
 
     public bool BackPressed => WasPressed(Key.Escape);
 
+    /// <summary>
+    /// True once per back press: the first caller of the frame takes it, so one press goes back one step even
+    /// when what it closes uncovers another listener in the same frame.
+    /// </summary>
+    public bool TakeBackPress()
+    {
+        if (!BackPressed || backTaken) return false;
+        backTaken = true;
+        return true;
+    }
+
     internal void Sample(IInputSource? source, ScreenInfo screen)
     {
         frame.Clear();
         source?.Poll(frame);
         keysThisFrame.Clear();
+        backTaken = false;
         foreach (var k in frame.KeysPressed) keysThisFrame.Add(k);
         Wheel = frame.Wheel;
         pressed.Clear();

@@ -34,6 +34,9 @@ public sealed partial class Autoplayer : Behaviour
     public LabScene? scene;
     public UIManager? ui;
     public ScriptedInputSource? finger;
+
+    /// <summary>Plays only the bench (mixing, submitting, the sample and the scan) and leaves the screens' buttons alone.</summary>
+    public bool benchOnly;
     private Gestures? gestures;
     private LevelData? mixedLevel;
     private float lead;
@@ -51,7 +54,10 @@ public sealed partial class Autoplayer : Behaviour
     private LevelManager Levels => scene!.LevelManager;
     private Gestures Hand => gestures ??= new Gestures(scene!, finger!);
 
-    protected override void OnStarted() => StartRoutine(CR_Play());
+    // Switched off and on again it picks up from what the bench shows; a finger it held is lifted meanwhile.
+    protected override void OnEnabled() => StartRoutine(CR_Play());
+
+    protected override void OnDisabled() => finger?.Release();
 
     private IEnumerator CR_Play()
     {
@@ -68,7 +74,7 @@ public sealed partial class Autoplayer : Behaviour
                 yield return phase;
                 continue;
             }
-            if (view is MainMenuScreen { CanInteract: true } menu && NextLevelFlask() is { } flask)
+            if (!benchOnly && view is MainMenuScreen { CanInteract: true } menu && NextLevelFlask() is { } flask)
             {
                 // A look at the menu first, as a player would (and long enough for a screenshot of it).
                 yield return new WaitForSeconds(MenuLookSeconds);
@@ -78,7 +84,7 @@ public sealed partial class Autoplayer : Behaviour
                 yield return new WaitForSeconds(0.3f);
                 continue;
             }
-            if (view is { HasFinishedOpening: true } && FindForwardButton(view) is { } button)
+            if (!benchOnly && view is { HasFinishedOpening: true } && FindForwardButton(view) is { } button)
             {
                 yield return CR_Tap(button);
                 yield return new WaitForSeconds(0.3f);

@@ -101,8 +101,7 @@ public sealed class Gestures(LabScene scene, ScriptedInputSource finger)
         var from = ScreenOf(tube);
         var above = from + new Vector2(0f, LiftPixels * Scale);
         yield return Drag(from, above, LiftFrames);
-        var grip = tube.controlPos is { } control ? control.Position - tube.Transform.Position : Vector3.Zero;
-        yield return Move(above, ScreenOf(scene.PourPoint + grip), CarryFrames);
+        yield return Move(above, ScreenOf(scene.CarryPoint(tube)), CarryFrames);
     }
 
     /// <summary>

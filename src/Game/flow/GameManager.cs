@@ -161,6 +161,18 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
 
     public bool HasCompletedCurrentLevel() => userData?.HasCompletedLevel(currentLevelId) == true;
 
+    /// <summary>
+    /// The level to play after <paramref name="current"/>: the next unplayed one, or, in a development start (the host's
+    /// level option), the next one in play order, so such a run goes on from where it started.
+    /// </summary>
+    private LevelData? NextLevelAfter(LevelData? current)
+    {
+        if (string.IsNullOrEmpty(startLevelId) || current is null) return GetNextUnplayedLevel();
+        var levels = LevelLibrary.Content;
+        var index = LevelLibrary.GetIndexOfLevelFromId(current.id);
+        return index >= 0 && index + 1 < levels.Count ? levels[index + 1] : GetNextUnplayedLevel();
+    }
+
     // ---- the flow ----------------------------------------------------------------------------------
 
     public void ProgressGameFlow(bool forceResetFlow, bool playerSkippedNoveltyLevel)
@@ -196,7 +208,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
         }
         else
         {
-            var next = GetNextUnplayedLevel();
+            var next = NextLevelAfter(current);
             if (next is null || current is null)
             {
                 Log.Error(Null_Level_Error);
@@ -291,6 +303,8 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
 
     public void SetLevelCompleted(LevelData levelData, UserLevelSaveData newSaveData, bool skipped)
     {
+        // A development start has no flow behind it yet: the flow goes on from the level just finished.
+        if (previousLevelId.Length == 0) previousLevelId = levelData.id;
         LevelsCompleted++;
         userData?.SetLevelCompleted(newSaveData, true, levelData.LevelType == LevelType.Novelty);
         OnLevelCompleteEvent.Handlers?.Invoke(levelData, newSaveData.Rating, (int)MathF.Floor(newSaveData.PercentageMatch), RoundedLevelTime, skipped);

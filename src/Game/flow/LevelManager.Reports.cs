@@ -17,9 +17,17 @@ public sealed partial class LevelManager
 
     public void FireStarted()
     {
-        GameSeams.Screens.ShowFireReaction();
+        GameSeams.Screens.ShowFireReaction(keepWayOut: !FireCanEnd);
         Checkpoint(TutorialState.MixtureCaughtFire);
     }
+
+    /// <summary>A fire of this level ends: it explodes when its countdown runs out, or a tool on the bench puts it out.</summary>
+    public bool FireCanEnd => Flask?.FireExplodes != false || CanPutOutFire;
+
+    /// <summary>The flask burns and nothing will end it: the player can only reset or skip.</summary>
+    public bool IsFireWithoutEnd => Flask?.IsOnFire == true && !FireCanEnd;
+
+    private bool CanPutOutFire => IsExtinguisherAvailable && Tools.Has(LabTool.Extinguisher);
 
     /// <summary>Every fire is out: the hose goes away and mixing resumes.</summary>
     public void FireExtinguished()

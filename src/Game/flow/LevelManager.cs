@@ -307,9 +307,11 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
         if (LevelState != LevelState.Mixing || SkipLevelAttempting) return false;
         var tool = States.CurrentState;
         var flask = Flask;
+        // The fire counts from the moment its countdown starts, before the first flame shows.
+        var onFire = flask.IsOnFire || flask.IsFireCountdownRunning;
         return state switch
         {
-            MixingState.Default => tool == LevelStateController.StateControllerType.Mixing && !flask.IsOnFire && !flask.MaxFillReached,
+            MixingState.Default => tool == LevelStateController.StateControllerType.Mixing && !onFire && !flask.MaxFillReached,
             MixingState.Extinguishing => tool == LevelStateController.StateControllerType.Extinguishing,
             MixingState.SaltSpraying => tool == LevelStateController.StateControllerType.SaltSpraying,
             MixingState.MatchLit => tool == LevelStateController.StateControllerType.Matches,

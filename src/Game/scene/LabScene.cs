@@ -57,6 +57,10 @@ public sealed class LabScene
     /// <summary>Where a finger presses on a tube: the middle of its glass.</summary>
     public static Vector3 PressPoint(TestTube tube) => tube.Transform.Position + new Vector3(0f, -TestTubeModel.Length * 0.5f, 0f);
 
+    /// <summary>Where the finger carries a tube it holds so that the tube's mouth is over the flask's and pours.</summary>
+    public Vector3 CarryPoint(TestTube tube) =>
+        PourPoint + (tube.controlPos is { } grip ? grip.Position - tube.Transform.Position : Vector3.Zero);
+
     public static LabScene Build(World world, LabSceneOptions options)
     {
         InstallServices(world, options);
@@ -203,12 +207,15 @@ public sealed class LabScene
         return scene;
     }
 
-    /// <summary>A tool state on its own object; only mixing starts active, as a level begins in it.</summary>
+    /// <summary>
+    /// A tool state on its own object, inactive: a level's load switches on the state it begins in, so each state
+    /// starts knowing its level (the first level's hints decide when the state is enabled).
+    /// </summary>
     private static void AddToolState<T>(World world, LevelStateController states, LevelStateController.StateControllerType type) where T : StateController, new()
     {
         var o = LabPalette.Node(world, typeof(T).Name, states.Transform, Vector3.Zero);
         states.stateControllers.Add(new LevelStateController.StateControllerData(o.AddComponent<T>(), type));
-        o.SetActive(type == LevelStateController.StateControllerType.Mixing);
+        o.SetActive(false);
     }
 
     // Rims were gathered side by side (left inner, left outer, right inner, right outer); slots alternate sides.

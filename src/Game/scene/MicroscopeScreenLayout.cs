@@ -44,7 +44,8 @@ public static class MicroscopeScreenLayout
         var target = UIFactory.Image(root, "TargetColour", Color.White, Sprites.Circle, new Vector2(110f));
         Anchor(target.RectTransform, Top, new Vector2(0f, -230f));
 
-        var menu = IconButton(root, "MainMenu", "", new Vector2(0f, 1f), new Vector2(90f, -90f)).Localised("MicroscopeScreen/MenuButton");
+        var menu = IconButton(root, "MainMenu", "", new Vector2(0f, 1f), new Vector2(90f, -90f)).Localised("MicroscopeScreen/MenuButton")
+            .LeadsToScreen(ui => ui.MainMenuScreen);
         var reset = IconButton(root, "Reset", "", new Vector2(1f, 1f), new Vector2(-90f, -90f)).Localised("MicroscopeScreen/ResetButton");
         var skip = UIFactory.Button(root, "Skip", "", new Vector2(220f, 96f)).Localised("MicroscopeScreen/SkipButton");
         Anchor(skip.Rect(), new Vector2(1f, 1f), new Vector2(-130f, -230f));
@@ -101,14 +102,13 @@ public static class MicroscopeScreenLayout
         var (tutorialCanvas, tutorialLabel) = TutorialText(root);
 
         var hints = root.Object.AddComponent<IdleAnimationController>();
-        var hand = UIFactory.Image(root, "MicroscopeHand", Color.White, Sprites.Hand, new Vector2(150f), new Vector2(0f, -330f));
-        hand.RectTransform.SetAnchors(Bottom, Bottom);
-        hand.Object.SetActive(false);
+        // Over the focus slider: drag it to and fro.
+        var handPlace = UIFactory.Element(root, "MicroscopeHandPlace", new Vector2(150f));
+        Anchor(handPlace, Bottom, new Vector2(0f, 190f));
+        IdleHints.Add(hints, IdleAnimationType.MicroscopeHand, handPlace, Sprites.Hand, 0f, pinned: false,
+            new Vector2(-200f, 0f), new Vector2(200f, 0f), new Vector2(-200f, 0f));
         // While the first level's tutorial shows its own hand on the slider, this one stays away.
-        hints.idleAnimations.Add(new IdleAnimationController.IdleAnimation
-        {
-            Type = IdleAnimationType.MicroscopeHand, Animation = HandAnimator(hand), BlockedByStates = [(int)TutorialState.MicroscopeEntered],
-        });
+        IdleHints.BlockWhile(hints, TutorialState.MicroscopeEntered);
 
         AddScanLayers(graph, rankRoot.Transform, skip.Transform);
         ViewAnimation.Attach(root.Object, graph);
@@ -170,19 +170,6 @@ public static class MicroscopeScreenLayout
         skipLayer.AddState("SkipHidden", 0.3f).Track(skipScale, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.3f, 0f)));
         skipLayer.AddTransition("SkipShown", "SkipHidden").When(MicroscopeScreen.Bool_ShowSkip, false);
         skipLayer.AddTransition("SkipHidden", "SkipShown").When(MicroscopeScreen.Bool_ShowSkip, true);
-    }
-
-    private static Animator HandAnimator(Image hand)
-    {
-        var t = hand.RectTransform;
-        var graph = new AnimatorGraph("MicroscopeHand").Trigger(IdleAnimationController.Trig_Hide);
-        var layer = graph.AddLayer("Base");
-        Action<float> slide = x => t.AnchoredPosition = new Vector2(x, 330f);
-        layer.AddState("Shown", 1.2f, loop: true).Track(slide, new AnimationCurve(new Keyframe(0f, -200f), new Keyframe(0.6f, 200f), new Keyframe(1.2f, -200f)));
-        layer.AddState(IdleAnimationController.State_Hidden);
-        layer.AddTransition("Shown", IdleAnimationController.State_Hidden).WhenTrigger(IdleAnimationController.Trig_Hide);
-        layer.AddTransition(IdleAnimationController.State_Hidden, "Shown").WithExitTime(1f);
-        return hand.Object.AddComponent<Animator>(a => a.Graph = graph);
     }
 
     /// <summary>The first level's tutorial text: a white card under the target swatch, hidden until the tutorial shows it.</summary>

@@ -52,6 +52,28 @@ public sealed class AdOverlayTests
     }
 
     [Fact]
+    public void The_back_key_closes_the_video_before_any_screen_beneath_hears_it()
+    {
+        using var h = new AdsHarness(withOverlay: true);
+        var heardBeneath = 0;
+        using (h.Host.World.BeginBuild())
+            h.Host.World.CreateObject("Beneath").AddComponent<Torvane.UI.Utils.AndroidBackButtonHelper>().onBackPressed.AddListener(() => heardBeneath++);
+        h.WaitForVideo();
+        bool? earned = null;
+        RewardedVideoRequest.Show(h.Mediator, e => earned = e);
+        h.Host.Step();
+
+        h.Host.PressKey(Beakon.Engine.Input.Key.Escape);
+        h.Host.Step();
+        Assert.False(h.Overlay!.IsVideoShowing);
+        Assert.False(earned);
+        Assert.Equal(0, heardBeneath);
+
+        h.Host.PressKey(Beakon.Engine.Input.Key.Escape);
+        Assert.Equal(1, heardBeneath);
+    }
+
+    [Fact]
     public void While_a_video_shows_presses_do_not_reach_the_game_beneath()
     {
         using var h = new AdsHarness(withOverlay: true);

@@ -97,6 +97,7 @@ public sealed class ContentCheckTests(ITestOutputHelper output) : IDisposable
         "localisation/en.json: SettingsScreen/Extra: no English translation of the term 'SettingsScreen/Extra' (Deutsch has \"Nur hier\")")]
     [InlineData("localisation/de.json", "\"Experiment {0}\"", "\"Experiment {0\"", "localisation/de.json: InGameScreen/LevelCount: the Deutsch text \"Experiment {0\" is not a valid format")]
     [InlineData("EquipmentLibrary.json", "\"unlockedAtLevel\": 17", "\"unlockedAtLevel\": 18", "eq_extinguisher: unlockedAtLevel 18 must be at most 17, the order of Level014")]
+    [InlineData("IngredientLibrary.json", "\"unlockScreenIndex\": 15", "\"unlockScreenIndex\": 16", "quicksilver: unlockScreenIndex 16 is outside the element grid (0..15, one cell per element)")]
     [InlineData("TutorialLibrary.json", "\"L005_Melt\"", "\"L005_Melted\"", "TutorialLibrary.json: Level005: no English text for the term 'Tutorial/L005_Melted'")]
     [InlineData("LevelLibrary.json", "\"id\": \"Level024\"", "\"id\": \"Level024b\"", "TutorialLibrary.json: Level024: levelId 'Level024' is not a level in LevelLibrary.json")]
     [InlineData("localisation/en.json", "\"CaptionTapMatches\": \"Tap!\",", "", "no English translation of the term 'Tutorial/CaptionTapMatches'")]

@@ -10,7 +10,7 @@ namespace Beakon.Game.Tests.UI;
 public sealed class InGameScreenTests : IDisposable
 {
     private readonly HeadlessHost host = new();
-    private readonly FakeGame game = new();
+    private readonly ScriptedGameLink game = new() { CurrentCurrency = 40 };
     private readonly UIManager ui;
 
     public InGameScreenTests()
@@ -108,10 +108,11 @@ public sealed class InGameScreenTests : IDisposable
     [Theory]
     [InlineData(0f, "STABLE", "0%")]
     [InlineData(35f, "VOLATILE", "35%")]
+    [InlineData(52.1f, "VOLATILE", "52%")]
     [InlineData(60f, "DANGER", "60%")]
     [InlineData(80f, "FIRE!", "80%")]
     [InlineData(140f, "FIRE!", "100%")]
-    public void The_volatility_meter_names_its_band_and_shows_the_level_as_a_number(float volatility, string band, string number)
+    public void The_volatility_meter_reads_what_the_flask_reports_names_its_band_and_shows_the_level_as_a_number(float volatility, string band, string number)
     {
         var levels = new LevelLibrary();
         levels.constants.volatileThreshold = 30f;
@@ -120,46 +121,55 @@ public sealed class InGameScreenTests : IDisposable
         var screen = ScreenWithContent(levels);
         screen.Load(new InGameScreenData { LevelData = Level() });
         host.StepSeconds(0.5f);
-        screen.SetVolatilityProgressBar(volatility);
+        game.RaiseVolatility(80f);
+        game.RaiseVolatility(volatility);
         var meter = screen.volatiltyProgressBar!;
         Assert.Equal(band, meter.volatilityLabel!.Text);
         Assert.Equal(number, meter.volatilityNumber!.Text);
     }
 
-    private sealed class FakeGame : IGameLink
+    private bool IsPressable(Button button)
     {
-        public int LevelFlowProgressed;
-        public event Action<LevelPhase>? LevelStateChanged { add { } remove { } }
-        public event Action<float, int>? ContentsChanged { add { } remove { } }
-        public event Action? ExplosionStarted { add { } remove { } }
-        public event Action<int>? TutorialStateChanged { add { } remove { } }
-        public int CurrentTutorialState => -1;
-        public LevelPhase LevelPhase { get; set; } = LevelPhase.Mixing;
-        public bool IsFirstLevel => false;
-        public bool IsMixingDefault => true;
-        public bool IsOverfilled => false;
-        public bool IsExtinguisherAvailable => true;
-        public bool LevelHasTutorial(LevelData level) => false;
-        public int CalculateColourAccuracy() => 87;
-        public void ProgressLevelFlow() => LevelFlowProgressed++;
-        public void TrySkipLevel() { }
-        public void SkipLevelComplete(bool rewardClaimed, LevelData level) { }
-        public void ReloadMixingState() { }
-        public void ForceStopSaltSpray() { }
-        public void OnVolatilityLevelChanged(VolatilityLevel level) { }
-        public void FadeInTutorial() { }
-        public void SetCameraLevelFail() { }
-        public void TryShowAd(Action onComplete) => onComplete();
-        public void ShowRewardedVideo(Action<bool> onComplete, RewardedAdTrigger trigger) => onComplete(true);
-        public void LevelExited() { }
-        public void LoadMainMenu() { }
-        public void ReloadLevel(bool hasFailed) { }
-        public void ProgressGameFlow(bool forceResetFlow, bool playerSkippedNoveltyLevel) { }
-        public void SetLevelSkipped(LevelData level) { }
-        public int CurrentCurrency { get; set; } = 40;
-        public void AddCurrency(int amount) => CurrentCurrency += amount;
-        public bool HasCompletedLevel(string levelId) => false;
-        public void IncreaseLevelAttempts() { }
-        public bool IsSelectedAccessoryUnlocked(AccessoryType type) => false;
+        UISystem.Install(host.World).UpdateLayout();
+        return button.Object.ActiveInHierarchy && button.IsInteractable() && button.Rect().GroupAlpha > 0.5f;
     }
+
+    [Fact]
+    public void Controls_that_lead_to_screens_the_game_lacks_are_hidden_until_those_screens_are_composed()
+    {
+        var screen = ScreenWithContent();
+        screen.Load(new InGameScreenData { LevelData = Level() });
+        host.StepSeconds(4.5f);
+        var home = screen.mainMenuButton!;
+        var gear = ButtonNamed(screen, "SettingsButton");
+        var tabs = screen.normalFooter!.Object.GetComponentsInChildren<Button>();
+        Assert.False(IsPressable(home));
+        Assert.False(IsPressable(gear));
+        Assert.All(tabs, tab => Assert.False(IsPressable(tab)));
+        Assert.True(IsPressable(ButtonNamed(screen, "SkipButton")));
+
+        using (host.World.BeginBuild())
+        {
+            ui.mainMenuScreen = Pending<MainMenuScreen>("MainMenuScreen");
+            ui.settingsScreen = Pending<SettingsScreen>("SettingsScreen");
+            screen.normalFooter.flaskTray = Pending<Tray>("FlaskTray");
+        }
+        host.Step();
+        Assert.True(IsPressable(home));
+        Assert.True(IsPressable(gear));
+        Assert.Equal([true, false, false, false], tabs.Select(IsPressable));
+    }
+
+    private sealed class Tray : Engine.Scene.Behaviour;
+
+    private T Pending<T>(string name) where T : Engine.Scene.Behaviour, new()
+    {
+        var rt = UIFactory.Stretched(ui.Canvas!.RectTransform, name);
+        var view = rt.Object.AddComponent<T>();
+        rt.Object.SetActive(false);
+        return view;
+    }
+
+    private static Button ButtonNamed(InGameScreen screen, string name) =>
+        screen.Object.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.Object.Name == name);
 }

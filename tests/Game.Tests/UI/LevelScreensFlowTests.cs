@@ -9,6 +9,7 @@ using Beakon.Engine.Scene;
 using Beakon.Engine.Audio;
 using Beakon.Managers;
 using Torvane.Generated;
+using Beakon.Engine.Input;
 using Torvane.UI;
 
 namespace Beakon.Game.Tests.UI;
@@ -90,14 +91,25 @@ public sealed class LevelScreensFlowTests : IDisposable
     }
 
     /// <summary>Presses and releases the finger on the button's centre, as the player would.</summary>
-    private void Tap(Button button)
+    private void Tap(Button button) => host.Tap(ScreenOf(button));
+
+    private Vector2 ScreenOf(Button button)
     {
         uiSystem.UpdateLayout();
         var rt = button.Rect();
-        host.Tap(rt.CanvasRect.Center * rt.Canvas!.ScaleFactor);
+        return rt.CanvasRect.Center * rt.Canvas!.ScaleFactor;
     }
 
     private bool IsShown(Component c) => c.Object.ActiveInHierarchy;
+
+    /// <summary>What a player can press: shown, not faded out, and taking presses.</summary>
+    private bool IsPressable(Button button)
+    {
+        uiSystem.UpdateLayout();
+        return button.Object.ActiveInHierarchy && button.IsInteractable() && button.Rect().GroupAlpha > 0.5f;
+    }
+
+    private IReadOnlyList<string> StackNames() => [.. ui.ScreenManager!.Stack.Select(v => v.Name)];
 
     private List<string> Played()
     {
@@ -301,16 +313,132 @@ public sealed class LevelScreensFlowTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, "SkipButton")]
-    [InlineData(true, "MainMenuButton")]
-    public void A_failed_level_offers_skip_until_it_was_completed_once_then_the_menu(bool completedBefore, string offered)
+    [InlineData(false, true, "RetryButton,SkipButton")]
+    [InlineData(true, true, "RetryButton,MainMenuButton")]
+    [InlineData(false, false, "RetryButton,SkipButton")]
+    // With no main menu in the game its button would lead nowhere: only retry is left.
+    [InlineData(true, false, "RetryButton")]
+    public void A_failed_level_offers_skip_until_it_was_completed_once_then_the_menu_when_there_is_one(bool completedBefore, bool hasMainMenu, string offered)
     {
         if (completedBefore) game.CompletedLevels.Add(level.id);
+        if (hasMainMenu) ComposeMainMenu();
         screens.OpenLevelComplete(Result(0, ExplodeType.Volatility));
         host.StepSeconds(1f);
         var complete = ui.LevelCompleteScreen!;
-        Assert.True(IsShown(ButtonNamed(complete, offered)));
-        Assert.False(IsShown(ButtonNamed(complete, offered == "SkipButton" ? "MainMenuButton" : "SkipButton")));
+        var pressable = new List<string>();
+        foreach (var name in (string[])["RetryButton", "SkipButton", "MainMenuButton"])
+            if (IsPressable(ButtonNamed(complete, name))) pressable.Add(name);
+        Assert.Equal(offered, string.Join(',', pressable));
+    }
+
+    private void ComposeMainMenu()
+    {
+        using (host.World.BeginBuild())
+        {
+            var menu = UIFactory.Stretched(ui.Canvas!.RectTransform, "MainMenuScreen");
+            ui.mainMenuScreen = menu.Object.AddComponent<MainMenuScreen>();
+            menu.Object.SetActive(false);
+        }
+    }
+
+    [Theory]
+    [InlineData(ExplodeType.Volatility)]
+    [InlineData(ExplodeType.Overfilled)]
+    public void Retry_after_an_explosion_or_an_overfill_plays_the_level_again_though_the_in_game_screen_never_closed(ExplodeType explode)
+    {
+        screens.OpenInGameScreen(level);
+        host.StepSeconds(0.5f);
+        screens.OpenLevelComplete(Result(0, explode));
+        host.StepSeconds(1f);
+        Assert.Equal(["InGameScreen", "LevelCompleteScreen"], StackNames());
+        Tap(ButtonNamed(ui.LevelCompleteScreen!, "RetryButton"));
+        Assert.Equal(1, game.LevelsReloaded);
+        Assert.True(game.LastReloadFailed);
+        Assert.Equal(["InGameScreen"], StackNames());
+    }
+
+    [Fact]
+    public void The_back_key_tries_a_failed_level_again_once_the_card_is_open()
+    {
+        screens.OpenInGameScreen(level);
+        host.StepSeconds(0.5f);
+        screens.OpenLevelComplete(Result(0, ExplodeType.Volatility));
+        host.PressKey(Key.Escape);
+        Assert.Equal(0, game.LevelsReloaded);
+        host.StepSeconds(1f);
+        host.PressKey(Key.Escape);
+        host.Step();
+        Assert.Equal(1, game.LevelsReloaded);
+        Assert.Equal(["InGameScreen"], StackNames());
+    }
+
+    [Fact]
+    public void The_back_key_continues_from_the_assessment_once_its_buttons_show_and_goes_back_one_step_only()
+    {
+        screens.OpenLevelComplete(Result(3, ExplodeType.None));
+        var assessment = ui.AssessmentScreen!;
+        Assert.True(host.StepUntil(() => assessment.HasFinishedOpening, 10f));
+        host.PressKey(Key.Escape);
+        host.Step();
+        Assert.Equal(0, game.GameFlowProgressed);
+        Assert.True(host.StepUntil(() => assessment.ButtonsShown, 10f));
+        host.StepSeconds(0.5f);
+
+        host.PressKey(Key.Escape);
+        host.StepSeconds(0.5f);
+        Assert.Equal(1, game.GameFlowProgressed);
+        Assert.Equal(0, game.LevelsReloaded);
+        Assert.Equal(["LevelCompleteScreen"], StackNames());
+    }
+
+    [Fact]
+    public void The_back_key_on_the_in_game_screen_opens_and_closes_nothing()
+    {
+        screens.OpenInGameScreen(level);
+        host.StepSeconds(4.5f);
+        for (var i = 0; i < 3; i++)
+        {
+            host.PressKey(Key.Escape);
+            host.StepSeconds(0.3f);
+        }
+        Assert.Equal(["InGameScreen"], StackNames());
+        Assert.True(ui.InGameScreen!.HasFinishedOpening);
+        Assert.Equal((0, 0, 0, 0), (game.LevelsReloaded, game.GameFlowProgressed, game.MainMenuLoads, game.RewardedVideosShown));
+    }
+
+    [Theory]
+    [InlineData(0.55f)]
+    [InlineData(0.95f)]
+    [InlineData(1.3f)]
+    [InlineData(1.72f)]
+    public void The_running_bonus_bar_shows_the_number_a_stop_pays(float runSeconds)
+    {
+        PlayToAssessment();
+        var assessment = ui.AssessmentScreen!;
+        var controller = assessment.assessmentController!;
+        host.StepSeconds(runSeconds);
+        var atomsBefore = game.AtomsAdded;
+        // The click lands as the finger lifts: what the bar showed then is what it pays.
+        host.Press(ScreenOf(ButtonNamed(assessment, "ClaimBonusButton")));
+        var shown = controller.bonusLabel!.Text;
+        host.Release();
+        Assert.Equal(shown, $"{game.AtomsAdded - atomsBefore}!");
+    }
+
+    [Theory]
+    [InlineData(true, 0.5f, 5)]
+    [InlineData(true, 0.02f, 2)]
+    [InlineData(true, 0.98f, 2)]
+    [InlineData(false, 0.5f, 2)]
+    public void The_bonus_bar_multiplies_by_five_at_its_centre_and_by_two_toward_its_ends_or_without_entries(bool withEntries, float position, int multiplier)
+    {
+        PlayToAssessment();
+        var controller = ui.AssessmentScreen!.assessmentController!;
+        if (!withEntries) controller.bonusMultipliers.Clear();
+        var bar = controller.timingBarController!;
+        Assert.True(host.StepUntil(() => MathF.Abs(bar.CurrentLevel - position) < 0.02f, 3f));
+        host.Step();
+        Assert.Equal($"{multiplier * controller.BonusAtoms}!", controller.bonusLabel!.Text);
     }
 
     [Fact]

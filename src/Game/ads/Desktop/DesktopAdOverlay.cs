@@ -92,6 +92,9 @@ public sealed class DesktopAdOverlay : Behaviour, IDesktopAdViews
 
     protected override void OnUpdate()
     {
+        // The video and the debugger cover every screen: the back key closes them before a screen beneath hears it.
+        if (IsVideoShowing && World.Input.TakeBackPress()) OnClosePressed();
+        else if (IsDebuggerShowing && World.Input.TakeBackPress()) HideDebugger();
         if (playback is { } video) ShowCountdown(video);
     }
 

@@ -18,8 +18,9 @@ public static class IngredientRules
         foreach (var i in content.Ingredients.Content)
         {
             var id = i.id;
-            problems.Require(i.unlockScreenIndex is >= 0 and < IngredientLibrary.Unlock_Screen_Cells, File, id,
-                $"unlockScreenIndex {i.unlockScreenIndex} is outside the element grid (0..{IngredientLibrary.Unlock_Screen_Cells - 1})");
+            var grid = content.Ingredients.GridCells;
+            problems.Require(i.unlockScreenIndex >= 0 && i.unlockScreenIndex < grid, File, id,
+                $"unlockScreenIndex {i.unlockScreenIndex} is outside the element grid (0..{grid - 1}, one cell per element)");
             if (cells.TryGetValue(i.unlockScreenIndex, out var other))
                 problems.Add(File, id, $"unlockScreenIndex {i.unlockScreenIndex} is already the cell of {other}");
             else

@@ -11,6 +11,7 @@ namespace Beakon.Data;
 /// </summary>
 public sealed class IngredientLibrary : ContentLibrary<IngredientData, IngredientConstants>
 {
+    /// <summary>The most elements the unlock-progress page holds.</summary>
     public const int Unlock_Screen_Cells = 48;
 
     private List<IngredientData>? ingredientUnlockOrder;
@@ -19,6 +20,9 @@ public sealed class IngredientLibrary : ContentLibrary<IngredientData, Ingredien
     private bool hasCalculatedOrder;
 
     private static LevelLibrary LevelLibrary => ContentManager.Instance.LevelLibrary;
+
+    /// <summary>The cells of the unlock-progress grid: one per element, at most a page.</summary>
+    public int GridCells => Math.Min(Content.Count, Unlock_Screen_Cells);
 
     public List<IngredientData> IngredientUnlockOrder => ingredientUnlockOrder ??= CalculateUnlockOrder();
 
@@ -103,8 +107,8 @@ public sealed class IngredientLibrary : ContentLibrary<IngredientData, Ingredien
     /// <summary>Authoring: gives every ingredient a grid cell of its own.</summary>
     public void PopulateUIIndicies()
     {
-        var free = new List<int>(Unlock_Screen_Cells);
-        for (var i = 0; i < Unlock_Screen_Cells; i++) free.Add(i);
+        var free = new List<int>(GridCells);
+        for (var i = 0; i < GridCells; i++) free.Add(i);
         var used = new HashSet<int>();
         foreach (var ingredient in Content)
         {

@@ -17,6 +17,7 @@ public sealed class HeadlessLevelScreens : ILevelScreens
     public bool SubmitEnabled { get; private set; }
     public bool SubmitHidden { get; private set; }
     public bool FireReactionShown { get; private set; }
+    public bool FireWayOutKept { get; private set; }
     public bool ExplodeCued { get; private set; }
     public float FireCountdownTime { get; private set; }
     public int MainMenuOpened { get; private set; }
@@ -55,7 +56,11 @@ public sealed class HeadlessLevelScreens : ILevelScreens
         SubmitEnabled = false;
     }
 
-    public void ShowFireReaction() => FireReactionShown = true;
+    public void ShowFireReaction(bool keepWayOut)
+    {
+        FireReactionShown = true;
+        FireWayOutKept = keepWayOut;
+    }
 
     public void CueExplode()
     {

@@ -33,8 +33,11 @@ public interface ILevelScreens
     void SetSubmitButtonEnabled(bool enabled);
     void HideSubmitButton();
 
-    /// <summary>No submit, skip, reset or menu while the flask burns; the equipment tab opens.</summary>
-    void ShowFireReaction();
+    /// <summary>
+    /// No submit, skip, reset or menu while the flask burns; the equipment tab opens. With
+    /// <paramref name="keepWayOut"/> (a fire nothing will end) skip, reset and menu stay, so the level can be left.
+    /// </summary>
+    void ShowFireReaction(bool keepWayOut);
 
     /// <summary>Hides submit and locks the buttons: the flask is about to explode.</summary>
     void CueExplode();

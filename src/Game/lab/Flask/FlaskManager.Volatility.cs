@@ -47,6 +47,9 @@ public sealed partial class FlaskManager
 
     private bool IsFireTutorialLevel => CurrentLevelId is SaltSprayLevelId or ExtinguisherTutorialLevelId;
 
+    /// <summary>A fire of this level ends in an explosion when its countdown runs out (not in the fire tutorials).</summary>
+    public bool FireExplodes => !IsFireTutorialLevel;
+
     public void UpdateVolatilityModifier(string key, float value, bool addToCurrentValue)
     {
         currentVolatility.TryGetValue(key, out var old);
@@ -130,6 +133,16 @@ public sealed partial class FlaskManager
     {
         if (CurrentVolatility <= 0f) return;
         UpdateVolatilityModifier(SaltSprayKey, volatilityChange, true);
+    }
+
+    // Before the new mixture's volatility is read, so the meter hears it; a reset may end a fire nothing else could.
+    private void PutOutFireForNewMixture()
+    {
+        var wasBurning = IsOnFire;
+        SetFlameIntensity(0f);
+        if (!wasBurning) return;
+        CameraRig.Current?.SetCameraFlashing(false);
+        LabAudio.Stop("Flask_OnFire");
     }
 
     public void SetFlameIntensity(float intensity)

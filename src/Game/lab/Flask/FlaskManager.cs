@@ -134,10 +134,10 @@ public sealed partial class FlaskManager : Behaviour, IFlaskSoundSource
         ClearVolatility();
         StopFireCountdown();
         isExploding = false;
+        PutOutFireForNewMixture();
 
         SetFillAmount(0f);
         SetVolatility();
-        SetFlameIntensity(0f);
         SetBunsenIntensity(0f);
         RefillTestTube();
         ToggleFillLines(!hideFillLines);

@@ -1,5 +1,6 @@
 using Beakon.CustomAnalytics;
 using Beakon.Data;
+using Beakon.Engine.Scene;
 
 namespace Beakon.UI;
 
@@ -12,6 +13,7 @@ public sealed class ScriptedGameLink : IGameLink
     public event Action<LevelPhase>? LevelStateChanged;
     public event Action<float, int>? ContentsChanged;
     public event Action? ExplosionStarted;
+    public event Action<float>? VolatilityChanged;
     public event Action<int>? TutorialStateChanged;
 
     public int CurrentTutorialState { get; set; } = -1;
@@ -20,6 +22,8 @@ public sealed class ScriptedGameLink : IGameLink
     public bool IsMixingDefault { get; set; } = true;
     public bool IsOverfilled { get; set; }
     public bool IsExtinguisherAvailable { get; set; } = true;
+    public bool IsFireWithoutEnd { get; set; }
+    public Dictionary<IdleAnimationType, SceneObject> HintTargets { get; } = [];
     public int ColourAccuracy { get; set; } = 87;
     public int CurrentCurrency { get; set; } = 120;
     public HashSet<string> CompletedLevels { get; } = [];
@@ -46,6 +50,8 @@ public sealed class ScriptedGameLink : IGameLink
 
     public void RaiseContents(float fill, int solids) => ContentsChanged?.Invoke(fill, solids);
     public void RaiseExplosion() => ExplosionStarted?.Invoke();
+    public void RaiseVolatility(float volatility) => VolatilityChanged?.Invoke(volatility);
+    public SceneObject? HintTarget(IdleAnimationType hint) => HintTargets.GetValueOrDefault(hint);
     public void RaiseTutorialState(int state) => TutorialStateChanged?.Invoke(CurrentTutorialState = state);
 
     public bool LevelHasTutorial(LevelData level) => false;

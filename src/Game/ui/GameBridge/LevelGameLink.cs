@@ -1,6 +1,7 @@
 using Beakon.CustomAnalytics;
 using Beakon.Ads;
 using Beakon.Data;
+using Beakon.Engine.Scene;
 using Beakon.Game;
 
 namespace Beakon.UI;
@@ -18,6 +19,7 @@ public sealed class LevelGameLink : IGameLink, IDisposable
         LevelManager.OnLevelStateChanged += RaiseLevelState;
         FlaskManager.OnContentsChanged += RaiseContents;
         FlaskManager.OnExplosionStarted += RaiseExplosion;
+        FlaskManager.OnTriggerVolatilityProgressBar += RaiseVolatility;
         TutorialManager.OnTutorialStateChanged += RaiseTutorialState;
     }
 
@@ -26,6 +28,7 @@ public sealed class LevelGameLink : IGameLink, IDisposable
         LevelManager.OnLevelStateChanged -= RaiseLevelState;
         FlaskManager.OnContentsChanged -= RaiseContents;
         FlaskManager.OnExplosionStarted -= RaiseExplosion;
+        FlaskManager.OnTriggerVolatilityProgressBar -= RaiseVolatility;
         TutorialManager.OnTutorialStateChanged -= RaiseTutorialState;
     }
 
@@ -41,6 +44,7 @@ public sealed class LevelGameLink : IGameLink, IDisposable
     public event Action<LevelPhase>? LevelStateChanged;
     public event Action<float, int>? ContentsChanged;
     public event Action? ExplosionStarted;
+    public event Action<float>? VolatilityChanged;
     public event Action<int>? TutorialStateChanged;
 
     private static LevelManager Level => LevelManager.Instance;
@@ -62,6 +66,18 @@ public sealed class LevelGameLink : IGameLink, IDisposable
     public bool IsMixingDefault => Level.IsActiveMixingState(MixingState.Default) == true;
     public bool IsOverfilled => Level.IsActiveMixingState(MixingState.Overfilled) == true;
     public bool IsExtinguisherAvailable => Level.IsExtinguisherAvailable == true;
+    public bool IsFireWithoutEnd => Level.IsFireWithoutEnd;
+
+    public SceneObject? HintTarget(IdleAnimationType hint) => hint switch
+    {
+        IdleAnimationType.MixingBelowFill => Level.CurrentLabSet?.FlaskManager?.MinFillLine,
+        IdleAnimationType.EyedropperHand => (Level.Tools.Find(LabTool.EyeDropper) as EyeDropperController)?.eyeDropper is { } dropper
+            ? (dropper.movementPivot ?? dropper.Transform).Object
+            : null,
+        IdleAnimationType.FillPetriArrow or IdleAnimationType.PetriHand => (Level.Tools.Find(LabTool.PetriDish) as PetriDishController)?.petriDish?.Object,
+        IdleAnimationType.ChemicalXHand => (Level.Tools.Find(LabTool.ChemicalX) as Engine.Scene.Component)?.Object,
+        _ => null,
+    };
     public bool LevelHasTutorial(LevelData level) => GameSeams.Tutorial?.LevelHasTutorial(level) == true;
     public int CalculateColourAccuracy() => Level.CalculateColourAccuracy();
     public void ProgressLevelFlow() => Level.ProgressLevelFlow();
@@ -117,4 +133,5 @@ public sealed class LevelGameLink : IGameLink, IDisposable
     private void RaiseLevelState(LevelState state) => LevelStateChanged?.Invoke((LevelPhase)(int)state);
     private void RaiseContents(float fill, int solids) => ContentsChanged?.Invoke(fill, solids);
     private void RaiseExplosion() => ExplosionStarted?.Invoke();
+    private void RaiseVolatility(float volatility) => VolatilityChanged?.Invoke(volatility);
 }

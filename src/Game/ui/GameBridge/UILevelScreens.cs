@@ -66,7 +66,7 @@ public sealed class UILevelScreens(UIManager ui) : ILevelScreens
 
     public void HideSubmitButton() => InGame?.ToggleSubmitButtonVisibility(false);
 
-    public void ShowFireReaction() => InGame?.FireStarted();
+    public void ShowFireReaction(bool keepWayOut) => InGame?.FireStarted(keepWayOut);
 
     public void CueExplode() => InGame?.CueExplode();
 

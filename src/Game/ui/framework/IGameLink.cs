@@ -1,6 +1,7 @@
 using Beakon.CustomAnalytics;
 using Beakon.Data;
 using Beakon.Engine.Hosting;
+using Beakon.Engine.Scene;
 
 namespace Beakon.UI;
 
@@ -22,6 +23,8 @@ public interface ILevelView
     /// <summary>The flask's fill (0..1) and its number of solid ingredients.</summary>
     event Action<float, int>? ContentsChanged;
     event Action? ExplosionStarted;
+    /// <summary>The flask's volatility, each time it changes while nothing burns: what the meter reads.</summary>
+    event Action<float>? VolatilityChanged;
     /// <summary>The tutorial script's state, as its number (None when the level has no tutorial; -1 before any level).</summary>
     int CurrentTutorialState { get; }
     event Action<int>? TutorialStateChanged;
@@ -31,6 +34,10 @@ public interface ILevelView
     bool IsMixingDefault { get; }
     bool IsOverfilled { get; }
     bool IsExtinguisherAvailable { get; }
+    /// <summary>The flask burns and nothing will end the fire: only reset, skip or the menu lead out.</summary>
+    bool IsFireWithoutEnd { get; }
+    /// <summary>What an idle hint points at on the bench (the flask's fill line, the dropper, the dish, chemical X), or none.</summary>
+    SceneObject? HintTarget(IdleAnimationType hint);
     bool LevelHasTutorial(LevelData level);
     int CalculateColourAccuracy();
     void ProgressLevelFlow();

@@ -137,5 +137,28 @@ internal static class ScreenKit
         return button;
     }
 
+    /// <summary>The control shows only while <paramref name="destination"/> gives the screen or tray it leads to.</summary>
+    public static T LeadsTo<T>(this T control, Func<object?> destination) where T : Component
+    {
+        control.Object.AddComponent<LinkedControl>(l => l.destination = destination);
+        return control;
+    }
+
+    /// <summary>The control shows only while the running game's registry has the screen it opens (none in a world without one).</summary>
+    public static T LeadsToScreen<T>(this T control, Func<UIManager, Torvane.UI.UIView?> screen) where T : Component =>
+        control.LeadsTo(() => UIManager.HasInstance ? screen(UIManager.Instance) : null);
+
+    /// <summary>The back key on <paramref name="view"/> presses its close or continue: the first of <paramref name="buttons"/> that can be pressed.</summary>
+    public static void BackPresses(SceneObject view, params Button[] buttons) =>
+        view.AddComponent<Torvane.UI.Utils.AndroidBackButtonUIView>().onBackPressed.AddListener(() =>
+        {
+            foreach (var button in buttons)
+            {
+                if (!button.IsInteractable()) continue;
+                button.Click();
+                return;
+            }
+        });
+
     public static CanvasGroup Group(SceneObject o) => o.GetComponent<CanvasGroup>() ?? o.AddComponent<CanvasGroup>();
 }

@@ -33,6 +33,9 @@ public sealed class IdleAnimationController : Behaviour
 
     public bool IsShown(IdleAnimationType type) => Find(type)?.Animation?.Object.ActiveSelf == true;
 
+    /// <summary>The pin that places a hint over a bench object, when the hint has one.</summary>
+    public UIWorldSpaceAnchor? AnchorOf(IdleAnimationType type) => Find(type)?.Animation?.Object.GetComponent<UIWorldSpaceAnchor>();
+
     public void ToggleIdleAnimation(IdleAnimationType type, bool isOn)
     {
         var hint = Find(type);

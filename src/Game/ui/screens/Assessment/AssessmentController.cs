@@ -9,7 +9,10 @@ using Torvane.UI;
 
 namespace Beakon.UI;
 
-/// <summary>The bonus counter of the assessment and its timing bar, which multiplies the bonus (2 at the ends, 5 at the centre).</summary>
+/// <summary>
+/// The bonus counter of the assessment and its timing bar, which multiplies the bonus by the entry the bar stands
+/// in (2 toward the ends, 5 at the centre with the scene's entries). The running bar shows what a stop would pay.
+/// </summary>
 public sealed class AssessmentController : Behaviour
 {
     public const float Bonus_Scale_Time = 0.25f;
@@ -75,17 +78,11 @@ public sealed class AssessmentController : Behaviour
         });
     }
 
-    protected override void OnUpdate()
+    // After the frame's tweens, so the number shown is the one a press in the next frame pays.
+    protected override void OnLateUpdate()
     {
         if (!hasBarLoaded || timingBarController is null) return;
-        var level = timingBarController.CalculateLevel();
-        float multiplier = Min_Bonus_Multiplier;
-        if (!HasMultiplierBelow(level))
-        {
-            var p = timingBarController.CurrentLevel;
-            multiplier = p < 0.5f ? 2f + 3f * (2f * p) : 5f - 3f * (2f * p - 1f);
-        }
-        ShowBonus((int)MathF.Round(multiplier * bonusAtoms, MidpointRounding.ToEven));
+        ShowBonus(bonusAtoms * (EntryFor(timingBarController.CalculateLevel())?.Multiplier ?? Min_Bonus_Multiplier));
     }
 
     public void RewardBonus()
@@ -107,19 +104,18 @@ public sealed class AssessmentController : Behaviour
         bonusAtomsReceivedLabel.Transform.ScaleTo(1f, Bonus_Scale_Time);
     }
 
-    private bool HasMultiplierBelow(float level)
-    {
-        foreach (var m in bonusMultipliers)
-            if (-1f < m.LevelMin && m.LevelMin < level) return true;
-        return false;
-    }
-
-    private int MultiplierFor(float level)
+    /// <summary>The entry a stop at <paramref name="level"/> pays: the one with the largest minimum below it.</summary>
+    private BonusMultiplier? EntryFor(float level)
     {
         BonusMultiplier? best = null;
         foreach (var m in bonusMultipliers)
             if (m.LevelMin < level && (best is null || m.LevelMin > best.LevelMin)) best = m;
-        if (best is not null) return best.Multiplier;
+        return best;
+    }
+
+    private int MultiplierFor(float level)
+    {
+        if (EntryFor(level) is { } best) return best.Multiplier;
         Log.Warning(string.Format(CultureInfo.InvariantCulture, "Cannot find a bonus multiplier with a min below {0}. Ensure this level seems correct, and that you've added a bonus multiplier with LevelMin below this to TimingBarController.", level));
         return Min_Bonus_Multiplier;
     }

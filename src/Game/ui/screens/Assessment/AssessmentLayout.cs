@@ -63,9 +63,11 @@ internal static class AssessmentLayout
         LevelCompleteLayout.VideoMark(claim.Rect());
 
         var buttons = UIFactory.Element(card, "Buttons", new Vector2(880f, 160f), new Vector2(0f, -665f));
-        var buttonsGroup = buttons.Object.AddComponent<CanvasGroup>();
+        // Hidden until the bonus has been counted: the reveal layer shows them.
+        var buttonsGroup = buttons.Object.AddComponent<CanvasGroup>(g => { g.Alpha = 0f; g.Interactable = false; g.BlocksPointer = false; });
         PanelButton(buttons, "ReplayButton", "", new Vector2(410f, Look.MainButtonHeight), new Vector2(-215f, 0f), () => screen.OnPressReplayLevel()).Localised("AssessmentScreen/ReplayButton");
-        Button(buttons, "NextLevelButton", "", new Vector2(410f, Look.MainButtonHeight), new Vector2(215f, 0f), () => screen.OnPressNextLevel()).Localised("AssessmentScreen/ContinueButton");
+        var next = Button(buttons, "NextLevelButton", "", new Vector2(410f, Look.MainButtonHeight), new Vector2(215f, 0f), () => screen.OnPressNextLevel()).Localised("AssessmentScreen/ContinueButton");
+        BackPresses(root.Object, next);
 
         var particles = RewardKit.AtomCounter(root);
 

@@ -46,6 +46,7 @@ public sealed class AssessmentScreen : UIScreen<AssessmentScreenData>
     public override void Load(AssessmentScreenData data, bool openOnTop)
     {
         screenData = data;
+        Animator?.SetBool(Bool_ShowButtons, false);
         particleHelper?.SetTally(Game?.CurrentCurrency ?? 0);
         SetInteractable(true);
         assessmentController?.ResetBonus();

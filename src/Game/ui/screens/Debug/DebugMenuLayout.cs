@@ -38,7 +38,8 @@ internal static class DebugMenuLayout
         var mediation = Labelled(panel, "MediationDebuggerButton", 1, 6, () => screen.OnPressShowMediationDebugger());
         mediation.Localised("DebugScreen/MediationDebuggerButton");
 
-        Button(panel, "CloseButton", "", new Vector2(480f, Look.MainButtonHeight), new Vector2(0f, -560f), () => screen.OnPressClose()).Localised("DebugScreen/CloseButton");
+        var close = Button(panel, "CloseButton", "", new Vector2(480f, Look.MainButtonHeight), new Vector2(0f, -560f), () => screen.OnPressClose()).Localised("DebugScreen/CloseButton");
+        BackPresses(root.Object, close);
 
         ViewAnimation.Attach(root.Object, graph);
         screen = root.Object.AddComponent<DebugMenuScreen>(s =>

@@ -50,6 +50,7 @@ public static class EquipmentLayout
         description.Wrap = true;
         var claim = Button(root, "ContinueButton", "EquipmentScreen/ButtonClaim", new Vector2(520f, Look.MainButtonHeight), new Vector2(0f, -600f), () => screen.OnPressClaimAndContinue())
             .Localised("EquipmentScreen/ButtonClaim");
+        BackPresses(root.Object, claim);
 
         ViewAnimation.Attach(root.Object, graph);
         screen = root.Object.AddComponent<EquipmentScreen>(s =>

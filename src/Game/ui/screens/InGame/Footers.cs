@@ -8,16 +8,29 @@ using Beakon.Managers;
 namespace Beakon.UI;
 
 /// <summary>
-/// The footer of normal levels: the accessory and equipment tabs. The trays and the tab controller come with
-/// their own issue; until then the tabs are placeholders and the tool calls only track the lock.
+/// The footer of normal levels: one tab per tray (flasks, racks, stands, tools). A tab shows only once its tray
+/// is composed; selecting it shows that tray and hides the others, unless a fire or a tool out locks the tabs.
 /// </summary>
 public sealed class NormalFooterController : Behaviour
 {
+    public Behaviour? flaskTray;
+    public Behaviour? rackTray;
+    public Behaviour? standTray;
+    public Behaviour? equipmentTray;
     private bool tabsLocked;
     private AccessoryType selectedTab = AccessoryType.Flask;
 
     public bool TabsLocked => tabsLocked;
     public AccessoryType SelectedTab => selectedTab;
+
+    public Behaviour? TrayFor(AccessoryType kind) => kind switch
+    {
+        AccessoryType.Flask => flaskTray,
+        AccessoryType.RackSet => rackTray,
+        AccessoryType.Stands => standTray,
+        AccessoryType.Equipment => equipmentTray,
+        _ => null,
+    };
 
     public void Init(LevelData levelData)
     {
@@ -25,11 +38,22 @@ public sealed class NormalFooterController : Behaviour
         tabsLocked = false;
     }
 
-    public void LoadTabs() => selectedTab = AccessoryType.Flask;
+    public void LoadTabs() => ForceSetTab(AccessoryType.Flask);
 
     public void ToggleTabLocked(bool isLocked) => tabsLocked = isLocked;
 
-    public void ForceSetTab(AccessoryType accessoryType) => selectedTab = accessoryType;
+    /// <summary>The player's press on a tab.</summary>
+    public void SelectTab(AccessoryType accessoryType)
+    {
+        if (!tabsLocked) ForceSetTab(accessoryType);
+    }
+
+    public void ForceSetTab(AccessoryType accessoryType)
+    {
+        selectedTab = accessoryType;
+        foreach (var kind in Enum.GetValues<AccessoryType>())
+            TrayFor(kind)?.Object.SetActive(kind == accessoryType);
+    }
 
     public void OnFireStarted() => ToggleTabLocked(true);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beakon.Data;
 using Beakon.Engine.Animation;
 using Beakon.Engine.Mathematics;
 using Beakon.Engine.UI;
@@ -35,9 +36,11 @@ internal static class InGameLayout
         var headerGroup = header.Object.AddComponent<CanvasGroup>();
         var number = Label(header, "Number", "", Look.SmallSize, FontStyle.Bold, new Vector2(640f, 50f), new Vector2(0f, 40f), Look.Primary);
         var name = Label(header, "Name", "", Look.HeaderSize, FontStyle.Bold, new Vector2(640f, 80f), new Vector2(0f, -24f));
-        var menu = IconButton(header, "MenuButton", Sprites.Home, new Vector2(0f, 0.5f), new Vector2(32f, 0f), () => screen.OnPressMainMenu());
+        var menu = IconButton(header, "MenuButton", Sprites.Home, new Vector2(0f, 0.5f), new Vector2(32f, 0f), () => screen.OnPressMainMenu())
+            .LeadsToScreen(ui => ui.MainMenuScreen);
         menu.Rect().Pivot = new Vector2(0f, 0.5f);
-        var settings = IconButton(header, "SettingsButton", Sprites.Gear, new Vector2(1f, 0.5f), new Vector2(-32f, 0f), () => screen.OnPressSettings());
+        var settings = IconButton(header, "SettingsButton", Sprites.Gear, new Vector2(1f, 0.5f), new Vector2(-32f, 0f), () => screen.OnPressSettings())
+            .LeadsToScreen(ui => ui.SettingsScreen);
         settings.Rect().Pivot = new Vector2(1f, 0.5f);
 
         var formula = UIFactory.Image(column, "CompletionFormula", Color.White, size: new Vector2(600f, 90f));
@@ -105,6 +108,7 @@ internal static class InGameLayout
         var bannerNumber = Label(titleBanner, "Number", "", Look.BodySize, FontStyle.Bold, new Vector2(840f, 60f), new Vector2(0f, 40f), Look.Primary);
         var bannerName = Label(titleBanner, "Name", "", Look.TitleSize, FontStyle.Bold, new Vector2(840f, 100f), new Vector2(0f, -30f));
         var titleAnimator = TitleAnimator(titleBanner, bannerGroup);
+        var hints = InGameHints.Build(root, submit);
 
         graph.Bool(InGameScreen.Bool_CanSubmit).Bool(InGameScreen.Bool_ShowSubmit).Bool(InGameScreen.PulseSubmit)
             .Bool(InGameScreen.Bool_ShowSkip).Int(InGameScreen.Int_ScreenState)
@@ -132,6 +136,7 @@ internal static class InGameLayout
             s.skipButton = skip;
             s.normalFooter = normal;
             s.noveltyFooter = novelty;
+            s.idleAnimationController = hints;
         });
         noveltyStop.OnClick.AddListener(novelty.OnPressStopBar);
         return screen;
@@ -183,10 +188,18 @@ internal static class InGameLayout
     private static NormalFooterController NormalFooter(RectTransform column)
     {
         var footer = FooterPanel(column, "NormalFooter");
-        string[] tabs = ["InGameScreen/FlaskTrayTabButton", "InGameScreen/RackTrayTabButton", "InGameScreen/StandTrayTabButton", "InGameScreen/ToolTrayTabButton"];
+        var controller = footer.Object.AddComponent<NormalFooterController>();
+        (AccessoryType Kind, string Term)[] tabs =
+        [
+            (AccessoryType.Flask, "InGameScreen/FlaskTrayTabButton"), (AccessoryType.RackSet, "InGameScreen/RackTrayTabButton"),
+            (AccessoryType.Stands, "InGameScreen/StandTrayTabButton"), (AccessoryType.Equipment, "InGameScreen/ToolTrayTabButton"),
+        ];
         for (var i = 0; i < tabs.Length; i++)
         {
-            var tab = UIFactory.Button(footer, "Tab" + i, "", new Vector2(240f, 96f), InFooter(-390f + i * 260f, LowerRowY)).Localised(tabs[i]);
+            var kind = tabs[i].Kind;
+            var tab = UIFactory.Button(footer, "Tab" + i, "", new Vector2(240f, 96f), InFooter(-390f + i * 260f, LowerRowY)).Localised(tabs[i].Term)
+                .LeadsTo(() => controller.TrayFor(kind));
+            tab.OnClick.AddListener(() => controller.SelectTab(kind));
             if (i > 0)
             {
                 tab.Object.GetComponent<Image>()!.Color = Look.SecondaryOnPanel;
@@ -195,7 +208,7 @@ internal static class InGameLayout
             tab.Object.GetComponentInChildren<TextLabel>()!.FontSize = Look.BodySize;
             if (i == 0) AffordableBadge(tab.Rect());
         }
-        return footer.Object.AddComponent<NormalFooterController>();
+        return controller;
     }
 
     /// <summary>A golden "!" on the accessories tab's corner while the player can afford an accessory they lack.</summary>

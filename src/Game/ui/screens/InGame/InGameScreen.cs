@@ -136,6 +136,7 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
         game.LevelStateChanged += OnLevelStateChanged;
         game.ContentsChanged += OnContentsChanged;
         game.ExplosionStarted += OnExplosionStarted;
+        game.VolatilityChanged += SetVolatilityProgressBar;
         listening = true;
     }
 
@@ -154,6 +155,7 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
         game.LevelStateChanged -= OnLevelStateChanged;
         game.ContentsChanged -= OnContentsChanged;
         game.ExplosionStarted -= OnExplosionStarted;
+        game.VolatilityChanged -= SetVolatilityProgressBar;
         listening = false;
     }
 
@@ -260,14 +262,29 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
 
     public void ToggleTabLocked(bool isLocked) => normalFooter?.ToggleTabLocked(isLocked);
 
-    public void ToggleIdleAnimation(IdleAnimationType type, bool isOn) => idleAnimationController?.ToggleIdleAnimation(type, isOn);
+    /// <summary>Shows or hides a hint; one about the bench is pinned to what it points at as it shows.</summary>
+    public void ToggleIdleAnimation(IdleAnimationType type, bool isOn)
+    {
+        if (idleAnimationController is not { } hints) return;
+        hints.ToggleIdleAnimation(type, isOn);
+        if (isOn && hints.AnchorOf(type) is { } anchor) anchor.UpdateAnchorAndResetPos(Game?.HintTarget(type));
+    }
 
-    public void FireStarted()
+    /// <summary>The flask caught fire; with <paramref name="keepWayOut"/> nothing will end it, so skip, reset and menu stay.</summary>
+    public void FireStarted(bool keepWayOut)
     {
         SetCanSubmit(false);
-        ToggleSkipButtonVisibility(false);
-        ToggleResetButtonInteractivity(false);
-        ToggleMenuButtonInteractivity(false);
+        if (keepWayOut)
+        {
+            // Whatever the level's rules, a fire that burns for good must not hold the player in the level.
+            if (resetButton is not null) resetButton.Interactable = true;
+        }
+        else
+        {
+            ToggleSkipButtonVisibility(false);
+            ToggleResetButtonInteractivity(false);
+            ToggleMenuButtonInteractivity(false);
+        }
         normalFooter?.OnFireStarted();
         ForceSetTab(AccessoryType.Equipment);
     }
@@ -322,7 +339,11 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
         switch (phase)
         {
             case LevelPhase.Mixing: Animator?.SetInt(Int_ScreenState, MixingState); break;
-            case LevelPhase.Dropper: Animator?.SetInt(Int_ScreenState, DropperState); break;
+            case LevelPhase.Dropper:
+                Animator?.SetInt(Int_ScreenState, DropperState);
+                // Reset empties the flask while mixing; past it a press would only switch the button off.
+                ToggleResetButtonInteractivity(false);
+                break;
             case LevelPhase.Complete:
                 ToggleSkipButtonVisibility(false);
                 ToggleMenuButtonInteractivity(false);
@@ -386,11 +407,13 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
     public void OnPressReset()
     {
         if (Game is not { } game || levelData is null) return;
-        if (!game.IsMixingDefault && !game.IsOverfilled)
+        var endsFire = game.IsFireWithoutEnd;
+        if (!game.IsMixingDefault && !game.IsOverfilled && !endsFire)
         {
             ToggleResetButtonInteractivity(false);
             return;
         }
+        if (endsFire) normalFooter?.ToggleTabLocked(false);
         targetFlask?.Init(levelData.TargetColour, true, 1f);
         SetCanSubmit(false);
         game.ReloadMixingState();

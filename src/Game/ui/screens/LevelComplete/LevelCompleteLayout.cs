@@ -38,7 +38,7 @@ internal static class LevelCompleteLayout
         Label(scan, "Caption", "", Look.SmallSize, FontStyle.Bold, new Vector2(420f, 44f), new Vector2(90f, 40f), Look.Primary).Localised("LevelCompleteScreen/ColourMatch", upperCase: true);
         var scanPercent = Label(scan, "Percentage", "0%", Look.TitleSize, FontStyle.Bold, new Vector2(420f, 100f), new Vector2(90f, -30f));
 
-        var fail = FailViews(card, () => screen);
+        var fail = FailViews(card, () => screen, out var retry);
         var particles = RewardKit.AtomCounter(root);
 
         graph.Trigger(LevelCompleteScreen.Trig_FromFlask).Trigger(LevelCompleteScreen.Trig_FromMicroscope);
@@ -58,6 +58,8 @@ internal static class LevelCompleteLayout
             s.levelCompleteFailController = fail;
         });
         particles.Counter?.OnValueUpdated.AddListener(screen.OnTallyUpdated);
+        // The way back from a failed experiment is to try it again.
+        BackPresses(root.Object, retry);
         return screen;
     }
 
@@ -78,7 +80,7 @@ internal static class LevelCompleteLayout
         });
     }
 
-    private static LevelCompleteFailController FailViews(RectTransform card, Func<LevelCompleteScreen> screen)
+    private static LevelCompleteFailController FailViews(RectTransform card, Func<LevelCompleteScreen> screen, out Button retry)
     {
         var failed = UIFactory.Element(card, "LevelFailed", CardSize, Vector2.Zero);
 
@@ -110,10 +112,11 @@ internal static class LevelCompleteLayout
 
         var footer = UIFactory.Element(failed, "FailFooter", new Vector2(880f, 160f), new Vector2(0f, -CardSize.Y / 2f + 120f));
         var footerGroup = footer.Object.AddComponent<CanvasGroup>();
-        Button(footer, "RetryButton", "", new Vector2(410f, Look.MainButtonHeight), new Vector2(-215f, 0f), () => screen().OnPressRetryLevel()).Localised("LevelCompleteScreen/ButtonReplay");
+        retry = Button(footer, "RetryButton", "", new Vector2(410f, Look.MainButtonHeight), new Vector2(-215f, 0f), () => screen().OnPressRetryLevel()).Localised("LevelCompleteScreen/ButtonReplay");
         var skip = PanelButton(footer, "SkipButton", "", new Vector2(410f, Look.MainButtonHeight), new Vector2(215f, 0f), () => screen().OnPressSkipLevel()).Localised("LevelCompleteScreen/ButtonSkip");
         VideoMark(skip.Rect());
-        var menu = PanelButton(footer, "MainMenuButton", "", new Vector2(410f, Look.MainButtonHeight), new Vector2(215f, 0f), () => screen().OnPressMainMenu()).Localised("LevelCompleteScreen/ButtonMainMenu");
+        var menu = PanelButton(footer, "MainMenuButton", "", new Vector2(410f, Look.MainButtonHeight), new Vector2(215f, 0f), () => screen().OnPressMainMenu()).Localised("LevelCompleteScreen/ButtonMainMenu")
+            .LeadsToScreen(ui => ui.MainMenuScreen);
 
         return card.Object.AddComponent<LevelCompleteFailController>(f =>
         {

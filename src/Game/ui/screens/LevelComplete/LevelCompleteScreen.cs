@@ -202,10 +202,11 @@ public sealed class LevelCompleteScreen : UIScreen<LevelCompleteScreenData>
         }, RewardedAdTrigger.SkipLevel);
     }
 
+    // After an explosion or an overfill the in-game screen is still open under this card (nothing replaced it),
+    // so only this card's own opening is waited for.
     public void OnPressRetryLevel()
     {
-        var inGame = UIManager.Instance.InGameScreen;
-        if (Game is not { } game || !HasFinishedOpening || inGame is null || !inGame.HasFinishedClosing) return;
+        if (Game is not { } game || !HasFinishedOpening) return;
         levelCompleteFailController?.ToggleFailFooter(false);
         game.TryShowAd(() =>
         {

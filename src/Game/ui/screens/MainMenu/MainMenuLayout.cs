@@ -5,7 +5,6 @@ using Beakon.Engine.Hosting;
 using Beakon.Engine.Scene;
 using Beakon.Engine.UI;
 using Torvane.UI;
-using Torvane.UI.Utils;
 using static Beakon.UI.ScreenKit;
 
 namespace Beakon.UI;
@@ -113,6 +112,7 @@ public static class MainMenuLayout
         }
         var claim = Button(panel, "ClaimButton", "WelcomeScreen/PlayButton", new Vector2(520f, Look.MainButtonHeight), new Vector2(0f, -400f), () => screen.OnPressClaim())
             .Localised("WelcomeScreen/PlayButton");
+        BackPresses(root.Object, claim);
 
         ViewAnimation.Attach(root.Object, graph);
         screen = root.Object.AddComponent<WelcomeScreen>(s =>
@@ -145,10 +145,7 @@ public static class MainMenuLayout
             s.averageRatingImage = average;
             s.averageRatingLabel = averageLetter;
         });
-        root.Object.AddComponent<AndroidBackButtonUIView>(b => b.onBackPressed.AddListener(() =>
-        {
-            if (screen.IsActiveView()) screen.OnPressedClose();
-        }));
+        BackPresses(root.Object, close);
         return screen;
     }
 

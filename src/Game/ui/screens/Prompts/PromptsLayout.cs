@@ -34,14 +34,15 @@ internal static class PromptsLayout
             stars.Add(star);
         }
         var rate = Button(asking, "RateButton", "", new Vector2(480f, Look.MainButtonHeight), new Vector2(0f, -130f), () => screen.OnPressRate()).Localised("RateAppScreen/RateButton");
-        PanelButton(asking, "LaterButton", "", new Vector2(380f, Look.SecondaryButtonHeight), new Vector2(-200f, -330f), () => screen.OnPressClose()).Localised("RateAppScreen/LaterButton");
+        var later = PanelButton(asking, "LaterButton", "", new Vector2(380f, Look.SecondaryButtonHeight), new Vector2(-200f, -330f), () => screen.OnPressClose()).Localised("RateAppScreen/LaterButton");
         PanelButton(asking, "ContinueButton", "", new Vector2(380f, Look.SecondaryButtonHeight), new Vector2(200f, -330f), () => screen.OnPressContinue()).Localised("RateAppScreen/ContinueButton");
 
         var thanks = UIFactory.Element(panel, "Thankyou", new Vector2(900f, 1120f));
         UIFactory.Image(thanks, "Heart", Look.Accent, Sprites.Star, new Vector2(220f), new Vector2(0f, 300f)).RaycastTarget = false;
         Label(thanks, "Title", "", Look.TitleSize, FontStyle.Bold, new Vector2(800f, 100f), new Vector2(0f, 100f), Look.Primary).Localised("RateAppScreen/ThankyouTitle");
         Label(thanks, "Subtitle", "", Look.BodySize, FontStyle.Regular, new Vector2(780f, 130f), new Vector2(0f, -40f)).Localised("RateAppScreen/ThankyouSubtitle");
-        Button(thanks, "ContinueButton", "", new Vector2(480f, Look.MainButtonHeight), new Vector2(0f, -300f), () => screen.OnPressContinue()).Localised("RateAppScreen/DoneButton");
+        var done = Button(thanks, "ContinueButton", "", new Vector2(480f, Look.MainButtonHeight), new Vector2(0f, -300f), () => screen.OnPressContinue()).Localised("RateAppScreen/DoneButton");
+        BackPresses(root.Object, later, done);
 
         ViewAnimation.Attach(root.Object, graph);
         screen = root.Object.AddComponent<RateAppScreen>(s =>
@@ -65,7 +66,8 @@ internal static class PromptsLayout
         Label(panel, "Title", "", Look.TitleSize, FontStyle.Bold, new Vector2(800f, 200f), new Vector2(0f, 80f), Look.Primary).Localised("GameCompleteScreen/Title");
         Label(panel, "Content", "", Look.BodySize, FontStyle.Regular, new Vector2(780f, 150f), new Vector2(0f, -110f)).Localised("GameCompleteScreen/ContentLabel");
         PanelButton(panel, "FeedbackButton", "", new Vector2(560f, Look.SecondaryButtonHeight), new Vector2(0f, -280f), () => screen.OnPressOpenEmail()).Localised("GameCompleteScreen/FeedbackButton");
-        Button(panel, "ContinueButton", "", new Vector2(480f, Look.MainButtonHeight), new Vector2(0f, -450f), () => screen.OnPressClose()).Localised("GameCompleteScreen/CloseButton");
+        var close = Button(panel, "ContinueButton", "", new Vector2(480f, Look.MainButtonHeight), new Vector2(0f, -450f), () => screen.OnPressClose()).Localised("GameCompleteScreen/CloseButton");
+        BackPresses(root.Object, close);
 
         ViewAnimation.Attach(root.Object, graph);
         screen = root.Object.AddComponent<GameCompleteScreen>();

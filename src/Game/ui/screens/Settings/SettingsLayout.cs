@@ -32,7 +32,8 @@ internal static class SettingsLayout
         var version = Label(panel, "Version", "", Look.SmallSize, FontStyle.Regular, new Vector2(400f, 50f), new Vector2(0f, -420f), Look.TextDark.WithAlpha(0.6f));
         DebugSpot(panel, new Vector2(0f, -420f));
 
-        Button(panel, "CloseButton", "", new Vector2(480f, Look.MainButtonHeight), new Vector2(0f, -580f), () => screen.OnPressClose()).Localised("SettingsScreen/CloseButton");
+        var close = Button(panel, "CloseButton", "", new Vector2(480f, Look.MainButtonHeight), new Vector2(0f, -580f), () => screen.OnPressClose()).Localised("SettingsScreen/CloseButton");
+        BackPresses(root.Object, close);
 
         ViewAnimation.Attach(root.Object, graph);
         screen = root.Object.AddComponent<SettingsScreen>(s =>
@@ -58,6 +59,8 @@ internal static class SettingsLayout
         var accept = Button(panel, "AcceptButton", "", new Vector2(620f, Look.MainButtonHeight), new Vector2(0f, 170f), () => screen.OnPressAccept()).Localised("ConsentScreen/AcceptButton");
         Label(panel, "Description", "", Look.SmallSize, FontStyle.Regular, new Vector2(800f, 260f), new Vector2(0f, -70f), Look.TextDark.WithAlpha(0.75f)).Localised("ConsentScreen/AcceptButtonDescription");
         var decline = PanelButton(panel, "DeclineButton", "", new Vector2(620f, RowHeight), new Vector2(0f, -310f), () => screen.OnPressDecline()).Localised("ConsentScreen/DeclineButton");
+        // Going back from the question is going on without sharing: the choice that gives nothing away.
+        BackPresses(root.Object, decline);
         PanelButton(panel, "PrivacyButton", "", new Vector2(370f, Look.SecondaryButtonHeight), new Vector2(-195f, -530f), () => screen.OnPressPrivacyLink()).Localised("ConsentScreen/PrivacyPolicy");
         PanelButton(panel, "TermsButton", "", new Vector2(370f, Look.SecondaryButtonHeight), new Vector2(195f, -530f), () => screen.OnPressTermsOfServiceLink()).Localised("ConsentScreen/TermsOfService");
 

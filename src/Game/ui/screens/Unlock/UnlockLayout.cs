@@ -50,8 +50,9 @@ public static class UnlockLayout
         var rv = Button(section, "AddProgressButton", "\u25B6 +50%", new Vector2(420f, Look.SecondaryButtonHeight), new Vector2(0f, -110f), () => screen.OnPressAddProgress());
         rv.Object.GetComponent<Image>()!.Color = Look.Accent;
 
-        // The grid of every element.
-        var rows = (IngredientLibrary.Unlock_Screen_Cells + Grid_Columns - 1) / Grid_Columns;
+        // The grid of every element: one cell each.
+        var cells = ContentManager.Instance.IngredientLibrary.GridCells;
+        var rows = (cells + Grid_Columns - 1) / Grid_Columns;
         var gridSize = new Vector2(Grid_Columns * Cell + (Grid_Columns - 1) * CellSpacing, rows * Cell + (rows - 1) * CellSpacing);
         var grid = UIFactory.Element(panel, "ElementGrid", gridSize, new Vector2(0f, -120f));
         grid.Object.AddComponent<GridLayoutGroup>(g =>
@@ -59,9 +60,10 @@ public static class UnlockLayout
             g.CellSize = new Vector2(Cell);
             g.Spacing = new Vector2(CellSpacing);
         });
-        for (var i = 0; i < IngredientLibrary.Unlock_Screen_Cells; i++) GridCell(grid, i);
+        for (var i = 0; i < cells; i++) GridCell(grid, i);
 
         var next = Button(panel, "ContinueButton", "UnlockProgressScreen/ButtonContinue", new Vector2(560f, Look.MainButtonHeight), new Vector2(0f, -700f), () => screen.OnPressedContinue()).Localised("UnlockProgressScreen/ButtonContinue");
+        BackPresses(root.Object, next);
 
         ViewAnimation.Attach(root.Object, graph);
         screen = root.Object.AddComponent<UnlockProgressScreen>(s =>
