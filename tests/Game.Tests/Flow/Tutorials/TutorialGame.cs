@@ -57,6 +57,14 @@ internal sealed class TutorialGame : IDisposable
         Host.StepSeconds(1f);
     }
 
+    /// <summary>The shipped tutorials without that level's: the level plays as it does once its tutorial is done.</summary>
+    public static Action<ContentManager> Without(string levelId) => m =>
+    {
+        var library = ContentManager.GetLibrary<TutorialLibrary>()!;
+        library.Content.RemoveAll(t => t.levelId == levelId);
+        m.tutorialLibrary = library;
+    };
+
     /// <summary>A copy of the shipped tutorials with that one made replayable.</summary>
     public static Action<ContentManager> Replayable(string tutorialId) => m =>
     {

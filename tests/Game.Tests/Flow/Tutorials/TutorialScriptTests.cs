@@ -21,6 +21,9 @@ public sealed class TutorialScriptTests
         Assert.True(game.Overlay.IsHintShown(TutorialAnimationType.PourTestTubesHand));
         Assert.Same(game.Overlay.pourTestTubeAAnimator, game.Overlay.CurrentPourTestTubeAnimator);
         Assert.True(game.InGame.targetFlask!.animator!.GetBool(TargetFlask.Bool_Pulse));
+        // Idle as long as it takes the mixing hint to come, it stays away: the tutorial's hand is showing.
+        game.Host.StepSeconds(1f);
+        Assert.False(game.InGame.idleAnimationController!.IsShown(IdleAnimationType.MixingBelowFill));
         Assert.False(red.IsFrozen);
         Assert.True(water.IsFrozen);
 
@@ -131,25 +134,25 @@ public sealed class TutorialScriptTests
         // The volatility bar is across the top: the box stands in its higher place.
         Assert.Same(WorldSpaceUIManager.Instance.tutorialPosWithBar, WorldSpaceUIManager.Instance.tutorialRect!.Transform.Parent);
 
-        var acid = game.TubeOf("fizzing_acid");
-        game.PourHolding(acid, () => false);
+        // The dye first, calm; then the acid until the meter warns, which is past the fill line.
+        var dye = game.TubeOf("sapphire_dye");
+        game.PourHolding(dye, () => false);
         Assert.Equal(TutorialState.TestTubeTouched, game.Tutorial.CurrentState);
         game.LetGo();
-        game.PourHolding(game.TubeOf("sapphire_dye"), () => game.PastFillLine);
+        game.PourHolding(game.TubeOf("fizzing_acid"), () => game.Tutorial.CurrentState == TutorialState.FireWarning);
+        Assert.Equal(TutorialState.FireWarning, game.Tutorial.CurrentState);
+        game.LetGo();
+        Assert.True(game.PastFillLine, $"the fill is {game.Fixture.Flask.FillAmount:0.0}");
         Assert.True(game.Levels.AllowSubmit());
         Assert.False(game.InGame.CanSubmit);
 
-        game.Levels.OnVolatilityLevelChanged(VolatilityLevel.FireWarning);
         Assert.Equal(1, game.Tutorial.CurrentStep);
-        Assert.Equal(TutorialState.FireWarning, game.Tutorial.CurrentState);
+        Assert.Equal(TutorialGame.Text("L003_Salt"), game.ShownText);
         Assert.All(game.Fixture.Scene.TestTubes.testTubes.Where(t => t.Object.ActiveInHierarchy), t => Assert.True(t.IsFrozen));
         Assert.True(game.Footer.TabsLocked);
         Assert.Equal(AccessoryType.Equipment, game.Footer.SelectedTab);
-        game.LetGo();
-        Assert.Equal(TutorialGame.Text("L003_Salt"), game.ShownText);
         Assert.True(game.Overlay.saltSprayArrow!.Object.ActiveSelf);
         Assert.True(game.Overlay.saltSprayHoldText!.Object.ActiveSelf);
-        Assert.False(game.InGame.CanSubmit);
     }
 
     [Fact]
