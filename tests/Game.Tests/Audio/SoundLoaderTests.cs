@@ -40,7 +40,9 @@ public sealed class SoundLoaderTests : IDisposable
             var loader = SoundLoader.Install(host.World, SoundLibrary.Parse(Recipes), mixer, Cache);
             mixer.StartPlaylist("LoaderMusic");
             Assert.False(mixer.Play("LoaderBeep").SoundPlayed);
-            for (var i = 0; i < 600 && !loader.IsInstalled; i++)
+            // The sounds render on worker threads: a busy machine may take a while, so the wait is in real time.
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (!loader.IsInstalled && waited.Elapsed < TimeSpan.FromSeconds(30))
             {
                 host.Step();
                 Thread.Sleep(1);

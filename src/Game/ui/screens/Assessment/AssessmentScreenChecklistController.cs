@@ -70,9 +70,9 @@ public sealed class AssessmentScreenChecklistController : Behaviour
         {
             case RatingBonusType.AGrade: return checklistData.IsPerfectGrade;
             case RatingBonusType.StableMixture: return checklistData.IsMixtureStable;
-            case RatingBonusType.UnlockedFlask: return GameLink.Current?.IsSelectedAccessoryUnlocked(AccessoryType.Flask) == true;
-            case RatingBonusType.UnlockedRack: return GameLink.Current?.IsSelectedAccessoryUnlocked(AccessoryType.RackSet) == true;
-            case RatingBonusType.UnlockedStand: return GameLink.Current?.IsSelectedAccessoryUnlocked(AccessoryType.Stands) == true;
+            case RatingBonusType.UnlockedFlask: return GameLink.Player.IsSelectedAccessoryUnlocked(AccessoryType.Flask);
+            case RatingBonusType.UnlockedRack: return GameLink.Player.IsSelectedAccessoryUnlocked(AccessoryType.RackSet);
+            case RatingBonusType.UnlockedStand: return GameLink.Player.IsSelectedAccessoryUnlocked(AccessoryType.Stands);
             case RatingBonusType.UseAllTestTubes: return checklistData.UsedAllTestTubes;
             case RatingBonusType.MakeToothpaste: return true;
             default:

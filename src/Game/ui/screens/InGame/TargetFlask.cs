@@ -29,7 +29,7 @@ public sealed class TargetFlask : Behaviour
 
     public void UpdatePercentage()
     {
-        var accuracy = GameLink.Current?.CalculateColourAccuracy() ?? 0;
+        var accuracy = GameLink.Level.CalculateColourAccuracy();
         percentageText?.SetNumber(accuracy, PercentageFormat);
     }
 

@@ -74,7 +74,7 @@ public sealed class VolatilityProgressBarElement : Behaviour
         if (volatilityLabel is not null) volatilityLabel.Text = LabelFor(level);
         if (volatilityNumber is not null) volatilityNumber.Text = Percent(volatility);
         currentVolatiltyLevel = level;
-        GameLink.Current?.OnVolatilityLevelChanged(level);
+        GameLink.Level.OnVolatilityLevelChanged(level);
         previousVolatiltyLevel = currentVolatiltyLevel;
         if (volatilityAnimator is { Object.ActiveInHierarchy: true }) volatilityAnimator.SetInt(Int_VolatilityState, (int)level);
     }
@@ -82,7 +82,7 @@ public sealed class VolatilityProgressBarElement : Behaviour
     public void SetFireCountdownTime(float time)
     {
         var c = Constants;
-        var total = GameLink.Current?.IsExtinguisherAvailable == true ? c.fireExplosionTime : c.fastFireExplosionTime;
+        var total = GameLink.Level.IsExtinguisherAvailable ? c.fireExplosionTime : c.fastFireExplosionTime;
         var t = Fraction(time, total);
         volatilityBar?.SetValue(Fire_Threshold_Value + (Explosion_Threshold_Value - Fire_Threshold_Value) * t);
     }

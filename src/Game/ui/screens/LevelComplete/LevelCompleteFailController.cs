@@ -50,7 +50,7 @@ public sealed class LevelCompleteFailController : Behaviour
         failedMatchContainer?.Object.SetActive(data.ExplodeType == ExplodeType.None);
         failedExplosionContainer?.Object.SetActive(data.ExplodeType == ExplodeType.Volatility);
         failedOverfilledContainer?.Object.SetActive(data.ExplodeType == ExplodeType.Overfilled);
-        var completedBefore = GameLink.Current?.HasCompletedLevel(data.LevelData.id) == true;
+        var completedBefore = GameLink.Player.HasCompletedLevel(data.LevelData.id);
         mainMenuButton?.SetActive(completedBefore);
         skipButton?.SetActive(!completedBefore);
         if (data.ExplodeType == ExplodeType.None) RebuildRatioBars();

@@ -91,9 +91,7 @@ public sealed class UnlockProgressScreen : UIScreen<UnlockProgressScreenData>
         SetInteractable(false);
         SetContinueEnabled(false);
         if (rvButton is not null) rvButton.Interactable = false;
-        var videos = GameLink.Current;
-        if (videos is null) OnAddProgressVideoClosed(false);
-        else videos.ShowRewardedVideo(OnAddProgressVideoClosed, RewardedAdTrigger.ElementProgress);
+        GameLink.Ads.ShowRewardedVideo(OnAddProgressVideoClosed, RewardedAdTrigger.ElementProgress);
     }
 
     // ---- loading ----------------------------------------------------------------------------------
