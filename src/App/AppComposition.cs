@@ -48,6 +48,8 @@ public static class AppComposition
             AddStage<SampleStage>(world, (s, pointer) => { s.moment = sample; s.scene = lab; s.pointer = pointer; });
         else if (options.Stage is not null && SolidsStage.TryParse(options.Stage, out var solids))
             AddStage<SolidsStage>(world, (s, pointer) => { s.moment = solids; s.scene = lab; s.pointer = pointer; });
+        else if (options.Stage is not null && ToolsStage.TryParse(options.Stage, out var tool))
+            AddStage<ToolsStage>(world, (s, pointer) => { s.moment = tool; s.scene = lab; s.pointer = pointer; });
         else if (options.Stage is not null && PromptStage.TryParse(options.Stage, out var prompt))
             AddStage<PromptStage>(world, (s, pointer) => { s.moment = prompt; s.scene = lab; s.pointer = pointer; });
         else if (options.Autoplay) AddAutoplayer(world, game);

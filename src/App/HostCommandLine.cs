@@ -14,7 +14,7 @@ public sealed class HostCommandLine
 {
     public const int ExitUsage = 2;
 
-    private static readonly string[] StageNames = [.. LabStage.Names, .. SampleStage.Names, .. SolidsStage.Names, .. PromptStage.Names];
+    private static readonly string[] StageNames = [.. LabStage.Names, .. SampleStage.Names, .. SolidsStage.Names, .. PromptStage.Names, .. ToolsStage.Names];
 
     public Option<string> Screenshot { get; } = new("--screenshot")
     {
@@ -77,7 +77,7 @@ public sealed class HostCommandLine
 
     public Option<bool> BenchRender { get; } = new("--bench-render")
     {
-        Description = "Time frames of 200 renderers (with --level: the lab while a tube pours) through the engine and through a bare Raylib loop.",
+        Description = "Time frames of 200 renderers (with --level: the lab while a tube pours; with --stage burning: the burner lit under a burning flask) through the engine and through a bare Raylib loop.",
     };
 
     public Option<string> Record { get; } = new("--record")

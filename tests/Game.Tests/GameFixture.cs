@@ -152,9 +152,6 @@ internal sealed class GameFixture : IDisposable
     /// <summary>Declares an error the test provokes on purpose; a logged error containing this text does not fail it.</summary>
     public void ExpectError(string fragment) => expectedErrors.Add(fragment);
 
-    /// <summary>The test loads levels that call for tools its bench lacks; the error naming each is expected.</summary>
-    public void ExpectMissingTools() => ExpectError("and the bench has none");
-
     public IReadOnlyList<string> UnexpectedErrors =>
         [.. Log.Errors.Where(e => !expectedErrors.Exists(fragment => e.Contains(fragment, StringComparison.Ordinal)))];
 

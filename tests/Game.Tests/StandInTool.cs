@@ -60,7 +60,8 @@ internal sealed class StandInTool : LevelTool, ITestTubes, IEyeDropperTool, IPet
 
     public void Load() => Call(nameof(Load));
     public void Despawn() => Call(nameof(Despawn));
-    public void ForceStop() => Call(nameof(ForceStop));
+    public bool IsSpawned => false;
+    public void ToggleIsSpraying(bool isSpraying) => Call(nameof(ToggleIsSpraying));
     public void HideMatch(bool snap) => Call(nameof(HideMatch));
 
     public bool IsDispensing => false;

@@ -261,3 +261,4 @@ public sealed class WindowFactAttribute : FactAttribute
         if (AppProcess.WhyNoWindow is { } reason) Skip = reason;
     }
 }
+

@@ -25,8 +25,8 @@ public sealed class FirstMinutesWindowTests : IDisposable
     /// <summary>Links hand an address to the desktop's browser: a test does not open them.</summary>
     private static readonly string[] Links = ["PrivacyButton", "TermsButton"];
 
-    /// <summary>The footer's tabs lead to trays the game does not have yet; none may show.</summary>
-    private static readonly string[] LeadNowhere = ["Tab0", "Tab1", "Tab2", "Tab3"];
+    /// <summary>The accessory tabs lead to trays the game does not have yet; none may show.</summary>
+    private static readonly string[] LeadNowhere = ["FlaskTab", "RackSetTab", "StandsTab"];
 
     [WindowFact]
     public void A_new_player_presses_everything_fails_and_retries_and_finishes_the_first_levels()

@@ -95,7 +95,8 @@ public static class RenderBenchmark
             "fire" => new StagedScene(() => lab.Flask.IsOnFire),
             "dispense" => new StagedScene(() => lab.LevelManager.Tools.Get<SolidIngredientController>(LabTool.Solids) is { IsDispensing: true, SpawnedSolidIngredients.Count: > 0 }),
             "erupt" => StagedScene.Erupting(),
-            _ => throw new ArgumentException($"the render benchmark has no scene for the '{options.Stage}' stage (pour, fire, dispense, erupt)"),
+            "burning" => new StagedScene(() => LabPourBench.IsBurning(lab)),
+            _ => throw new ArgumentException($"the render benchmark has no scene for the '{options.Stage}' stage (pour, fire, dispense, erupt, burning)"),
         };
     }
 

@@ -33,6 +33,7 @@ internal static class VectorShapes
         r.Register(Sprites.Home, Home);
         r.Register(Sprites.Menu, Menu);
         r.Register(Sprites.Reset, Reset);
+        ToolIcons.RegisterAll(r);
         RankBadgeShapes.RegisterAll(r);
     }
 
@@ -128,7 +129,7 @@ internal static class VectorShapes
     }
 
     /// <summary>A rounded part of a shape, placed in fractions of the rect and shrunk by the outline.</summary>
-    private static void Part(Rectangle rc, float x, float y, float w, float h, float inset, Color color, float radius = -1f)
+    internal static void Part(Rectangle rc, float x, float y, float w, float h, float inset, Color color, float radius = -1f)
     {
         var part = new Rectangle(rc.X + rc.Width * x + inset, rc.Y + rc.Height * y + inset, rc.Width * w - inset * 2, rc.Height * h - inset * 2);
         RoundedRect(part, radius < 0 ? MathF.Min(part.Width, part.Height) / 2f : radius - inset, color);

@@ -32,7 +32,8 @@ public sealed class HapticManager : MonoSingleton<HapticManager>
     /// <summary>Pulses of one kind at most this far apart belong to one run.</summary>
     public const double RunGapSeconds = 0.5;
 
-    private readonly Queue<HapticPulse> pulses = new();
+    // Sized for the most it keeps, so recording never allocates in play.
+    private readonly Queue<HapticPulse> pulses = new(MaxRecordedPulses + 1);
     private HapticPulse runStart;
     private HapticPulse runLast;
     private int runLength;

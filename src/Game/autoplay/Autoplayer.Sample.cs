@@ -58,12 +58,7 @@ public sealed partial class Autoplayer
         // Past the flask end: the path stops at it.
         var flask = Hand.ScreenOf(new Vector3(bounds.Left - 0.3f, height, dropper.PivotPosition.Z));
         yield return Hand.Drag(start, flask, DragFrames);
-        var waited = 0f;
-        while (!dropper.IsFull && waited < 3f)
-        {
-            waited += World.Time.Delta;
-            yield return null;
-        }
+        yield return CR_WaitUntil(() => dropper.IsFull, 3f);
         yield return new WaitForSeconds(0.3f);
         var dishMiddle = (bounds.PetriDishLeft + bounds.Right) / 2f;
         var overDish = Hand.ScreenOf(new Vector3(dishMiddle, height, dropper.PivotPosition.Z));

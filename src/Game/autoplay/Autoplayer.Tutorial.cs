@@ -57,14 +57,40 @@ public sealed partial class Autoplayer
         return null;
     }
 
-    /// <summary>Pours every tube the tutorial's arrow points at, to its last drop, until the arrow goes.</summary>
-    private IEnumerator CR_FollowTubeArrow()
+    /// <summary>The item whose tube the tutorial's pouring hand shows, when it shows one and that item is still to mix.</summary>
+    private RecipeItem? ItemTheTutorialPointsAt(List<RecipeItem> pending)
     {
-        for (var tries = 0; tries < MaxPoursPerItem && TubeTheArrowPointsAt() is { } tube; tries++)
+        if (ShowingOverlay is not { } overlay || !overlay.IsHintShown(TutorialAnimationType.PourTestTubesHand)) return null;
+        var labSet = scene!.LabSet;
+        var anchor = overlay.CurrentPourTestTubeAnimator == overlay.pourTestTubeBAnimator ? labSet.TestTubeBAnchor : labSet.TestTubeAAnchor;
+        foreach (var tube in scene.TestTubes.testTubes)
+            if (tube.Transform == anchor)
+                foreach (var item in pending)
+                    if (item.Ingredient?.id == tube.IngredientId) return item;
+        return null;
+    }
+
+    private static bool Shows(Engine.UI.Graphic? arrow) => arrow is { Object.ActiveInHierarchy: true, Color.A: > 0.5f };
+
+    /// <summary>
+    /// Does what the tutorial's arrows point at, one after the other, until none shows: a tube poured to its last drop,
+    /// the salt spray pressed, the extinguisher brought out and the fire put out, a match struck and slid to the flask.
+    /// </summary>
+    private IEnumerator CR_FollowTutorial()
+    {
+        for (var tries = 0; tries < MaxPoursPerItem && ShowingOverlay is { } overlay; tries++)
         {
-            yield return Hand.PourUntil(tube, () => scene!.Flask.IsExploding);
-            finger!.Release();
-            yield return new WaitForSeconds(SettleSeconds);
+            if (TubeTheArrowPointsAt() is { } tube)
+            {
+                yield return Hand.PourUntil(tube, () => Flask.IsExploding);
+                finger!.Release();
+                yield return new WaitForSeconds(SettleSeconds);
+            }
+            else if (Shows(overlay.saltSprayArrow)) yield return CR_Spray();
+            else if (Shows(overlay.fireExtinguisherArrow)) yield return CR_Extinguish();
+            else if (Shows(overlay.matchesArrow)) yield return CR_StrikeMatch();
+            else yield break;
+            if (Stuck is not null || Flask.IsExploding) yield break;
         }
     }
 }

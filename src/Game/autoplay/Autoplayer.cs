@@ -23,7 +23,8 @@ namespace Beakon.Autoplay;
 public sealed partial class Autoplayer : Behaviour
 {
     private const float SettleSeconds = 0.8f;
-    private const int MaxPoursPerItem = 6;
+    private const int MaxPoursPerItem = 8;
+    private const int MaxPiecesPerItem = 20;
 
     /// <summary>
     /// Buttons that move the flow forward, looked for on the top screen in this order. The privacy question is
@@ -40,10 +41,16 @@ public sealed partial class Autoplayer : Behaviour
     private Gestures? gestures;
     private LevelData? mixedLevel;
     private float lead;
-    private float solidLead;
 
     /// <summary>Levels the autoplayer has finished mixing and submitted, in order.</summary>
     public List<string> Submitted { get; } = [];
+
+    /// <summary>Levels completed while it played, with their rating and the frames from the level's start.</summary>
+    public List<(string Level, int Rating, long Frames)> Completed { get; } = [];
+
+    private long levelStartFrame;
+    private Action<LevelData>? onLevelStarted;
+    private Action<LevelData, int, int, int, bool>? onLevelComplete;
 
     /// <summary>Why the autoplayer cannot go on with the current level, when it cannot; otherwise null.</summary>
     public string? Stuck { get; private set; }
@@ -55,9 +62,26 @@ public sealed partial class Autoplayer : Behaviour
     private Gestures Hand => gestures ??= new Gestures(scene!, finger!);
 
     // Switched off and on again it picks up from what the bench shows; a finger it held is lifted meanwhile.
-    protected override void OnEnabled() => StartRoutine(CR_Play());
+    protected override void OnEnabled()
+    {
+        GameManager.OnLevelStarted += onLevelStarted ??= _ => levelStartFrame = World.Time.FrameCount;
+        GameManager.OnLevelComplete += onLevelComplete ??= OnLevelComplete;
+        StartRoutine(CR_Play());
+    }
 
-    protected override void OnDisabled() => finger?.Release();
+    protected override void OnDisabled()
+    {
+        finger?.Release();
+        GameManager.OnLevelStarted -= onLevelStarted;
+        GameManager.OnLevelComplete -= onLevelComplete;
+    }
+
+    private void OnLevelComplete(LevelData level, int rating, int percentageMatch, int seconds, bool skipped)
+    {
+        var frames = World.Time.FrameCount - levelStartFrame;
+        Completed.Add((level.id, rating, frames));
+        Log.Info($"[Autoplayer]::{level.id} complete: rated {rating} ({percentageMatch}% match), {frames} frames from its start");
+    }
 
     private IEnumerator CR_Play()
     {
@@ -99,7 +123,7 @@ public sealed partial class Autoplayer : Behaviour
         var level = Levels.CurrentLevelData;
         if (level is not NormalLevelData || Levels.LevelState != LevelState.Mixing || Stuck is not null) return false;
         // A reload of the same level starts from an empty flask: mix it again.
-        return !ReferenceEquals(level, mixedLevel) || scene!.Flask.FillAmount <= 0f;
+        return !ReferenceEquals(level, mixedLevel) || Flask.FillAmount <= 0f;
     }
 
     /// <summary>Mixes the level; a player who leaves it (Home) meanwhile takes over: the finger lets go, and the level is mixed afresh when it opens again.</summary>
@@ -124,30 +148,50 @@ public sealed partial class Autoplayer : Behaviour
     {
         mixedLevel = level;
         yield return CR_ReadTutorial();
-        foreach (var item in level.Recipe.Items)
+        // Solids that need the burner first, while nothing else heats the mixture; then the rest, calmest first; but
+        // a tube the tutorial points at comes before all of them.
+        var items = new List<RecipeItem>(level.Recipe.Items);
+        items.RemoveAll(i => i.Ingredient is null);
+        items.Sort((a, b) => MixRank(a).CompareTo(MixRank(b)));
+        var pending = new List<RecipeItem>(items);
+        while (pending.Count > 0)
         {
-            if (item.Ingredient is not { } ingredient) continue;
-            yield return CR_FollowTubeArrow();
-            yield return ingredient.IsSolid ? CR_DispenseTo(level, item, ingredient) : CR_PourTo(level, item, ingredient, 0f);
-            if (Stuck is not null) yield break;
+            yield return CR_FollowTutorial();
+            var item = ItemTheTutorialPointsAt(pending) ?? pending[0];
+            pending.Remove(item);
+            var ingredient = item.Ingredient!;
+            if (ingredient.IsSolid)
+            {
+                yield return CR_DispenseTo(level, item, ingredient);
+                if (ingredient.meltingPoint > 0f) yield return CR_Melt(ingredient);
+            }
+            else yield return CR_PourTo(level, item, ingredient, 0f);
+            if (Flask.IsOnFire) yield return CR_Extinguish();
+            if (Stuck is not null || Flask.IsExploding) yield break;
         }
         // Topped up together, keeping the ratios, when the line is not yet passed.
         for (var extra = PourPlan.FillMargin; !inGame.CanSubmit && extra <= 3 * PourPlan.FillMargin; extra += PourPlan.FillMargin)
         {
             yield return new WaitForSeconds(SettleSeconds);
-            if (inGame.CanSubmit) break;
-            foreach (var item in level.Recipe.Items)
+            // Past the line but held back: the tutorial has something to show first, not more to pour.
+            yield return CR_FollowTutorial();
+            if (inGame.CanSubmit || Levels.AllowSubmit()) break;
+            foreach (var item in items)
                 if (item.Ingredient is { IsSolid: false } liquid) yield return CR_PourTo(level, item, liquid, extra);
         }
+        if (level.UsesMatches) yield return CR_InvertIfCloser(level);
+        // Pressable, not only allowed: a tool going away shows the button again only once it has gone.
         var wait = 0f;
-        while (!inGame.CanSubmit && wait < 3f)
+        while (!CanPressSubmit(inGame) && wait < 3f)
         {
+            yield return CR_FollowTutorial();
+            if (Flask.IsOnFire) yield return CR_Extinguish();
             wait += World.Time.Delta;
             yield return null;
         }
-        if (!inGame.CanSubmit || inGame.submitButton is null)
+        if (!CanPressSubmit(inGame) || inGame.submitButton is null)
         {
-            Stuck = $"{level.id}: the submit button never became pressable (filled to {scene!.Flask.FillAmount:0.0})";
+            Stuck = $"{level.id}: the submit button never became pressable (filled to {Flask.FillAmount:0.0}, volatility {Flask.CurrentVolatility:0})";
             Log.Warning("[Autoplayer]::" + Stuck);
             yield break;
         }
@@ -156,12 +200,35 @@ public sealed partial class Autoplayer : Behaviour
         OnSubmittedEvent.Handlers?.Invoke(level.id);
     }
 
-    /// <summary>Pours the item's tube until the flask holds the wanted amount of it, with what is still falling counted in.</summary>
+    private static bool CanPressSubmit(InGameScreen inGame) => inGame.CanSubmit && inGame.submitButton is { } submit && submit.IsInteractable();
+
+    private static float MixRank(RecipeItem item)
+    {
+        var ingredient = item.Ingredient!;
+        return ingredient.IsSolid && ingredient.meltingPoint > 0f ? -1f : ingredient.reactivityPerUnit;
+    }
+
+    /// <summary>
+    /// Pours the item's tube until the flask holds the wanted amount of it, with what is still falling counted in. A pour
+    /// that would make the mixture too volatile stops short; the salt spray calms it and pouring goes on; with no spray
+    /// left it goes on where the level offers an extinguisher, and stops where a fire would blow the flask up.
+    /// </summary>
     private IEnumerator CR_PourTo(NormalLevelData level, RecipeItem item, IngredientData ingredient, float extraFill)
     {
         var wanted = PourPlan.Wanted(level, item, extraFill, Held);
         for (var pour = 0; pour < MaxPoursPerItem && Held(ingredient) < wanted - 0.5f; pour++)
         {
+            var goal = MathF.Min(wanted, MostBefore(ingredient, SafeVolatility));
+            if (goal < Held(ingredient) + 1f)
+            {
+                if (CanSpray)
+                {
+                    yield return CR_Spray();
+                    continue;
+                }
+                if (!Levels.IsExtinguisherAvailable) yield break;
+                goal = wanted;
+            }
             var tube = FindTube(ingredient);
             if (tube is null)
             {
@@ -170,16 +237,18 @@ public sealed partial class Autoplayer : Behaviour
             }
             var before = Held(ingredient);
             var startVolume = tube.CurrentVolume;
-            yield return Hand.PourUntil(tube, () => before + (startVolume - tube.CurrentVolume) >= wanted - lead || scene!.Flask.IsExploding);
+            yield return Hand.PourUntil(tube, () => before + (startVolume - tube.CurrentVolume) >= goal - lead || Flask.IsOnFire || Flask.IsExploding);
             finger!.Release();
             var released = before + (startVolume - tube.CurrentVolume);
             yield return new WaitForSeconds(SettleSeconds);
+            if (Flask.IsOnFire) yield return CR_Extinguish();
+            if (Flask.IsExploding) yield break;
             // What the tube kept pouring as it tilted back is learnt for the next release.
             lead = Math.Clamp(lead + Held(ingredient) - released, 0f, 4f);
         }
     }
 
-    /// <summary>Holds the solid's dispenser button until the pieces in and on their way make up the wanted amount.</summary>
+    /// <summary>Taps the solid's dispenser once a piece until the pieces in and on their way make up the wanted amount.</summary>
     private IEnumerator CR_DispenseTo(NormalLevelData level, RecipeItem item, IngredientData ingredient)
     {
         var wanted = PourPlan.Wanted(level, item, 0f, Held);
@@ -189,23 +258,27 @@ public sealed partial class Autoplayer : Behaviour
             Stuck = $"{level.id}: there is no dispenser button for '{ingredient.id}'";
             yield break;
         }
-        for (var press = 0; press < MaxPoursPerItem && Held(ingredient) < wanted - 1f; press++)
+        var perPiece = MathF.Max(0.1f, ingredient.liquidUnitsPerIngredient);
+        for (var tap = 0; tap < MaxPiecesPerItem && Coming(ingredient) < wanted - perPiece * 0.5f; tap++)
         {
-            finger!.Press(Hand.ScreenOf(button));
-            var before = Held(ingredient);
-            var held = 0f;
-            // Pieces take a while to fall: hold for the share that is still missing, at the rate seen so far.
-            while (Held(ingredient) < wanted - solidLead && held < 4f)
-            {
-                held += World.Time.Delta;
-                yield return null;
-            }
-            finger.Release();
-            var released = Held(ingredient);
-            yield return new WaitForSeconds(1.5f);
-            solidLead = Math.Clamp(solidLead + Held(ingredient) - released - (Held(ingredient) > wanted ? 0f : 0.5f), 0f, wanted * 0.5f);
-            if (Held(ingredient) <= before) yield break;
+            yield return Hand.Tap(Hand.ScreenOf(button));
+            yield return new WaitForSeconds(0.25f);
         }
+        // Until every piece has landed in the flask (or on the bench).
+        yield return new WaitForSeconds(1.2f);
+    }
+
+    /// <summary>What the flask holds of a solid, with what its pieces in the flask or still falling will melt into.</summary>
+    private float Coming(IngredientData ingredient)
+    {
+        var total = Held(ingredient);
+        if (Levels.Tools.Find(LabTool.Solids) is not SolidIngredientController dispensers) return total;
+        foreach (var piece in dispensers.SpawnedSolidIngredients)
+        {
+            if (piece.ingredientData != ingredient || piece.IsShrinking || ingredient.meltingTime <= 0f) continue;
+            total += ingredient.liquidUnitsPerIngredient * piece.MeltingTimeRemaining / ingredient.meltingTime;
+        }
+        return total;
     }
 
     private Button? DispenserButton(IngredientData ingredient)

@@ -95,6 +95,52 @@ public sealed class Gestures(LabScene scene, ScriptedInputSource finger)
         yield return new WaitForSeconds(seconds);
     }
 
+    /// <summary>Presses at <paramref name="at"/> and keeps the finger there until <paramref name="stop"/> says so, then lifts it.</summary>
+    public IEnumerator HoldUntil(Vector2 at, Func<bool> stop)
+    {
+        finger.Press(at);
+        yield return null;
+        while (!stop()) yield return null;
+        yield return Release();
+    }
+
+    /// <summary>Presses a button (a world-space one, like the burner's) for <paramref name="seconds"/> of game time, then lifts.</summary>
+    public IEnumerator HoldButton(Button worldButton, float seconds)
+    {
+        finger.Press(ScreenOf(worldButton));
+        yield return new WaitForSeconds(seconds);
+        yield return Release();
+    }
+
+    /// <summary>
+    /// Presses on the lit match's head and drags it along its slide to <paramref name="pathFraction"/> of the way to the
+    /// flask (past 1 for all the way), holding there until the match has caught up or left the finger; then lifts.
+    /// </summary>
+    public IEnumerator SlideMatch(MatchesController matches, float pathFraction)
+    {
+        var match = matches.match ?? throw new InvalidOperationException("the matches have no match to slide");
+        var from = ScreenOf(match.PivotPosition);
+        var bounds = matches.bounds;
+        var x = bounds.Right + (bounds.Left - bounds.Right) * pathFraction;
+        var to = ScreenOf(new Vector3(x, match.PivotPosition.Y, match.PivotPosition.Z));
+        yield return Drag(from, to, CarryFrames);
+        // The match creeps after the finger at its own speed; the finger waits for it.
+        while (match.IsInControl && MathF.Abs(match.CurrentPos - match.TargetPos) > 1e-3f) yield return null;
+        yield return Release();
+    }
+
+    /// <summary>
+    /// Takes the hose's nozzle and carries it over <paramref name="fire"/> (a point on the bench), holding it there
+    /// until <paramref name="stop"/> says so; the finger stays down at the end.
+    /// </summary>
+    public IEnumerator AimHose(HoseController hose, Vector3 fire, Func<bool> stop)
+    {
+        var nozzle = hose.hoseTarget ?? throw new InvalidOperationException("the hose has no nozzle to take");
+        var from = ScreenOf(nozzle.Position);
+        yield return Drag(from, ScreenOf(new Vector3(fire.X, fire.Y, nozzle.Position.Z)), CarryFrames);
+        while (!stop()) yield return null;
+    }
+
     /// <summary>Presses the tube's glass, lifts it clear of the rack and carries it over the flask's mouth; the finger stays down.</summary>
     public IEnumerator CarryOverFlask(TestTube tube)
     {

@@ -32,7 +32,7 @@ public sealed partial class LevelManager
     /// <summary>Every fire is out: the hose goes away and mixing resumes.</summary>
     public void FireExtinguished()
     {
-        Tools.Get<IHoseTool>(LabTool.Extinguisher).Despawn();
+        Hose.Despawn();
         SetStateController(LevelStateController.StateControllerType.Mixing);
         Checkpoint(TutorialState.FireExtinguished);
         CheckMixingSubmitState();

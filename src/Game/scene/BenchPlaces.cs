@@ -30,19 +30,3 @@ public sealed class MatchIgnition : Behaviour, IEffect
         return o.AddComponent<MatchIgnition>(m => m.sparks = sparks);
     }
 }
-
-/// <summary>The Bunsen burner's place under the tall stand; the burner's behaviour arrives with the burner.</summary>
-public static class BurnerPlace
-{
-    public static SceneObject Build(World world, Transform parent)
-    {
-        var burner = LabPalette.Node(world, "BunsenBurner", parent, new Vector3(0f, 0f, 0f));
-        var t = burner.Transform;
-        var metal = LabPalette.Lit(Color.FromHex("#8E99A4"), "BurnerMetal");
-        LabPalette.Mesh(world, "Base", t, MeshGenerator.Cylinder(0.32f, 0.08f, 32), LabPalette.Lit(LabPalette.TextDark, "BurnerBase"), new Vector3(0f, 0.04f, 0f));
-        LabPalette.Mesh(world, "Barrel", t, MeshGenerator.Cylinder(0.08f, 0.55f, 20), metal, new Vector3(0f, 0.36f, 0f));
-        LabPalette.Mesh(world, "Collar", t, MeshGenerator.Cylinder(0.11f, 0.08f, 20), LabPalette.Lit(LabPalette.Accent, "BurnerCollar"), new Vector3(0f, 0.2f, 0f));
-        LabPalette.Mesh(world, "Tap", t, MeshGenerator.Box(new Vector3(0.3f, 0.05f, 0.05f)), metal, new Vector3(0.25f, 0.1f, 0f));
-        return burner;
-    }
-}

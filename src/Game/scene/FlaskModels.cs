@@ -170,7 +170,10 @@ public static class FlaskModels
             p.EmissionRate = 30f;
             p.PlayOnStart = false;
         });
-        var fire = LabPalette.Node(world, "FireVolume", root.Transform, new Vector3(0f, Top(style), 0f)).AddComponent<FlaskFireVolume>();
+        // The flame's volume over the mouth, where the hose's spray puts it out.
+        var fireVolume = LabPalette.Node(world, "FireVolume", root.Transform, new Vector3(0f, Top(style) + 0.25f, 0f));
+        fireVolume.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(0.7f, 1.1f, 0.9f); });
+        var fire = fireVolume.AddComponent<FireCollider>(f => f.isSpotFire = false);
 
         var animator = root.AddComponent<Animator>();
         var controller = root.AddComponent<FlaskController>(c =>

@@ -8,6 +8,7 @@ using Beakon.Engine.Pooling;
 using Beakon.Engine.Rendering;
 using Beakon.Engine.Scene;
 using Beakon.Engine.Tweening;
+using Beakon.Engine.UI;
 using Beakon.Game.MainMenu;
 using Torvane.Utils;
 
@@ -46,6 +47,9 @@ public sealed class LabScene
     public required FlaskManager Flask { get; init; }
     public required FlaskReferenceContainer StandardSet { get; init; }
     public required BunsenReferenceContainer BunsenSet { get; init; }
+
+    /// <summary>The burner's press-and-hold button, on the bench in front of the Bunsen stand.</summary>
+    public required Button BunsenButton { get; init; }
     public required TestTubeController TestTubes { get; init; }
     public required CameraManager CameraManager { get; init; }
     public required Camera Camera { get; init; }
@@ -103,6 +107,7 @@ public sealed class LabScene
         var lab = world.CreateObject("LabSet");
         var standard = BuildAssembly<FlaskReferenceContainer>(world, lab.Transform, "StandardSet", isBunsen: false);
         var bunsen = BuildAssembly<BunsenReferenceContainer>(world, lab.Transform, "BunsenSet", isBunsen: true);
+        var bunsenButton = BurnerModel.BuildButton(world, bunsen.Transform, bunsen);
         var flask = LabPalette.Node(world, "FlaskManager", lab.Transform, Vector3.Zero).AddComponent<FlaskManager>(f =>
         {
             f.standardSet = standard;
@@ -180,6 +185,7 @@ public sealed class LabScene
         AddToolState<MixingStateController>(world, stateController, LevelStateController.StateControllerType.Mixing);
         AddToolState<SaltSprayStateController>(world, stateController, LevelStateController.StateControllerType.SaltSpraying);
         AddToolState<MatchesStateController>(world, stateController, LevelStateController.StateControllerType.Matches);
+        AddToolState<ExtinguisherStateController>(world, stateController, LevelStateController.StateControllerType.Extinguishing);
         AddToolState<AddChemicalXStateController>(world, stateController, LevelStateController.StateControllerType.ChemicalX);
         levelManager.levelStateController = stateController;
         DropperBuilder.Build(world, levelManager, stateController, lab.Transform);
@@ -198,12 +204,14 @@ public sealed class LabScene
             Flask = flask,
             StandardSet = standard,
             BunsenSet = bunsen,
+            BunsenButton = bunsenButton,
             TestTubes = tubeController,
             CameraManager = cameraManager,
             Camera = camera,
             UserData = userData,
         };
         SolidsAndNoveltyLab.AddTo(scene, racks, tubes);
+        BenchToolsLab.AddTo(scene);
         return scene;
     }
 
@@ -233,7 +241,6 @@ public sealed class LabScene
         var height = isBunsen ? StandModels.TallHeight : StandModels.LowHeight;
         var container = LabPalette.Node(world, "Flask", root.Transform, new Vector3(0f, height, 0f));
         var ignition = MatchIgnition.Build(world, root.Transform, new Vector3(0f, height + 1.3f, 0f));
-        if (isBunsen) BurnerPlace.Build(world, root.Transform);
         return root.AddComponent<T>(a =>
         {
             a.flaskContainer = container.Transform;

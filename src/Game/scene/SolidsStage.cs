@@ -57,8 +57,8 @@ public sealed class SolidsStage : Behaviour
         while (controller.SpawnedSolidIngredients.Count < PiecesToMelt) yield return null;
         finger.Pointer.ReleaseAll();
         yield return new WaitForSeconds(1f);
-        // The burner's own control comes with the equipment tray; until then the stage turns it up itself.
-        scene.Flask.SetBunsenIntensity(1f);
+        // The burner's button held down heats them.
+        finger.Pointer.Press(finger.Gestures.ScreenOf(scene.BunsenButton));
     }
 
     private IEnumerator CR_Erupt(StageFinger finger)

@@ -8,7 +8,7 @@ namespace Beakon.Game.Scene;
 
 /// <summary>
 /// The stand accessories under the flask: a low one ("Model_Stand*") for the plain assembly and a tall one
-/// ("BunsenTall_Stand*") that lifts the flask over the burner. Every stand's top is at its kind's height.
+/// ("BunsenTall_Stand*") that lifts the flask over the burner and carries it. Every stand's top is at its kind's height.
 /// </summary>
 public static class StandModels
 {
@@ -104,6 +104,8 @@ public static class StandModels
                 LabPalette.Mesh(world, "Gem", t, MeshGenerator.Sphere(0.07f, 6, 4), LabPalette.Lit(LabPalette.Danger), new Vector3(0f, height * 0.5f, -0.82f));
                 break;
         }
+        // The Bunsen burner is part of every tall stand.
+        if (tall) BurnerModel.Build(world, t);
         return root;
     }
 

@@ -24,6 +24,11 @@ public static class TutorialComposition
         }
     }
 
+    private static RectTransform? ToolButton(UIManager ui, Func<EquipmentTray, EquipmentTrayButton?> which) =>
+        ui.InGameScreen?.normalFooter?.equipmentTray is { } tray && which(tray)?.Button is { Object.ActiveInHierarchy: true } button
+            ? button.Object.GetComponent<RectTransform>()
+            : null;
+
     private static TutorialHintTargets Targets(LabScene lab, UIManager ui)
     {
         var tools = lab.LevelManager.Tools;
@@ -41,20 +46,22 @@ public static class TutorialComposition
             Dispenser = () => tools.Find(LabTool.Solids) is SolidIngredientController { elementContainers: [{ Button: { ActiveInHierarchy: true } button }, ..] }
                 ? button.Transform.Position
                 : null,
-            Burner = () => null,
-            Hose = () => null,
+            Burner = () => lab.BunsenButton is { Object.ActiveInHierarchy: true } burner ? burner.Transform.Position : null,
+            Hose = () => (tools.Find(LabTool.Extinguisher) as HoseController)?.hoseTarget is { Object.ActiveInHierarchy: true } nozzle ? nozzle.Position : null,
             Flames = FlaskMiddle,
-            Match = () => null,
-            MatchTarget = FlaskMiddle,
+            Match = () => (tools.Find(LabTool.Matches) as MatchesController)?.match is { Object.ActiveInHierarchy: true } match ? match.PivotPosition : null,
+            MatchTarget = () => tools.Find(LabTool.Matches) is MatchesController { match: { } match } matches
+                ? new Vector3(matches.bounds.Left, match.PivotPosition.Y, match.PivotPosition.Z)
+                : null,
             Dropper = () => Dropper() is { Object.ActiveInHierarchy: true } dropper ? dropper.PivotPosition : null,
             DropperTarget = () => lab.PourPoint,
             Dish = () => Dish()?.petriDish?.Position,
             Microscope = () => Dish()?.microscopePos?.Position,
             SubmitButton = () => ui.InGameScreen?.submitButton?.Object.GetComponent<RectTransform>(),
             FocusSlider = () => ui.MicroscopeScreen?.focusSlider?.Object.GetComponent<RectTransform>(),
-            ExtinguisherButton = () => null,
-            SaltSprayButton = () => null,
-            MatchesButton = () => null,
+            ExtinguisherButton = () => ToolButton(ui, tray => tray.fireExtinguisherButton),
+            SaltSprayButton = () => ToolButton(ui, tray => tray.saltSprayButton),
+            MatchesButton = () => ToolButton(ui, tray => tray.matchesButton),
         };
     }
 }

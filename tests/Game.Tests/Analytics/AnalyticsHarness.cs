@@ -22,8 +22,6 @@ internal sealed class AnalyticsHarness : IDisposable
             Add(scene);
             if (consentedBefore) scene.UserData.SetConsent(true, true);
         } });
-        // The levels the events are checked on call for bench tools that are not part of this scene.
-        Lab.ExpectMissingTools();
         if (consent) GiveConsent(true);
     }
 

@@ -8,9 +8,9 @@ namespace Beakon.Game.Tests.Autoplay;
 /// <summary>The whole game on the game fixture with the autoplayer's finger as the only input.</summary>
 internal sealed class AutoplayHarness : IDisposable
 {
-    public AutoplayHarness(string? startLevelId = null, string? dataFolder = null, int seed = 12345)
+    public AutoplayHarness(string? startLevelId = null, string? dataFolder = null, int seed = 12345, Action<Data.ContentManager>? content = null)
     {
-        Fixture = GameFixture.Game(new() { StartLevelId = startLevelId, DataFolder = dataFolder, Seed = seed, WaitForLevel = false });
+        Fixture = GameFixture.Game(new() { StartLevelId = startLevelId, DataFolder = dataFolder, Seed = seed, WaitForLevel = false, Content = content });
         Player = Autoplayer.Install(Fixture.Composition, Host.Pointer);
     }
 

@@ -8,9 +8,6 @@ namespace Beakon.Game.Tests.Autoplay;
 /// <summary>Random presses, drags, wheel turns and keys over the whole game: no error, no frozen screen, no lost save.</summary>
 public sealed class MonkeyTests
 {
-    // A known gap while the bench's tools are being built: levels whose tools are missing from the bench say so as an error.
-    private const string MissingTool = "and the bench has none";
-
     [Fact]
     public void Ten_monkeys_make_fifty_thousand_gestures_without_a_fault()
     {
@@ -50,9 +47,8 @@ public sealed class MonkeyTests
                 if (sessions++ == 1) File.Delete(Path.Combine(folder, "Preferences.json.bak"));
                 if (sessions == 2) File.Delete(Path.Combine(folder, "Preferences.json"));
                 var fixture = GameFixture.Game(new() { DataFolder = folder, Seed = seed, Start = start, WaitForLevel = false });
-                fixture.ExpectMissingTools();
                 return new MonkeySession(fixture.Host, fixture.Composition, fixture);
-            }) { Tolerated = [MissingTool] };
+            });
 
             var report = run.Play();
 
@@ -100,9 +96,8 @@ public sealed class MonkeyTests
             return new MonkeyRun(seed, events, (worldSeed, start) =>
             {
                 var fixture = GameFixture.Game(new() { DataFolder = folder, Seed = worldSeed, Start = start, WaitForLevel = false });
-                fixture.ExpectMissingTools();
                 return new MonkeySession(fixture.Host, fixture.Composition, fixture);
-            }) { Tolerated = [MissingTool] }.Play();
+            }).Play();
         }
         finally
         {

@@ -21,7 +21,6 @@ public sealed class BenchFramingTests
     public void The_title_banner_shows_clear_of_the_flask_and_the_tubes(string levelId)
     {
         using var game = new AutoplayHarness(levelId);
-        game.Fixture.ExpectMissingTools(); // the burner's own control comes with the equipment tray
         var banner = game.UI.InGameScreen!.Object.GetComponentsInChildren<RectTransform>(includeInactive: true).Single(r => r.Object.Name == "TitleBanner").Object;
         var group = banner.GetComponent<CanvasGroup>()!;
         Assert.True(game.Host.StepUntil(() => group.Alpha > 0.95f, 8f), "the title banner never showed");

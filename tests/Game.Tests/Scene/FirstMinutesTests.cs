@@ -67,11 +67,10 @@ public sealed class FirstMinutesTests
     }
 
     /// <summary>The level on the bench, its most reactive tube poured until the flask catches fire, the finger lifted.</summary>
-    private static GameFixture SetOnFire(string levelId)
+    private static GameFixture SetOnFire(string levelId, Action<ContentManager>? content = null)
     {
         // The fire is the player's own, not the extinguisher tutorial's.
-        var game = GameFixture.Game(new() { StartLevelId = levelId, Content = TutorialGame.Without(levelId) });
-        game.ExpectMissingTools();
+        var game = GameFixture.Game(new() { StartLevelId = levelId, Content = m => { TutorialGame.Without(levelId)(m); content?.Invoke(m); } });
         game.Host.StepSeconds(4.5f);
         var reactive = game.Scene.TestTubes.testTubes.Where(t => t.Object.ActiveInHierarchy).MaxBy(t => t.IngredientData?.reactivityPerUnit ?? 0f)!;
         game.PickUpAndCarryOverFlask(reactive);
@@ -83,8 +82,13 @@ public sealed class FirstMinutesTests
     [Fact]
     public void A_fire_nothing_can_put_out_leaves_skip_and_reset_and_reset_puts_it_out()
     {
-        // Level014's fire never explodes, and no extinguisher is on this bench.
-        using var game = SetOnFire("Level014");
+        // Level014's fire never explodes; here the extinguisher comes only later in the game, so nothing ends it.
+        using var game = SetOnFire("Level014", content =>
+        {
+            var equipment = ContentManager.GetLibrary<EquipmentLibrary>()!;
+            equipment.Content.Find(e => e.equipmentType == EquipmentType.FireExtinguisher)!.unlockedAtLevel = 99;
+            content.equipmentLibrary = equipment;
+        });
         var screen = game.UI.InGameScreen!;
         game.Host.StepSeconds(8f);
         Assert.True(game.Flask.IsOnFire);
@@ -120,7 +124,6 @@ public sealed class FirstMinutesTests
     public void The_volatility_meter_reads_the_flask_and_only_a_stable_mixture_earns_its_bonus(string levelId, bool stable)
     {
         using var game = new AutoplayHarness(levelId);
-        game.Fixture.ExpectMissingTools();
         var meter = game.UI.InGameScreen!.volatiltyProgressBar!;
         Assert.True(game.Host.StepUntil(() => game.Player.Submitted.Count > 0, 60f), $"stuck: {game.Player.Stuck}");
         var volatility = game.Game.Lab.Flask.CurrentVolatility;
@@ -139,7 +142,6 @@ public sealed class FirstMinutesTests
     public void After_a_start_in_a_level_next_goes_on_to_the_level_after_it()
     {
         using var game = new AutoplayHarness("Level002");
-        game.Fixture.ExpectMissingTools();
         var inGame = game.UI.InGameScreen!;
         Assert.True(game.Host.StepUntil(() => game.Game.Lab.UserData.HasCompletedLevel("Level002"), 60f), $"stuck: {game.Player.Stuck}");
         // The next level the bench shows, after the result and the screens between levels.

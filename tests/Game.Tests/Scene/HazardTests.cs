@@ -59,7 +59,6 @@ public sealed class HazardTests
     {
         // Level015's volcanic spirit is the hot one; its extinguisher is never brought out here.
         using var lab = GameFixture.Lab(new() { StartLevelId = "Level015" });
-        lab.ExpectMissingTools();
         var reactive = lab.Scene.TestTubes.testTubes.Single(t => t.IngredientId == "volcanic_spirit");
         Assert.True(reactive.IngredientData!.reactivityPerUnit > 0f);
         var camera = lab.Scene.CameraManager.cameraAnimator!;

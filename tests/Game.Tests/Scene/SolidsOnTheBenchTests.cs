@@ -13,7 +13,6 @@ public sealed class SolidsOnTheBenchTests
     {
         const float flaskFloor = StandModels.TallHeight;
         using var lab = GameFixture.Lab(new() { StartLevelId = levelId });
-        lab.ExpectMissingTools(); // the burner's own control comes with the equipment tray
         var solid = ((NormalLevelData)lab.Level).Recipe.Items.Select(i => i.Ingredient!).First(i => i.ingredientType == IngredientType.Solid);
         Assert.Equal(flaskFloor, lab.Flask.CurrentFlask!.flaskContainer!.LocalPosition.Y);
         var dispensers = lab.LevelManager.Tools.Get<SolidIngredientController>(LabTool.Solids);

@@ -11,7 +11,6 @@ public sealed class StageTests
     private static GameFixture Start(string levelId, SolidsStage.Moment moment)
     {
         var game = GameFixture.Game(new() { StartLevelId = levelId, WaitForLevel = false });
-        game.ExpectMissingTools();
         using (game.World.BeginBuild())
             game.World.CreateObject("SolidsStage").AddComponent<SolidsStage>(s =>
             {
@@ -44,6 +43,37 @@ public sealed class StageTests
         LevelManager.OnExplodeElephantToothpaste += doses.Add;
         Assert.True(game.Host.StepUntil(() => doses.Count > 0, 40f), $"the level is {game.LevelManager.LevelState}; no eruption");
         Assert.True(doses[0] > 0.8f, $"dose {doses[0]}");
+    }
+
+    /// <summary>Each tool's moment, reached through presses and drags alone, and still there a while later.</summary>
+    [Theory]
+    [InlineData("Level009", ToolsStage.Moment.Burner)]
+    [InlineData("Level024", ToolsStage.Moment.Match)]
+    [InlineData("Level003", ToolsStage.Moment.Spray)]
+    [InlineData("Level015", ToolsStage.Moment.Hose)]
+    [InlineData("Level019", ToolsStage.Moment.Burning)]
+    public void The_tools_stage_reaches_its_moment(string levelId, ToolsStage.Moment moment)
+    {
+        using var game = GameFixture.Game(new() { StartLevelId = levelId, WaitForLevel = false });
+        using (game.World.BeginBuild())
+            game.World.CreateObject("ToolsStage").AddComponent<ToolsStage>(s =>
+            {
+                s.moment = moment;
+                s.scene = game.Scene;
+                s.pointer = game.Host.Pointer;
+            });
+        Func<bool> reached = moment switch
+        {
+            ToolsStage.Moment.Burner => () => game.Scene.BunsenSet.BunsenState == BunsenState.On,
+            ToolsStage.Moment.Match => () => game.LevelManager.Tools.Get<MatchesController>(LabTool.Matches).match!.CurrentPos > 0.4f,
+            ToolsStage.Moment.Spray => () => game.LevelManager.Tools.Get<SaltSprayController>(LabTool.SaltSpray).HasSprayingStarted,
+            ToolsStage.Moment.Hose => () => game.LevelManager.Tools.Get<HoseController>(LabTool.Extinguisher).IsInControl,
+            _ => () => LabPourBench.IsBurning(game.Scene),
+        };
+        Assert.True(game.Host.StepUntil(reached, 30f), $"{levelId} never reached the {moment} moment");
+        game.Host.StepSeconds(1f);
+        Assert.True(reached(), $"{levelId} left the {moment} moment");
+        if (moment is ToolsStage.Moment.Hose or ToolsStage.Moment.Burning) Assert.True(game.Flask.IsOnFire);
     }
 
     private static IReadOnlyList<SolidIngredient> Pieces(GameFixture game) =>

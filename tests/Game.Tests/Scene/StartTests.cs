@@ -45,7 +45,6 @@ public sealed class StartTests
                 first.Host.World.SendAppQuit();
             }
             using var next = GameFixture.Lab(new() { DataFolder = folder });
-            next.ExpectMissingTools();
             Assert.Equal(unfinished, next.Level.id);
         }
         finally
@@ -58,7 +57,6 @@ public sealed class StartTests
     public void The_start_level_opens_at_once_on_the_assembly_it_needs()
     {
         using var lab = GameFixture.Lab(new() { StartLevelId = "Level008" });
-        lab.ExpectMissingTools();
         Assert.Equal("Level008", lab.Level.id);
         Assert.True(lab.Level.UsesBunsen);
         Assert.Same(lab.Scene.BunsenSet, lab.Flask.CurrentFlask);

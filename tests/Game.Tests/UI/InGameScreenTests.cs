@@ -91,12 +91,16 @@ public sealed class InGameScreenTests : IDisposable
         var normalFooter = screen.normalFooter!;
         var footer = normalFooter.Rect().CanvasRect;
         var row = new[] { screen.skipButton!.Rect().CanvasRect, screen.submitButton!.Rect().CanvasRect, screen.resetButton!.Rect().CanvasRect };
-        var tabs = normalFooter.Object.GetComponentsInChildren<Button>();
-        Assert.Equal(4, tabs.Count);
+        // Only the equipment tab has its tray yet; the accessory tabs stay hidden.
+        var tabs = normalFooter.tabController!.TabItems.Where(t => t.Object.ActiveInHierarchy).ToList();
+        Assert.Equal([AccessoryType.Equipment], tabs.Select(t => ((InGameTabItem)t).tabType));
+        var tray = normalFooter.equipmentTray!.rootRect!;
+        Assert.True(tray.Object.ActiveInHierarchy, "the equipment tab opens its tray");
         foreach (var button in row)
         {
             Assert.True(button.YMin >= footer.YMin && button.YMax <= footer.YMax, $"{button} is not inside the footer {footer}");
             foreach (var tab in tabs) Assert.True(button.YMin > tab.Rect().CanvasRect.YMax, "the row must sit above the tabs");
+            Assert.True(tray.CanvasRect.YMin >= button.YMax, "the tray must sit above the action row");
         }
         for (var i = 0; i < row.Length; i++)
             for (var k = i + 1; k < row.Length; k++)
@@ -142,9 +146,12 @@ public sealed class InGameScreenTests : IDisposable
         host.StepSeconds(4.5f);
         var home = screen.mainMenuButton!;
         var gear = ButtonNamed(screen, "SettingsButton");
-        var tabs = screen.normalFooter!.Object.GetComponentsInChildren<Button>();
+        // The tabs in order: flasks, racks, stands, then the equipment, whose tray is always there (shown and selected,
+        // so a press on it would change nothing).
+        var tabs = screen.normalFooter!.tabController!.TabItems.Select(t => ((InGameTabItem)t).Button!).ToList();
         Assert.False(IsPressable(home));
         Assert.False(IsPressable(gear));
+        Assert.Equal([false, false, false, true], tabs.Select(t => t.Object.ActiveInHierarchy));
         Assert.All(tabs, tab => Assert.False(IsPressable(tab)));
         Assert.True(IsPressable(ButtonNamed(screen, "SkipButton")));
 
@@ -154,13 +161,19 @@ public sealed class InGameScreenTests : IDisposable
             ui.settingsScreen = Pending<SettingsScreen>("SettingsScreen");
             screen.normalFooter.flaskTray = Pending<Tray>("FlaskTray");
         }
+        // A tray is handed to its tab as a level's tabs load.
+        screen.normalFooter.LoadTabs();
         host.Step();
         Assert.True(IsPressable(home));
         Assert.True(IsPressable(gear));
         Assert.Equal([true, false, false, false], tabs.Select(IsPressable));
     }
 
-    private sealed class Tray : Engine.Scene.Behaviour;
+    private sealed class Tray : Engine.Scene.Behaviour, ITabItem
+    {
+        public void Open(bool immediate) { }
+        public void Close(bool immediate) { }
+    }
 
     private T Pending<T>(string name) where T : Engine.Scene.Behaviour, new()
     {

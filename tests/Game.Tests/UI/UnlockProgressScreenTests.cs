@@ -13,7 +13,6 @@ public sealed class UnlockProgressScreenTests
     public void After_a_level_the_progress_screen_opens_and_continue_takes_the_player_on(string level)
     {
         using var game = new AutoplayHarness(level);
-        game.Fixture.ExpectMissingTools();
         Assert.True(game.Host.StepUntil(() => game.Levels.CurrentLevelData?.id == level, 10f));
         game.Host.World.Destroy(game.Player.Object);
         var screen = game.UI.UnlockProgressScreen!;

@@ -22,6 +22,10 @@ public static class Sprites
     public const string Home = "Home";
     public const string Menu = "Menu";
     public const string Reset = "Reset";
+    public const string Flame = "Flame";
+    public const string SaltShaker = "SaltShaker";
+    public const string Extinguisher = "Extinguisher";
+    public const string Match = "Match";
 
     // The rating badges of a result, F (0) to S (4): rosettes in the rank's colour, under the rank's letter.
     public const string RankS = "Badge_RankS";
@@ -31,5 +35,5 @@ public static class Sprites
     public const string RankF = "Badge_RankF";
 
     public static readonly IReadOnlyList<string> All = [PanelRounded, Pill, Circle, Ring, Star, Arrow, ArrowDown, Hand, Badge, Atom, Check, Shadow, Gear, Home, Menu, Reset,
-        RankS, RankA, RankB, RankC, RankF];
+        Flame, SaltShaker, Extinguisher, Match, RankS, RankA, RankB, RankC, RankF];
 }

@@ -21,6 +21,10 @@ public sealed class HeadlessLevelScreens : ILevelScreens
     public bool ExplodeCued { get; private set; }
     public float FireCountdownTime { get; private set; }
     public int MainMenuOpened { get; private set; }
+    public bool ExtinguisherOut { get; private set; }
+    public bool SaltSprayOut { get; private set; }
+    public bool MatchesOut { get; private set; }
+    public int VolatilityIconPulses { get; private set; }
     public RateAppScreenData? RatePrompt { get; private set; }
 
     public bool IsHintShown(IdleAnimationType hint) => shownHints.Contains(hint);
@@ -32,6 +36,7 @@ public sealed class HeadlessLevelScreens : ILevelScreens
         SubmitHidden = false;
         FireReactionShown = false;
         ExplodeCued = false;
+        ExtinguisherOut = SaltSprayOut = MatchesOut = false;
     }
 
     public void OpenTutorialOverlay(LevelData level, bool levelHasFormula, bool levelHasVolatilityBar) { }
@@ -67,6 +72,18 @@ public sealed class HeadlessLevelScreens : ILevelScreens
         ExplodeCued = true;
         SubmitEnabled = false;
     }
+
+    public void ExtinguisherSpawned() => ExtinguisherOut = true;
+
+    public void ExtinguisherDespawned() => ExtinguisherOut = false;
+
+    public void ToggleSaltSpraySpawned(bool isSpawned) => SaltSprayOut = isSpawned;
+
+    public void MatchesSpawned() => MatchesOut = true;
+
+    public void MatchesDespawned() => MatchesOut = false;
+
+    public void PulseVolatilityIcon() => VolatilityIconPulses++;
 
     public void SetFireCountdownTime(float seconds) => FireCountdownTime = seconds;
 

@@ -42,6 +42,16 @@ public interface ILevelScreens
     /// <summary>Hides submit and locks the buttons: the flask is about to explode.</summary>
     void CueExplode();
 
+    /// <summary>A tool is out (true) or put away (false): submit, skip, reset, menu and the tabs follow.</summary>
+    void ExtinguisherSpawned();
+    void ExtinguisherDespawned();
+    void ToggleSaltSpraySpawned(bool isSpawned);
+    void MatchesSpawned();
+    void MatchesDespawned();
+
+    /// <summary>The volatility meter's icon pulses: the mixture has calmed.</summary>
+    void PulseVolatilityIcon();
+
     void SetFireCountdownTime(float seconds);
     void RefreshPercentageText();
     void ToggleIdle(IdleAnimationType hint, bool show);

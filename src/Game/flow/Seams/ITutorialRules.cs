@@ -11,6 +11,12 @@ public interface ITutorialRules
     /// <summary>While set, reaching the fill line still reports the mixture ready to analyse.</summary>
     bool ForceAllowAnalyzeMixture { get; }
 
+    /// <summary>While set, the salt-spray button does nothing.</summary>
+    bool ForcePreventSaltSpray { get; }
+
+    /// <summary>While set, the matches button does nothing.</summary>
+    bool ForcePreventMatches { get; }
+
     /// <summary>The level has a tutorial still to show (replayable, or not yet completed).</summary>
     bool LevelHasTutorial(LevelData level);
 

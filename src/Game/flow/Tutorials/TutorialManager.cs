@@ -38,6 +38,11 @@ public sealed partial class TutorialManager : MonoSingleton<TutorialManager>, IT
     public bool ForcePreventSubmit { get; private set; }
     public bool ForceAllowAnalyzeMixture { get; private set; }
 
+    // The equipment tray asks about these too; no script holds the salt spray or the matches back (a spray or a
+    // match used before its lesson only makes the lesson's checkpoints come out of order, and they are let go).
+    public bool ForcePreventSaltSpray => false;
+    public bool ForcePreventMatches => false;
+
     /// <summary>The script's last state; listeners hear a change before it is stored.</summary>
     public TutorialState CurrentState
     {

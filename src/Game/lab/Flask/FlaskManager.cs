@@ -36,6 +36,7 @@ public sealed partial class FlaskManager : Behaviour, IFlaskSoundSource
     private bool playedFillSound;
     private readonly Dictionary<Color, float> noveltyLiquidColours = [];
     private readonly Dictionary<IngredientData, float> flaskContents = [];
+    private Action<float>? onSaltSpraying;
 
     private static readonly Func<IngredientData, float> MixRed = static i => i.mixColour.R;
     private static readonly Func<IngredientData, float> MixGreen = static i => i.mixColour.G;
@@ -109,7 +110,13 @@ public sealed partial class FlaskManager : Behaviour, IFlaskSoundSource
         }
     }
 
-    protected override void OnStarted() => PrepareAlarm();
+    protected override void OnStarted()
+    {
+        PrepareAlarm();
+        SaltSprayController.OnSaltSpraying += onSaltSpraying ??= OnSaltSpraying;
+    }
+
+    protected override void OnDestroyed() => SaltSprayController.OnSaltSpraying -= onSaltSpraying;
 
     // ---- loading ---------------------------------------------------------------------------------
 

@@ -150,6 +150,3 @@ public class FlaskReferenceContainer : Behaviour
     public void ScanFlask() => currentFlaskController?.ScanFlask();
     public void SwapFlask() => currentFlaskController?.SwapFlask();
 }
-
-/// <summary>The flask assembly over the Bunsen burner; the burner's own behaviour arrives with the burner.</summary>
-public class BunsenReferenceContainer : FlaskReferenceContainer;

@@ -75,6 +75,10 @@ public interface IFlaskModel
 public interface IFlaskStand
 {
     event Action? OnStandSpawned;
+
+    /// <summary>The stand accessory in place, if one is spawned (the Bunsen burner is part of the tall stands).</summary>
+    Engine.Scene.Transform? CurrentStandTransform { get; }
+
     void Load();
 }
 

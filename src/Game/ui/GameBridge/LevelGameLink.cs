@@ -86,11 +86,11 @@ public sealed class LevelGameLink : IGameLink, IDisposable
     public void ReloadMixingState() => Level.ReloadMixingState();
     public void OnVolatilityLevelChanged(VolatilityLevel level) => Level.OnVolatilityLevelChanged(level);
 
+    public void ForceStopSaltSpray() => Level.ForceStopSaltSpray();
+
     public void FadeInTutorial() => GameSeams.Tutorial?.FadeInTutorial();
 
-    // The salt sprayer and the camera's fail view belong to later tools; until they exist there is nothing to
-    // stop or move.
-    public void ForceStopSaltSpray() { }
+    // There is no camera fail view to move to yet.
     public void SetCameraLevelFail() { }
 
     // ---- the game manager --------------------------------------------------------------------------

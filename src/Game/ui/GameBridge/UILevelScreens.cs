@@ -70,6 +70,18 @@ public sealed class UILevelScreens(UIManager ui) : ILevelScreens
 
     public void CueExplode() => InGame?.CueExplode();
 
+    public void ExtinguisherSpawned() => InGame?.ExtinguisherSpawned();
+
+    public void ExtinguisherDespawned() => InGame?.ExtinguisherDespawned();
+
+    public void ToggleSaltSpraySpawned(bool isSpawned) => InGame?.ToggleSaltSpraySpawned(isSpawned);
+
+    public void MatchesSpawned() => InGame?.MatchesSpawned();
+
+    public void MatchesDespawned() => InGame?.MatchesDespawned();
+
+    public void PulseVolatilityIcon() => InGame?.PulseVolatilityIcon();
+
     public void SetFireCountdownTime(float seconds) => InGame?.SetFireCountdownTime(seconds);
 
     public void RefreshPercentageText() => InGame?.UpdatePercentageText();

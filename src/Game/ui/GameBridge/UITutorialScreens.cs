@@ -30,10 +30,9 @@ public sealed class UITutorialScreens(UIManager ui) : ITutorialScreens
 
     public void PulseTargetFlask(bool pulse) => InGame.PulseTargetFlask(pulse);
     public void PulseVolatilityBar(bool pulse) => InGame.PulseVolatilityBar(pulse);
-    // TEMP until the equipment tray is on main.
-    public void PulseFireExtinguisherButton(bool pulse) { }
-    public void PulseSaltSprayButton(bool pulse) { }
-    public void PulseMatchesButton(bool pulse) { }
+    public void PulseFireExtinguisherButton(bool pulse) => InGame.PulseFireExtinguisherButton(pulse);
+    public void PulseSaltSprayButton(bool pulse) => InGame.PulseSaltSprayButton(pulse);
+    public void PulseMatchesButton(bool pulse) => InGame.PulseMatchesButton(pulse);
     public void ForceSetTab(AccessoryType tab) => InGame.ForceSetTab(tab);
     public void ToggleTabLocked(bool isLocked) => InGame.ToggleTabLocked(isLocked);
 

@@ -26,6 +26,7 @@ public static class InterfaceScene
             var screenManager = canvas.Object.AddComponent<ScreenManager>();
             world.Templates.Register(LevelCompleteFailController.Ratio_Bar_Template, LevelCompleteLayout.RatioBar);
             world.Templates.Register(AssessmentScreenChecklistController.Checklist_Item_Template, AssessmentLayout.ChecklistRow);
+            EquipmentTrayLayout.Register(world);
             var inGame = InGameLayout.Build(root);
             var levelComplete = LevelCompleteLayout.Build(root);
             var assessment = AssessmentLayout.Build(root);

@@ -121,6 +121,17 @@ internal static class ScreenKit
 
     public static RectTransform Rect(this Component c) => c.Object.GetComponent<RectTransform>()!;
 
+    /// <summary>Lays the children of <paramref name="row"/> side by side at their own sizes, centred, <paramref name="spacing"/> apart.</summary>
+    public static HorizontalLayoutGroup CentredRow(RectTransform row, float spacing) => row.Object.AddComponent<HorizontalLayoutGroup>(h =>
+    {
+        h.Spacing = spacing;
+        h.ChildAlignment = TextAnchor.MiddleCenter;
+        h.ChildControlWidth = false;
+        h.ChildControlHeight = false;
+        h.ChildForceExpandWidth = false;
+        h.ChildForceExpandHeight = false;
+    });
+
     public static string T(string term) => Localisation.Translate(term);
 
     /// <summary>Keeps <paramref name="label"/> showing <paramref name="term"/> in the current language.</summary>

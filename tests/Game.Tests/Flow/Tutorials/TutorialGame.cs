@@ -10,10 +10,9 @@ namespace Beakon.Game.Tests.Flow.Tutorials;
 /// </summary>
 internal sealed class TutorialGame : IDisposable
 {
-    public TutorialGame(string levelId, Action<ContentManager>? content = null, bool expectMissingTools = false)
+    public TutorialGame(string levelId, Action<ContentManager>? content = null)
     {
         Fixture = GameFixture.Game(new() { StartLevelId = levelId, Content = content, Screen = (540, 960) });
-        if (expectMissingTools) Fixture.ExpectMissingTools();
         // The level's title shows first; the tutorial comes in after it.
         Host.StepSeconds(4.5f);
     }

@@ -106,7 +106,7 @@ public sealed class TutorialScriptTests
     [InlineData(true)]
     public void A_completed_tutorial_runs_again_only_when_it_is_replayable(bool replayable)
     {
-        using var game = new TutorialGame("Level005", replayable ? TutorialGame.Replayable("Level005") : null, expectMissingTools: true);
+        using var game = new TutorialGame("Level005", replayable ? TutorialGame.Replayable("Level005") : null);
         Assert.Equal(TutorialGame.Text("L005_Dispense"), game.ShownText);
         Assert.True(game.Overlay.IsHintShown(TutorialAnimationType.TapCandyHand));
         game.Levels.SolidDispensed();
@@ -128,7 +128,7 @@ public sealed class TutorialScriptTests
     [Fact]
     public void In_the_salt_spray_level_submit_stays_off_past_the_fill_line_while_the_mixture_is_volatile()
     {
-        using var game = new TutorialGame("Level003", expectMissingTools: true);
+        using var game = new TutorialGame("Level003");
         Assert.True(game.Tutorial.ForcePreventSubmit);
         Assert.Equal(TutorialGame.Text("L003_Watch"), game.ShownText);
         // The volatility bar is across the top: the box stands in its higher place.
@@ -150,7 +150,7 @@ public sealed class TutorialScriptTests
         Assert.Equal(TutorialGame.Text("L003_Salt"), game.ShownText);
         Assert.All(game.Fixture.Scene.TestTubes.testTubes.Where(t => t.Object.ActiveInHierarchy), t => Assert.True(t.IsFrozen));
         Assert.True(game.Footer.TabsLocked);
-        Assert.Equal(AccessoryType.Equipment, game.Footer.SelectedTab);
+        Assert.Equal(AccessoryType.Equipment, (game.Footer.tabController!.GetCurrentTab() as InGameTabItem)?.tabType);
         Assert.True(game.Overlay.saltSprayArrow!.Object.ActiveSelf);
         Assert.True(game.Overlay.saltSprayHoldText!.Object.ActiveSelf);
     }
@@ -158,7 +158,7 @@ public sealed class TutorialScriptTests
     [Fact]
     public void A_salt_spray_level_filled_without_ever_growing_volatile_lets_the_player_submit_and_keeps_the_lesson_for_later()
     {
-        using var game = new TutorialGame("Level003", expectMissingTools: true);
+        using var game = new TutorialGame("Level003");
         var dye = game.TubeOf("sapphire_dye");
         game.PourHolding(dye, () => false);
         game.LetGo();
@@ -178,7 +178,7 @@ public sealed class TutorialScriptTests
     [Fact]
     public void In_the_matches_level_the_fill_line_points_at_the_matches_instead_of_enabling_submit()
     {
-        using var game = new TutorialGame("Level024", expectMissingTools: true);
+        using var game = new TutorialGame("Level024");
         Assert.True(game.Tutorial.ForcePreventSubmit);
         Assert.True(game.Tutorial.ForceAllowAnalyzeMixture);
         Assert.Null(game.ShownText);
@@ -192,13 +192,13 @@ public sealed class TutorialScriptTests
         Assert.Equal(TutorialGame.Text("L024_Match"), game.ShownText);
         Assert.True(game.Overlay.matchesArrow!.Object.ActiveSelf);
         Assert.True(game.Footer.TabsLocked);
-        Assert.Equal(AccessoryType.Equipment, game.Footer.SelectedTab);
+        Assert.Equal(AccessoryType.Equipment, (game.Footer.tabController!.GetCurrentTab() as InGameTabItem)?.tabType);
     }
 
     [Fact]
     public void The_burner_level_waits_for_a_solid_then_teaches_the_burner_and_records_on_submit()
     {
-        using var game = new TutorialGame("Level008", expectMissingTools: true);
+        using var game = new TutorialGame("Level008");
         Assert.Equal(TutorialState.StartLevel, game.Tutorial.CurrentState);
         Assert.False(game.Tutorial.HasStartedTutorial);
         Assert.Null(game.ShownText);
@@ -221,7 +221,7 @@ public sealed class TutorialScriptTests
     [Fact]
     public void The_extinguisher_level_opens_on_fire_with_the_tubes_frozen_and_the_arrow_on_the_extinguisher()
     {
-        using var game = new TutorialGame("Level014", expectMissingTools: true);
+        using var game = new TutorialGame("Level014");
         Assert.True(game.Fixture.Flask.IsOnFire || game.Fixture.Flask.IsFireCountdownRunning);
         Assert.Equal(TutorialState.MixtureCaughtFire, game.Tutorial.CurrentState);
         Assert.Equal(TutorialGame.Text("L014_Fire"), game.ShownText);
@@ -244,7 +244,7 @@ public sealed class TutorialScriptTests
     [MemberData(nameof(EarlyCheckpoints))]
     public void A_checkpoint_that_comes_out_of_order_is_ignored(string levelId, Action<LevelManager> report, TutorialState stays)
     {
-        using var game = new TutorialGame(levelId, expectMissingTools: true);
+        using var game = new TutorialGame(levelId);
         var step = game.Tutorial.CurrentStep;
         var started = game.Tutorial.HasStartedTutorial;
         var text = game.ShownText;

@@ -33,7 +33,6 @@ public sealed class BunsenDropperTests
     private static T AtFlaskEnd<T>(string levelId, Func<GameFixture, EyeDropper, T> measure)
     {
         using var lab = GameFixture.Lab(new() { StartLevelId = levelId });
-        lab.ExpectMissingTools();
         var level = Assert.IsType<NormalLevelData>(lab.Scene.LevelManager.CurrentLevelData);
         Assert.Equal(levelId == "Level008", level.UsesBunsen);
         foreach (var item in level.Recipe.Items)

@@ -25,8 +25,6 @@ internal sealed class MenuHarness : IDisposable
     public MenuHarness(string? startLevelId = "Level002", Action<ContentManager>? content = null, string? dataFolder = null)
     {
         Fixture = GameFixture.Game(new() { StartLevelId = startLevelId, Content = content, DataFolder = dataFolder, WaitForLevel = false });
-        // The menu opens levels whose bench tools (the salt spray, say) are not all built yet; each says so.
-        Fixture.ExpectMissingTools();
         // The sounds the menu and its screens play are tiny clips of their own names, so the recording shows them.
         var mixer = Host.World.GetService<SoundMixer>();
         foreach (var name in (string[])[SoundClips.SFX_2D.MainMenu_LevelComplete, SoundClips.SFX_3D.Box_Received, SoundClips.SFX_3D.Box_Opened])

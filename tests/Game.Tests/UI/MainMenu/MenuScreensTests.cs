@@ -90,9 +90,12 @@ public sealed class MenuScreensTests
     public void The_accessory_badge_shows_exactly_while_an_accessory_the_player_lacks_is_affordable()
     {
         using var game = new MenuHarness();
-        var badge = game.UI.InGameScreen!.Object.GetComponentInChildren<AccessoriesButton>()!.exclaiminationImage!;
+        // The flask tab's badge; the tab shows once its tray is on the bench.
+        var flaskTab = game.UI.InGameScreen!.normalFooter!.tabController!.InGameTabItems.First(t => t.tabType == AccessoryType.Flask);
+        flaskTab.Object.SetActive(true);
+        var badge = flaskTab.notificationObject!;
         var cheapest = ContentManager.Instance.AccessoriesLibrary.Content
-            .Where(a => a.UnlockType == AccessoryUnlockType.Atoms && !game.Player.GetUnlockedAccessoryIds().Contains(a.id)).Min(a => a.Cost);
+            .Where(a => a.AccessoryType == AccessoryType.Flask && a.UnlockType == AccessoryUnlockType.Atoms && !game.Player.GetUnlockedAccessoryIds().Contains(a.id)).Min(a => a.Cost);
         game.Player.SpendCurrency(game.Player.CurrentCurrency);
         Assert.False(badge.ActiveSelf);
 

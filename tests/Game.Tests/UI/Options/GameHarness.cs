@@ -35,7 +35,6 @@ internal sealed class GameHarness : IDisposable
                 PlatformServices.Install(f.World, new AppInfo(f.DataFolder, Opened.Add) { Version = "1.2.3" });
             },
         });
-        Fixture.ExpectMissingTools();
         Host.StepUntil(() => TopView is not null && Player.IsDataLoaded, 5f);
     }
 

@@ -8,64 +8,67 @@ using Beakon.Managers;
 namespace Beakon.UI;
 
 /// <summary>
-/// The footer of normal levels: one tab per tray (flasks, racks, stands, tools). A tab shows only once its tray
-/// is composed; selecting it shows that tray and hides the others, unless a fire or a tool out locks the tabs.
+/// The footer of normal levels: one tab per tray (flasks, racks, stands, equipment) and the trays they open. The
+/// screen passes the tools' comings and goings on to the equipment tray and locks the tabs while a tool is out or
+/// a fire burns. The accessory trays are not on the bench yet: their tabs stay hidden and open nothing.
 /// </summary>
 public sealed class NormalFooterController : Behaviour
 {
-    public Behaviour? flaskTray;
-    public Behaviour? rackTray;
-    public Behaviour? standTray;
-    public Behaviour? equipmentTray;
-    private bool tabsLocked;
-    private AccessoryType selectedTab = AccessoryType.Flask;
+    public InGameTabController? tabController;
+    public ITabItem? flaskTray;
+    public ITabItem? rackTray;
+    public ITabItem? standTray;
+    public EquipmentTray? equipmentTray;
 
-    public bool TabsLocked => tabsLocked;
-    public AccessoryType SelectedTab => selectedTab;
-
-    public Behaviour? TrayFor(AccessoryType kind) => kind switch
-    {
-        AccessoryType.Flask => flaskTray,
-        AccessoryType.RackSet => rackTray,
-        AccessoryType.Stands => standTray,
-        AccessoryType.Equipment => equipmentTray,
-        _ => null,
-    };
+    public bool TabsLocked => tabController?.isLocked == true;
 
     public void Init(LevelData levelData)
     {
         Object.SetActive(levelData.LevelType == LevelType.Normal);
-        tabsLocked = false;
+        equipmentTray?.Load(levelData.id);
     }
 
-    public void LoadTabs() => ForceSetTab(AccessoryType.Flask);
+    public void LoadTabs() => tabController?.Load(flaskTray, rackTray, standTray, equipmentTray);
 
-    public void ToggleTabLocked(bool isLocked) => tabsLocked = isLocked;
+    public void ToggleTabLocked(bool isLocked) => tabController?.ToggleTabLocked(isLocked);
 
-    /// <summary>The player's press on a tab.</summary>
-    public void SelectTab(AccessoryType accessoryType)
+    public void ForceSetTab(AccessoryType accessoryType) => tabController?.ForceSetTab(accessoryType);
+
+    public void OnFireStarted()
     {
-        if (!tabsLocked) ForceSetTab(accessoryType);
+        equipmentTray?.OnFireStarted();
+        ToggleTabLocked(true);
     }
 
-    public void ForceSetTab(AccessoryType accessoryType)
+    public void OnExtinguisherSpawned() => equipmentTray?.OnExtinguisherSpawned();
+
+    public void OnExtinguisherDespawned()
     {
-        selectedTab = accessoryType;
-        foreach (var kind in Enum.GetValues<AccessoryType>())
-            TrayFor(kind)?.Object.SetActive(kind == accessoryType);
+        equipmentTray?.OnExtinguisherDespawned();
+        ToggleTabLocked(false);
     }
 
-    public void OnFireStarted() => ToggleTabLocked(true);
+    public void ToggleSaltSpraySpawned(bool isSpawned)
+    {
+        equipmentTray?.OnSaltSprayStateChanged(isSpawned);
+        ToggleTabLocked(isSpawned);
+    }
 
-    public void OnExtinguisherSpawned() { }
+    public void OnMatchesSpawned()
+    {
+        equipmentTray?.OnMatchesStateChanged(true);
+        ToggleTabLocked(true);
+    }
 
-    public void OnExtinguisherDespawned() => ToggleTabLocked(false);
+    public void OnMatchesDespawned()
+    {
+        equipmentTray?.OnMatchesStateChanged(false);
+        ToggleTabLocked(false);
+    }
 
-    public void ToggleSaltSpraySpawned(bool isSpawned) => ToggleTabLocked(isSpawned);
-
-    public void OnMatchesSpawned() => ToggleTabLocked(true);
-
-    public void OnMatchesDespawned() => ToggleTabLocked(false);
+    public void PulseFireExtinguisherButton(bool pulse) => equipmentTray?.PulseFireExtinguisherButton(pulse);
+    public void PulseSaltSprayButton(bool pulse) => equipmentTray?.PulseSaltSprayButton(pulse);
+    public void PulseMatchesButton(bool pulse) => equipmentTray?.PulseMatchesButton(pulse);
 }
 
 /// <summary>The footer of novelty levels: the timing game that doses chemical X.</summary>

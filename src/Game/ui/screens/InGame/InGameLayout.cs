@@ -103,7 +103,8 @@ internal static class InGameLayout
 
         // Over the bench's front edge, just above the footer: clear of the flask's mouth, the tubes and the meters.
         var titleBanner = Anchored(column, "TitleBanner", Bottom, new Vector2(900f, 200f), new Vector2(0f, FooterHeight + TitleBannerGap));
-        var bannerGroup = titleBanner.Object.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
+        // Shown only for a moment and never pressed: it must not take the presses meant for the tray under it.
+        var bannerGroup = titleBanner.Object.AddComponent<CanvasGroup>(g => { g.Alpha = 0f; g.Interactable = false; g.BlocksPointer = false; });
         UIFactory.Panel(titleBanner, "BannerPanel", new Vector2(900f, 200f));
         var bannerNumber = Label(titleBanner, "Number", "", Look.BodySize, FontStyle.Bold, new Vector2(840f, 60f), new Vector2(0f, 40f), Look.Primary);
         var bannerName = Label(titleBanner, "Name", "", Look.TitleSize, FontStyle.Bold, new Vector2(840f, 100f), new Vector2(0f, -30f));
@@ -185,39 +186,71 @@ internal static class InGameLayout
     // A position inside a footer for a centre height measured from the window's bottom edge.
     private static Vector2 InFooter(float x, float y) => new(x, y - FooterHeight / 2f);
 
+    /// <summary>The tabs in the footer's lower row (only those with a tray show, centred) and the equipment tray over the footer.</summary>
     private static NormalFooterController NormalFooter(RectTransform column)
     {
         var footer = FooterPanel(column, "NormalFooter");
-        var controller = footer.Object.AddComponent<NormalFooterController>();
+        var row = UIFactory.Element(footer, "Tabs", new Vector2(1040f, 96f), InFooter(0f, LowerRowY));
+        CentredRow(row, 20f);
         (AccessoryType Kind, string Term)[] tabs =
         [
             (AccessoryType.Flask, "InGameScreen/FlaskTrayTabButton"), (AccessoryType.RackSet, "InGameScreen/RackTrayTabButton"),
             (AccessoryType.Stands, "InGameScreen/StandTrayTabButton"), (AccessoryType.Equipment, "InGameScreen/ToolTrayTabButton"),
         ];
-        for (var i = 0; i < tabs.Length; i++)
+        var items = new InGameTabItem[tabs.Length];
+        for (var i = 0; i < tabs.Length; i++) items[i] = Tab(row, tabs[i].Kind, tabs[i].Term);
+        // Only the equipment's tray is on the bench yet; a tab shows once its tray is given to it.
+        var equipment = items[^1];
+        var tabController = row.Object.AddComponent<InGameTabController>(c =>
         {
-            var kind = tabs[i].Kind;
-            var tab = UIFactory.Button(footer, "Tab" + i, "", new Vector2(240f, 96f), InFooter(-390f + i * 260f, LowerRowY)).Localised(tabs[i].Term)
-                .LeadsTo(() => controller.TrayFor(kind));
-            tab.OnClick.AddListener(() => controller.SelectTab(kind));
-            if (i > 0)
-            {
-                tab.Object.GetComponent<Image>()!.Color = Look.SecondaryOnPanel;
-                tab.Object.GetComponentInChildren<TextLabel>()!.Color = Look.Primary;
-            }
-            tab.Object.GetComponentInChildren<TextLabel>()!.FontSize = Look.BodySize;
-            if (i == 0) AffordableBadge(tab.Rect());
-        }
-        return controller;
+            c.activeTabTint = Look.Primary;
+            c.inactiveTabTint = Look.SecondaryOnPanel;
+            c.firstActiveTab = equipment;
+        });
+        var tray = EquipmentTrayLayout.Build(footer, FooterHeight);
+        return footer.Object.AddComponent<NormalFooterController>(f =>
+        {
+            f.tabController = tabController;
+            f.equipmentTray = tray;
+        });
     }
 
-    /// <summary>A golden "!" on the accessories tab's corner while the player can afford an accessory they lack.</summary>
-    private static void AffordableBadge(RectTransform tab)
+    /// <summary>A tab: a pill with a white label while selected and a teal one while not, and a badge in its corner.</summary>
+    internal static InGameTabItem Tab(RectTransform row, AccessoryType kind, string term)
+    {
+        var rt = UIFactory.Element(row, kind + "Tab", new Vector2(240f, 96f));
+        var image = rt.Object.AddComponent<Image>(i => { i.Sprite = Sprites.Pill; i.Color = Look.SecondaryOnPanel; });
+        // The selected tab takes no press and a locked one loses its label: neither is dimmed as well.
+        var button = rt.Object.AddComponent<Button>(b =>
+        {
+            b.TargetGraphic = image;
+            b.Colors = ColorBlock.Default with { Disabled = Color.White };
+        });
+        rt.Object.AddComponent<PressFeedback>(f => f.button = button);
+        var active = Label(rt, "ActiveLabel", "", Look.BodySize, FontStyle.Bold, new Vector2(220f, 80f), Vector2.Zero, Look.TextOnColour).Localised(term);
+        var inactive = Label(rt, "InactiveLabel", "", Look.BodySize, FontStyle.Bold, new Vector2(220f, 80f), Vector2.Zero, Look.Primary).Localised(term);
+        var badge = AffordableBadge(rt);
+        var tab = rt.Object.AddComponent<InGameTabItem>(t =>
+        {
+            t.tabType = kind;
+            t.image = image;
+            t.notificationObject = badge.Object;
+            t.activeTabObjects.Add(active.Object);
+            t.inactiveTabObjects.Add(inactive.Object);
+        });
+        button.OnClick.AddListener(tab.OnPressPlayTabSFX);
+        button.OnClick.AddListener(() => tab.SetTab(fromController: false));
+        return tab;
+    }
+
+    /// <summary>A golden "!" on a tab's corner while the player can afford an accessory of its kind they lack.</summary>
+    private static Image AffordableBadge(RectTransform tab)
     {
         var badge = UIFactory.Image(tab, "AffordableBadge", Look.Accent, Sprites.Circle, new Vector2(56f), new Vector2(110f, 40f));
         badge.RaycastTarget = false;
         Label(badge.RectTransform, "Mark", "!", Look.BodySize, FontStyle.Bold, new Vector2(56f), Vector2.Zero).RaycastTarget = false;
-        tab.Object.AddComponent<AccessoriesButton>(b => b.exclaiminationImage = badge.Object);
+        badge.Object.SetActive(false);
+        return badge;
     }
 
     private static NoveltyFooterController NoveltyFooter(RectTransform column, out Button stop)

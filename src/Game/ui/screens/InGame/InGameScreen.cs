@@ -262,6 +262,10 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
 
     public void ToggleTabLocked(bool isLocked) => normalFooter?.ToggleTabLocked(isLocked);
 
+    public void PulseFireExtinguisherButton(bool pulse) => normalFooter?.PulseFireExtinguisherButton(pulse);
+    public void PulseSaltSprayButton(bool pulse) => normalFooter?.PulseSaltSprayButton(pulse);
+    public void PulseMatchesButton(bool pulse) => normalFooter?.PulseMatchesButton(pulse);
+
     /// <summary>Shows or hides a hint; one about the bench is pinned to what it points at as it shows.</summary>
     public void ToggleIdleAnimation(IdleAnimationType type, bool isOn)
     {

@@ -31,6 +31,9 @@ public sealed class VolatilityProgressBarElement : Behaviour
     public Color volatilityHighBGColour = new(1f, 0f, 0f, 1f);
     private VolatilityLevel currentVolatiltyLevel;
     private VolatilityLevel previousVolatiltyLevel;
+    private Color? backgroundTarget;
+    private Func<Color>? getBackground;
+    private Action<Color>? setBackground;
 
     public VolatilityLevel CurrentLevel => currentVolatiltyLevel;
     public VolatilityLevel PreviousLevel => previousVolatiltyLevel;
@@ -52,6 +55,7 @@ public sealed class VolatilityProgressBarElement : Behaviour
             volatilityBar.SetValue(0f);
         }
         currentVolatiltyLevel = VolatilityLevel.Low;
+        backgroundTarget = null;
         SetVolatility(0f);
     }
 
@@ -66,10 +70,14 @@ public sealed class VolatilityProgressBarElement : Behaviour
         else if (Reached(volatility, c.volatileThreshold)) (level, colour) = (VolatilityLevel.Medium, volatilityMediumBGColour);
         else (level, colour) = (volatility > 0f ? VolatilityLevel.Low : VolatilityLevel.None, volatilityLowBGColour);
 
-        if (volatilityBarBG is { } bg)
+        // The meter hears every change of the mixture, often each frame: the colour turns only when its band does.
+        if (volatilityBarBG is { } bg && backgroundTarget != colour)
         {
+            backgroundTarget = colour;
+            getBackground ??= () => volatilityBarBG!.Color;
+            setBackground ??= v => volatilityBarBG!.Color = v;
             World.Tweens().Stop(bg);
-            World.Tweens().Color(() => bg.Color, v => bg.Color = v, colour, volatilityProgressBGColourChangeTime).SetTarget(bg);
+            World.Tweens().Color(getBackground, setBackground, colour, volatilityProgressBGColourChangeTime).SetTarget(bg);
         }
         if (volatilityLabel is not null) volatilityLabel.Text = LabelFor(level);
         if (volatilityNumber is not null) volatilityNumber.Text = Percent(volatility);

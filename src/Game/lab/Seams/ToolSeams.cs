@@ -6,9 +6,10 @@ namespace Beakon.Game;
 // The tools of the bench as the level manager drives them between its states. Each is a level tool: it
 // registers with its world's tools and loads, resets and hides itself with the level.
 
-/// <summary>The match (lights and inverts the mixture).</summary>
+/// <summary>The match: struck from the equipment tray, slid to the flask to invert the mixture's colour.</summary>
 public interface IMatchesTool : ILevelTool
 {
+    /// <summary>Puts the match away, shrinking it (or at once when <paramref name="snap"/>).</summary>
     void HideMatch(bool snap);
 }
 
@@ -19,27 +20,34 @@ public interface IChemicalXTool : ILevelTool
     void Hide();
 }
 
-/// <summary>The fire volume of a flask that the hose puts out.</summary>
+/// <summary>A fire volume that the hose's spray puts out: the flask's own, or a spot fire on the bench.</summary>
 public interface IFireCollider
 {
     /// <summary>Not extinguishing, burning, spray time 0, for this flask.</summary>
     void Load(FlaskManager flaskManager);
 
+    /// <summary>The flame when the extinguisher was brought out; spraying brings it down from there.</summary>
     float StartIntensity { set; }
 }
 
 /// <summary>The extinguisher hose.</summary>
 public interface IHoseTool : ILevelTool
 {
-    /// <summary>Puts the hose away once every fire is out.</summary>
+    /// <summary>The hose is out (from its coming out until it is told to go away).</summary>
+    bool IsSpawned { get; }
+
+    /// <summary>Swings the hose in; the nozzle can be taken once it has come out.</summary>
+    void Spawn();
+
+    /// <summary>Puts the hose away once every fire is out (after the player lets go of the nozzle).</summary>
     void Despawn();
 }
 
 /// <summary>The salt sprayer.</summary>
 public interface ISaltSprayTool : ILevelTool
 {
-    /// <summary>Stops a spray in progress (the mixture was submitted).</summary>
-    void ForceStop();
+    /// <summary>Brings the sprayer down and starts spraying (true), or stops it (false).</summary>
+    void ToggleIsSpraying(bool isSpraying);
 }
 
 public interface IEyeDropperTool : ILevelTool
