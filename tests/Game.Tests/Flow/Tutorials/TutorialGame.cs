@@ -24,6 +24,7 @@ internal sealed class TutorialGame : IDisposable
     public TutorialScreenOverlay Overlay => Fixture.UI.TutorialScreenOverlay!;
     public InGameScreen InGame => Fixture.UI.InGameScreen!;
     public NormalFooterController Footer => InGame.normalFooter!;
+    public EquipmentTray Tray => Footer.equipmentTray!;
     public UserData Player => Fixture.Scene.UserData;
 
     /// <summary>The text box's text while the box shows, else null.</summary>

@@ -126,7 +126,7 @@ public sealed class TutorialScriptTests
     }
 
     [Fact]
-    public void In_the_salt_spray_level_submit_stays_off_past_the_fill_line_while_the_mixture_is_volatile()
+    public void In_the_salt_spray_level_submit_stays_off_until_the_spray_has_calmed_the_mixture_then_comes_at_once()
     {
         using var game = new TutorialGame("Level003");
         Assert.True(game.Tutorial.ForcePreventSubmit);
@@ -153,6 +153,26 @@ public sealed class TutorialScriptTests
         Assert.Equal(AccessoryType.Equipment, (game.Footer.tabController!.GetCurrentTab() as InGameTabItem)?.tabType);
         Assert.True(game.Overlay.saltSprayArrow!.Object.ActiveSelf);
         Assert.True(game.Overlay.saltSprayHoldText!.Object.ActiveSelf);
+        Assert.True(game.Tray.saltSprayButton!.pulseAnimator!.GetBool(EquipmentTrayButton.Bool_Pulse));
+
+        // The spray calms it: the tubes come back, and submit at once, the fill being past the line.
+        game.Fixture.Play(game.Fixture.Hand.Tap(game.Tray.saltSprayButton.Button!));
+        Assert.Equal(TutorialState.SaltSpraySpawned, game.Tutorial.CurrentState);
+        Assert.False(game.Tray.saltSprayButton.pulseAnimator.GetBool(EquipmentTrayButton.Bool_Pulse));
+        Assert.True(game.Host.StepUntil(() => game.Tutorial.CurrentState == TutorialState.MixtureStable, 10f), "the spray never calmed the mixture");
+        Assert.False(game.Tutorial.ForcePreventSubmit);
+        Assert.True(game.InGame.CanSubmit);
+        Assert.All(game.Fixture.Scene.TestTubes.testTubes.Where(t => t.Object.ActiveInHierarchy), t => Assert.False(t.IsFrozen));
+        game.Host.Step();
+        Assert.Equal(TutorialGame.Text("L003_Stable"), game.ShownText);
+
+        // Its last step stays its wait time, then the tutorial ends by itself and counts as done.
+        game.Host.StepSeconds(2.5f);
+        Assert.Empty(game.Player.GetCompletedTutorialIds());
+        game.Host.StepSeconds(1f);
+        Assert.Equal(TutorialState.MixingComplete, game.Tutorial.CurrentState);
+        Assert.Equal(["Level003"], game.Player.GetCompletedTutorialIds());
+        Assert.Equal(LevelState.Mixing, game.Levels.LevelState);
     }
 
     [Fact]
@@ -176,7 +196,7 @@ public sealed class TutorialScriptTests
     }
 
     [Fact]
-    public void In_the_matches_level_the_fill_line_points_at_the_matches_instead_of_enabling_submit()
+    public void In_the_matches_level_the_fill_line_points_at_the_matches_and_inverting_ends_the_tutorial()
     {
         using var game = new TutorialGame("Level024");
         Assert.True(game.Tutorial.ForcePreventSubmit);
@@ -193,6 +213,26 @@ public sealed class TutorialScriptTests
         Assert.True(game.Overlay.matchesArrow!.Object.ActiveSelf);
         Assert.True(game.Footer.TabsLocked);
         Assert.Equal(AccessoryType.Equipment, (game.Footer.tabController!.GetCurrentTab() as InGameTabItem)?.tabType);
+        Assert.True(game.Tray.matchesButton!.pulseAnimator!.GetBool(EquipmentTrayButton.Bool_Pulse));
+
+        game.Fixture.Play(game.Fixture.Hand.Tap(game.Tray.matchesButton.Button!));
+        var matches = game.Levels.Tools.Get<MatchesController>(LabTool.Matches);
+        Assert.True(game.Host.StepUntil(() => matches.match!.IsInControl, 2f));
+        Assert.Equal(TutorialGame.Text("L024_Slide"), game.ShownText);
+        Assert.True(game.Overlay.IsHintShown(TutorialAnimationType.MatchDragHand));
+        Assert.False(game.Tray.matchesButton.pulseAnimator.GetBool(EquipmentTrayButton.Bool_Pulse));
+        Assert.False(game.InGame.CanSubmit);
+
+        // Slid to the flask, the match inverts the colour: the tutorial is done and submit comes back.
+        game.Fixture.Play(game.Fixture.Hand.SlideMatch(matches, 1.3f));
+        Assert.True(game.Host.StepUntil(() => !matches.MatchControlled, 3f));
+        game.Host.StepSeconds(0.5f);
+        Assert.Equal(TutorialState.MixtureInversed, game.Tutorial.CurrentState);
+        Assert.False(game.Tutorial.ForcePreventSubmit);
+        Assert.False(game.Tutorial.ForceAllowAnalyzeMixture);
+        Assert.Equal(["Level024"], game.Player.GetCompletedTutorialIds());
+        Assert.True(game.InGame.CanSubmit);
+        Assert.Null(game.ShownText);
     }
 
     [Fact]
@@ -219,7 +259,7 @@ public sealed class TutorialScriptTests
     }
 
     [Fact]
-    public void The_extinguisher_level_opens_on_fire_with_the_tubes_frozen_and_the_arrow_on_the_extinguisher()
+    public void The_extinguisher_level_opens_on_fire_and_teaches_the_hose_until_the_fire_is_out()
     {
         using var game = new TutorialGame("Level014");
         Assert.True(game.Fixture.Flask.IsOnFire || game.Fixture.Flask.IsFireCountdownRunning);
@@ -227,6 +267,27 @@ public sealed class TutorialScriptTests
         Assert.Equal(TutorialGame.Text("L014_Fire"), game.ShownText);
         Assert.True(game.Overlay.fireExtinguisherArrow!.Object.ActiveSelf);
         Assert.All(game.Fixture.Scene.TestTubes.testTubes.Where(t => t.Object.ActiveInHierarchy), t => Assert.True(t.IsFrozen));
+        Assert.True(game.Tray.fireExtinguisherButton!.pulseAnimator!.GetBool(EquipmentTrayButton.Bool_Pulse));
+
+        // The hose comes out: a hand shows how to drag it over the flames.
+        game.Fixture.Play(game.Fixture.Hand.Tap(game.Tray.fireExtinguisherButton.Button!));
+        var hose = game.Levels.Tools.Get<HoseController>(LabTool.Extinguisher);
+        Assert.True(game.Host.StepUntil(() => hose.CanControl, 3f));
+        Assert.Equal(TutorialState.FireExtinguisherSpawned, game.Tutorial.CurrentState);
+        Assert.True(game.Overlay.IsHintShown(TutorialAnimationType.DragFireExtinguisherHand));
+        Assert.False(game.Tray.fireExtinguisherButton.pulseAnimator.GetBool(EquipmentTrayButton.Bool_Pulse));
+        game.Host.StepSeconds(0.5f);
+        Assert.False(game.Overlay.fireExtinguisherArrow.Object.ActiveSelf);
+
+        // Taken, the hand goes; the fire out, the tubes come back with the last step.
+        var flask = game.Fixture.Flask;
+        game.Fixture.Play(game.Fixture.Hand.AimHose(hose, new System.Numerics.Vector3(0f, flask.BeakerTop + 0.65f, 0f),
+            () => game.Tutorial.CurrentState == TutorialState.FireExtinguished), 20f);
+        game.Host.Release();
+        Assert.Equal(1, game.Tutorial.CurrentStep);
+        Assert.Equal(TutorialGame.Text("L014_Done"), game.ShownText);
+        Assert.False(game.Overlay.IsHintShown(TutorialAnimationType.DragFireExtinguisherHand));
+        Assert.All(game.Fixture.Scene.TestTubes.testTubes.Where(t => t.Object.ActiveInHierarchy), t => Assert.False(t.IsFrozen));
     }
 
     public static TheoryData<string, Action<LevelManager>, TutorialState> EarlyCheckpoints => new()
