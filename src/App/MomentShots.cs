@@ -67,9 +67,7 @@ public sealed class MomentShots(string folder) : IRenderPass
     }
 
     /// <summary>The tutorial step on show, or -1 when no tutorial is showing one.</summary>
-    private static int TutorialStep() =>
-        TutorialManager.HasInstance && TutorialManager.Instance is { HasStartedTutorial: true, CurrentTutorial: { } tutorial } t
-        && t.CurrentStep < tutorial.TutorialSteps.Count ? t.CurrentStep : -1;
+    private static int TutorialStep() => TutorialManager.HasInstance && TutorialManager.Instance is { IsShowingStep: true } t ? t.CurrentStep : -1;
 
     private void Write(string moment)
     {

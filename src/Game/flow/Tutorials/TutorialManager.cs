@@ -23,6 +23,7 @@ public sealed partial class TutorialManager : MonoSingleton<TutorialManager>, IT
     public ITutorialScreens? screens;
 
     private bool hasStartedTutorial;
+    private bool hasFinishedTutorial;
     private TutorialData? currentTutorialData;
     private TutorialState _currentState = TutorialState.None;
     private float currentTimeInStep;
@@ -62,6 +63,9 @@ public sealed partial class TutorialManager : MonoSingleton<TutorialManager>, IT
     /// <summary>The index of the step on show; past the last once the tutorial is through.</summary>
     public int CurrentStep => currentStep;
 
+    /// <summary>A step of the level's tutorial is under way: it has begun and is not finished.</summary>
+    public bool IsShowingStep => hasStartedTutorial && !hasFinishedTutorial && currentTutorialData is { } tutorial && currentStep < tutorial.TutorialSteps.Count;
+
     private ITutorialScreens Screens => screens!;
     private static TutorialLibrary Library => ContentManager.Instance.TutorialLibrary;
     private static TutorialConstants Constants => Library.Constants;
@@ -94,6 +98,7 @@ public sealed partial class TutorialManager : MonoSingleton<TutorialManager>, IT
     public void GetCurrentLevelTutorial(string levelId)
     {
         hasStartedTutorial = false;
+        hasFinishedTutorial = false;
         currentTutorialData = FindTutorial(levelId);
         if (currentTutorialData is null || IsDone(currentTutorialData))
         {
@@ -155,6 +160,7 @@ public sealed partial class TutorialManager : MonoSingleton<TutorialManager>, IT
 
     private void FinishTutorial(bool record)
     {
+        hasFinishedTutorial = true;
         Screens.HideFTUE(0f);
         currentTimeInStep = 0f;
         if (record && currentTutorialData is { } tutorial) GameManager.Instance.UserData?.SetTutorialCompleted(tutorial.id);

@@ -74,9 +74,10 @@ public static class TutorialOverlayLayout
         var pourB = PourHand(content, "PourTestTubeBHand", at.TestTubeB, at.PourPoint);
         var hints = new List<TutorialAnimationData>
         {
-            // A dispenser drops pieces for as long as its button is held.
+            // A dispenser drops pieces for as long as its button is held. The finger takes the button's top edge, so
+            // the hand below it keeps off the text box under the dispensers.
             Hint(TutorialAnimationType.TapCandyHand, HintGestures.Add(content, "TapCandyHand", Sprites.Hand, HintGesture.Hold,
-                p => p.points.Add(p.OnBench(at.Dispenser)))),
+                p => p.points.Add(p.OnBench(at.Dispenser, new Vector2(0f, 50f))))),
             Hint(TutorialAnimationType.BunsenBurnerHand, HintGestures.Add(content, "BunsenBurnerHand", Sprites.Hand, HintGesture.Hold,
                 p => p.points.Add(p.OnBench(at.Burner)))),
             Hint(TutorialAnimationType.DragFireExtinguisherHand, HintGestures.Add(content, "DragFireExtinguisherHand", Sprites.Hand, HintGesture.Drag,
