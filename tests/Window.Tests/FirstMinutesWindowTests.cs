@@ -41,7 +41,7 @@ public sealed class FirstMinutesWindowTests : IDisposable
         FirstLevel(game);
         SecondLevel(game);
         // The third level comes here once the salt spray is on the bench: its tutorial needs the spray.
-        game.WaitFor(s => s.Top == "InGameScreen" && s.TopOpen && s.Level == "Level003", 30f, "Level003 after Level002");
+        game.WaitFor(s => TopOf(s) == "InGameScreen" && s.TopOpen && s.Level == "Level003", 30f, "Level003 after Level002");
 
         Assert.Equal(["Level001", "Level002"], game.Last.Completed);
         Assert.Equal(0, game.Quit());
@@ -61,7 +61,34 @@ public sealed class FirstMinutesWindowTests : IDisposable
 
     private void FirstLevel(RemoteGame game)
     {
+        // The first level runs its tutorial, which keeps the player in the level: home and reset stay off, in the
+        // microscope too.
         InLevel(game, "Level001");
+        EscapeChangesNothing(game);
+        game.Wait(3f);
+        Assert.Contains(game.Send("state").Controls, c => c is { Name: "MenuButton", Interactable: false });
+        PourFor(game, 0, 0.6f);
+        Assert.Contains(game.Send("state").Controls, c => c is { Name: "ResetButton", Interactable: false });
+        PressEachControl(game, "InGameScreen", "SubmitButton", "MenuButton");
+
+        AutoplayUntil(game, s => s.Phase == "Dropper", "the dropper");
+        EscapeChangesNothing(game);
+        PressEachControl(game, "InGameScreen", "MenuButton");
+        AutoplayUntil(game, s => TopOf(s) == "MicroscopeScreen" && s.TopOpen, "the microscope");
+        EscapeChangesNothing(game);
+        Assert.Contains(game.Last.Controls, c => c is { Name: "MainMenu", Interactable: false });
+        PressEachControl(game, "MicroscopeScreen", "ScanButton", "MainMenu");
+        AutoplayUntil(game, s => s.Top == "LevelCompleteScreen", "the result");
+
+        AtAssessment(game);
+        PressEachControl(game, "AssessmentScreen", "NextLevelButton", "ReplayButton");
+        game.Key("Escape");
+        BetweenLevels(game, "Level002", byEscape: true);
+    }
+
+    private void SecondLevel(RemoteGame game)
+    {
+        InLevel(game, "Level002");
         EscapeChangesNothing(game);
         // Home wakes once the level's title has shown.
         game.WaitFor(s => s.Controls.Any(c => c is { Name: "MenuButton", Interactable: true }), 10f, "the home button waking");
@@ -71,34 +98,13 @@ public sealed class FirstMinutesWindowTests : IDisposable
         game.WaitFor(s => s.Controls.Any(c => c is { Name: "ResetButton", Interactable: true }), 3f, "the reset lighting up");
         PressEachControl(game, "InGameScreen", "SubmitButton", "MenuButton");
         Assert.Equal(0f, game.Last.Fill);
-        ToTheMenuAndBack(game, "MenuButton", "Level001");
+        ToTheMenuAndBack(game, "MenuButton", "Level002");
 
-        AutoplayUntil(game, s => s.Phase == "Dropper", "the dropper");
-        EscapeChangesNothing(game);
-        PressEachControl(game, "InGameScreen", "MenuButton");
         AutoplayUntil(game, s => s.Top == "MicroscopeScreen" && s.TopOpen, "the microscope");
         EscapeChangesNothing(game);
         PressEachControl(game, "MicroscopeScreen", "ScanButton", "MainMenu");
         // The microscope's menu leaves the level too; the level starts again from the menu.
-        ToTheMenuAndBack(game, "MainMenu", "Level001");
-        AutoplayUntil(game, s => s.Top == "LevelCompleteScreen", "the result");
-
-        AtAssessment(game);
-        PressEachControl(game, "AssessmentScreen", "NextLevelButton", "ReplayButton");
-        // Replay plays the level again; Escape then goes on, as the continue button does.
-        game.Tap(game.Control("ReplayButton"));
-        InLevel(game, "Level001");
-        AutoplayUntil(game, s => s.Top == "LevelCompleteScreen", "the replay's result");
-        AtAssessment(game);
-        game.Key("Escape");
-        BetweenLevels(game, "Level002", byEscape: true);
-    }
-
-    private void SecondLevel(RemoteGame game)
-    {
-        InLevel(game, "Level002");
-        EscapeChangesNothing(game);
-        PressEachControl(game, "InGameScreen", "MenuButton");
+        ToTheMenuAndBack(game, "MainMenu", "Level002");
 
         // Failed by overfilling, tried again with the card's retry, failed again and tried again with Escape.
         Overfill(game);
@@ -112,6 +118,12 @@ public sealed class FirstMinutesWindowTests : IDisposable
         InLevel(game, "Level002");
 
         AutoplayUntil(game, s => s.Top == "LevelCompleteScreen", "the result");
+        AtAssessment(game);
+        PressEachControl(game, "AssessmentScreen", "NextLevelButton", "ReplayButton");
+        // Replay plays the level again.
+        game.Tap(game.Control("ReplayButton"));
+        InLevel(game, "Level002");
+        AutoplayUntil(game, s => s.Top == "LevelCompleteScreen", "the replay's result");
         AtAssessment(game);
         game.Tap(game.Control("NextLevelButton"));
         BetweenLevels(game, "Level003", byEscape: false);
@@ -128,7 +140,7 @@ public sealed class FirstMinutesWindowTests : IDisposable
         {
             Assert.True(clock.Elapsed.TotalSeconds < 60, $"{next} never came: {RemoteGame.Describe(game.Last)}");
             var s = Settled(game);
-            if (s.Top == "InGameScreen" && s.TopOpen && s.Level == next) return;
+            if (TopOf(s) == "InGameScreen" && s.TopOpen && s.Level == next) return;
             var forward = s.Controls.FirstOrDefault(c => c is { Name: "ContinueButton", Interactable: true } && c.Screen == s.Top);
             if (!s.TopOpen || forward is null) continue;
             var card = s.Top!;
@@ -157,10 +169,14 @@ public sealed class FirstMinutesWindowTests : IDisposable
 
     // ---- steps ----------------------------------------------------------------------------------------
 
+    /// <summary>The top screen a press reaches: a tutorial's overlay lies over its level's screen and lets every press through.</summary>
+    private static string? TopOf(RemoteState s) =>
+        s.Top == "TutorialScreenOverlay" && s.Screens.Count > 1 ? s.Screens[^2] : s.Top;
+
     /// <summary>Waits for the level's bench, open, mixing and empty; no control there leads nowhere.</summary>
     private static void InLevel(RemoteGame game, string level)
     {
-        var s = game.WaitFor(s => s.Top == "InGameScreen" && s.TopOpen && s.Level == level && s.Phase == "Mixing" && s.Fill == 0f && !s.Exploding,
+        var s = game.WaitFor(s => TopOf(s) == "InGameScreen" && s.TopOpen && s.Level == level && s.Phase == "Mixing" && s.Fill == 0f && !s.Exploding,
             30f, level + " on the bench");
         Assert.DoesNotContain(s.Controls, c => LeadNowhere.Contains(c.Name));
     }
@@ -202,7 +218,7 @@ public sealed class FirstMinutesWindowTests : IDisposable
         while (true)
         {
             var before = Settled(game);
-            if (before.Top != screen) return;
+            if (TopOf(before) != screen) return;
             var control = before.Controls.FirstOrDefault(c => c.Interactable && c.Screen == screen && !pressed.Contains(c.Name));
             if (control is null) return;
             pressed.Add(control.Name);
@@ -213,10 +229,10 @@ public sealed class FirstMinutesWindowTests : IDisposable
             if (after.Video)
             {
                 game.Key("Escape");
-                game.WaitFor(s => !s.Video && s.Top == screen, 5f, "the video closing on Escape");
+                game.WaitFor(s => !s.Video && TopOf(s) == screen, 5f, "the video closing on Escape");
                 continue;
             }
-            if (after.Top != screen && after.Screens.Contains(screen) && after.Top is { } popup)
+            if (TopOf(after) != screen && after.Screens.Contains(screen) && after.Top is { } popup)
             {
                 game.WaitFor(s => s.TopOpen, 5f, popup + " opening");
                 if (explored.Add(popup)) PressEachControl(game, popup, [.. Links, "CloseButton"]);
@@ -234,7 +250,7 @@ public sealed class FirstMinutesWindowTests : IDisposable
             game.Key("Escape");
             state = game.Wait(0.3f);
         }
-        game.WaitFor(s => s.Top == screen, 5f, popup + " closing on Escape");
+        game.WaitFor(s => TopOf(s) == screen, 5f, popup + " closing on Escape");
     }
 
     /// <summary>The screen once it has stopped changing by itself (views done opening and closing).</summary>
