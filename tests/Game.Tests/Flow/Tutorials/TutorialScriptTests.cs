@@ -1,4 +1,5 @@
 using Beakon.Data;
+using Beakon.Engine.UI;
 using Beakon.Game.Tests.Autoplay;
 using Beakon.UI;
 
@@ -123,6 +124,11 @@ public sealed class TutorialScriptTests
         Assert.Equal(replayable ? TutorialGame.Text("L005_Dispense") : null, game.ShownText);
         // Without a tutorial to show, the level offers its skip like any other.
         Assert.Equal(!replayable, game.InGame.SkipAllowed);
+        // The lesson holds home back, and home looks it: its icon fades with its disc.
+        var home = game.InGame.mainMenuButton!;
+        var icon = home.Object.GetComponentsInChildren<Image>().Single(i => i != home.TargetGraphic);
+        Assert.Equal(!replayable, home.IsInteractable());
+        Assert.Equal(replayable ? 0.4f : 1f, icon.Tint.A, 3);
     }
 
     [Fact]
