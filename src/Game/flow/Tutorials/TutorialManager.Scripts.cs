@@ -116,6 +116,11 @@ public sealed partial class TutorialManager
                 ForceAllowAnalyzeMixture = true;
                 NextStep(TutorialState.StartLevel);
                 break;
+            // Submitted calm, the lesson never having come: it is kept for the next play.
+            case TutorialState.MixingComplete when state == TutorialState.MixtureReadyToAnalyze:
+                CurrentState = TutorialState.MixingComplete;
+                FinishTutorial(record: false);
+                break;
             case TutorialState.MixingComplete:
                 ForceAllowAnalyzeMixture = false;
                 FinishLevelTutorial();
@@ -128,7 +133,13 @@ public sealed partial class TutorialManager
             case TutorialState.MixtureReadyToAnalyze when state is TutorialState.StartLevel or TutorialState.TestTubeTouched && !Levels.IsTestTubeControlled:
                 ReleaseCalmMixture();
                 break;
-            case TutorialState.FireWarning when state == TutorialState.TestTubeTouched:
+            case TutorialState.FireWarning when state is TutorialState.TestTubeTouched or TutorialState.MixtureReadyToAnalyze:
+                // Warned after the fill line had let submission go: the lesson holds it back again until the spray.
+                if (state == TutorialState.MixtureReadyToAnalyze)
+                {
+                    ForcePreventSubmit = true;
+                    Levels.CheckMixingSubmitState();
+                }
                 CurrentState = TutorialState.FireWarning;
                 Screens.PulseSaltSprayButton(true);
                 Screens.ForceSetTab(AccessoryType.Equipment);
@@ -165,18 +176,17 @@ public sealed partial class TutorialManager
     }
 
     /// <summary>
-    /// The flask reached its line, with no tube in hand, and never grew volatile enough to warn: there is nothing
-    /// to calm, and holding submission back would leave the player no way on. The lesson is let go unrecorded,
-    /// so it shows again on the next play.
+    /// The flask reached its line, with no tube in hand, and has not grown volatile enough to warn: there is nothing
+    /// to calm yet, and holding submission back would leave the player no way on. Submission is let go; the lesson
+    /// still comes if the mixture warns before it is submitted, and is kept for the next play if it never does.
     /// </summary>
     private void ReleaseCalmMixture()
     {
         ForcePreventSubmit = false;
         ForceAllowAnalyzeMixture = false;
         Screens.PulseVolatilityBar(false);
+        Screens.HideFTUE(0f);
         CurrentState = TutorialState.MixtureReadyToAnalyze;
-        FinishTutorial(record: false);
-        currentTutorialData = null;
         Levels.CheckMixingSubmitState();
     }
 

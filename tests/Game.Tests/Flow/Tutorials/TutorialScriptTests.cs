@@ -181,8 +181,10 @@ public sealed class TutorialScriptTests
         Assert.Equal(LevelState.Mixing, game.Levels.LevelState);
     }
 
-    [Fact]
-    public void A_salt_spray_level_filled_without_ever_growing_volatile_lets_the_player_submit_and_keeps_the_lesson_for_later()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_salt_spray_level_filled_calm_lets_the_player_submit_and_the_lesson_still_comes_with_a_warning(bool warns)
     {
         using var game = new TutorialGame("Level003");
         var dye = game.TubeOf("sapphire_dye");
@@ -195,10 +197,28 @@ public sealed class TutorialScriptTests
 
         Assert.True(game.InGame.CanSubmit);
         Assert.False(game.Tutorial.ForcePreventSubmit);
-        Assert.Null(game.Tutorial.CurrentTutorial);
         Assert.Null(game.ShownText);
-        Assert.Empty(game.Player.GetCompletedTutorialIds());
-        Assert.True(game.Tutorial.LevelHasTutorial("Level003"));
+        if (!warns)
+        {
+            // Submitted calm: the lesson never came, and waits for the next play.
+            game.Levels.ProgressLevelFlow();
+            Assert.Empty(game.Player.GetCompletedTutorialIds());
+            Assert.True(game.Tutorial.LevelHasTutorial("Level003"));
+            return;
+        }
+
+        // The acid after all: the meter warns, and the lesson holds submission back until the spray has calmed it.
+        game.PourHolding(game.TubeOf("fizzing_acid"), () => game.Tutorial.CurrentState == TutorialState.FireWarning);
+        game.LetGo();
+        Assert.Equal(TutorialState.FireWarning, game.Tutorial.CurrentState);
+        Assert.Equal(TutorialGame.Text("L003_Salt"), game.ShownText);
+        Assert.True(game.Tutorial.ForcePreventSubmit);
+        Assert.False(game.InGame.CanSubmit);
+        game.Fixture.Play(game.Fixture.Hand.Tap(game.Tray.saltSprayButton!.Button!));
+        Assert.True(game.Host.StepUntil(() => game.Tutorial.CurrentState == TutorialState.MixtureStable, 10f), "the spray never calmed the mixture");
+        Assert.True(game.InGame.CanSubmit);
+        game.Host.StepSeconds(3.5f);
+        Assert.Equal(["Level003"], game.Player.GetCompletedTutorialIds());
     }
 
     [Fact]
