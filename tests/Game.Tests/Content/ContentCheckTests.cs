@@ -101,6 +101,10 @@ public sealed class ContentCheckTests(ITestOutputHelper output) : IDisposable
     [InlineData("TutorialLibrary.json", "\"L005_Melt\"", "\"L005_Melted\"", "TutorialLibrary.json: Level005: no English text for the term 'Tutorial/L005_Melted'")]
     [InlineData("LevelLibrary.json", "\"id\": \"Level024\"", "\"id\": \"Level024b\"", "TutorialLibrary.json: Level024: levelId 'Level024' is not a level in LevelLibrary.json")]
     [InlineData("localisation/en.json", "\"CaptionTapMatches\": \"Tap!\",", "", "no English translation of the term 'Tutorial/CaptionTapMatches'")]
+    [InlineData("IngredientLibrary.json", "\"symbol\": \"Qs\",", "", "IngredientLibrary.json: quicksilver: symbol is required")]
+    [InlineData("IngredientLibrary.json", "\"symbol\": \"Qs\",", "\"symbol\": \"\",", "IngredientLibrary.json: quicksilver: symbol is required")]
+    [InlineData("IngredientLibrary.json", "\"symbol\": \"Qs\",", "\"symbol\": \"RD\",", "IngredientLibrary.json: quicksilver: symbol 'RD' is already the symbol of ruby_dye")]
+    [InlineData("IngredientLibrary.json", "\"symbol\": \"Qs\",", "\"symbol\": \"Quik\",", "quicksilver: symbol 'Quik' must be 1 to 3 characters")]
     public void A_broken_rule_names_its_file_and_record(string file, string from, string to, string expected)
     {
         CopyShipped();
