@@ -39,7 +39,7 @@ public sealed class FirstMinutesWindowTests : IDisposable
         FirstLevel(game);
         SecondLevel(game);
         // The third level comes here once the salt spray is on the bench: its tutorial needs the spray.
-        game.WaitFor(s => TopOf(s) == "InGameScreen" && s.TopOpen && s.Level == "Level003", 30f, "Level003 after Level002");
+        game.WaitFor(s => s.TopTakingPresses() == "InGameScreen" && s.TopOpen && s.Level == "Level003", 30f, "Level003 after Level002");
 
         Assert.Equal(["Level001", "Level002"], game.Last.Completed);
         Assert.Equal(0, game.Quit());
@@ -72,7 +72,7 @@ public sealed class FirstMinutesWindowTests : IDisposable
         AutoplayUntil(game, s => s.Phase == "Dropper", "the dropper");
         EscapeChangesNothing(game);
         PressEachControl(game, "InGameScreen", "MenuButton");
-        AutoplayUntil(game, s => TopOf(s) == "MicroscopeScreen" && s.TopOpen, "the microscope");
+        AutoplayUntil(game, s => s.TopTakingPresses() == "MicroscopeScreen" && s.TopOpen, "the microscope");
         EscapeChangesNothing(game);
         Assert.Contains(game.Last.Controls, c => c is { Name: "MainMenu", Interactable: false });
         PressEachControl(game, "MicroscopeScreen", "ScanButton", "MainMenu");
@@ -138,7 +138,7 @@ public sealed class FirstMinutesWindowTests : IDisposable
         {
             Assert.True(clock.Elapsed.TotalSeconds < 60, $"{next} never came: {RemoteGame.Describe(game.Last)}");
             var s = Settled(game);
-            if (TopOf(s) == "InGameScreen" && s.TopOpen && s.Level == next) return;
+            if (s.TopTakingPresses() == "InGameScreen" && s.TopOpen && s.Level == next) return;
             var forward = s.Controls.FirstOrDefault(c => c is { Name: "ContinueButton", Interactable: true } && c.Screen == s.Top);
             if (!s.TopOpen || forward is null) continue;
             var card = s.Top!;
@@ -167,13 +167,9 @@ public sealed class FirstMinutesWindowTests : IDisposable
 
     // ---- steps ----------------------------------------------------------------------------------------
 
-    /// <summary>The top screen a press reaches: a tutorial's overlay lies over its level's screen and lets every press through.</summary>
-    private static string? TopOf(RemoteState s) =>
-        s.Top == "TutorialScreenOverlay" && s.Screens.Count > 1 ? s.Screens[^2] : s.Top;
-
     /// <summary>Waits for the level's bench, open, mixing and empty.</summary>
     private static void InLevel(RemoteGame game, string level) =>
-        game.WaitFor(s => TopOf(s) == "InGameScreen" && s.TopOpen && s.Level == level && s.Phase == "Mixing" && s.Fill == 0f && !s.Exploding,
+        game.WaitFor(s => s.TopTakingPresses() == "InGameScreen" && s.TopOpen && s.Level == level && s.Phase == "Mixing" && s.Fill == 0f && !s.Exploding,
             30f, level + " on the bench");
 
     private static void AtAssessment(RemoteGame game) =>
@@ -210,7 +206,7 @@ public sealed class FirstMinutesWindowTests : IDisposable
         while (true)
         {
             var before = Settled(game);
-            if (TopOf(before) != screen) return;
+            if (before.TopTakingPresses() != screen) return;
             var control = before.Controls.FirstOrDefault(c => c.Interactable && c.Screen == screen && !pressed.Contains(c.Name));
             if (control is null) return;
             pressed.Add(control.Name);
@@ -221,10 +217,10 @@ public sealed class FirstMinutesWindowTests : IDisposable
             if (after.Video)
             {
                 game.Key("Escape");
-                game.WaitFor(s => !s.Video && TopOf(s) == screen, 5f, "the video closing on Escape");
+                game.WaitFor(s => !s.Video && s.TopTakingPresses() == screen, 5f, "the video closing on Escape");
                 continue;
             }
-            if (TopOf(after) != screen && after.Screens.Contains(screen) && after.Top is { } popup)
+            if (after.TopTakingPresses() != screen && after.Screens.Contains(screen) && after.Top is { } popup)
             {
                 game.WaitFor(s => s.TopOpen, 5f, popup + " opening");
                 if (explored.Add(popup)) PressEachControl(game, popup, [.. Links, "CloseButton"]);
@@ -242,7 +238,7 @@ public sealed class FirstMinutesWindowTests : IDisposable
             game.Key("Escape");
             state = game.Wait(0.3f);
         }
-        game.WaitFor(s => TopOf(s) == screen, 5f, popup + " closing on Escape");
+        game.WaitFor(s => s.TopTakingPresses() == screen, 5f, popup + " closing on Escape");
     }
 
     /// <summary>The screen once it has stopped changing by itself (views done opening and closing).</summary>
