@@ -5,6 +5,7 @@ using Beakon.Engine.Platform;
 using Beakon.Engine.Scene;
 using Beakon.Engine.UI;
 using Beakon.Engine.Hosting;
+using Beakon.Game.Tests.UI.Gifts;
 using Beakon.Game.Scene;
 using Beakon.UI;
 using Torvane.UI;
@@ -56,10 +57,7 @@ internal sealed class GameHarness : IDisposable
 
     /// <summary>Steps until <paramref name="view"/> is on top (or just under the tutorial overlay, which takes no touches) and fully open.</summary>
     public void WaitFor(UIView view) =>
-        Assert.True(Host.StepUntil(() => IsUp(view) && view.HasFinishedOpening, 10f), $"{view.Name} never came up; the top is {TopView?.Name}");
-
-    private bool IsUp(UIView view) =>
-        TopView == view || (TopView is TutorialScreenOverlay && Screens.ScreenManager!.Stack is { Count: > 1 } stack && stack[^2] == view);
+        Assert.True(Host.StepUntil(() => Screens.IsUp(view) && view.HasFinishedOpening, 10f), $"{view.Name} never came up; the top is {TopView?.Name}");
 
     public Button ButtonNamed(UIView view, string name)
     {
