@@ -1,5 +1,6 @@
 using Beakon.Data;
 using Beakon.Engine.Diagnostics;
+using Beakon.Game.Tests.Player;
 using Beakon.UI;
 
 namespace Beakon.Game.Tests.UI.Options;
@@ -69,6 +70,55 @@ public sealed class PromptsTests
         // Put off, it waits a day; declined, it never returns.
         Assert.False(game.Game.Lab.GameManager.CheckForRatePopup());
     }
+
+    /// <summary>
+    /// A player back after the experiments before Level009: the game opens on the element it brings and the progress towards
+    /// the next, with the rating prompt over it. A second tap on the prompt's button while it closes must not close the
+    /// progress screen under it, whose continue is the only way on.
+    /// </summary>
+    [Theory]
+    [InlineData("LaterButton")]
+    [InlineData("ContinueButton")]
+    public void A_second_tap_on_the_closing_prompt_leaves_the_progress_screen_whose_continue_goes_on_to_the_level(string button)
+    {
+        using var folder = new DataFolder();
+        using (var before = new GameHarness(folder: folder.Path))
+        {
+            var player = before.Player;
+            player.SetHasSeenWelcomeScreen();
+            player.SetConsent(true, true);
+            var levels = ContentManager.Instance.LevelLibrary;
+            var brought = Ingredients(levels.GetLevelFromId("Level009")!).ToHashSet();
+            foreach (var level in levels.Content.TakeWhile(l => l.id != "Level009"))
+            {
+                player.SetLevelCompleted(new UserLevelSaveData { LevelID = level.id, Rating = 3, FlaskId = player.SelectedFlaskId }, true, level is NoveltyLevelData);
+                if (level is NoveltyLevelData) player.AddPlayedNoveltyLevel(level.id);
+                foreach (var id in Ingredients(level).Where(i => !brought.Contains(i))) player.UnlockIngredient(id);
+            }
+            before.Host.World.SendAppQuit();
+        }
+        using var game = new GameHarness(folder: folder.Path);
+        var answers = new List<int>();
+        GameManager.OnRateAppShown += answers.Add;
+        var prompt = game.Screens.RateAppScreen!;
+        var progress = game.Screens.UnlockProgressScreen!;
+        game.WaitFor(prompt);
+        Assert.True(game.Game.UI.ScreenManager!.IsActiveOrCovered(progress));
+
+        game.Tap(prompt, button);
+        Assert.Equal(Torvane.UI.UIView.AnimState.Closing, prompt.State);
+        game.Tap(prompt, button);
+
+        Assert.Equal([0], answers);
+        Assert.Same(progress, game.TopView);
+        Assert.True(game.Host.StepUntil(() => progress.continueButton!.IsInteractable(), 10f));
+        game.Tap(progress, "ContinueButton");
+        game.WaitFor(game.Screens.InGameScreen!);
+        Assert.Equal("Level009", game.Game.Lab.LevelManager.CurrentLevelData?.id);
+    }
+
+    private static IEnumerable<string> Ingredients(LevelData level) =>
+        level is NormalLevelData normal ? normal.Recipe.Items.Select(i => i.ingredientSelector!.ingredientId) : [];
 
     [Fact]
     public void Closing_after_rating_does_not_put_the_prompt_off()
