@@ -2,7 +2,7 @@ using Beakon.Data;
 
 namespace Beakon.Game.Tests.Autoplay;
 
-/// <summary>The autoplayer plays every normal level to its end, with the tools each names, and passes it.</summary>
+/// <summary>The autoplayer plays every normal level to its end, with the tools each names, and passes it; and a novelty level through its eruption.</summary>
 public sealed class AllLevelsTests
 {
     public static TheoryData<string> NormalLevels()
@@ -29,12 +29,7 @@ public sealed class AllLevelsTests
     public void With_no_salt_spray_to_calm_it_the_autoplayer_lets_the_fire_come_and_puts_it_out_with_the_hose()
     {
         // No sprays in the level: the volcanic spirit sets the flask on fire and only the extinguisher ends it.
-        using var game = new AutoplayHarness("Level015", content: content =>
-        {
-            var levels = ContentManager.GetLibrary<LevelLibrary>()!;
-            levels.constants.maxSaltSprays = 0;
-            content.levelLibrary = levels;
-        });
+        using var game = new AutoplayHarness("Level015", content: AutoplayHarness.NoSaltSprays);
         var fires = 0;
         LevelManager.TutorialCheckpoint += c => fires += c == TutorialState.FireExtinguished ? 1 : 0;
         Assert.True(game.Host.StepUntil(() => game.Player.Completed.Count > 0 || game.Player.Stuck is not null, 120f),
@@ -43,5 +38,20 @@ public sealed class AllLevelsTests
         Assert.Null(game.Player.Stuck);
         Assert.True(fires > 0, "the flask never burned, so the hose was never used");
         Assert.True(game.Player.Completed[0].Rating > 0);
+    }
+
+    [Fact]
+    public void A_novelty_level_is_poured_to_its_mark_and_the_timing_bar_stopped_near_the_centre_for_a_big_eruption()
+    {
+        using var game = new AutoplayHarness("Novelty001");
+        var doses = new List<float>();
+        LevelManager.OnExplodeElephantToothpaste += doses.Add;
+
+        Assert.True(game.Host.StepUntil(() => game.Player.Completed.Count > 0 || game.Player.Stuck is not null, 60f),
+            $"Novelty001 never finished (state {game.Levels.LevelState}, fill {game.Game.Lab.Flask.FillAmount:0.0})");
+
+        Assert.Null(game.Player.Stuck);
+        Assert.Equal(("Novelty001", 4), (game.Player.Completed[0].Level, game.Player.Completed[0].Rating));
+        Assert.InRange(Assert.Single(doses), 0.8f, 1f);
     }
 }

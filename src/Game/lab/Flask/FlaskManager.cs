@@ -9,10 +9,11 @@ namespace Beakon.Game;
 
 /// <summary>
 /// The simulation of the one flask on the bench: what was poured in, how full it is, the mixed colour, the
-/// accuracy against the recipe, and (in the other half of the class) volatility, fire and explosions. Every
-/// display request goes to the flask assembly in use.
+/// accuracy against the recipe and the novelty eruption. Its hazards (volatility, heat, fire, explosions) are the
+/// <see cref="FlaskHazards"/> beside it on its object, reached through the same names here. Every display request
+/// goes to the flask assembly in use.
 /// </summary>
-public sealed partial class FlaskManager : Behaviour, IFlaskSoundSource
+public sealed class FlaskManager : Behaviour, IFlaskSoundSource
 {
     public const string ExtinguisherKey = "Extinguisher";
     public const string TemperatureKey = "Temperature";
@@ -37,6 +38,7 @@ public sealed partial class FlaskManager : Behaviour, IFlaskSoundSource
     private readonly Dictionary<Color, float> noveltyLiquidColours = [];
     private readonly Dictionary<IngredientData, float> flaskContents = [];
     private Action<float>? onSaltSpraying;
+    private FlaskHazards? hazards;
 
     private static readonly Func<IngredientData, float> MixRed = static i => i.mixColour.R;
     private static readonly Func<IngredientData, float> MixGreen = static i => i.mixColour.G;
@@ -82,6 +84,30 @@ public sealed partial class FlaskManager : Behaviour, IFlaskSoundSource
 
     /// <summary>The assembly the loaded level uses (none before the first load).</summary>
     public FlaskReferenceContainer? CurrentFlask => currentFlask;
+    public FlaskAccessoryData? CurrentFlaskData => currentFlaskData;
+
+    /// <summary>Volatility, heat, fire and explosions, beside the flask on its object.</summary>
+    public FlaskHazards Hazards => hazards ?? throw new InvalidOperationException($"{Name}: the flask's hazards are made when it is created");
+
+    public float CurrentVolatility => Hazards.CurrentVolatility;
+    public bool IsOnFire => Hazards.IsOnFire;
+    public bool IsExploding => Hazards.IsExploding;
+    public ExplodeType ExplodeType => Hazards.ExplodeType;
+    public float FlameIntensity => Hazards.FlameIntensity;
+    public float CurrentTemperature => Hazards.CurrentTemperature;
+    public bool IsFireCountdownRunning => Hazards.IsFireCountdownRunning;
+    public SceneObject? FlaskGibs => Hazards.FlaskGibs;
+    public IReadOnlyDictionary<string, float> VolatilityModifiers => Hazards.VolatilityModifiers;
+    public bool FireExplodes => Hazards.FireExplodes;
+    public void UpdateVolatilityModifier(string key, float value, bool addToCurrentValue) => Hazards.UpdateVolatilityModifier(key, value, addToCurrentValue);
+    public void SetVolatility() => Hazards.SetVolatility();
+    public void SetBubblesSpeed() => Hazards.SetBubblesSpeed();
+    public void SetBunsenIntensity(float intensity) => Hazards.SetBunsenIntensity(intensity);
+    public void SetFlameIntensity(float intensity) => Hazards.SetFlameIntensity(intensity);
+    public void OnSaltSpraying(float volatilityChange) => Hazards.OnSaltSpraying(volatilityChange);
+    public void SpawnExtinguisher() => Hazards.SpawnExtinguisher();
+    public void OnFireExtinguished(bool isSpotFire) => Hazards.OnFireExtinguished(isSpotFire);
+    public void ExplodeFlask() => Hazards.ExplodeFlask();
 
     /// <summary>Units the test tube in hand may still pour.</summary>
     public float TestTubeAmountRemaining => testTubeAmountRemaining;
@@ -97,6 +123,8 @@ public sealed partial class FlaskManager : Behaviour, IFlaskSoundSource
 
     protected override void OnCreated()
     {
+        hazards = GetComponent<FlaskHazards>() ?? Object.AddComponent<FlaskHazards>();
+        hazards.Attach(this);
         if (bunsenSet is null)
         {
             Log.Error(Name + ": bunsenSet does not have a BunsenReferenceContainer assigned");
@@ -110,11 +138,7 @@ public sealed partial class FlaskManager : Behaviour, IFlaskSoundSource
         }
     }
 
-    protected override void OnStarted()
-    {
-        PrepareAlarm();
-        SaltSprayController.OnSaltSpraying += onSaltSpraying ??= OnSaltSpraying;
-    }
+    protected override void OnStarted() => SaltSprayController.OnSaltSpraying += onSaltSpraying ??= OnSaltSpraying;
 
     protected override void OnDestroyed() => SaltSprayController.OnSaltSpraying -= onSaltSpraying;
 
@@ -127,7 +151,6 @@ public sealed partial class FlaskManager : Behaviour, IFlaskSoundSource
         currentFlask = usesBunsen ? bunsenSet : standardSet;
         bunsenSet?.Object.SetActive(usesBunsen);
         standardSet?.Object.SetActive(!usesBunsen);
-        SilenceAlarm();
 
         var flaskId = levelType == LevelType.Novelty
             ? LevelConstants.noveltyFlaskId
@@ -138,10 +161,7 @@ public sealed partial class FlaskManager : Behaviour, IFlaskSoundSource
         flaskContents.Clear();
         noveltyLiquidColours.Clear();
         solidIngredientContents.Clear();
-        ClearVolatility();
-        StopFireCountdown();
-        isExploding = false;
-        PutOutFireForNewMixture();
+        Hazards.Reset();
 
         SetFillAmount(0f);
         SetVolatility();
@@ -150,7 +170,6 @@ public sealed partial class FlaskManager : Behaviour, IFlaskSoundSource
         ToggleFillLines(!hideFillLines);
         playedFillSound = false;
         MaxFillReached = false;
-        DestroyGibs();
         currentFlask?.Load(this, fillTarget);
     }
 
@@ -167,9 +186,7 @@ public sealed partial class FlaskManager : Behaviour, IFlaskSoundSource
         currentFlask.SpawnNewFlask(flaskData);
         currentFlask.Load(this, fillTarget);
         SetFillAmount(FillAmount / FlaskCapacity);
-        SetVolatility();
-        SetFlameIntensity(flameIntensity);
-        SetBunsenIntensity(bunsenIntensity);
+        Hazards.ShowOnNewModel();
         if (FillAmount > 0f) currentFlask.SetLiquidColour(GetLiquidColour());
         if (!isFirstLoad) currentFlask.SwapFlask();
     }
@@ -185,7 +202,7 @@ public sealed partial class FlaskManager : Behaviour, IFlaskSoundSource
 
     public void SetMixingComplete()
     {
-        SilenceAlarm();
+        Hazards.SilenceAlarm();
         currentFlask?.SetMixingComplete(true);
     }
 
@@ -242,7 +259,7 @@ public sealed partial class FlaskManager : Behaviour, IFlaskSoundSource
     {
         flaskContents.TryGetValue(ingredient, out var amount);
         flaskContents[ingredient] = amount + addAmount;
-        if (LevelManager.Instance.IsActiveMixingState(MixingState.Default) == true) UpdateReactivity(ingredient);
+        if (LevelManager.Instance.IsActiveMixingState(MixingState.Default)) Hazards.UpdateReactivity(ingredient, flaskContents[ingredient]);
     }
 
     public void AddNoveltyLiquid(Color colour, float addAmount)
@@ -262,12 +279,12 @@ public sealed partial class FlaskManager : Behaviour, IFlaskSoundSource
         }
         currentFlask?.SetFillAmount(fillAmount, fillTarget);
 
-        if (fillAmount >= 1f && !isExploding)
+        if (fillAmount >= 1f && !IsExploding)
         {
-            StopFireCountdown();
+            Hazards.StopFireCountdown();
             if (LevelConstants.failOnOverfill)
             {
-                StartExplosion(ExplodeType.Overfilled);
+                Hazards.StartExplosion(ExplodeType.Overfilled);
             }
             else
             {
@@ -278,9 +295,9 @@ public sealed partial class FlaskManager : Behaviour, IFlaskSoundSource
 
         if (fillAmount >= fillTarget)
         {
-            if (!playedFillSound && LevelManager.Instance.IsFirstLevel == true)
+            if (!playedFillSound && LevelManager.Instance.IsFirstLevel)
             {
-                LabAudio.Play3D("ReactionStable", FlaskPositionOrOrigin);
+                LabAudio.Play3D("ReactionStable", currentFlask?.FlaskPosition ?? Transform.Position);
                 playedFillSound = true;
             }
             currentFlask?.SetFillTargetReached(true);
@@ -399,7 +416,7 @@ public sealed partial class FlaskManager : Behaviour, IFlaskSoundSource
         if (other.GetComponent<ISolidPiece>() is not { } piece) return;
         solidIngredientContents.Add(piece);
         piece.SetIsInFlask(true);
-        piece.FlaskTemp = currentTemperature;
+        piece.FlaskTemp = CurrentTemperature;
         OnContentsChangedEvent.Handlers?.Invoke(FillAmount, solidIngredientContents.Count);
     }
 
@@ -416,4 +433,58 @@ public sealed partial class FlaskManager : Behaviour, IFlaskSoundSource
     }
 
     public int SolidPieceCount => solidIngredientContents.Count;
+
+    /// <summary>The flask's heat reaches the pieces in it.</summary>
+    internal void WarmSolids(float temperature)
+    {
+        foreach (var piece in solidIngredientContents) piece.FlaskTemp = temperature;
+    }
+
+    // ---- what the hazards raise --------------------------------------------------------------------
+
+    internal void RaiseVolatilityChanged(float volatility, bool onFire)
+    {
+        OnVolatilityChanged?.Invoke(volatility);
+        if (!onFire) OnTriggerVolatilityProgressBarEvent.Handlers?.Invoke(volatility);
+    }
+
+    internal void RaiseExplosionStarted() => OnExplosionStartedEvent.Handlers?.Invoke();
+
+    internal void RaiseExploded() => OnExplode?.Invoke();
+
+    // ---- novelty eruption --------------------------------------------------------------------------
+
+    public void ExplodeElephantToothpaste(float level, Action? onComplete) =>
+        StartRoutine(CR_ElephantToothpaste(level, onComplete));
+
+    private System.Collections.IEnumerator CR_ElephantToothpaste(float level, Action? onComplete)
+    {
+        var mainColour = GetLiquidColour();
+        var candidates = new List<Color>(noveltyLiquidColours.Keys);
+        var stripe1 = TakeRandom(candidates, mainColour);
+        var stripe2 = TakeRandom(candidates, mainColour);
+        currentFlask?.SpawnElephantToothpaste(level, mainColour, stripe1, stripe2);
+        yield return new Engine.Routines.WaitForSeconds(Explode_Wait_Time);
+        onComplete?.Invoke();
+    }
+
+    private Color TakeRandom(List<Color> candidates, Color fallback)
+    {
+        if (candidates.Count == 0) return fallback;
+        var i = World.Random.Int(0, candidates.Count);
+        var c = candidates[i];
+        candidates.RemoveAt(i);
+        return c;
+    }
+
+    public void InitFireTutorial(IngredientData ingredient, float fillAmount) =>
+        StartRoutine(CR_InitFireTutorial(ingredient, fillAmount));
+
+    private System.Collections.IEnumerator CR_InitFireTutorial(IngredientData ingredient, float fillAmount)
+    {
+        var units = FlaskCapacity * fillAmount;
+        AddIngredient(ingredient, Color.White, units);
+        yield return Engine.Routines.Wait.EndOfFrame;
+        Hazards.UpdateReactivity(ingredient, units);
+    }
 }

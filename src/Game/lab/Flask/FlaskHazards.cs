@@ -6,13 +6,18 @@ using Beakon.Engine.Scene;
 
 namespace Beakon.Game;
 
-// Volatility, fire, explosions and the novelty eruption.
-public sealed partial class FlaskManager
+/// <summary>
+/// The flask's hazards, beside its contents: the volatility the mixture, the heat and the tools add up to, the
+/// burner's heat reaching the flask, the fire with its countdown and its alarm, and the explosion that fails the
+/// level. It reads the flask's contents and shows itself through the flask assembly in use.
+/// </summary>
+public sealed class FlaskHazards : Behaviour
 {
     private const string SaltSprayLevelId = "Level003";
     private const string ExtinguisherTutorialLevelId = "Level014";
 
     private readonly Dictionary<string, float> currentVolatility = new(StringComparer.Ordinal);
+    private FlaskManager flask = null!;
     private ExplodeType explodeType = ExplodeType.None;
     private bool isExploding;
     private float flameIntensity;
@@ -41,98 +46,32 @@ public sealed partial class FlaskManager
     public SceneObject? FlaskGibs => flaskGibs;
     public IReadOnlyDictionary<string, float> VolatilityModifiers => currentVolatility;
 
-    private Vector3 FlaskPositionOrOrigin => currentFlask?.FlaskPosition ?? Transform.Position;
-
-    private string? CurrentLevelId => LevelManager.Instance.CurrentLevelData?.id;
-
-    private bool IsFireTutorialLevel => CurrentLevelId is SaltSprayLevelId or ExtinguisherTutorialLevelId;
-
     /// <summary>A fire of this level ends in an explosion when its countdown runs out (not in the fire tutorials).</summary>
     public bool FireExplodes => !IsFireTutorialLevel;
 
-    public void UpdateVolatilityModifier(string key, float value, bool addToCurrentValue)
+    private FlaskReferenceContainer? Model => flask.CurrentFlask;
+    private Vector3 FlaskPositionOrOrigin => Model?.FlaskPosition ?? Transform.Position;
+    private static string? CurrentLevelId => LevelManager.Instance.CurrentLevelData?.id;
+    private static bool IsFireTutorialLevel => CurrentLevelId is SaltSprayLevelId or ExtinguisherTutorialLevelId;
+    private static LevelConstants LevelConstants => ContentManager.Instance.LevelLibrary.Constants;
+    private static float FlaskCapacity => ContentManager.Instance.IngredientLibrary.Constants.flaskCapacity;
+
+    /// <summary>The flask these hazards belong to; its own object carries them.</summary>
+    internal void Attach(FlaskManager owner) => flask = owner;
+
+    protected override void OnStarted() => PrepareAlarm();
+
+    // ---- a new mixture -----------------------------------------------------------------------------
+
+    /// <summary>A level (or the reset button) starts the flask over: calm, cold, not burning, whole.</summary>
+    public void Reset()
     {
-        currentVolatility.TryGetValue(key, out var old);
-        currentVolatility[key] = addToCurrentValue ? old + value : value;
-        SetVolatility();
-    }
-
-    private void UpdateReactivity(IngredientData ingredient)
-    {
-        flaskContents.TryGetValue(ingredient, out var units);
-        UpdateVolatilityModifier(ingredient.id, MathF.Min(units * ingredient.reactivityPerUnit, ingredient.maxReactivity), false);
-    }
-
-    public void ClearVolatility() => currentVolatility.Clear();
-
-    public void SetVolatility()
-    {
-        var v = CurrentVolatility;
-        var constants = LevelConstants;
-        SetBubblesSpeed();
-        OnVolatilityChanged?.Invoke(v);
-        if (!IsOnFire) OnTriggerVolatilityProgressBarEvent.Handlers?.Invoke(v);
-
-        if (levelType != LevelType.Novelty && v >= constants.fireThreshold && CurrentLevelId != SaltSprayLevelId)
-        {
-            if (IsOnFire || IsFireCountdownRunning)
-            {
-                var range = constants.explodeThreshold - constants.fireThreshold;
-                var i = range <= 0f ? 1f : (v - constants.fireThreshold) / range;
-                if (flameIntensity < i) SetFlameIntensity(Math.Clamp(i, 0f, 1f));
-                return;
-            }
-            fireCR = StartRoutine(CR_WaitForExplosion());
-            currentFlask?.LoadFireCollider(this);
-            LevelManager.Instance.FireStarted();
-            CameraRig.Current?.SetCameraFlashing(true);
-            LabAudio.Play3D("Flask_OnFire", FlaskPositionOrOrigin);
-            return;
-        }
-
-        if (v >= constants.closeToFireThreshold && GameSeams.Screens.IsVolatilityMeterActive)
-        {
-            if (alarmSound is { IsPaused: true })
-            {
-                alarmSound.Unpause();
-                alarmSound.Volume = Warning_Volume;
-            }
-        }
-        else
-        {
-            SilenceAlarm();
-        }
-        currentFlask?.SetVolatility(constants.rumbleThreshold == 0f ? 0f : v / constants.rumbleThreshold);
-    }
-
-    public void SetBubblesSpeed() => currentFlask?.SetBubblesSpeed(CurrentVolatility);
-
-    public void SetBunsenIntensity(float intensity)
-    {
-        var levelManager = LevelManager.Instance;
-        if (levelManager is null) return;
-        bunsenIntensity = intensity;
-        levelManager.BunsenBurnerIntensityChanged(intensity);
-    }
-
-    protected override void OnUpdate()
-    {
-        if (currentTemperature != bunsenIntensity) UpdateFlaskTemp();
-    }
-
-    public void UpdateFlaskTemp()
-    {
-        var step = MaxTempIncrease * World.Time.Delta;
-        var difference = bunsenIntensity - currentTemperature;
-        currentTemperature = MathF.Abs(difference) <= step ? bunsenIntensity : currentTemperature + MathF.Sign(difference) * step;
-        foreach (var piece in solidIngredientContents) piece.FlaskTemp = currentTemperature;
-        UpdateVolatilityModifier(TemperatureKey, LevelConstants.maxTempVolatility * currentTemperature, false);
-    }
-
-    public void OnSaltSpraying(float volatilityChange)
-    {
-        if (CurrentVolatility <= 0f) return;
-        UpdateVolatilityModifier(SaltSprayKey, volatilityChange, true);
+        SilenceAlarm();
+        currentVolatility.Clear();
+        StopFireCountdown();
+        isExploding = false;
+        PutOutFireForNewMixture();
+        DestroyGibs();
     }
 
     // Before the new mixture's volatility is read, so the meter hears it; a reset may end a fire nothing else could.
@@ -145,34 +84,122 @@ public sealed partial class FlaskManager
         LabAudio.Stop("Flask_OnFire");
     }
 
-    public void SetFlameIntensity(float intensity)
+    /// <summary>The flask model was swapped: the new one shows the same hazards.</summary>
+    public void ShowOnNewModel()
     {
-        flameIntensity = Math.Clamp(intensity, 0f, 1f);
-        currentFlask?.SetFlameIntensity(flameIntensity);
+        SetVolatility();
+        SetFlameIntensity(flameIntensity);
+        SetBunsenIntensity(bunsenIntensity);
+    }
+
+    // ---- volatility --------------------------------------------------------------------------------
+
+    public void UpdateVolatilityModifier(string key, float value, bool addToCurrentValue)
+    {
+        currentVolatility.TryGetValue(key, out var old);
+        currentVolatility[key] = addToCurrentValue ? old + value : value;
+        SetVolatility();
+    }
+
+    /// <summary>An ingredient's share of the volatility: its units times its reactivity, up to its cap.</summary>
+    public void UpdateReactivity(IngredientData ingredient, float units) =>
+        UpdateVolatilityModifier(ingredient.id, MathF.Min(units * ingredient.reactivityPerUnit, ingredient.maxReactivity), false);
+
+    public void SetVolatility()
+    {
+        var v = CurrentVolatility;
+        var constants = LevelConstants;
+        SetBubblesSpeed();
+        flask.RaiseVolatilityChanged(v, IsOnFire);
+
+        if (flask.LevelType != LevelType.Novelty && v >= constants.fireThreshold && CurrentLevelId != SaltSprayLevelId)
+        {
+            if (IsOnFire || IsFireCountdownRunning)
+            {
+                var range = constants.explodeThreshold - constants.fireThreshold;
+                var i = range <= 0f ? 1f : (v - constants.fireThreshold) / range;
+                if (flameIntensity < i) SetFlameIntensity(Math.Clamp(i, 0f, 1f));
+                return;
+            }
+            fireCR = StartRoutine(CR_WaitForExplosion());
+            Model?.LoadFireCollider(flask);
+            LevelManager.Instance.FireStarted();
+            CameraRig.Current?.SetCameraFlashing(true);
+            LabAudio.Play3D("Flask_OnFire", FlaskPositionOrOrigin);
+            return;
+        }
+
+        if (v >= constants.closeToFireThreshold && GameSeams.Screens.IsVolatilityMeterActive)
+        {
+            if (alarmSound is { IsPaused: true })
+            {
+                alarmSound.Unpause();
+                alarmSound.Volume = FlaskManager.Warning_Volume;
+            }
+        }
+        else
+        {
+            SilenceAlarm();
+        }
+        Model?.SetVolatility(constants.rumbleThreshold == 0f ? 0f : v / constants.rumbleThreshold);
+    }
+
+    public void SetBubblesSpeed() => Model?.SetBubblesSpeed(CurrentVolatility);
+
+    public void OnSaltSpraying(float volatilityChange)
+    {
+        if (CurrentVolatility <= 0f) return;
+        UpdateVolatilityModifier(FlaskManager.SaltSprayKey, volatilityChange, true);
+    }
+
+    // ---- heat --------------------------------------------------------------------------------------
+
+    public void SetBunsenIntensity(float intensity)
+    {
+        bunsenIntensity = intensity;
+        LevelManager.Instance.BunsenBurnerIntensityChanged(intensity);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (currentTemperature != bunsenIntensity) UpdateFlaskTemp();
+    }
+
+    public void UpdateFlaskTemp()
+    {
+        var step = FlaskManager.MaxTempIncrease * World.Time.Delta;
+        var difference = bunsenIntensity - currentTemperature;
+        currentTemperature = MathF.Abs(difference) <= step ? bunsenIntensity : currentTemperature + MathF.Sign(difference) * step;
+        flask.WarmSolids(currentTemperature);
+        UpdateVolatilityModifier(FlaskManager.TemperatureKey, LevelConstants.maxTempVolatility * currentTemperature, false);
     }
 
     // ---- fire --------------------------------------------------------------------------------------
 
+    public void SetFlameIntensity(float intensity)
+    {
+        flameIntensity = Math.Clamp(intensity, 0f, 1f);
+        Model?.SetFlameIntensity(flameIntensity);
+    }
+
     private IEnumerator CR_WaitForExplosion()
     {
         var constants = LevelConstants;
-        var duration = LevelManager.Instance.IsExtinguisherAvailable == true
-            ? constants.fireExplosionTime
-            : constants.fastFireExplosionTime;
+        var duration = LevelManager.Instance.IsExtinguisherAvailable ? constants.fireExplosionTime : constants.fastFireExplosionTime;
         var t = 0f;
         while (t < duration)
         {
             yield return Wait.EndOfFrame;
             var target = t / duration;
             if (target > flameIntensity) SetFlameIntensity(target);
-            if (alarmSound is { IsPlaying: true }) alarmSound.Volume = float.Lerp(Warning_Volume, 1f, target);
+            if (alarmSound is { IsPlaying: true }) alarmSound.Volume = float.Lerp(FlaskManager.Warning_Volume, 1f, target);
             if (!IsFireTutorialLevel && !isExploding) GameSeams.Screens.SetFireCountdownTime(t);
             t += World.Time.Delta;
         }
         if (!IsFireTutorialLevel && !isExploding) StartExplosion(ExplodeType.Volatility);
     }
 
-    private void StopFireCountdown()
+    public void StopFireCountdown()
     {
         if (fireCR is not null) StopRoutine(fireCR);
         fireCR = null;
@@ -181,7 +208,7 @@ public sealed partial class FlaskManager
     public void SpawnExtinguisher()
     {
         StopFireCountdown();
-        currentFlask?.SpawnExtinguisher(flameIntensity);
+        Model?.SpawnExtinguisher(flameIntensity);
     }
 
     public void OnFireExtinguished(bool isSpotFire)
@@ -197,25 +224,25 @@ public sealed partial class FlaskManager
         LevelManager.Instance.FireExtinguished();
         SetFlameIntensity(0f);
         var constants = LevelConstants;
-        var change = FillAmount / FlaskCapacity < 1f
+        var change = flask.FillAmount / FlaskCapacity < 1f
             ? constants.extinguisherUseVolatility
             : constants.fireThreshold - 1f - CurrentVolatility;
-        UpdateVolatilityModifier(ExtinguisherKey, change, true);
+        UpdateVolatilityModifier(FlaskManager.ExtinguisherKey, change, true);
         LabAudio.Stop("Flask_OnFire");
         SilenceAlarm();
     }
 
     // ---- explosion ---------------------------------------------------------------------------------
 
-    private void StartExplosion(ExplodeType type) => StartRoutine(CR_Explode(type));
+    public void StartExplosion(ExplodeType type) => StartRoutine(CR_Explode(type));
 
     private IEnumerator CR_Explode(ExplodeType type)
     {
-        OnExplosionStartedEvent.Handlers?.Invoke();
+        flask.RaiseExplosionStarted();
         isExploding = true;
         explodeType = type;
         LevelManager.Instance.CueExplode();
-        currentFlask?.SetMixingComplete(true);
+        Model?.SetMixingComplete(true);
         LabAudio.Play3D("Flask_Crack", FlaskPositionOrOrigin);
         LabAudio.Haptic(LabHaptic.HeavyImpact);
 
@@ -224,7 +251,7 @@ public sealed partial class FlaskManager
         while (t < crackingTime)
         {
             yield return Wait.EndOfFrame;
-            currentFlask?.SetGlassCrackage(t / crackingTime);
+            Model?.SetGlassCrackage(t / crackingTime);
             t += World.Time.Delta;
         }
         var camera = CameraRig.Current;
@@ -236,25 +263,25 @@ public sealed partial class FlaskManager
     /// <summary>The flask bursts; called back by the camera when its explosion shake starts.</summary>
     public void ExplodeFlask()
     {
-        currentFlask?.ToggleExplosion(true);
+        Model?.ToggleExplosion(true);
         LabAudio.Stop("Flask_OnFire");
         SilenceAlarm();
         LabAudio.Play3D("Flask_Explode", FlaskPositionOrOrigin);
-        currentFlask?.SetFillAmount(0f, fillTarget);
-        currentFlask?.SetVisible(false);
+        Model?.SetFillAmount(0f, flask.FillTarget);
+        Model?.SetVisible(false);
         SetFlameIntensity(0f);
         SpawnGibs();
         LevelManager.Instance.FlaskExploded(explodeType);
         LabAudio.Haptic(LabHaptic.Failure);
-        OnExplode?.Invoke();
+        flask.RaiseExploded();
     }
 
     private void SpawnGibs()
     {
-        var template = currentFlaskData?.gibsPrefab;
-        if (currentFlask is null || string.IsNullOrEmpty(template) || !World.Templates.Contains(template)) return;
-        flaskGibs = World.Instantiate(template, currentFlask.Transform);
-        flaskGibs.Transform.Position = currentFlask.FlaskPosition;
+        var template = flask.CurrentFlaskData?.gibsPrefab;
+        if (flask.CurrentFlask is not { } model || string.IsNullOrEmpty(template) || !World.Templates.Contains(template)) return;
+        flaskGibs = World.Instantiate(template, model.Transform);
+        flaskGibs.Transform.Position = model.FlaskPosition;
         flaskGibs.GetComponent<FlaskGibs>()?.Load();
     }
 
@@ -264,47 +291,11 @@ public sealed partial class FlaskManager
         flaskGibs = null;
     }
 
-    // ---- novelty eruption --------------------------------------------------------------------------
-
-    public void ExplodeElephantToothpaste(float level, Action? onComplete) =>
-        StartRoutine(CR_ElephantToothpaste(level, onComplete));
-
-    private IEnumerator CR_ElephantToothpaste(float level, Action? onComplete)
-    {
-        var mainColour = GetLiquidColour();
-        var candidates = new List<Engine.Mathematics.Color>(noveltyLiquidColours.Keys);
-        var stripe1 = TakeRandom(candidates, mainColour);
-        var stripe2 = TakeRandom(candidates, mainColour);
-        currentFlask?.SpawnElephantToothpaste(level, mainColour, stripe1, stripe2);
-        yield return new WaitForSeconds(Explode_Wait_Time);
-        onComplete?.Invoke();
-    }
-
-    private Engine.Mathematics.Color TakeRandom(List<Engine.Mathematics.Color> candidates, Engine.Mathematics.Color fallback)
-    {
-        if (candidates.Count == 0) return fallback;
-        var i = World.Random.Int(0, candidates.Count);
-        var c = candidates[i];
-        candidates.RemoveAt(i);
-        return c;
-    }
-
-    public void InitFireTutorial(IngredientData ingredient, float fillAmount) =>
-        StartRoutine(CR_InitFireTutorial(ingredient, fillAmount));
-
-    private IEnumerator CR_InitFireTutorial(IngredientData ingredient, float fillAmount)
-    {
-        var units = FlaskCapacity * fillAmount;
-        AddIngredient(ingredient, Engine.Mathematics.Color.White, units);
-        yield return Wait.EndOfFrame;
-        UpdateVolatilityModifier(ingredient.id, MathF.Min(units * ingredient.reactivityPerUnit, ingredient.maxReactivity), false);
-    }
-
     // ---- alarm -------------------------------------------------------------------------------------
 
     private void PrepareAlarm() => alarmSound ??= LabAudio.CreatePausedLoop("Flask_OnFire_Alarm");
 
-    private void SilenceAlarm()
+    public void SilenceAlarm()
     {
         PrepareAlarm();
         if (alarmSound is { IsPlaying: true })
