@@ -1,3 +1,4 @@
+using Beakon.Autoplay;
 using Beakon.Data;
 using Beakon.Engine.Diagnostics;
 using Beakon.Game.Tests.Player;
@@ -74,7 +75,7 @@ public sealed class PromptsTests
     /// <summary>
     /// A player back after the experiments before Level009: the game opens on the element it brings and the progress towards
     /// the next, with the rating prompt over it. A second tap on the prompt's button while it closes must not close the
-    /// progress screen under it, whose continue is the only way on.
+    /// progress screen under it, whose continue is the only way on (the loading overlay beneath has nothing to press).
     /// </summary>
     [Theory]
     [InlineData("LaterButton")]
@@ -82,39 +83,82 @@ public sealed class PromptsTests
     public void A_second_tap_on_the_closing_prompt_leaves_the_progress_screen_whose_continue_goes_on_to_the_level(string button)
     {
         using var folder = new DataFolder();
-        using (var before = new GameHarness(folder: folder.Path))
-        {
-            var player = before.Player;
-            player.SetHasSeenWelcomeScreen();
-            player.SetConsent(true, true);
-            var levels = ContentManager.Instance.LevelLibrary;
-            var brought = Ingredients(levels.GetLevelFromId("Level009")!).ToHashSet();
-            foreach (var level in levels.Content.TakeWhile(l => l.id != "Level009"))
-            {
-                player.SetLevelCompleted(new UserLevelSaveData { LevelID = level.id, Rating = 3, FlaskId = player.SelectedFlaskId }, true, level is NoveltyLevelData);
-                if (level is NoveltyLevelData) player.AddPlayedNoveltyLevel(level.id);
-                foreach (var id in Ingredients(level).Where(i => !brought.Contains(i))) player.UnlockIngredient(id);
-            }
-            before.Host.World.SendAppQuit();
-        }
+        SaveExperimentsDoneBefore(folder.Path, "Level009");
         using var game = new GameHarness(folder: folder.Path);
         var answers = new List<int>();
         GameManager.OnRateAppShown += answers.Add;
-        var prompt = game.Screens.RateAppScreen!;
-        var progress = game.Screens.UnlockProgressScreen!;
-        game.WaitFor(prompt);
-        Assert.True(game.Game.UI.ScreenManager!.IsActiveOrCovered(progress));
+        game.WaitFor(game.Screens.RateAppScreen!);
 
+        TapTwiceAsItCloses(game, button);
+
+        Assert.Equal([0], answers);
+        ContinueFromProgress(game, "Level009");
+    }
+
+    /// <summary>
+    /// Right after an experiment the progress screen opens over the finished level's grade (which has no buttons of its own)
+    /// and the rating prompt over it: a second tap on the closing prompt must leave the progress screen and its continue.
+    /// </summary>
+    [Theory]
+    [InlineData("LaterButton")]
+    [InlineData("ContinueButton")]
+    public void A_second_tap_on_the_prompt_after_an_experiment_leaves_the_progress_screen_over_the_grade(string button)
+    {
+        using var folder = new DataFolder();
+        SaveExperimentsDoneBefore(folder.Path, "Level010");
+        using var game = new GameHarness("Level010", folder: folder.Path);
+        Autoplayer.Install(game.Game, game.Host.Pointer).benchOnly = true;
+        var assessment = game.Screens.AssessmentScreen!;
+        Assert.True(game.Host.StepUntil(() => game.TopView == assessment && assessment.ButtonsShown, 120f), $"the experiment was not graded; the top is {game.TopView?.Name}");
+        // The buttons grow in once shown.
+        game.Host.StepSeconds(0.5f);
+        game.Tap(assessment, "NextLevelButton");
+        game.WaitFor(game.Screens.RateAppScreen!);
+        Assert.True(game.Screens.LevelCompleteScreen!.IsActiveOrCovered());
+
+        TapTwiceAsItCloses(game, button);
+
+        ContinueFromProgress(game, "Level011");
+    }
+
+    private static void TapTwiceAsItCloses(GameHarness game, string button)
+    {
+        var prompt = game.Screens.RateAppScreen!;
+        Assert.True(game.Screens.UnlockProgressScreen!.IsActiveOrCovered());
         game.Tap(prompt, button);
         Assert.Equal(Torvane.UI.UIView.AnimState.Closing, prompt.State);
         game.Tap(prompt, button);
+    }
 
-        Assert.Equal([0], answers);
+    private static void ContinueFromProgress(GameHarness game, string nextLevel)
+    {
+        var progress = game.Screens.UnlockProgressScreen!;
         Assert.Same(progress, game.TopView);
         Assert.True(game.Host.StepUntil(() => progress.continueButton!.IsInteractable(), 10f));
         game.Tap(progress, "ContinueButton");
         game.WaitFor(game.Screens.InGameScreen!);
-        Assert.Equal("Level009", game.Game.Lab.LevelManager.CurrentLevelData?.id);
+        Assert.Equal(nextLevel, game.Game.Lab.LevelManager.CurrentLevelData?.id);
+    }
+
+    /// <summary>
+    /// Saves a player who has done every experiment before <paramref name="levelId"/> with three stars and has the
+    /// elements of those experiments, but not the ones <paramref name="levelId"/> brings: the next progress bar is not full.
+    /// </summary>
+    private static void SaveExperimentsDoneBefore(string folder, string levelId)
+    {
+        using var before = new GameHarness(folder: folder);
+        var player = before.Player;
+        player.SetHasSeenWelcomeScreen();
+        player.SetConsent(true, true);
+        var levels = ContentManager.Instance.LevelLibrary;
+        var brought = Ingredients(levels.GetLevelFromId(levelId)!).ToHashSet();
+        foreach (var level in levels.Content.TakeWhile(l => l.id != levelId))
+        {
+            player.SetLevelCompleted(new UserLevelSaveData { LevelID = level.id, Rating = 3, FlaskId = player.SelectedFlaskId }, true, level is NoveltyLevelData);
+            if (level is NoveltyLevelData) player.AddPlayedNoveltyLevel(level.id);
+            foreach (var id in Ingredients(level).Where(i => !brought.Contains(i))) player.UnlockIngredient(id);
+        }
+        before.Host.World.SendAppQuit();
     }
 
     private static IEnumerable<string> Ingredients(LevelData level) =>
