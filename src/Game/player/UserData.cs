@@ -2,6 +2,7 @@ using System.Collections;
 using Beakon.Data;
 using Beakon.Engine.Hosting;
 using Beakon.Managers;
+using Beakon.UI;
 
 namespace Beakon.Game;
 
@@ -67,6 +68,8 @@ public sealed partial class UserData : SaveableBehaviour, IFeedbackSettings
     [SaveProperty] private bool hasSeenWelcomeScreen;
     [SaveProperty] private DateTimeOffset ratingDismissedDate;
     [SaveProperty] private bool rateLaterChosen;
+    // Last, as the newest member: a record written before it loads with the help off.
+    [SaveProperty] private bool enableColourHelp;
 
     private readonly List<string> seenAccessoriesThisSession = [];
     private int completedLevelsThisSession;
@@ -132,9 +135,14 @@ public sealed partial class UserData : SaveableBehaviour, IFeedbackSettings
         if (World.TryGetService<IFeedbackSettings>() is null) World.SetService<IFeedbackSettings>(this);
         base.OnCreated();
         GameManager.OnApplicationFocusChanged += OnApplicationFocusChanged;
+        DailyGiftScreen.OnGiftClaimed += OnGiftClaimed;
     }
 
-    protected override void OnDestroyed() => GameManager.OnApplicationFocusChanged -= OnApplicationFocusChanged;
+    protected override void OnDestroyed()
+    {
+        GameManager.OnApplicationFocusChanged -= OnApplicationFocusChanged;
+        DailyGiftScreen.OnGiftClaimed -= OnGiftClaimed;
+    }
 
     protected override void OnEnabled()
     {

@@ -40,6 +40,12 @@ public sealed class LayoutInEveryLanguageTests
         }
 
         Check(screens.InGameScreen!, () => { });
+        var footer = screens.InGameScreen!.normalFooter!;
+        foreach (ITabItem tray in (ITabItem[])[footer.flaskTray!, footer.rackTray!, footer.standTray!])
+        {
+            Check(screens.InGameScreen!, () => tray.Open(immediate: false));
+            tray.Close(immediate: false);
+        }
         Check(screens.SettingsScreen!, () => screens.SettingsScreen!.Load());
         Check(screens.DebugMenuScreen!, () => screens.DebugMenuScreen!.Load());
         screens.DebugMenuScreen!.CloseSelf();
@@ -65,6 +71,18 @@ public sealed class LayoutInEveryLanguageTests
         Check(screens.EquipmentScreen!, () => { });
         screens.EquipmentScreen!.CloseSelf();
 
+        var accessories = ContentManager.Instance.AccessoriesLibrary.Content;
+        var longest = accessories.MaxBy(a => a.AccessoryLocalizationKey.Length)!;
+        Check(screens.GiftScreen!, () => screens.GiftScreen!.Load(new GiftScreenData(new GiftItemData(longest.AccessoryLocalizationKey, longest.GiftUnlockPrefab, null), true,
+            CustomAnalytics.RewardedAdTrigger.ClaimGift)));
+        screens.GiftScreen!.CloseSelf();
+        Check(screens.DailyGiftScreen!, () => screens.DailyGiftScreen!.Load(new DailyGiftScreenData(ContentManager.Instance.DailyGiftLibrary.Content, 1)));
+        screens.DailyGiftScreen!.CloseSelf();
+        Check(screens.AccessoryUnlockedScreen!, () => screens.AccessoryUnlockedScreen!.Load(new AccessoryUnlockScreenData(longest, null, false)));
+        screens.AccessoryUnlockedScreen!.CloseSelf();
+        Check(screens.NoveltyPopupScreen!, () => screens.NoveltyPopupScreen!.Load(new NoveltyPopupScreenData(true, ContentManager.Instance.LevelLibrary.NoveltyLevelsContent[0])));
+        screens.NoveltyPopupScreen!.CloseSelf();
+
         Check(screens.MainMenuScreen!, () => game.Game.Lab.GameManager.LoadMainMenu());
         Check(screens.LevelSelectScreen!, () => screens.LevelSelectScreen!.Load(new LevelSelectScreenData { IsDebugView = true }));
         screens.LevelSelectScreen!.CloseSelf();
@@ -75,6 +93,43 @@ public sealed class LayoutInEveryLanguageTests
             screens.LoadingScreen!.Load();
             screens.LoadingScreen.ShowErrorText(Localisation.Translate(MainMenuScreen.Level_Missing_Term), null);
         });
+
+        Assert.Empty(overflowing);
+        Assert.Empty(game.Errors);
+    }
+
+    /// <summary>The colour help's card under the target: every level's recipe in symbols, and the advice for every element.</summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_colour_help_card_fits_every_recipe_and_the_advice_for_every_element(string language)
+    {
+        using var game = new GameHarness(startLevelId: "Level001", measurer: new FixedTextMeasurer(WideGlyphEm));
+        game.WaitFor(game.Screens.InGameScreen!);
+        Localisation.SetLanguage(game.Host.World, language);
+        game.Player.SetColourHelpEnabled(true);
+        var card = game.Screens.InGameScreen!.targetFlask!;
+        var overflowing = new List<string>();
+
+        void Check(TextLabel label)
+        {
+            game.UI.UpdateLayout();
+            if (label.Overflows) overflowing.Add($"{label.Object.Name}: \"{label.Text}\"");
+        }
+
+        foreach (var level in ContentManager.Instance.LevelLibrary.normalLevelsContent)
+        {
+            card.ShowRecipe(level.Recipe);
+            Assert.True(card.IsColourHelpShown, level.id);
+            Check(card.recipeSymbolsLabel!);
+        }
+        foreach (var element in ContentManager.Instance.IngredientLibrary.Content)
+            foreach (var kind in (MixtureAdviceKind[])[MixtureAdviceKind.More, MixtureAdviceKind.Less])
+            {
+                card.adviceLabel!.Text = TargetFlask.Describe(new MixtureAdvice(kind, element));
+                Check(card.adviceLabel);
+            }
+        card.adviceLabel!.Text = TargetFlask.Describe(MixtureAdvice.Exact);
+        Check(card.adviceLabel);
 
         Assert.Empty(overflowing);
         Assert.Empty(game.Errors);
