@@ -92,12 +92,14 @@ public sealed class PromptsTests
         TapTwiceAsItCloses(game, button);
 
         Assert.Equal([0], answers);
-        ContinueFromProgress(game, "Level009");
+        Assert.Same(game.Screens.InGameScreen, ContinueFromProgress(game));
+        Assert.Equal("Level009", game.Game.Lab.LevelManager.CurrentLevelData?.id);
     }
 
     /// <summary>
     /// Right after an experiment the progress screen opens over the finished level's grade (which has no buttons of its own)
-    /// and the rating prompt over it: a second tap on the closing prompt must leave the progress screen and its continue.
+    /// and the rating prompt over it: a second tap on the closing prompt must leave the progress screen, whose continue
+    /// goes on (to the next level, or a gift on the way), never back to the grade.
     /// </summary>
     [Theory]
     [InlineData("LaterButton")]
@@ -118,7 +120,7 @@ public sealed class PromptsTests
 
         TapTwiceAsItCloses(game, button);
 
-        ContinueFromProgress(game, "Level011");
+        Assert.IsNotType<LevelCompleteScreen>(ContinueFromProgress(game));
     }
 
     private static void TapTwiceAsItCloses(GameHarness game, string button)
@@ -130,14 +132,15 @@ public sealed class PromptsTests
         game.Tap(prompt, button);
     }
 
-    private static void ContinueFromProgress(GameHarness game, string nextLevel)
+    /// <summary>Presses the progress screen's continue, which must still be there; returns the screen the flow goes on to.</summary>
+    private static Torvane.UI.UIView ContinueFromProgress(GameHarness game)
     {
         var progress = game.Screens.UnlockProgressScreen!;
         Assert.Same(progress, game.TopView);
         Assert.True(game.Host.StepUntil(() => progress.continueButton!.IsInteractable(), 10f));
         game.Tap(progress, "ContinueButton");
-        game.WaitFor(game.Screens.InGameScreen!);
-        Assert.Equal(nextLevel, game.Game.Lab.LevelManager.CurrentLevelData?.id);
+        Assert.True(game.Host.StepUntil(() => game.TopView is { HasFinishedOpening: true } next && next != progress, 10f), $"the flow stopped at {game.TopView?.Name}");
+        return game.TopView!;
     }
 
     /// <summary>
