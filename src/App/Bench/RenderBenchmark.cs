@@ -9,6 +9,7 @@ using Beakon.Engine.Rendering;
 using Beakon.Game;
 using Beakon.Game.Scene;
 using Beakon.Managers;
+using Beakon.UI;
 
 namespace Beakon.App.Bench;
 
@@ -50,8 +51,10 @@ public static class RenderBenchmark
             // The game's own output, as a window run has it (declared after the host so it closes first).
             using var audio = new RaylibAudioOutput();
             var scene = Stage(world, options with { Level = level, Stage = stage, DataDirectory = data }, audio);
-            for (var i = 0; i < MaxSetUpFrames && !scene.Reached(); i++) host.RunFrame(FrameSeconds);
-            if (!scene.Reached()) throw new InvalidOperationException($"{level} never reached the '{stage}' moment");
+            // Steady play: the moment has come and the level's opening (its title) is over.
+            bool Steady() => scene.Reached() && UIManager.Instance.InGameScreen is { IsShowingTitle: false };
+            for (var i = 0; i < MaxSetUpFrames && !Steady(); i++) host.RunFrame(FrameSeconds);
+            if (!Steady()) throw new InvalidOperationException($"{level} never reached the '{stage}' moment after its opening");
             for (var i = 0; i < WarmUpFrames; i++) host.RunFrame(FrameSeconds);
 
             var bare = new BareRaylibLoop(world, host.Renderer, ui.Renderer);

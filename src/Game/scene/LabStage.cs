@@ -37,9 +37,10 @@ public sealed class LabStage : Behaviour
 
     private IEnumerator CR_Play(StageFinger finger)
     {
+        // Made before the wait: a moment the level reaches by itself (a lesson's fire) is measured from then on.
+        Func<bool> reached = Reached;
         while (scene!.LevelManager.CurrentLevelData is null) yield return null;
         yield return new WaitForSeconds(StartDelaySeconds);
-        Func<bool> reached = Reached;
         while (!Reached())
         {
             if (finger.NextTube() is not { } tube)

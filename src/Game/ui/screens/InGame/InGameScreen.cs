@@ -193,6 +193,9 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
 
     private void OnLanguageChanged(string language) => ShowTitles();
 
+    /// <summary>The level's opening: its title has still to come and go before the menu and the tutorial show.</summary>
+    public bool IsShowingTitle => showTitleCR is { IsRunning: true };
+
     private IEnumerator CR_ShowTitle()
     {
         yield return new WaitForSeconds(titleDelay);
