@@ -90,10 +90,11 @@ public sealed partial class Autoplayer : Behaviour
             var view = ui?.ScreenManager?.CurrentView as UIView;
             if (view is InGameScreen inGame && inGame.HasFinishedOpening && NeedsMixing())
             {
-                yield return CR_MixUnlessLeft((NormalLevelData)Levels.CurrentLevelData!, inGame);
+                var level = (NormalLevelData)Levels.CurrentLevelData!;
+                yield return CR_PlayUnlessLeft(CR_Mix(level, inGame), level, inGame);
                 continue;
             }
-            if (SamplePhase(view) is { } phase)
+            if ((SamplePhase(view) ?? NoveltyPhase(view)) is { } phase)
             {
                 yield return phase;
                 continue;
@@ -126,10 +127,10 @@ public sealed partial class Autoplayer : Behaviour
         return !ReferenceEquals(level, mixedLevel) || Flask.FillAmount <= 0f;
     }
 
-    /// <summary>Mixes the level; a player who leaves it (Home) meanwhile takes over: the finger lets go, and the level is mixed afresh when it opens again.</summary>
-    private IEnumerator CR_MixUnlessLeft(NormalLevelData level, InGameScreen inGame)
+    /// <summary>Plays the level's bench; a player who leaves it (Home) meanwhile takes over: the finger lets go, and the level is played afresh when it opens again.</summary>
+    private IEnumerator CR_PlayUnlessLeft(IEnumerator play, LevelData level, InGameScreen inGame)
     {
-        var mixing = StartRoutine(CR_Mix(level, inGame));
+        var mixing = StartRoutine(play);
         while (mixing.IsRunning)
         {
             if (!inGame.IsActiveOrCovered())
@@ -137,7 +138,7 @@ public sealed partial class Autoplayer : Behaviour
                 StopRoutine(mixing);
                 finger!.Release();
                 mixedLevel = null;
-                Log.Info($"[Autoplayer]::Left {level.id} before it was mixed");
+                Log.Info($"[Autoplayer]::Left {level.id} before it was played");
                 yield break;
             }
             yield return null;

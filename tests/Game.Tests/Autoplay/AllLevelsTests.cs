@@ -2,7 +2,7 @@ using Beakon.Data;
 
 namespace Beakon.Game.Tests.Autoplay;
 
-/// <summary>The autoplayer plays every normal level to its end, with the tools each names, and passes it.</summary>
+/// <summary>The autoplayer plays every level to its end, with the tools each names, and passes it.</summary>
 public sealed class AllLevelsTests
 {
     public static TheoryData<string> NormalLevels()
@@ -23,6 +23,31 @@ public sealed class AllLevelsTests
         var (level, rating, _) = game.Player.Completed[0];
         Assert.Equal(levelId, level);
         Assert.True(rating > 0, $"{levelId} only rated {rating}");
+    }
+
+    public static TheoryData<string> NoveltyLevels()
+    {
+        var data = new TheoryData<string>();
+        for (var i = 1; i <= 7; i++) data.Add($"Novelty{i:000}");
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(NoveltyLevels))]
+    public void The_autoplayer_pours_to_the_mark_doses_chemical_X_at_the_bar_centre_and_watches_the_eruption(string levelId)
+    {
+        using var game = new AutoplayHarness(levelId);
+        var doses = new List<float>();
+        LevelManager.OnExplodeElephantToothpaste += doses.Add;
+        var finished = game.Host.StepUntil(() => game.Player.Completed.Count > 0 || game.Player.Stuck is not null, 60f);
+        Assert.True(finished, $"{levelId} never finished (state {game.Levels.LevelState}, fill {game.Game.Lab.Flask.FillAmount:0.0})");
+        Assert.Null(game.Player.Stuck);
+        Assert.Equal((levelId, 4), (game.Player.Completed[0].Level, game.Player.Completed[0].Rating));
+        var dose = Assert.Single(doses);
+        Assert.True(dose >= 0.9f, $"the bar was stopped for a dose of only {dose:0.00}");
+        // Poured from every tube of the rack, so the foam has stripes of several colours.
+        Assert.True(game.Game.Lab.TestTubes.UsedAllTestTubes, "some tube was never poured");
+        Assert.Empty(game.Errors);
     }
 
     [Fact]
