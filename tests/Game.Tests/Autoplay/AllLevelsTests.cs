@@ -1,3 +1,4 @@
+using System.Numerics;
 using Beakon.Data;
 
 namespace Beakon.Game.Tests.Autoplay;
@@ -48,6 +49,24 @@ public sealed class AllLevelsTests
         // Poured from every tube of the rack, so the foam has stripes of several colours.
         Assert.True(game.Game.Lab.TestTubes.UsedAllTestTubes, "some tube was never poured");
         Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void After_the_eruption_blew_them_away_the_next_level_starts_with_every_tube_upright_in_its_place()
+    {
+        using var game = new AutoplayHarness("Novelty001");
+        var tubes = game.Game.Lab.TestTubes.testTubes;
+        Assert.True(game.Host.StepUntil(() => game.Levels.LevelState == LevelState.Mixing && game.UI.InGameScreen!.HasFinishedOpening, 10f));
+        var rest = tubes.Select(t => (t.Transform.Position, t.Transform.Rotation)).ToList();
+        Assert.True(game.Host.StepUntil(() => game.Player.Completed.Count > 0, 60f), "the show piece never completed");
+        Assert.Contains(tubes, t => t.IsExplodable);
+        Assert.True(game.Host.StepUntil(() => game.Levels.CurrentLevelData is NormalLevelData && game.Levels.LevelState == LevelState.Mixing, 30f), "no level followed the show piece");
+        for (var i = 0; i < tubes.Count; i++)
+        {
+            Assert.False(tubes[i].IsExplodable);
+            Assert.True(Vector3.Distance(rest[i].Position, tubes[i].Transform.Position) < 1e-3f, $"tube {i} stands at {tubes[i].Transform.Position}, not {rest[i].Position}");
+            Assert.True(MathF.Abs(Quaternion.Dot(rest[i].Rotation, tubes[i].Transform.Rotation)) > 0.9999f, $"tube {i} is left tilted at {tubes[i].Transform.Rotation}");
+        }
     }
 
     [Fact]
