@@ -410,7 +410,7 @@ public sealed class TestTube : Behaviour
         }
         particleSystem?.Object.SetActive(!explodable);
         liquidRenderer?.Material.SetFloat(Liquid_Alpha, explodable ? 0f : 1f);
-        if (explodable) return;
+        if (explodable || !isInit) return;
         // The blast tumbled it: it stands upright in the rack again, or it would pour sideways.
         Transform.Rotation = originalRotation;
         ReturnToOriginalPos(true);
