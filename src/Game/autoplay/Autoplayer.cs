@@ -94,7 +94,7 @@ public sealed partial class Autoplayer : Behaviour
                 yield return CR_PlayUnlessLeft(CR_Mix(level, inGame), level, inGame);
                 continue;
             }
-            if ((SamplePhase(view) ?? NoveltyPhase(view)) is { } phase)
+            if ((ShowingVideo() ?? SamplePhase(view) ?? NoveltyPhase(view) ?? (benchOnly ? null : ScreenPhase(view))) is { } phase)
             {
                 yield return phase;
                 continue;
@@ -109,7 +109,7 @@ public sealed partial class Autoplayer : Behaviour
                 yield return new WaitForSeconds(0.3f);
                 continue;
             }
-            if (!benchOnly && view is { HasFinishedOpening: true } && FindForwardButton(view) is { } button)
+            if (!benchOnly && view is { HasFinishedOpening: true } and not GameCompleteScreen && FindForwardButton(view) is { } button)
             {
                 yield return CR_Tap(button);
                 yield return new WaitForSeconds(0.3f);
