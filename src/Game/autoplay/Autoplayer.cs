@@ -111,6 +111,9 @@ public sealed partial class Autoplayer : Behaviour
             }
             if (!benchOnly && view is { HasFinishedOpening: true } and not GameCompleteScreen && FindForwardButton(view) is { } button)
             {
+                // The screen is read first, as a player would (and long enough for a screenshot of it).
+                yield return new WaitForRealSeconds(ScreenLookSeconds);
+                if (!ReferenceEquals(ui!.ScreenManager?.CurrentView, view) || !button.IsInteractable()) continue;
                 yield return CR_Tap(button);
                 yield return new WaitForSeconds(0.3f);
                 continue;
@@ -298,6 +301,7 @@ public sealed partial class Autoplayer : Behaviour
     }
 
     private const float MenuLookSeconds = 1.5f;
+    private const float ScreenLookSeconds = 0.8f;
 
     /// <summary>Where a flask place is pressed: on the flask's body, above its shelf.</summary>
     private const float FlaskPressHeight = 0.35f;
