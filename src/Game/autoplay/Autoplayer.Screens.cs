@@ -36,8 +36,8 @@ public sealed partial class Autoplayer
         var star = prompt.stars[StarsGiven - 1].Object.GetComponent<Button>()
             ?? throw new InvalidOperationException("the rating prompt's star has no button to press");
         yield return CR_Tap(star);
-        yield return new WaitForSeconds(0.5f);
+        yield return new WaitForRealSeconds(0.5f);
         if (rate.IsInteractable()) yield return CR_Tap(rate);
-        yield return new WaitForSeconds(0.5f);
+        yield return new WaitForRealSeconds(0.5f);
     }
 }

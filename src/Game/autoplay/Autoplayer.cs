@@ -102,11 +102,11 @@ public sealed partial class Autoplayer : Behaviour
             if (!benchOnly && view is MainMenuScreen { CanInteract: true } menu && NextLevelFlask() is { } flask)
             {
                 // A look at the menu first, as a player would (and long enough for a screenshot of it).
-                yield return new WaitForSeconds(MenuLookSeconds);
+                yield return new WaitForRealSeconds(MenuLookSeconds);
                 if (!menu.CanInteract) continue;
                 yield return Hand.Tap(Hand.ScreenOf(flask.Transform.Position + new Vector3(0f, FlaskPressHeight, 0f)));
                 Log.Info($"[Autoplayer]::Pressed the flask of {flask.LevelId}");
-                yield return new WaitForSeconds(0.3f);
+                yield return new WaitForRealSeconds(0.3f);
                 continue;
             }
             if (!benchOnly && view is { HasFinishedOpening: true } and not GameCompleteScreen && FindForwardButton(view) is { } button)
@@ -115,7 +115,7 @@ public sealed partial class Autoplayer : Behaviour
                 yield return new WaitForRealSeconds(ScreenLookSeconds);
                 if (!ReferenceEquals(ui!.ScreenManager?.CurrentView, view) || !button.IsInteractable()) continue;
                 yield return CR_Tap(button);
-                yield return new WaitForSeconds(0.3f);
+                yield return new WaitForRealSeconds(0.3f);
                 continue;
             }
             yield return null;
