@@ -10,6 +10,7 @@ using Beakon.Engine.Platform;
 using Beakon.Engine.UI;
 using Beakon.Game.Scene;
 using Beakon.Managers;
+using Beakon.Results;
 using Beakon.UI;
 using Torvane.Logging;
 
@@ -41,6 +42,7 @@ public static class AppComposition
         game = GameComposition.Build(world, new LabSceneOptions { DataDirectory = dataFolder.Path, StartLevelId = options.Level, Content = content });
         if (dataFolder.ReadOnlyBecause is not null) NotSavingBanner.Build(world, game.UI);
         StartupTimer.Install(world, game.UI);
+        if (options.ResultPath is { } result) LevelResultObserver.Install(game, options.Level!, result).Recorded += app.Quit;
         var lab = game.Lab;
         if (options.Stage is not null && LabStage.TryParse(options.Stage, out var moment))
             AddStage<LabStage>(world, (s, pointer) => { s.moment = moment; s.scene = lab; s.pointer = pointer; });

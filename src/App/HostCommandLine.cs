@@ -86,6 +86,13 @@ public sealed class HostCommandLine
         Description = "Record the run into FILE: its seed, clock, content hash and save, every frame's length and input, and a state checksum each second.",
     };
 
+    public Option<string> Result { get; } = new("--result")
+    {
+        HelpName = "FILE",
+        Description = "With --level: once that level is complete, write its result to FILE (JSON: rating, fill, peak volatility, frames, attempts, "
+            + "explosions, the tools it needs and the tools used) and end the run; a run that ends first writes it as not completed.",
+    };
+
     public Option<string> Replay { get; } = new("--replay")
     {
         HelpName = "FILE",
@@ -134,7 +141,8 @@ public sealed class HostCommandLine
         Replay.Validators.Add(ReplayOption.Validate);
         Level.Validators.Add(KnownLevel);
         Shots.Validators.Add(ShotsFolderCheck.Validate);
-        Option[] options = [Screenshot, Shots, Frames, DataDirectory, Headless, Demo, Level, Stage, Autoplay, Remote, Record, Replay, Monkey, Events, MonkeyAvoid, MonkeyTolerate, BenchRender, CheckContent];
+        Result.Validators.Add(ResultFileCheck.Validate);
+        Option[] options = [Screenshot, Shots, Frames, DataDirectory, Headless, Demo, Level, Stage, Autoplay, Remote, Record, Result, Replay, Monkey, Events, MonkeyAvoid, MonkeyTolerate, BenchRender, CheckContent];
         foreach (var option in options)
         {
             option.Validators.Add(GivenOnce);
@@ -181,6 +189,7 @@ public sealed class HostCommandLine
             BenchRender = parsed.GetValue(BenchRender),
             CheckContent = parsed.GetValue(CheckContent),
             RecordPath = parsed.GetValue(Record),
+            ResultPath = parsed.GetValue(Result),
             ReplayPath = parsed.GetValue(Replay),
             MonkeySeed = parsed.GetResult(Monkey) is { Implicit: false } ? parsed.GetValue(Monkey) : null,
             MonkeyEvents = parsed.GetResult(Events) is { Implicit: false } ? parsed.GetValue(Events) : HostOptions.DefaultMonkeyEvents,
@@ -235,7 +244,8 @@ public sealed class HostCommandLine
         if (Given(Record) && Given(Demo)) Refuse("--record records the game; it cannot go with --demo");
         foreach (var other in new Option[] { Level, Stage, Autoplay, Monkey, Demo, Frames, Screenshot, BenchRender })
             if (Given(Replay) && Given(other)) Refuse($"--replay plays the recording as it was; it cannot go with {other.Name}");
-        foreach (var other in new Option[] { Autoplay, Stage, Demo, BenchRender, Record, Screenshot })
+        if (Given(Result) && !Given(Level)) Refuse("--result needs --level");
+        foreach (var other in new Option[] { Autoplay, Stage, Demo, BenchRender, Record, Result, Screenshot })
             if (Given(Monkey) && Given(other)) Refuse($"--monkey plays the game itself; it cannot go with {other.Name}");
         if (Given(Events) && !Given(Monkey)) Refuse("--events needs --monkey");
         if (Given(MonkeyAvoid) && !Given(Monkey)) Refuse("--monkey-avoid needs --monkey");

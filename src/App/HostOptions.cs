@@ -34,6 +34,9 @@ public sealed record HostOptions
     /// <summary>Where the run's recording goes.</summary>
     public string? RecordPath { get; init; }
 
+    /// <summary>Where the result of the --level played goes; the run ends once it is written.</summary>
+    public string? ResultPath { get; init; }
+
     /// <summary>A recording to play back instead of a player.</summary>
     public string? ReplayPath { get; init; }
 

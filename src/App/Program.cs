@@ -106,7 +106,8 @@ public static class Program
         using var host = tape is null ? new HeadlessHost() : new HeadlessHost(tape.Seed, tape.Start);
         using var stop = new CancellationTokenSource();
         using var signals = new QuitSignals(stop.Cancel);
-        AppComposition.Compose(host.World, options, new RecordingAudioOutput(), dataFolder, null, out var game);
+        var app = AppComposition.Compose(host.World, options, new RecordingAudioOutput(), dataFolder, null, out var game);
+        app.QuitRequested += stop.Cancel;
         var memory = new MemoryLog();
         if (tape is null || game is null)
         {

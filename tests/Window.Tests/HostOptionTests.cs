@@ -31,6 +31,9 @@ public sealed class HostOptionTests : IDisposable
     [InlineData("--events needs --monkey", "--headless", "--events", "10")]
     [InlineData("--monkey-avoid needs --monkey", "--headless", "--monkey-avoid", "MenuButton")]
     [InlineData("--monkey plays the game itself; it cannot go with --record", "--monkey", "1", "--record", "a.json")]
+    [InlineData("--result needs --level", "--headless", "--autoplay", "--result", "result.json")]
+    [InlineData("--result needs a file, and '.' is a folder", "--headless", "--level", "Level001", "--result", ".")]
+    [InlineData("--result needs a file in a folder that exists", "--headless", "--level", "Level001", "--result", "no-such-folder/result.json")]
     public void A_bad_line_says_what_is_wrong_and_shows_the_usage_on_standard_error_and_exits_with_status_2(string says, params string[] args)
     {
         var run = AppProcess.Run(window: false, args);
@@ -49,7 +52,7 @@ public sealed class HostOptionTests : IDisposable
         var help = AppProcess.Run(window: false, option);
         Assert.Equal(0, help.ExitCode);
         foreach (var shown in new[] { "Usage:", "--screenshot <FILE>", "--frames <N>", "--data-dir <DIR>", "--headless", "--demo <NAME>", "primitives",
-                     "--level <ID>", "--stage <MOMENT>", "dropper-drip", "--autoplay", "--shots <DIR>", "--record <FILE>", "--replay <FILE>", "--monkey <SEED>", "--events <N>", "--bench-render", "--check-content", "--version" })
+                     "--level <ID>", "--stage <MOMENT>", "dropper-drip", "--autoplay", "--shots <DIR>", "--record <FILE>", "--result <FILE>", "--replay <FILE>", "--monkey <SEED>", "--events <N>", "--bench-render", "--check-content", "--version" })
             Assert.Contains(shown, help.Output);
     }
 
@@ -72,6 +75,21 @@ public sealed class HostOptionTests : IDisposable
         Assert.True(run.ExitCode == 0, run.Error);
         // Headless frames are 1/60 s each: the run's closing line gives their time.
         Assert.Contains($"Application quit after {seconds} s, exit cleanly", run.Error);
+    }
+
+    [Fact]
+    public void With_a_result_asked_for_the_autoplayed_level_s_result_is_written_and_the_run_ends_once_it_is_complete()
+    {
+        var result = Path.Combine(data, "result.json");
+        var run = AppProcess.Run(window: false, "--headless", "--autoplay", "--level", "Level001", "--frames", "20000", "--data-dir", data, "--result", result);
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        var record = Beakon.Results.LevelResultRecord.Read(result);
+        Assert.True(record is { Level: "Level001", Completed: true, Rating: > 0, Attempts: 1, Exploded: false }, File.ReadAllText(result));
+        // Ended at the level's completion, long before the frames given (333 s of them) ran out.
+        var quit = System.Text.RegularExpressions.Regex.Match(run.Error, @"Application quit after ([\d.]+) s, exit cleanly");
+        Assert.True(quit.Success, run.Error);
+        Assert.InRange(double.Parse(quit.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), record.Frames / 60.0 - 1, record.Frames / 60.0 + 1);
     }
 
     [Fact]

@@ -43,18 +43,6 @@ public sealed class LevelContent
         return new LevelContent(full, content);
     }
 
-    /// <summary>
-    /// Points every recipe item at its ingredient record, so a level answers what it needs (solids, the burner)
-    /// without the game's content manager running.
-    /// </summary>
-    public void BindIngredients()
-    {
-        foreach (var level in Content.Levels.normalLevelsContent)
-            foreach (var item in level.recipe.items)
-                if (Content.Ingredients.FindItemById(item.ingredientSelector?.ingredientId) is { } ingredient)
-                    item.ingredientSelector = new IngredientSelector(ingredient);
-    }
-
     /// <summary>Whether <paramref name="path"/> lies in the content folder, where a sheet must not be written.</summary>
     public bool Holds(string path) => SafePath.TryCombine(Root, out _, Path.GetRelativePath(Root, Path.GetFullPath(path)));
 }

@@ -40,8 +40,7 @@ public sealed partial class Autoplayer
     private IEnumerator? Try(IEnumerator attempt, string failure)
     {
         if (++sampleTries <= MaxSampleTries) return attempt;
-        Stuck = $"{Levels.CurrentLevelData?.id}: {failure} (state {Levels.LevelState})";
-        Log.Warning("[Autoplayer]::" + Stuck);
+        GiveUp($"{Levels.CurrentLevelData?.id}: {failure} (state {Levels.LevelState})");
         return null;
     }
 

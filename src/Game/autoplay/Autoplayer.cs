@@ -91,10 +91,16 @@ public sealed partial class Autoplayer : Behaviour
             if (view is InGameScreen inGame && inGame.HasFinishedOpening && NeedsMixing())
             {
                 var level = (NormalLevelData)Levels.CurrentLevelData!;
-                yield return CR_PlayUnlessLeft(CR_Mix(level, inGame), level, inGame);
+                yield return CR_UnlessLeft(level, inGame, CR_Mix(level, inGame));
                 continue;
             }
-            if ((ShowingVideo() ?? SamplePhase(view) ?? NoveltyPhase(view) ?? (benchOnly ? null : ScreenPhase(view))) is { } phase)
+            if (view is InGameScreen noveltyScreen && noveltyScreen.HasFinishedOpening && NeedsNovelty())
+            {
+                var level = (NoveltyLevelData)Levels.CurrentLevelData!;
+                yield return CR_UnlessLeft(level, noveltyScreen, CR_PlayNovelty(level, noveltyScreen));
+                continue;
+            }
+            if ((ShowingVideo() ?? SamplePhase(view) ?? (benchOnly ? null : ScreenPhase(view))) is { } phase)
             {
                 yield return phase;
                 continue;
@@ -130,10 +136,10 @@ public sealed partial class Autoplayer : Behaviour
         return !ReferenceEquals(level, mixedLevel) || Flask.FillAmount <= 0f;
     }
 
-    /// <summary>Plays the level's bench; a player who leaves it (Home) meanwhile takes over: the finger lets go, and the level is played afresh when it opens again.</summary>
-    private IEnumerator CR_PlayUnlessLeft(IEnumerator play, LevelData level, InGameScreen inGame)
+    /// <summary>Runs the level's mixing; a player who leaves it (Home) meanwhile takes over: the finger lets go, and the level is mixed afresh when it opens again.</summary>
+    private IEnumerator CR_UnlessLeft(LevelData level, InGameScreen inGame, IEnumerator mix)
     {
-        var mixing = StartRoutine(play);
+        var mixing = StartRoutine(mix);
         while (mixing.IsRunning)
         {
             if (!inGame.IsActiveOrCovered())
@@ -186,13 +192,19 @@ public sealed partial class Autoplayer : Behaviour
         }
         if (!CanPressSubmit(inGame) || inGame.submitButton is null)
         {
-            Stuck = $"{level.id}: the submit button never became pressable (filled to {Flask.FillAmount:0.0}, volatility {Flask.CurrentVolatility:0})";
-            Log.Warning("[Autoplayer]::" + Stuck);
+            GiveUp($"{level.id}: the submit button never became pressable (filled to {Flask.FillAmount:0.0}, volatility {Flask.CurrentVolatility:0})");
             yield break;
         }
         yield return CR_Tap(inGame.submitButton);
         Submitted.Add(level.id);
         OnSubmittedEvent.Handlers?.Invoke(level.id);
+    }
+
+    /// <summary>Stops playing the level, saying why in <see cref="Stuck"/> and the log.</summary>
+    private void GiveUp(string why)
+    {
+        Stuck = why;
+        Log.Warning("[Autoplayer]::" + why);
     }
 
     private static bool CanPressSubmit(InGameScreen inGame) => inGame.CanSubmit && inGame.submitButton is { } submit && submit.IsInteractable();

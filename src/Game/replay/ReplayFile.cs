@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Beakon.Engine.Input;
+using Beakon.Engine.Storage;
 using Beakon.Engine.Time;
 
 namespace Beakon.Replay;
@@ -39,32 +40,12 @@ public sealed class ReplayFile
     public List<ReplayEvent> Events { get; set; } = [];
     public List<Checkpoint> Checksums { get; set; } = [];
 
-    public void Write(string path)
-    {
-        var full = Path.GetFullPath(path);
-        if (Path.GetDirectoryName(full) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
-        var temporary = full + ".tmp";
-        File.WriteAllBytes(temporary, JsonSerializer.SerializeToUtf8Bytes(this, ReplayJsonContext.Default.ReplayFile));
-        File.Move(temporary, full, overwrite: true);
-    }
+    public void Write(string path) => JsonRecordFile.Write(path, this, ReplayJsonContext.Default.ReplayFile);
 
     /// <summary>Reads a recording; <see cref="ReplayFileException"/> says what is wrong with one that cannot be replayed.</summary>
     public static ReplayFile Read(string path)
     {
-        ReplayFile? file;
-        try
-        {
-            file = JsonSerializer.Deserialize(File.ReadAllBytes(path), ReplayJsonContext.Default.ReplayFile);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ReplayFileException($"the recording '{path}' cannot be read: {e.Message}");
-        }
-        catch (JsonException e)
-        {
-            throw new ReplayFileException($"'{path}' is not a recording: {e.Message}");
-        }
-        if (file is null) throw new ReplayFileException($"'{path}' is not a recording: it holds null");
+        var file = JsonRecordFile.Read(path, ReplayJsonContext.Default.ReplayFile, "recording", message => new ReplayFileException(message));
         if (file.Format != CurrentFormat) throw new ReplayFileException($"the recording '{path}' is of format {file.Format}; this game replays format {CurrentFormat}");
         if (file.Frames < 1 || file.Width < 1 || file.Height < 1) throw new ReplayFileException($"the recording '{path}' has no frames or no screen size");
         if (file.Deltas.Sum(d => (long)d.Count) != file.Frames) throw new ReplayFileException($"the recording '{path}' has frame lengths for another number of frames than its {file.Frames}");

@@ -73,12 +73,7 @@ public sealed class AllLevelsTests
     public void With_no_salt_spray_to_calm_it_the_autoplayer_lets_the_fire_come_and_puts_it_out_with_the_hose()
     {
         // No sprays in the level: the volcanic spirit sets the flask on fire and only the extinguisher ends it.
-        using var game = new AutoplayHarness("Level015", content: content =>
-        {
-            var levels = ContentManager.GetLibrary<LevelLibrary>()!;
-            levels.constants.maxSaltSprays = 0;
-            content.levelLibrary = levels;
-        });
+        using var game = new AutoplayHarness("Level015", content: AutoplayHarness.NoSaltSprays);
         var fires = 0;
         LevelManager.TutorialCheckpoint += c => fires += c == TutorialState.FireExtinguished ? 1 : 0;
         Assert.True(game.Host.StepUntil(() => game.Player.Completed.Count > 0 || game.Player.Stuck is not null, 120f),

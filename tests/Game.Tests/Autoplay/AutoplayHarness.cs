@@ -14,6 +14,14 @@ internal sealed class AutoplayHarness : IDisposable
         Player = Autoplayer.Install(Fixture.Composition, Host.Pointer);
     }
 
+    /// <summary>Levels without salt sprays: a volatile mixture can only be let catch fire and put out with the hose.</summary>
+    public static void NoSaltSprays(Data.ContentManager content)
+    {
+        var levels = Data.ContentManager.GetLibrary<Data.LevelLibrary>()!;
+        levels.constants.maxSaltSprays = 0;
+        content.levelLibrary = levels;
+    }
+
     public GameFixture Fixture { get; }
     public string Folder => Fixture.DataFolder;
     public HeadlessHost Host => Fixture.Host;

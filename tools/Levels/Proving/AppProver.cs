@@ -1,19 +1,17 @@
 using System.Diagnostics;
-using System.Text.Json;
+using System.Globalization;
+using Beakon.Results;
 
 namespace Beakon.Levels.Proving;
 
 /// <summary>
-/// Proves a level by running the game as a child process: headless, the autoplayer playing from that level for a
-/// number of frames, with a fresh data folder of its own. What the play reached is read from the completion record
-/// that the game saves for the level in that folder: the rating and the fill. The autoplayer does not report peak
-/// volatility, frames or explosions yet, so those stay unknown.
+/// Proves a level by running the game as a child process: headless, the autoplayer playing that level, in a fresh data
+/// folder of its own, for at most a number of frames. The game writes the level's result record (<c>--result</c>) and
+/// ends once the level is complete; what the play reached is read from that record.
 /// </summary>
 public sealed class AppProver(string appDll, int frames) : ILevelProver
 {
-    private const string SaveFile = "Preferences.json";
-    private const string SaveKey = "SaveData";
-    private const string PlayerRecord = "UserData";
+    private const string ResultFile = "result.json";
 
     // Headless frames run far faster than real time; this is only a guard against a hung child.
     private TimeSpan Timeout => TimeSpan.FromSeconds(60 + frames / 30.0);
@@ -23,9 +21,9 @@ public sealed class AppProver(string appDll, int frames) : ILevelProver
         var dataDir = Directory.CreateTempSubdirectory("beakon-prove-").FullName;
         try
         {
-            var failure = Run(level.Level, dataDir);
-            if (failure is not null) return new LevelProof(level.Order, level.Level, level.Tools, false) { Note = failure };
-            return ReadCompletion(level, dataDir);
+            var result = Path.Combine(dataDir, ResultFile);
+            var failure = Run(level.Level, dataDir, result);
+            return failure is null ? Read(level, result, frames) : new LevelProof(level.Order, level.Level, false) { Note = failure };
         }
         finally
         {
@@ -33,7 +31,7 @@ public sealed class AppProver(string appDll, int frames) : ILevelProver
         }
     }
 
-    private string? Run(string levelId, string dataDir)
+    private string? Run(string levelId, string dataDir, string result)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -41,8 +39,8 @@ public sealed class AppProver(string appDll, int frames) : ILevelProver
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { appDll, "--headless", "--autoplay", "--level", levelId, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir })
-            start.ArgumentList.Add(arg);
+        string[] args = [appDll, "--headless", "--autoplay", "--level", levelId, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir, "--result", result];
+        foreach (var arg in args) start.ArgumentList.Add(arg);
         using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet could not be started");
         var lastError = string.Empty;
         // Both pipes are drained so the child never stalls on a full one; its log is not wanted here.
@@ -63,44 +61,39 @@ public sealed class AppProver(string appDll, int frames) : ILevelProver
         return process.ExitCode == 0 ? null : $"the game exited with status {process.ExitCode}: {lastError}";
     }
 
-    private static LevelProof ReadCompletion(ProofRequest level, string dataDir)
+    /// <summary>The proof of <paramref name="level"/> from the result record the game wrote at <paramref name="path"/>.</summary>
+    internal static LevelProof Read(ProofRequest level, string path, int frames)
     {
-        JsonElement? record;
+        if (!File.Exists(path)) return new LevelProof(level.Order, level.Level, false) { Note = "the game wrote no result" };
+        LevelResultRecord record;
         try
         {
-            record = FindCompletion(Path.Combine(dataDir, SaveFile), level.Level);
+            record = LevelResultRecord.Read(path);
         }
-        catch (JsonException e)
+        catch (LevelResultException e)
         {
-            return new LevelProof(level.Order, level.Level, level.Tools, false) { Note = $"the game's save cannot be read: {e.Message}" };
+            return new LevelProof(level.Order, level.Level, false) { Note = e.Message };
         }
-        if (record is not { } r)
-            return new LevelProof(level.Order, level.Level, level.Tools, false) { Note = "the autoplayer did not complete the level in the frames given" };
-        var rating = r.TryGetProperty("Rating", out var ratingValue) ? ratingValue.GetInt32() : 0;
-        float? fill = r.TryGetProperty("FillPercentage", out var fillValue) ? fillValue.GetSingle() : null;
-        return new LevelProof(level.Order, level.Level, level.Tools, rating > 0)
+        if (record.Level != level.Level) return new LevelProof(level.Order, level.Level, false) { Note = $"the game wrote the result of {record.Level}, not of {level.Level}" };
+        var won = record.Completed && record.Rating > 0;
+        return new LevelProof(level.Order, level.Level, won)
         {
-            Rating = rating,
-            FillPercent = fill,
-            Note = rating > 0 ? null : "completed with an F",
+            ToolsNeeded = record.ToolsNeeded,
+            ToolsUsed = record.ToolsUsed,
+            Rating = record.Rating,
+            PeakVolatility = record.PeakVolatility,
+            FillPercent = record.FillPercent,
+            Frames = record.Completed ? record.Frames : null,
+            Attempts = record.Attempts,
+            Exploded = record.Exploded,
+            Note = won ? null : NotWon(record, frames),
         };
     }
 
-    /// <summary>
-    /// The level's completion record in a saved game: the save document holds the JSON text of each saveable's
-    /// record, and the player's record lists the completed levels. Throws <see cref="JsonException"/> on a broken save.
-    /// </summary>
-    internal static JsonElement? FindCompletion(string saveFile, string levelId)
+    private static string NotWon(LevelResultRecord record, int frames)
     {
-        if (!File.Exists(saveFile)) return null;
-        using var file = JsonDocument.Parse(File.ReadAllBytes(saveFile));
-        if (!file.RootElement.TryGetProperty(SaveKey, out var document) || document.GetString() is not { } documentText) return null;
-        using var records = JsonDocument.Parse(documentText);
-        if (!records.RootElement.TryGetProperty(PlayerRecord, out var player) || player.GetString() is not { } playerText) return null;
-        using var progress = JsonDocument.Parse(playerText);
-        if (!progress.RootElement.TryGetProperty("completedLevels", out var completed)) return null;
-        foreach (var entry in completed.EnumerateArray())
-            if (entry.TryGetProperty("LevelID", out var id) && id.GetString() == levelId) return entry.Clone();
-        return null;
+        if (record.Attempts == 0) return "the level never started";
+        var how = record.Exploded ? ", the flask exploded" : record.Rating is 0 ? ", rated F" : "";
+        return $"not completed in the {frames} frames given ({record.Attempts} {(record.Attempts == 1 ? "attempt" : "attempts")}{how})";
     }
 }

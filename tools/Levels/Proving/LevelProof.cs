@@ -1,20 +1,31 @@
+using Beakon.Game;
+
 namespace Beakon.Levels.Proving;
 
 /// <summary>
-/// How one level went when played through: its place in the play order, the tools its recipe needs, and what the play
-/// reached. A value the player that made the proof does not report is null.
+/// How one level went when played through: its place in the play order and what the play reached. A value the play
+/// did not reach (a level that never started, a game that stopped) is null.
 /// </summary>
-public sealed record LevelProof(int Order, string Level, string Tools, bool Won)
+public sealed record LevelProof(int Order, string Level, bool Won)
 {
-    /// <summary>0 (F) to 4 (S).</summary>
+    /// <summary>The tools the level cannot be played without, as the game decides them for its bench.</summary>
+    public IReadOnlyList<LabTool>? ToolsNeeded { get; init; }
+
+    /// <summary>The tools the autoplayer used.</summary>
+    public IReadOnlyList<LabTool>? ToolsUsed { get; init; }
+
+    /// <summary>0 (F) to 4 (S), of the last submission.</summary>
     public int? Rating { get; init; }
     public float? PeakVolatility { get; init; }
 
     /// <summary>The flask's fill at submission, in per cent of its capacity.</summary>
     public float? FillPercent { get; init; }
 
-    /// <summary>Frames from the level's start to its end.</summary>
-    public int? Frames { get; init; }
+    /// <summary>Frames from the level's first start to its completion.</summary>
+    public long? Frames { get; init; }
+
+    /// <summary>How often the level was started: a failed attempt is retried.</summary>
+    public int? Attempts { get; init; }
     public bool? Exploded { get; init; }
 
     /// <summary>Why the level was not proven, when it was not.</summary>
@@ -27,5 +38,5 @@ public interface ILevelProver
     LevelProof Prove(ProofRequest level);
 }
 
-/// <summary>A level to prove, with what the content already tells about it.</summary>
-public sealed record ProofRequest(int Order, string Level, string Tools);
+/// <summary>A level to prove, with its place in the play order.</summary>
+public sealed record ProofRequest(int Order, string Level);

@@ -4,7 +4,8 @@ namespace Beakon.Levels.Proving;
 
 /// <summary>
 /// The difficulty curve as a PNG: the rating reached (left axis) and the peak volatility (right axis) over the play
-/// order, with the levels that were not won marked, so a designer sees where the game gets hard.
+/// order, with the levels that were not won marked and the volatility at which a flask catches fire drawn across, so a
+/// designer sees where the game gets hard.
 /// </summary>
 public static class ProofChart
 {
@@ -12,11 +13,11 @@ public static class ProofChart
     public const int Height = 600;
     private const string FontName = "Quicksand";
 
-    /// <summary>Writes the chart to <paramref name="path"/>; <paramref name="fontFile"/> is the game's font when it has one.</summary>
-    public static void Write(IReadOnlyList<LevelProof> proofs, string path, string? fontFile)
+    /// <summary>Draws the proofs in play order into <see cref="ChartFile.Path"/>.</summary>
+    public static void Write(IReadOnlyList<LevelProof> proofs, ChartFile chart)
     {
         var plot = new Plot();
-        if (fontFile is not null && File.Exists(fontFile))
+        if (chart.FontFile is { } fontFile && File.Exists(fontFile))
         {
             Fonts.AddFontFile(FontName, fontFile);
             plot.Font.Set(FontName);
@@ -43,6 +44,9 @@ public static class ProofChart
             volatility.LinePattern = LinePattern.Dashed;
             volatility.MarkerSize = 5;
         }
+        var fire = plot.Add.HorizontalLine(chart.FireThreshold, 1, Colors.OrangeRed, LinePattern.Dotted);
+        fire.Axes.YAxis = plot.Axes.Right;
+        fire.LegendText = "Catches fire";
         var lost = proofs.Where(p => !p.Won).ToList();
         if (lost.Count > 0)
         {
@@ -61,8 +65,13 @@ public static class ProofChart
         for (var r = 0; r <= 4; r++) grades.AddMajor(r, ProofTable.Rating(r));
         plot.Axes.Left.TickGenerator = grades;
         plot.Axes.SetLimitsY(-0.3, 4.3, plot.Axes.Left);
+        var highest = volatile_.Select(p => (double)p.PeakVolatility!.Value).Append(chart.FireThreshold).Max();
+        plot.Axes.SetLimitsY(0, highest * 1.1, plot.Axes.Right);
         if (proofs.Count > 0) plot.Axes.SetLimitsX(proofs.Min(p => p.Order) - 0.5, proofs.Max(p => p.Order) + 0.5);
         plot.ShowLegend(Edge.Top);
-        plot.SavePng(path, Width, Height);
+        plot.SavePng(chart.Path, Width, Height);
     }
 }
+
+/// <summary>Where the chart goes, the game's font to draw it in (when the content has it), and the volatility at which a flask catches fire.</summary>
+public sealed record ChartFile(string Path, string? FontFile, float FireThreshold);

@@ -12,9 +12,9 @@ public static class ProveCommand
     public static Command Create(Option<string> content, TextWriter output, TextWriter error)
     {
         var ids = new Argument<string[]>("IDS") { Description = "the levels to play (default: every level, in play order)", Arity = ArgumentArity.ZeroOrMore };
-        var app = new Option<string?>("--app") { Description = $"the game's {AppAssembly} (default: the newest build under src/App/bin)" };
-        var frames = new Option<int>("--frames") { Description = "frames each level may take", DefaultValueFactory = _ => DefaultFrames };
-        var chart = new Option<string>("--chart") { Description = "where to write the chart (PNG)", DefaultValueFactory = _ => "levels-proof.png" };
+        var app = new Option<string?>("--app") { HelpName = AppAssembly, Description = $"the game's {AppAssembly} (default: the newest build under src/App/bin)" };
+        var frames = new Option<int>("--frames") { HelpName = "N", Description = "frames each level may take", DefaultValueFactory = _ => DefaultFrames };
+        var chart = new Option<string>("--chart") { HelpName = "FILE.png", Description = "where to write the chart (PNG)", DefaultValueFactory = _ => "levels-proof.png" };
         frames.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<int>() < 1) r.AddError("--frames needs a whole number of at least 1");
@@ -34,14 +34,15 @@ public static class ProveCommand
             }
             var requests = Requests(levels, parse.GetValue(ids) ?? [], error);
             if (requests is null) return Commands.CannotRun;
-            return Prove(requests, new AppProver(Path.GetFullPath(appDll), parse.GetValue(frames)), Path.GetFullPath(parse.GetValue(chart)!),
-                Path.Combine(levels.Root, "fonts", "Quicksand-Regular.ttf"), output);
+            var chartFile = new ChartFile(Path.GetFullPath(parse.GetValue(chart)!), Path.Combine(levels.Root, "fonts", "Quicksand-Regular.ttf"),
+                levels.Content.LevelConstants.fireThreshold);
+            return Prove(requests, new AppProver(Path.GetFullPath(appDll), parse.GetValue(frames)), chartFile, output);
         });
         return command;
     }
 
     /// <summary>Proves every request in order, prints the table, writes the chart; 0 when every level was won, else 1.</summary>
-    public static int Prove(IReadOnlyList<ProofRequest> requests, ILevelProver prover, string chartPath, string? fontFile, TextWriter output)
+    public static int Prove(IReadOnlyList<ProofRequest> requests, ILevelProver prover, ChartFile chart, TextWriter output)
     {
         var proofs = new List<LevelProof>();
         foreach (var request in requests)
@@ -51,16 +52,15 @@ public static class ProveCommand
         }
         output.WriteLine();
         ProofTable.Write(proofs, output);
-        ProofChart.Write(proofs, chartPath, fontFile);
+        ProofChart.Write(proofs, chart);
         var lost = proofs.Count(p => !p.Won);
-        output.WriteLine($"Chart: {chartPath}");
+        output.WriteLine($"Chart: {chart.Path}");
         output.WriteLine(lost == 0 ? $"All {proofs.Count} levels won." : $"{lost} of {proofs.Count} levels not won.");
         return lost == 0 ? Commands.Done : Commands.Refused;
     }
 
     private static List<ProofRequest>? Requests(LevelContent levels, string[] ids, TextWriter error)
     {
-        levels.BindIngredients();
         var library = levels.Content.Levels;
         var order = library.Content;
         var chosen = ids.Length == 0 ? order.ConvertAll(l => l.id) : [.. ids];
@@ -70,11 +70,7 @@ public static class ProveCommand
             error.WriteLine($"levels: there is no level {string.Join(", ", unknown)}. The levels are: {string.Join(", ", order.Select(l => l.id))}");
             return null;
         }
-        return chosen.ConvertAll(id =>
-        {
-            var index = order.FindIndex(l => l.id == id);
-            return new ProofRequest(index + 1, id, ToolsNeeded.Of(order[index], levels.Content));
-        });
+        return chosen.ConvertAll(id => new ProofRequest(order.FindIndex(l => l.id == id) + 1, id));
     }
 
     // The newest of the game's builds beside this content folder's source tree.
