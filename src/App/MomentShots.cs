@@ -5,15 +5,16 @@ using Beakon.Engine.Raylib;
 using Beakon.Game;
 using Beakon.UI;
 using Raylib_cs;
+using static LevelStateController;
 using Rl = Raylib_cs.Raylib;
 using Torvane.UI;
 
 namespace Beakon.App;
 
 /// <summary>
-/// Writes a screenshot of the first frame and of every moment a player passes through (a new top screen, level
-/// or level state) once it has settled, numbered in order; with --autoplay, one run shows a level's whole flow.
-/// Drawn last, so the picture holds everything.
+/// Writes a screenshot of the first frame and of every moment a player passes through (a new top screen, level,
+/// level state, a tool taken up, the show piece's eruption) once it has settled, numbered in order; with --autoplay,
+/// one run shows a level's whole flow. Drawn last, so the picture holds everything.
 /// </summary>
 public sealed class MomentShots(string folder) : IRenderPass
 {
@@ -23,6 +24,8 @@ public sealed class MomentShots(string folder) : IRenderPass
     private object? view;
     private LevelData? level;
     private LevelState state;
+    private string tool = string.Empty;
+    private readonly List<ElephantToothpaste> eruptions = [];
     private float settled;
     private bool pending = true;
     private int taken;
@@ -36,7 +39,8 @@ public sealed class MomentShots(string folder) : IRenderPass
         var nowView = ui?.ScreenManager?.CurrentView;
         var nowLevel = levels?.CurrentLevelData;
         var nowState = levels?.LevelState ?? default;
-        if (taken > 0 && (!ReferenceEquals(nowView, view) || !ReferenceEquals(nowLevel, level) || nowState != state))
+        var nowTool = ToolMoment(world, levels, nowView);
+        if (taken > 0 && (!ReferenceEquals(nowView, view) || !ReferenceEquals(nowLevel, level) || nowState != state || nowTool != tool))
         {
             pending = true;
             settled = 0f;
@@ -44,6 +48,7 @@ public sealed class MomentShots(string folder) : IRenderPass
         view = nowView;
         level = nowLevel;
         state = nowState;
+        tool = nowTool;
         if (!pending) return;
         // The first frame is taken as it is: it shows what the window opens on.
         if (taken > 0)
@@ -56,8 +61,24 @@ public sealed class MomentShots(string folder) : IRenderPass
         // After the first frame, the moment it showed is taken again once settled.
         pending = taken == 0;
         settled = 0f;
-        Write(taken == 0 ? "first-frame" : $"{(nowView as UIView)?.GetType().Name ?? "none"}-{nowLevel?.id ?? "none"}-{nowState}");
+        Write(taken == 0 ? "first-frame" : $"{(nowView as UIView)?.GetType().Name ?? "none"}-{nowLevel?.id ?? "none"}-{nowState}{nowTool}");
     }
+
+    /// <summary>The name's suffix of a moment within a level state: a tool in the finger's hands, or the eruption.</summary>
+    private string ToolMoment(World world, LevelManager? levels, object? top)
+    {
+        if (levels?.levelStateController?.CurrentState is { } current and (StateControllerType.Extinguishing or StateControllerType.SaltSpraying
+                or StateControllerType.Matches or StateControllerType.ChemicalX))
+            return ToolSuffixes[current];
+        if (top is not InGameScreen || levels?.CurrentLevelData is not NoveltyLevelData || levels.LevelState != LevelState.Complete) return string.Empty;
+        eruptions.Clear();
+        world.FindBehaviours(eruptions);
+        foreach (var eruption in eruptions)
+            if (eruption.Object.ActiveInHierarchy) return "-Erupting";
+        return string.Empty;
+    }
+
+    private static readonly Dictionary<StateControllerType, string> ToolSuffixes = Enum.GetValues<StateControllerType>().ToDictionary(t => t, t => "-" + t);
 
     private void Write(string moment)
     {
