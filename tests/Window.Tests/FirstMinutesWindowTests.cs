@@ -25,8 +25,6 @@ public sealed class FirstMinutesWindowTests : IDisposable
     /// <summary>Links hand an address to the desktop's browser: a test does not open them.</summary>
     private static readonly string[] Links = ["PrivacyButton", "TermsButton"];
 
-    /// <summary>The accessory tabs lead to trays the game does not have yet; none may show.</summary>
-    private static readonly string[] LeadNowhere = ["FlaskTab", "RackSetTab", "StandsTab"];
 
     [WindowFact]
     public void A_new_player_presses_everything_fails_and_retries_and_finishes_the_first_levels()
@@ -157,22 +155,16 @@ public sealed class FirstMinutesWindowTests : IDisposable
 
     // ---- steps ----------------------------------------------------------------------------------------
 
-    /// <summary>Waits for the level's bench, open, mixing and empty; no control there leads nowhere.</summary>
-    private static void InLevel(RemoteGame game, string level)
-    {
-        var s = game.WaitFor(s => s.Top == "InGameScreen" && s.TopOpen && s.Level == level && s.Phase == "Mixing" && s.Fill == 0f && !s.Exploding,
+    /// <summary>Waits for the level's bench, open, mixing and empty.</summary>
+    private static void InLevel(RemoteGame game, string level) =>
+        game.WaitFor(s => s.Top == "InGameScreen" && s.TopOpen && s.Level == level && s.Phase == "Mixing" && s.Fill == 0f && !s.Exploding,
             30f, level + " on the bench");
-        Assert.DoesNotContain(s.Controls, c => LeadNowhere.Contains(c.Name));
-    }
 
     private static void AtAssessment(RemoteGame game) =>
         game.WaitFor(s => s.Top == "AssessmentScreen" && s.Controls.Any(c => c is { Name: "NextLevelButton", Interactable: true }), 30f, "the assessment's buttons");
 
-    private static void AtFailureCard(RemoteGame game)
-    {
-        var s = game.WaitFor(s => s.Top == "LevelCompleteScreen" && s.TopOpen && s.Controls.Any(c => c is { Name: "RetryButton", Interactable: true }), 20f, "the failure card");
-        Assert.DoesNotContain(s.Controls, c => LeadNowhere.Contains(c.Name));
-    }
+    private static void AtFailureCard(RemoteGame game) =>
+        game.WaitFor(s => s.Top == "LevelCompleteScreen" && s.TopOpen && s.Controls.Any(c => c is { Name: "RetryButton", Interactable: true }), 20f, "the failure card");
 
     /// <summary>The autoplayer plays the bench until <paramref name="condition"/>, then leaves it to the test.</summary>
     private static void AutoplayUntil(RemoteGame game, Func<RemoteState, bool> condition, string what)
@@ -299,7 +291,7 @@ public sealed class FirstMinutesWindowTests : IDisposable
     /// their labels and a slider's value); the control named <paramref name="without"/> counts without its own on-or-off.
     /// </summary>
     private static string Digest(RemoteState s, string? without = null) => string.Create(CultureInfo.InvariantCulture,
-        $"{string.Join('/', s.Screens)}|{s.Video}|{s.Level}|{s.Phase}|{s.Fill:0}|{s.Exploding}|{s.Currency}|{string.Join(';', s.Controls.Select(c => $"{c.Name}:{(c.Name == without ? "" : c.Interactable)}:{c.Text}:{c.Value:0.00}"))}");
+        $"{string.Join('/', s.Screens)}|{s.Video}|{s.Level}|{s.Phase}|{s.Fill:0}|{s.Exploding}|{s.Currency}|{s.Notice}|{string.Join(';', s.Controls.Select(c => $"{c.Name}:{(c.Name == without ? "" : c.Interactable)}:{c.Text}:{c.Value:0.00}"))}");
 
     private static string Invariant(FormattableString text) => FormattableString.Invariant(text);
 }

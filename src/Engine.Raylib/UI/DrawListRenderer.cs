@@ -10,7 +10,11 @@ namespace Beakon.Engine.Raylib.UI;
 /// <summary>Draws a 3D object inside a window rect (the 3D renderer supplies it for UI-layer models).</summary>
 public interface IUIModelDrawer
 {
-    void DrawModel(SceneObject model, Rectangle pixelRect, Raylib_cs.Color tint);
+    /// <summary>
+    /// Draws <paramref name="model"/> into <paramref name="pixelRect"/>; called with no scissor on, and with
+    /// <paramref name="clip"/> to be applied to the drawing at the rect (the render before it must not be cut).
+    /// </summary>
+    void DrawModel(SceneObject model, Rectangle pixelRect, Raylib_cs.Color tint, Rectangle? clip);
 }
 
 /// <summary>
@@ -69,7 +73,7 @@ public sealed class DrawListRenderer(UIFonts fonts, SpriteRegistry sprites)
                 PopClip();
                 break;
             case DrawKind.Model:
-                if (c.Model is not null) ModelDrawer?.DrawModel(c.Model, ToPixels(c.Rect), UIColors.ToRaylib(c.Color));
+                if (c.Model is not null) DrawModel(in c);
                 break;
         }
     }
@@ -116,6 +120,15 @@ public sealed class DrawListRenderer(UIFonts fonts, SpriteRegistry sprites)
         Rlgl.PopMatrix();
     }
 
+    /// <summary>A model inside a clip (a scroll view): the clip is lifted while the model renders and applied to its drawing.</summary>
+    private void DrawModel(in DrawCommand c)
+    {
+        if (ModelDrawer is null) return;
+        Rectangle? clip = clipDepth > 0 ? clipStack[Math.Min(clipDepth, clipStack.Length) - 1] : null;
+        if (clip is not null) R.EndScissorMode();
+        ModelDrawer.DrawModel(c.Model!, ToPixels(c.Rect), UIColors.ToRaylib(c.Color), clip);
+    }
+
     private void PushClip(Rectangle r)
     {
         if (clipDepth > 0)
@@ -140,7 +153,7 @@ public sealed class DrawListRenderer(UIFonts fonts, SpriteRegistry sprites)
         else Scissor(clipStack[Math.Min(clipDepth, clipStack.Length) - 1]);
     }
 
-    private static void Scissor(Rectangle r)
+    internal static void Scissor(Rectangle r)
     {
         var x = (int)MathF.Floor(r.X);
         var y = (int)MathF.Floor(r.Y);

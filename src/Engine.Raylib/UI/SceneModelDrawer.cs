@@ -31,11 +31,15 @@ public sealed class SceneModelDrawer : IUIModelDrawer, IDisposable
         camera = o.AddComponent<EngineCamera>(c => { c.FieldOfView = FieldOfView; c.CullingMask = 1 << Layers.UI; });
     }
 
-    public void DrawModel(SceneObject model, Rectangle pixelRect, Raylib_cs.Color tint)
+    public void DrawModel(SceneObject model, Rectangle pixelRect, Raylib_cs.Color tint, Rectangle? clip)
     {
         var w = (int)MathF.Ceiling(pixelRect.Width);
         var h = (int)MathF.Ceiling(pixelRect.Height);
-        if (w <= 0 || h <= 0 || !TryBounds(model, out var bounds)) return;
+        if (w <= 0 || h <= 0 || !TryBounds(model, out var bounds))
+        {
+            if (clip is { } cut) DrawListRenderer.Scissor(cut);
+            return;
+        }
         Frame(bounds, (float)w / h);
         var target = Target(w, h);
         Rlgl.DrawRenderBatchActive();
@@ -43,6 +47,7 @@ public sealed class SceneModelDrawer : IUIModelDrawer, IDisposable
         Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         scene.Draw(camera);
         Rl.EndTextureMode();
+        if (clip is { } c) DrawListRenderer.Scissor(c);
         // Render textures are upside down: a negative source height flips them.
         Rl.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(pixelRect.X, pixelRect.Y, w, h), Vector2.Zero, 0f, tint);
     }

@@ -38,6 +38,8 @@ public sealed record RemoteState
     public int Currency { get; init; }
     public IReadOnlyList<string> Completed { get; init; } = [];
     public IReadOnlyList<string> Hints { get; init; } = [];
+    /// <summary>The level's notice while it shows (too few atoms, an accessory not to be had yet), or none.</summary>
+    public string? Notice { get; init; }
     public IReadOnlyList<RemoteTube> Tubes { get; init; } = [];
     public IReadOnlyList<RemoteControl> Controls { get; init; } = [];
     public string? Error { get; init; }
@@ -71,6 +73,7 @@ public sealed record RemoteState
             Currency = game.Lab.UserData.CurrentCurrency,
             Completed = [.. game.Lab.UserData.GetCompletedLevelIds()],
             Hints = hints,
+            Notice = ui.InGameScreen?.insufficientFundsWidget is { IsShowing: true } banner ? banner.insufficientFundsLabel?.Text : null,
             Tubes = TubesOf(game),
             Controls = ControlsOf(world),
         };

@@ -351,6 +351,22 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
         return null;
     }
 
+    /// <summary>
+    /// Buys an accessory with atoms: false, with nothing spent, when the player has fewer than its cost. Otherwise the
+    /// atoms are spent, the accessory is the player's and selected, the unlock card shows (collecting it runs
+    /// <paramref name="onAccessoryClaimed"/>) and the record is written at once, so a bought accessory is never lost.
+    /// </summary>
+    public bool PurchaseAccessory(AccessoryData accessory, Action onAccessoryClaimed)
+    {
+        if (userData is not { } player || player.CurrentCurrency < accessory.cost) return false;
+        // Owned before the atoms go, so what hears of the spending (the tabs' badges) no longer counts it for sale.
+        player.UnlockAndSetAccessory(accessory.id);
+        GameSeams.Screens.OpenAccessoryUnlocked(accessory, onAccessoryClaimed, unlockedByVideo: true);
+        player.SpendCurrency(accessory.cost);
+        SaveManager.Instance.Save();
+        return true;
+    }
+
     /// <summary>Runs the level-end continuation on the next frame, never inside the caller's own call.</summary>
     public void TryShowAd(Action onComplete) => MainThreadDispatcher.Instance.QueueAction(onComplete);
 

@@ -2,6 +2,7 @@ using System.Collections;
 using Beakon.Data;
 using Beakon.Engine.Hosting;
 using Beakon.Managers;
+using Beakon.UI;
 
 namespace Beakon.Game;
 
@@ -132,9 +133,14 @@ public sealed partial class UserData : SaveableBehaviour, IFeedbackSettings
         if (World.TryGetService<IFeedbackSettings>() is null) World.SetService<IFeedbackSettings>(this);
         base.OnCreated();
         GameManager.OnApplicationFocusChanged += OnApplicationFocusChanged;
+        DailyGiftScreen.OnGiftClaimed += OnGiftClaimed;
     }
 
-    protected override void OnDestroyed() => GameManager.OnApplicationFocusChanged -= OnApplicationFocusChanged;
+    protected override void OnDestroyed()
+    {
+        GameManager.OnApplicationFocusChanged -= OnApplicationFocusChanged;
+        DailyGiftScreen.OnGiftClaimed -= OnGiftClaimed;
+    }
 
     protected override void OnEnabled()
     {

@@ -309,15 +309,15 @@ public static class FlaskModels
         return MeshGenerator.Lathe(profile, Math.Max(style.Segments, 24), "FlaskLiquid_" + style.Id);
     }
 
-    /// <summary>Just right of the line on the front of the glass, in front of the tubes beside the flask.</summary>
     /// <summary>
     /// A fill line's label: beside its ring, starting clear of the ring's end and of the glass's edge, level with the
-    /// ring, outside the glass's outline, so neither covers a letter.
+    /// ring, outside the glass's outline, so neither covers a letter; as far forward as the glass is wide, so a wide
+    /// flask's label stands in front of the tube beside it rather than behind it.
     /// </summary>
     private static Vector3 LabelPlace(FlaskStyle style, float y)
     {
         var r = MathF.Max(RadiusAt(style, y), RadiusAt(style, y + LabelHalfHeight));
-        return new Vector3(r + 0.07f, y + 0.04f, -0.05f);
+        return new Vector3(r + 0.07f, y + 0.04f, -0.05f - r);
     }
 
     private const float LabelHalfHeight = 0.08f;

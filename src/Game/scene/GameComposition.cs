@@ -5,7 +5,6 @@ using Beakon.Engine.Hosting;
 using Beakon.Engine.Localisation;
 using Beakon.Notifications;
 using Beakon.UI;
-using Torvane.UI;
 
 namespace Beakon.Game.Scene;
 
@@ -43,13 +42,11 @@ public sealed class GameComposition
             ui.welcomeScreen = MainMenuLayout.BuildWelcome(canvas);
             ui.levelSelectScreen = MainMenuLayout.BuildLevelSelect(canvas);
             ui.equipmentScreen = EquipmentLayout.Build(canvas);
-            // The screen manager hid the views it found when it was made; these come later, and a closed view
-            // left on would cover the bench with its clear scrim and swallow every press on the interface.
-            UIView[] later = [progress, element, ui.loadingScreen, ui.mainMenuScreen, ui.welcomeScreen, ui.levelSelectScreen, ui.equipmentScreen];
-            foreach (var view in later) view.Object.SetActive(false);
+            InterfaceScene.StartClosed(progress, element, ui.loadingScreen, ui.mainMenuScreen, ui.welcomeScreen, ui.levelSelectScreen, ui.equipmentScreen);
         }
         OptionScreens.Build(ui);
         LanguagePreference.Restore(world);
+        GiftScreens.Build(ui);
         // The loading overlay is the first view: the screens the flow shows before the first level (welcome, element,
         // progress, equipment) open over it and close back to it, until the level's screen replaces the stack.
         ui.loadingScreen.Load();

@@ -86,6 +86,7 @@ public sealed class LabScene
         EquipmentModels.Register(world);
         StandModels.Register(world);
         RackModels.Register(world);
+        GiftModels.Register(world);
     }
 
     private static LabScene Compose(World world, LabSceneOptions options)

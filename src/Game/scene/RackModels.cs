@@ -13,6 +13,7 @@ namespace Beakon.Game.Scene;
 /// </summary>
 public static class RackModels
 {
+    public const string Template_Prefix = "Model_Rack";
     public const float SlotSpacing = 0.36f;
     public const float DeckHeight = 0.42f;
 
@@ -27,18 +28,27 @@ public static class RackModels
         ("Gold", Color.FromHex("#E8B923"), Color.FromHex("#F5D76E"), Color.FromHex("#B8860B"), false),
     ];
 
+    /// <summary>The rack sets by style: "Model_Rack" + id.</summary>
+    public static IEnumerable<string> Ids
+    {
+        get
+        {
+            foreach (var style in Styles) yield return style.Id;
+        }
+    }
+
     public static void Register(World world)
     {
         foreach (var style in Styles)
         {
             var s = style;
-            world.Templates.Register("Model_Rack" + s.Id, w => Build(w, s.Id, s.Frame, s.Deck, s.Detail, s.Glow));
+            world.Templates.Register(Template_Prefix + s.Id, w => Build(w, s.Id, s.Frame, s.Deck, s.Detail, s.Glow));
         }
     }
 
     private static SceneObject Build(World world, string id, Color frame, Color deck, Color detail, bool glow)
     {
-        var root = world.CreateObject("Model_Rack" + id);
+        var root = world.CreateObject(Template_Prefix + id);
         var t = root.Transform;
         var frameMaterial = LabPalette.Lit(frame, "RackFrame_" + id);
         var deckMaterial = LabPalette.Lit(deck, "RackDeck_" + id);

@@ -12,6 +12,8 @@ namespace Beakon.Game.Scene;
 /// </summary>
 public static class StandModels
 {
+    public const string Template_Prefix = "Model_Stand";
+    public const string Tall_Template_Prefix = "BunsenTall_Stand";
     public const float LowHeight = 0.16f;
     public const float TallHeight = 0.8f;
 
@@ -37,13 +39,22 @@ public static class StandModels
         ("Gold", Shape.Gold, Color.FromHex("#E8B923"), Color.FromHex("#FFF1B0")),
     ];
 
+    /// <summary>The stands by style: "Model_Stand" + id, and "BunsenTall_Stand" + id over the burner.</summary>
+    public static IEnumerable<string> Ids
+    {
+        get
+        {
+            foreach (var style in Styles) yield return style.Id;
+        }
+    }
+
     public static void Register(World world)
     {
         foreach (var style in Styles)
         {
             var s = style;
-            world.Templates.Register("Model_Stand" + s.Id, w => Build(w, "Model_Stand" + s.Id, s.Shape, s.Main, s.Detail, LowHeight));
-            world.Templates.Register("BunsenTall_Stand" + s.Id, w => Build(w, "BunsenTall_Stand" + s.Id, s.Shape, s.Main, s.Detail, TallHeight));
+            world.Templates.Register(Template_Prefix + s.Id, w => Build(w, Template_Prefix + s.Id, s.Shape, s.Main, s.Detail, LowHeight));
+            world.Templates.Register(Tall_Template_Prefix + s.Id, w => Build(w, Tall_Template_Prefix + s.Id, s.Shape, s.Main, s.Detail, TallHeight));
         }
     }
 
@@ -65,6 +76,16 @@ public static class StandModels
                 var h = height / rows;
                 for (var i = 0; i < rows; i++)
                 {
+                    // A tall stand stacks two columns under its top course, an arch for the burner between them.
+                    if (tall && i < rows - 1)
+                    {
+                        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+                        {
+                            LabPalette.Mesh(world, "Brick", t, MeshGenerator.Box(new Vector3(0.46f, h - 0.02f, 0.7f)), m, new Vector3(side * (0.6f + (i % 2) * 0.03f), h * (i + 0.5f), 0f));
+                            LabPalette.Mesh(world, "Mortar", t, MeshGenerator.Box(new Vector3(0.5f, 0.02f, 0.72f)), d, new Vector3(side * 0.6f, h * (i + 1) - 0.01f, 0f));
+                        }
+                        continue;
+                    }
                     var offset = i % 2 == 0 ? 0f : 0.12f;
                     LabPalette.Mesh(world, "Brick", t, MeshGenerator.Box(new Vector3(0.8f, h - 0.02f, 0.7f)), m, new Vector3(-0.41f + offset * 0.2f, h * (i + 0.5f), 0f));
                     LabPalette.Mesh(world, "Brick", t, MeshGenerator.Box(new Vector3(0.8f, h - 0.02f, 0.7f)), m, new Vector3(0.41f + offset * 0.2f, h * (i + 0.5f), 0f));
@@ -73,13 +94,27 @@ public static class StandModels
                 break;
             case Shape.Pillar:
                 LabPalette.Mesh(world, "Base", t, MeshGenerator.Cylinder(0.8f, 0.06f, 32), d, new Vector3(0f, 0.03f, 0f));
-                LabPalette.Mesh(world, "Pillar", t, MeshGenerator.Cylinder(tall ? 0.3f : 0.7f, height - 0.1f, 32), m, new Vector3(0f, 0.06f + (height - 0.1f) * 0.5f, 0f));
+                if (tall)
+                {
+                    // Three columns round the burner, so its flame shows between them.
+                    for (var i = 0; i < 3; i++)
+                    {
+                        var a = MathF.Tau * i / 3f + MathF.PI * 0.5f;
+                        LabPalette.Mesh(world, "Column", t, MeshGenerator.Cylinder(0.1f, height - 0.1f, 20), m, new Vector3(MathF.Cos(a) * 0.6f, 0.06f + (height - 0.1f) * 0.5f, MathF.Sin(a) * 0.6f));
+                    }
+                }
+                else LabPalette.Mesh(world, "Pillar", t, MeshGenerator.Cylinder(0.7f, height - 0.1f, 32), m, new Vector3(0f, 0.06f + (height - 0.1f) * 0.5f, 0f));
                 LabPalette.Mesh(world, "Top", t, MeshGenerator.Cylinder(0.78f, 0.05f, 32), d, new Vector3(0f, height - 0.025f, 0f));
                 break;
             case Shape.Robot:
-                LabPalette.Mesh(world, "Body", t, MeshGenerator.Box(new Vector3(1.5f, height, 0.9f)), m, new Vector3(0f, height * 0.5f, 0f));
-                LabPalette.Mesh(world, "EyeL", t, MeshGenerator.Sphere(0.06f), LabPalette.Unlit(detail), new Vector3(-0.3f, height * 0.55f, -0.46f));
-                LabPalette.Mesh(world, "EyeR", t, MeshGenerator.Sphere(0.06f), LabPalette.Unlit(detail), new Vector3(0.3f, height * 0.55f, -0.46f));
+                // A tall robot stands on two legs, the burner between them; a low one is all body.
+                var body = tall ? height * 0.25f : height;
+                LabPalette.Mesh(world, "Body", t, MeshGenerator.Box(new Vector3(1.5f, body, 0.9f)), m, new Vector3(0f, height - body * 0.5f, 0f));
+                if (tall)
+                    foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+                        LabPalette.Mesh(world, "Leg", t, MeshGenerator.Box(new Vector3(0.34f, height - body, 0.7f)), m, new Vector3(side * 0.55f, (height - body) * 0.5f, 0f));
+                LabPalette.Mesh(world, "EyeL", t, MeshGenerator.Sphere(0.06f), LabPalette.Unlit(detail), new Vector3(-0.3f, height - body * 0.45f, -0.46f));
+                LabPalette.Mesh(world, "EyeR", t, MeshGenerator.Sphere(0.06f), LabPalette.Unlit(detail), new Vector3(0.3f, height - body * 0.45f, -0.46f));
                 break;
             case Shape.Tripod:
                 for (var i = 0; i < 3; i++)

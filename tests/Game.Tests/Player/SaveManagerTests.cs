@@ -119,7 +119,8 @@ public class SaveManagerTests
             run.Manager.Save();
         }
         var onDisk = File.ReadAllText(Path.Combine(dir.Path, PreferencesStore.DefaultFileName));
-        Assert.DoesNotContain("acid", onDisk);
+        // The id on its own, not between letters of the cipher text's base64, which may spell it by chance.
+        Assert.DoesNotMatch("(?<![A-Za-z0-9+/])acid(?![A-Za-z0-9+/])", onDisk);
         Assert.DoesNotContain("currentCurrency", onDisk);
 
         using (var next = new PlayerHarness(dir.Path, SaveManager.SaveType.EncryptedKeyValueStore))

@@ -8,25 +8,12 @@ namespace Beakon.Game.Tests.UI;
 /// <summary>The in-game footer's tabs and the equipment tray's buttons, pressed as a player would.</summary>
 public sealed class EquipmentTrayTests
 {
-    /// <summary>A tray that only remembers being opened and closed, in place of an accessory tray.</summary>
-    private sealed class RecordingTray : ITabItem
-    {
-        public bool IsOpen { get; private set; }
-        public void Open(bool immediate) => IsOpen = true;
-        public void Close(bool immediate) => IsOpen = false;
-    }
-
-    private static (InGameTabItem Flask, InGameTabItem Equipment, RecordingTray FlaskTray) WithFlaskTab(GameFixture game)
+    /// <summary>The flasks' tab, the equipment's tab and the flask tray the first opens.</summary>
+    private static (InGameTabItem Flask, InGameTabItem Equipment, FlaskTray FlaskTray) WithFlaskTab(GameFixture game)
     {
         var footer = game.UI.InGameScreen!.normalFooter!;
         var tabs = footer.tabController!.InGameTabItems;
-        var flask = tabs.First(t => t.tabType == AccessoryType.Flask);
-        flask.Object.SetActive(true);
-        var tray = new RecordingTray();
-        footer.flaskTray = tray;
-        footer.LoadTabs();
-        game.Host.Step();
-        return (flask, tabs.First(t => t.tabType == AccessoryType.Equipment), tray);
+        return (tabs.First(t => t.tabType == AccessoryType.Flask), tabs.First(t => t.tabType == AccessoryType.Equipment), footer.flaskTray!);
     }
 
     [Fact]

@@ -91,16 +91,24 @@ public sealed class InGameScreenTests : IDisposable
         var normalFooter = screen.normalFooter!;
         var footer = normalFooter.Rect().CanvasRect;
         var row = new[] { screen.skipButton!.Rect().CanvasRect, screen.submitButton!.Rect().CanvasRect, screen.resetButton!.Rect().CanvasRect };
-        // Only the equipment tab has its tray yet; the accessory tabs stay hidden.
         var tabs = normalFooter.tabController!.TabItems.Where(t => t.Object.ActiveInHierarchy).ToList();
-        Assert.Equal([AccessoryType.Equipment], tabs.Select(t => ((InGameTabItem)t).tabType));
+        Assert.Equal([AccessoryType.Flask, AccessoryType.RackSet, AccessoryType.Stands, AccessoryType.Equipment], tabs.Select(t => ((InGameTabItem)t).tabType));
         var tray = normalFooter.equipmentTray!.rootRect!;
         Assert.True(tray.Object.ActiveInHierarchy, "the equipment tab opens its tray");
+        // Every tray, shown in turn, sits where the equipment's does.
+        var trays = new List<Engine.Mathematics.Rect> { tray.CanvasRect };
+        foreach (ITabItem accessories in (ITabItem[])[normalFooter.flaskTray!, normalFooter.rackTray!, normalFooter.standTray!])
+        {
+            accessories.Open(immediate: true);
+            UISystem.Install(host.World).UpdateLayout();
+            trays.Add(((Engine.Scene.Behaviour)accessories).Object.GetComponent<RectTransform>()!.CanvasRect);
+            accessories.Close(immediate: true);
+        }
         foreach (var button in row)
         {
             Assert.True(button.YMin >= footer.YMin && button.YMax <= footer.YMax, $"{button} is not inside the footer {footer}");
             foreach (var tab in tabs) Assert.True(button.YMin > tab.Rect().CanvasRect.YMax, "the row must sit above the tabs");
-            Assert.True(tray.CanvasRect.YMin >= button.YMax, "the tray must sit above the action row");
+            foreach (var strip in trays) Assert.True(strip.YMin >= button.YMax, $"a tray at {strip} must sit above the action row");
         }
         for (var i = 0; i < row.Length; i++)
             for (var k = i + 1; k < row.Length; k++)
@@ -146,33 +154,22 @@ public sealed class InGameScreenTests : IDisposable
         host.StepSeconds(4.5f);
         var home = screen.mainMenuButton!;
         var gear = ButtonNamed(screen, "SettingsButton");
-        // The tabs in order: flasks, racks, stands, then the equipment, whose tray is always there (shown and selected,
-        // so a press on it would change nothing).
+        // The tabs in order: flasks, racks, stands, then the equipment, selected (a press on it would change nothing).
         var tabs = screen.normalFooter!.tabController!.TabItems.Select(t => ((InGameTabItem)t).Button!).ToList();
         Assert.False(IsPressable(home));
         Assert.False(IsPressable(gear));
-        Assert.Equal([false, false, false, true], tabs.Select(t => t.Object.ActiveInHierarchy));
-        Assert.All(tabs, tab => Assert.False(IsPressable(tab)));
+        Assert.All(tabs, tab => Assert.True(tab.Object.ActiveInHierarchy));
+        Assert.Equal([true, true, true, false], tabs.Select(IsPressable));
         Assert.True(IsPressable(ButtonNamed(screen, "SkipButton")));
 
         using (host.World.BeginBuild())
         {
             ui.mainMenuScreen = Pending<MainMenuScreen>("MainMenuScreen");
             ui.settingsScreen = Pending<SettingsScreen>("SettingsScreen");
-            screen.normalFooter.flaskTray = Pending<Tray>("FlaskTray");
         }
-        // A tray is handed to its tab as a level's tabs load.
-        screen.normalFooter.LoadTabs();
         host.Step();
         Assert.True(IsPressable(home));
         Assert.True(IsPressable(gear));
-        Assert.Equal([true, false, false, false], tabs.Select(IsPressable));
-    }
-
-    private sealed class Tray : Engine.Scene.Behaviour, ITabItem
-    {
-        public void Open(bool immediate) { }
-        public void Close(bool immediate) { }
     }
 
     private T Pending<T>(string name) where T : Engine.Scene.Behaviour, new()

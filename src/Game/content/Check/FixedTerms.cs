@@ -11,6 +11,7 @@ public static class FixedTerms
         "InGameScreen/InsufficientFundsBanner",
         "InGameScreen/FakeAccessory",
         "InGameScreen/LockedAccessory",
+        "InGameScreen/GiftAccessory",
         "InGameScreen/FlaskTrayTabButton",
         "InGameScreen/RackTrayTabButton",
         "InGameScreen/StandTrayTabButton",

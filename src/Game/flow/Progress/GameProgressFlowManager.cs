@@ -167,7 +167,6 @@ public sealed class GameProgressFlowManager(IFlowScreens screens) : IProgressFlo
         screens.OpenUnlockProgressFromMainMenu(new UnlockProgressScreenData(FindIngredient(unlockedIngredientId), UnlockedIngredients(), lastCompleted));
     }
 
-    /// <summary>The novelty pop-up's play choice: it is not offered again in this flow.</summary>
     public void BlockNoveltyCheck() => NoveltyCheckIsBlocked = true;
 
     public void CheckForNoveltyScreen()
@@ -179,7 +178,13 @@ public sealed class GameProgressFlowManager(IFlowScreens screens) : IProgressFlo
     /// <summary>Whether the novelty pop-up is due for <paramref name="level"/> (the progress screen and main menu ask).</summary>
     public bool CheckShowNoveltyScreen(LevelData? level) => !NoveltyCheckIsBlocked && level is not null && IsUnplayedNovelty(level);
 
-    public void OnGiftClaimed(string accessoryId) => UserData?.UnlockAndSetAccessory(accessoryId);
+    /// <summary>The gift box was opened: the accessory is the player's and selected, and kept at once.</summary>
+    public void OnGiftClaimed(string accessoryId)
+    {
+        if (UserData is not { } user) return;
+        user.UnlockAndSetAccessory(accessoryId);
+        SaveManager.Instance.Save();
+    }
 
     // ---- steps ------------------------------------------------------------------------------------
 

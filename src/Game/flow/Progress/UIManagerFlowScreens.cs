@@ -1,3 +1,4 @@
+using Beakon.CustomAnalytics;
 using Beakon.Data;
 using Beakon.Engine.Diagnostics;
 using Beakon.UI;
@@ -27,11 +28,14 @@ public sealed class UIManagerFlowScreens : IFlowScreens
 
     public void OpenUnlockProgressFromMainMenu(UnlockProgressScreenData data) => UI.UnlockProgressScreen?.LoadFromMainMenu(data);
 
-    public void OpenDailyGift(int currentDay, IReadOnlyList<DailyGiftLibraryData> dailyGifts) => PassOver("daily-gift");
+    public void OpenDailyGift(int currentDay, IReadOnlyList<DailyGiftLibraryData> dailyGifts) =>
+        Require(UI.DailyGiftScreen, "daily-gift").Load(new DailyGiftScreenData(dailyGifts, currentDay));
 
-    public void OpenNoveltyPopup(NoveltyLevelData level) => PassOver("novelty pop-up");
+    public void OpenNoveltyPopup(NoveltyLevelData level) =>
+        Require(UI.NoveltyPopupScreen, "novelty pop-up").Load(new NoveltyPopupScreenData(false, level));
 
-    public void OpenGift(FlowGift gift) => PassOver("gift");
+    public void OpenGift(FlowGift gift) =>
+        Require(UI.GiftScreen, "gift").Load(new GiftScreenData(new GiftItemData(gift.GiftName, gift.GiftModel, gift.OnClaim), gift.IsRVGift, RewardedAdTrigger.ClaimGift));
 
     public void OpenEquipment(EquipmentLibraryData equipment, Action onClaim)
     {
@@ -50,6 +54,9 @@ public sealed class UIManagerFlowScreens : IFlowScreens
         if (UI.GameCompleteScreen is { } screen) screen.Load();
         else PassOver("game-complete");
     }
+
+    private static T Require<T>(T? screen, string name) where T : class =>
+        screen ?? throw new InvalidOperationException($"the game has no {name} screen: the interface was built without the gift screens");
 
     private static void PassOver(string screen, Action? onLeave = null)
     {

@@ -21,6 +21,7 @@ public sealed class HeadlessLevelScreens : ILevelScreens
     public bool ExplodeCued { get; private set; }
     public float FireCountdownTime { get; private set; }
     public int MainMenuOpened { get; private set; }
+    public AccessoryData? UnlockedAccessory { get; private set; }
     public bool ExtinguisherOut { get; private set; }
     public bool SaltSprayOut { get; private set; }
     public bool MatchesOut { get; private set; }
@@ -94,4 +95,6 @@ public sealed class HeadlessLevelScreens : ILevelScreens
         if (show) shownHints.Add(hint);
         else shownHints.Remove(hint);
     }
+
+    public void OpenAccessoryUnlocked(AccessoryData accessory, Action onClaimed, bool unlockedByVideo) => UnlockedAccessory = accessory;
 }

@@ -55,6 +55,9 @@ public interface ILevelScreens
     void SetFireCountdownTime(float seconds);
     void RefreshPercentageText();
     void ToggleIdle(IdleAnimationType hint, bool show);
+
+    /// <summary>The card announcing an accessory the player has just got; <paramref name="onClaimed"/> runs when they collect it.</summary>
+    void OpenAccessoryUnlocked(AccessoryData accessory, Action onClaimed, bool unlockedByVideo);
 }
 
 /// <summary>The level-complete screen's data record.</summary>

@@ -13,6 +13,9 @@ public interface IProgressFlow
 
     /// <summary>The main menu's progress button: the unlock-progress screen outside the flow.</summary>
     void ForceOpenProgressScreen();
+
+    /// <summary>The player chose to play the novelty level: its pop-up is not offered again in this flow.</summary>
+    void BlockNoveltyCheck();
 }
 
 /// <summary>
@@ -42,4 +45,7 @@ public sealed class DirectProgressFlow : IProgressFlow
     }
 
     public void ForceOpenProgressScreen() { }
+
+    // This flow offers no novelty pop-up, so there is no check to block.
+    public void BlockNoveltyCheck() { }
 }

@@ -1,5 +1,6 @@
 using Beakon.CustomAnalytics;
 using Beakon.Data;
+using Beakon.Game;
 using Beakon.Engine.Scene;
 
 namespace Beakon.UI;
@@ -28,6 +29,10 @@ public sealed class ScriptedGameLink : IGameLink
     public int CurrentCurrency { get; set; } = 120;
     public HashSet<string> CompletedLevels { get; } = [];
     public HashSet<AccessoryType> UnlockedSelections { get; } = [];
+    public List<string> OwnedAccessories { get; } = [];
+    public List<string> ClaimedGifts { get; } = [];
+    public Dictionary<AccessoryType, string> Selections { get; } = [];
+    public List<string> PlayedNoveltyLevels { get; } = [];
 
     /// <summary>What a rewarded video answers; none leaves the request pending in <see cref="PendingVideo"/>.</summary>
     public bool? RewardedVideoResult { get; set; } = true;
@@ -41,6 +46,9 @@ public sealed class ScriptedGameLink : IGameLink
     public int RewardedVideosShown { get; private set; }
     public int AtomsAdded { get; private set; }
     public LevelData? SkippedLevel { get; private set; }
+    public string? LoadedLevelId { get; private set; }
+    public int NoveltyChecksBlocked { get; private set; }
+    public List<(bool ForceReset, bool SkippedNovelty)> FlowProgressions { get; } = [];
 
     public void RaiseLevelState(LevelPhase phase)
     {
@@ -83,8 +91,15 @@ public sealed class ScriptedGameLink : IGameLink
         LastReloadFailed = hasFailed;
     }
 
-    public void ProgressGameFlow(bool forceResetFlow, bool playerSkippedNoveltyLevel) => GameFlowProgressed++;
+    public void ProgressGameFlow(bool forceResetFlow, bool playerSkippedNoveltyLevel)
+    {
+        GameFlowProgressed++;
+        FlowProgressions.Add((forceResetFlow, playerSkippedNoveltyLevel));
+    }
+
     public void SetLevelSkipped(LevelData level) => SkippedLevel = level;
+    public void LoadLevel(string levelId) => LoadedLevelId = levelId;
+    public void BlockNoveltyCheck() => NoveltyChecksBlocked++;
 
     public void AddCurrency(int amount)
     {
@@ -95,4 +110,24 @@ public sealed class ScriptedGameLink : IGameLink
     public bool HasCompletedLevel(string levelId) => CompletedLevels.Contains(levelId);
     public void IncreaseLevelAttempts() { }
     public bool IsSelectedAccessoryUnlocked(AccessoryType type) => UnlockedSelections.Contains(type);
+    public IReadOnlyList<string> UnlockedAccessoryIds => OwnedAccessories;
+    public IReadOnlyList<string> UnlockedGiftIds => ClaimedGifts;
+    public string? SelectedAccessoryId(AccessoryType type) => Selections.GetValueOrDefault(type);
+    public void SetSelectedAccessory(AccessoryType type, string accessoryId) => Selections[type] = accessoryId;
+
+    public void UnlockAndSetAccessory(string accessoryId)
+    {
+        if (!OwnedAccessories.Contains(accessoryId)) OwnedAccessories.Add(accessoryId);
+    }
+
+    public void AddPlayedNoveltyLevel(string levelId) => PlayedNoveltyLevels.Add(levelId);
+
+    /// <summary>Buys with the scripted atoms; the unlock card is not shown here.</summary>
+    public bool PurchaseAccessory(AccessoryData accessory, Action onClaimed)
+    {
+        if (CurrentCurrency < accessory.Cost) return false;
+        CurrentCurrency -= accessory.Cost;
+        UnlockAndSetAccessory(accessory.id);
+        return true;
+    }
 }

@@ -107,6 +107,9 @@ public sealed class LevelGameLink : IGameLink, IDisposable
     public void ReloadLevel(bool hasFailed) => Manager.ReloadLevel(hasFailed);
     public void ProgressGameFlow(bool forceResetFlow, bool playerSkippedNoveltyLevel) => Manager.ProgressGameFlow(forceResetFlow, playerSkippedNoveltyLevel);
     public void SetLevelSkipped(LevelData level) => Manager.SetLevelSkipped(level);
+    public void LoadLevel(string levelId) => Manager.LoadLevel(levelId);
+    public void BlockNoveltyCheck() => GameSeams.Flow.BlockNoveltyCheck();
+    public bool PurchaseAccessory(AccessoryData accessory, Action onClaimed) => Manager.PurchaseAccessory(accessory, onClaimed);
 
     // ---- the player's record -----------------------------------------------------------------------
 
@@ -118,16 +121,52 @@ public sealed class LevelGameLink : IGameLink, IDisposable
     public bool IsSelectedAccessoryUnlocked(AccessoryType type)
     {
         var library = ContentManager.Instance.AccessoriesLibrary;
-        if (Player is not { } player || library is null) return false;
+        if (library is null || SelectedAccessoryId(type) is not { } id) return false;
         AccessoryData? selected = type switch
         {
-            AccessoryType.Flask => player.SelectedFlaskId is { } id ? library.GetFlaskDataFromId(id) : null,
-            AccessoryType.RackSet => player.SelectedRackSetId is { } id ? library.GetRackSetDataFromId(id) : null,
-            AccessoryType.Stands => player.SelectedStandId is { } id ? library.GetStandDataFromId(id) : null,
+            AccessoryType.Flask => library.GetFlaskDataFromId(id),
+            AccessoryType.RackSet => library.GetRackSetDataFromId(id),
+            AccessoryType.Stands => library.GetStandDataFromId(id),
             _ => null,
         };
         return selected is not null && selected.UnlockType != AccessoryUnlockType.UnlockedByDefault;
     }
+
+    public IReadOnlyList<string> UnlockedAccessoryIds => Record.GetUnlockedAccessoryIds();
+    public IReadOnlyList<string> UnlockedGiftIds => Record.UnlockedGiftIds;
+
+    public string? SelectedAccessoryId(AccessoryType type) => type switch
+    {
+        AccessoryType.Flask => Player?.SelectedFlaskId,
+        AccessoryType.RackSet => Player?.SelectedRackSetId,
+        AccessoryType.Stands => Player?.SelectedStandId,
+        _ => null,
+    };
+
+    // Selections and unlocks are written at once: a choice made or a gift taken is never lost to a crash.
+    public void SetSelectedAccessory(AccessoryType type, string accessoryId)
+    {
+        var before = SelectedAccessoryId(type);
+        var player = Record;
+        switch (type)
+        {
+            case AccessoryType.Flask: player.SetSelectedFlask(accessoryId); break;
+            case AccessoryType.RackSet: player.SetSelectedRackSet(accessoryId); break;
+            case AccessoryType.Stands: player.SetSelectedStand(accessoryId); break;
+            default: throw new ArgumentOutOfRangeException(nameof(type), type, "only flasks, rack sets and stands are selected");
+        }
+        if (SelectedAccessoryId(type) != before) SaveManager.Instance.Save();
+    }
+
+    public void UnlockAndSetAccessory(string accessoryId)
+    {
+        Record.UnlockAndSetAccessory(accessoryId);
+        SaveManager.Instance.Save();
+    }
+
+    public void AddPlayedNoveltyLevel(string levelId) => Record.AddPlayedNoveltyLevel(levelId);
+
+    private static UserData Record => Player ?? throw new InvalidOperationException("the game manager has no player's record for the screens");
 
     private void RaiseLevelState(LevelState state) => LevelStateChanged?.Invoke((LevelPhase)(int)state);
     private void RaiseContents(float fill, int solids) => ContentsChanged?.Invoke(fill, solids);

@@ -87,4 +87,7 @@ public sealed class UILevelScreens(UIManager ui) : ILevelScreens
     public void RefreshPercentageText() => InGame?.UpdatePercentageText();
 
     public void ToggleIdle(IdleAnimationType hint, bool show) => InGame?.ToggleIdleAnimation(hint, show);
+
+    public void OpenAccessoryUnlocked(AccessoryData accessory, Action onClaimed, bool unlockedByVideo) =>
+        ui.AccessoryUnlockedScreen?.Load(new AccessoryUnlockScreenData(accessory, onClaimed, unlockedByVideo));
 }

@@ -2,6 +2,7 @@ using Beakon.CustomAnalytics;
 using Beakon.Data;
 using Beakon.Engine.Hosting;
 using Beakon.Engine.Scene;
+using Beakon.Game;
 
 namespace Beakon.UI;
 
@@ -59,6 +60,17 @@ public interface IPlayerView
     void IncreaseLevelAttempts();
     /// <summary>The selected accessory of that kind was unlocked (not one of the defaults).</summary>
     bool IsSelectedAccessoryUnlocked(AccessoryType type);
+    IReadOnlyList<string> UnlockedAccessoryIds { get; }
+    /// <summary>The accessories of the daily gifts claimed, in claim order (one a gift day).</summary>
+    IReadOnlyList<string> UnlockedGiftIds { get; }
+    string? SelectedAccessoryId(AccessoryType type);
+    /// <summary>Makes the owned accessory the one the lab shows for its kind, and keeps the choice.</summary>
+    void SetSelectedAccessory(AccessoryType type, string accessoryId);
+    /// <summary>Adds the accessory to the player's and selects it, and keeps both.</summary>
+    void UnlockAndSetAccessory(string accessoryId);
+    void AddPlayedNoveltyLevel(string levelId);
+    /// <summary>Buys the accessory with atoms: false, and nothing spent, when the player has too few.</summary>
+    bool PurchaseAccessory(AccessoryData accessory, Action onClaimed);
 }
 
 /// <summary>Interstitial and rewarded videos.</summary>
@@ -77,6 +89,9 @@ public interface IFlowView
     void ReloadLevel(bool hasFailed);
     void ProgressGameFlow(bool forceResetFlow, bool playerSkippedNoveltyLevel);
     void SetLevelSkipped(LevelData level);
+    void LoadLevel(string levelId);
+    /// <summary>The novelty pop-up is not offered again in this flow (the player chose to play it).</summary>
+    void BlockNoveltyCheck();
 }
 
 /// <summary>The whole game as the screens see it: one link serves the four views.</summary>

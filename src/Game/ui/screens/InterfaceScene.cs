@@ -52,6 +52,15 @@ public static class InterfaceScene
         return manager;
     }
 
+    /// <summary>
+    /// Views added after the screen manager was made start closed: it hid the views it found, and a closed view
+    /// left on would cover the screens beneath with its scrim and swallow their presses.
+    /// </summary>
+    internal static void StartClosed(params UIView[] views)
+    {
+        foreach (var view in views) view.Object.SetActive(false);
+    }
+
     /// <summary>A view's root: full screen, a canvas group, and the house open and close animation.</summary>
     internal static (RectTransform Root, AnimatorGraph Graph) ViewRoot(RectTransform parent, string name, bool scrim)
     {

@@ -1,5 +1,4 @@
 using Beakon.Engine.Scene;
-using Torvane.UI;
 
 namespace Beakon.UI;
 
@@ -20,10 +19,7 @@ public static class OptionScreens
             ui.rateAppScreen = PromptsLayout.BuildRateApp(root);
             ui.gameCompleteScreen = PromptsLayout.BuildGameComplete(root);
             ui.debugMenuScreen = DebugMenuLayout.Build(root);
-            // The screen manager hid the views it found when it was made; these come later, and a closed view
-            // left on would cover the screens beneath with its scrim and swallow their presses.
-            UIView[] views = [ui.settingsScreen, ui.consentScreen, ui.rateAppScreen, ui.gameCompleteScreen, ui.debugMenuScreen];
-            foreach (var view in views) view.Object.SetActive(false);
+            InterfaceScene.StartClosed(ui.settingsScreen, ui.consentScreen, ui.rateAppScreen, ui.gameCompleteScreen, ui.debugMenuScreen);
         }
         // The registry is already running: its new component starts at once.
         ui.Object.AddComponent<DebugMenuShortcut>();

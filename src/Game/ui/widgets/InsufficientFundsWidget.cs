@@ -45,6 +45,8 @@ public sealed class InsufficientFundsWidget : Behaviour
 
     public void SetFakeText() => SetText(Localisation.Translate("InGameScreen/FakeAccessory"));
 
+    public void SetGiftText() => SetText(Localisation.Translate("InGameScreen/GiftAccessory"));
+
     public void SetUnlockedAtText(int levelUnlocked) =>
         SetText(string.Format(CultureInfo.InvariantCulture, "{0} {1}", Localisation.Translate("InGameScreen/LockedAccessory"), levelUnlocked));
 

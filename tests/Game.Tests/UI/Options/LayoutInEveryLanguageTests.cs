@@ -40,6 +40,12 @@ public sealed class LayoutInEveryLanguageTests
         }
 
         Check(screens.InGameScreen!, () => { });
+        var footer = screens.InGameScreen!.normalFooter!;
+        foreach (ITabItem tray in (ITabItem[])[footer.flaskTray!, footer.rackTray!, footer.standTray!])
+        {
+            Check(screens.InGameScreen!, () => tray.Open(immediate: false));
+            tray.Close(immediate: false);
+        }
         Check(screens.SettingsScreen!, () => screens.SettingsScreen!.Load());
         Check(screens.DebugMenuScreen!, () => screens.DebugMenuScreen!.Load());
         screens.DebugMenuScreen!.CloseSelf();
@@ -64,6 +70,18 @@ public sealed class LayoutInEveryLanguageTests
         game.Host.StepSeconds(3f);
         Check(screens.EquipmentScreen!, () => { });
         screens.EquipmentScreen!.CloseSelf();
+
+        var accessories = ContentManager.Instance.AccessoriesLibrary.Content;
+        var longest = accessories.MaxBy(a => a.AccessoryLocalizationKey.Length)!;
+        Check(screens.GiftScreen!, () => screens.GiftScreen!.Load(new GiftScreenData(new GiftItemData(longest.AccessoryLocalizationKey, longest.GiftUnlockPrefab, null), true,
+            CustomAnalytics.RewardedAdTrigger.ClaimGift)));
+        screens.GiftScreen!.CloseSelf();
+        Check(screens.DailyGiftScreen!, () => screens.DailyGiftScreen!.Load(new DailyGiftScreenData(ContentManager.Instance.DailyGiftLibrary.Content, 1)));
+        screens.DailyGiftScreen!.CloseSelf();
+        Check(screens.AccessoryUnlockedScreen!, () => screens.AccessoryUnlockedScreen!.Load(new AccessoryUnlockScreenData(longest, null, false)));
+        screens.AccessoryUnlockedScreen!.CloseSelf();
+        Check(screens.NoveltyPopupScreen!, () => screens.NoveltyPopupScreen!.Load(new NoveltyPopupScreenData(true, ContentManager.Instance.LevelLibrary.NoveltyLevelsContent[0])));
+        screens.NoveltyPopupScreen!.CloseSelf();
 
         Check(screens.MainMenuScreen!, () => game.Game.Lab.GameManager.LoadMainMenu());
         Check(screens.LevelSelectScreen!, () => screens.LevelSelectScreen!.Load(new LevelSelectScreenData { IsDebugView = true }));

@@ -65,63 +65,7 @@ public static class EquipmentLayout
         return screen;
     }
 
-    /// <summary>
-    /// The present: a teal box with a golden ribbon and bow under a lid. It drops in, wobbles while it waits, and on
-    /// opening the lid flies up and fades while the model rises out of the box; it shrinks away when claimed.
-    /// </summary>
-    private static SceneObject Box(World world)
-    {
-        var o = world.CreateObject(EquipmentScreen.Box_Template);
-        o.Layer = Layers.UI;
-        var rt = o.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(BoxSize));
-        var reveal = UIFactory.Element(rt, "Reveal", new Vector2(BoxSize), new Vector2(0f, 40f));
-        reveal.Object.AddComponent<UIModelView>();
-        var box = UIFactory.Element(rt, "Box", new Vector2(BoxSize));
-        var boxGroup = box.Object.AddComponent<CanvasGroup>(g => g.BlocksPointer = false);
-        UIFactory.Image(box, "Body", Look.Primary, Sprites.PanelRounded, new Vector2(340f, 260f), new Vector2(0f, -80f), 28f).RaycastTarget = false;
-        UIFactory.Image(box, "Ribbon", Look.Accent, size: new Vector2(60f, 260f), position: new Vector2(0f, -80f)).RaycastTarget = false;
-        var lid = UIFactory.Element(box, "Lid", new Vector2(BoxSize), Vector2.Zero);
-        UIFactory.Image(lid, "LidBoard", Look.PrimaryPressed, Sprites.PanelRounded, new Vector2(380f, 80f), new Vector2(0f, 80f), 20f).RaycastTarget = false;
-        UIFactory.Image(lid, "LidRibbon", Look.Accent, size: new Vector2(60f, 80f), position: new Vector2(0f, 80f)).RaycastTarget = false;
-        UIFactory.Image(lid, "BowLeft", Look.Accent, Sprites.Circle, new Vector2(80f), new Vector2(-44f, 150f)).RaycastTarget = false;
-        UIFactory.Image(lid, "BowRight", Look.Accent, Sprites.Circle, new Vector2(80f), new Vector2(44f, 150f)).RaycastTarget = false;
-
-        var graph = new AnimatorGraph("EquipmentBox")
-            .Trigger(GiftedElement.Trig_Spawn).Trigger(GiftedElement.Trig_Opening).Trigger(GiftedElement.Trig_Despawn);
-        Action<float> scale = s => rt.Transform.LocalScale = new Vector3(s);
-        Action<float> lidLift = y => lid.AnchoredPosition = new Vector2(0f, y);
-        Action<float> lidTurn = a => lid.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a);
-        Action<float> boxAlpha = a => boxGroup.Alpha = a;
-        Action<float> revealScale = s => reveal.Transform.LocalScale = new Vector3(s);
-        var layer = graph.AddLayer("Box");
-        layer.AddState("Hidden").Pose(scale, 0f).Pose(revealScale, 0f);
-        layer.AddState("Spawn", 0.5f).Track(scale, new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.35f, 1.12f), new Keyframe(0.5f, 1f)))
-            .Pose(lidLift, 0f).Pose(lidTurn, 0f).Pose(boxAlpha, 1f).Pose(revealScale, 0f);
-        layer.AddState("Waiting", 1.2f, loop: true).Pose(scale, 1f).Pose(revealScale, 0f)
-            .Track(lidTurn, new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.3f, 0.06f), new Keyframe(0.6f, -0.06f), new Keyframe(0.9f, 0.03f), new Keyframe(1.2f, 0f)));
-        layer.AddState("Opening", 0.8f).Pose(scale, 1f)
-            .Track(lidLift, new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.35f, 420f), new Keyframe(0.8f, 520f)))
-            .Track(lidTurn, AnimationCurve.Linear(0f, 0f, 0.8f, 0.5f))
-            .Track(boxAlpha, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.3f, 1f), new Keyframe(0.8f, 0f)))
-            .Track(revealScale, new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.3f, 0f), new Keyframe(0.6f, 1.1f), new Keyframe(0.8f, 1f)))
-            .Event(0.3f / 0.8f, GiftedElement.Spawn_Gifted_Item_Event);
-        layer.AddState("Open").Pose(scale, 1f).Pose(boxAlpha, 0f).Pose(revealScale, 1f).Pose(lidLift, 520f);
-        layer.AddState("Despawn", 0.3f).Track(scale, AnimationCurve.Linear(0f, 1f, 0.3f, 0f));
-        layer.EntryName = "Hidden";
-        layer.AddAnyStateTransition("Spawn").WhenTrigger(GiftedElement.Trig_Spawn);
-        layer.AddTransition("Spawn", "Waiting").WithExitTime(1f);
-        layer.AddAnyStateTransition("Opening").WhenTrigger(GiftedElement.Trig_Opening);
-        layer.AddTransition("Opening", "Open").WithExitTime(1f);
-        layer.AddAnyStateTransition("Despawn").WhenTrigger(GiftedElement.Trig_Despawn);
-        layer.AddTransition("Despawn", "Hidden").WithExitTime(1f);
-        var animator = o.AddComponent<Animator>(a => a.Graph = graph);
-        var gifted = o.AddComponent<GiftedElement>(g =>
-        {
-            g.giftedAnimator = animator;
-            g.unlockTransform = reveal;
-            g.isEquipment = true;
-        });
-        animator.On(GiftedElement.Spawn_Gifted_Item_Event, gifted.SpawnGiftedItem);
-        return o;
-    }
+    /// <summary>The present: a teal box with a golden ribbon and bow under a darker lid (see <see cref="GiftBoxTemplate"/>).</summary>
+    private static SceneObject Box(World world) =>
+        GiftBoxTemplate.Build(world, EquipmentScreen.Box_Template, BoxSize, Look.Primary, Look.Accent, isEquipment: true, lid: Look.PrimaryPressed);
 }

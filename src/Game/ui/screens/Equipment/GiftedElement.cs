@@ -47,12 +47,15 @@ public sealed class GiftedElement : Behaviour
 
     public void TriggerDespawn() => giftedAnimator?.SetTrigger(Trig_Despawn);
 
-    /// <summary>The opening animation's moment the box is open. The gift screen's boxes come with that screen.</summary>
+    /// <summary>The opening animation's moment the box is open: its screen shows what it held.</summary>
     public void SpawnGiftedItem()
     {
         if (isEquipment)
             (UIManager.Instance.EquipmentScreen ?? throw new InvalidOperationException($"{Object.Name} is an equipment box but there is no equipment screen"))
                 .ShowUnlockedEquipment();
+        else
+            (UIManager.Instance.GiftScreen ?? throw new InvalidOperationException($"{Object.Name} is a gift box but there is no gift screen"))
+                .ShowUnlockedGift();
         ScreenFeedback.Haptic(HapticType.MediumImpact);
     }
 

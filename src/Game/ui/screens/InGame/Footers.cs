@@ -10,20 +10,25 @@ namespace Beakon.UI;
 /// <summary>
 /// The footer of normal levels: one tab per tray (flasks, racks, stands, equipment) and the trays they open. The
 /// screen passes the tools' comings and goings on to the equipment tray and locks the tabs while a tool is out or
-/// a fire burns. The accessory trays are not on the bench yet: their tabs stay hidden and open nothing.
+/// a fire burns. The trays are rebuilt for each level.
 /// </summary>
 public sealed class NormalFooterController : Behaviour
 {
     public InGameTabController? tabController;
-    public ITabItem? flaskTray;
-    public ITabItem? rackTray;
-    public ITabItem? standTray;
+    public FlaskTray? flaskTray;
+    public RackTray? rackTray;
+    public StandTray? standTray;
     public EquipmentTray? equipmentTray;
 
     public bool TabsLocked => tabController?.isLocked == true;
 
+    /// <summary>The trays are rebuilt for each level, a novelty level's flask selected for it, then the footer shows for normal levels.</summary>
     public void Init(LevelData levelData)
     {
+        flaskTray?.Load();
+        flaskTray?.SetCurrentFlask(levelData.LevelType);
+        rackTray?.Load();
+        standTray?.Load();
         Object.SetActive(levelData.LevelType == LevelType.Normal);
         equipmentTray?.Load(levelData.id);
     }

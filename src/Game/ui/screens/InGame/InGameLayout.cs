@@ -198,7 +198,7 @@ internal static class InGameLayout
         ];
         var items = new InGameTabItem[tabs.Length];
         for (var i = 0; i < tabs.Length; i++) items[i] = Tab(row, tabs[i].Kind, tabs[i].Term);
-        // Only the equipment's tray is on the bench yet; a tab shows once its tray is given to it.
+        // A tab shows once its tray is given to it; a level starts on the equipment's.
         var equipment = items[^1];
         var tabController = row.Object.AddComponent<InGameTabController>(c =>
         {
@@ -207,9 +207,13 @@ internal static class InGameLayout
             c.firstActiveTab = equipment;
         });
         var tray = EquipmentTrayLayout.Build(footer, FooterHeight);
+        var trays = AccessoryTraysLayout.Build(footer);
         return footer.Object.AddComponent<NormalFooterController>(f =>
         {
             f.tabController = tabController;
+            f.flaskTray = trays.Flasks;
+            f.rackTray = trays.Racks;
+            f.standTray = trays.Stands;
             f.equipmentTray = tray;
         });
     }

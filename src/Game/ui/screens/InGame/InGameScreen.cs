@@ -130,6 +130,9 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
     {
         base.Enter();
         if (listening || Game is not { } game) return;
+        UnlockableTrayButton.OnPurchaseFailed += OnPurchaseFailed;
+        UnlockableTrayButton.OnTryPurchaseFakeAccessory += OnTryPurchaseFakeAccessory;
+        UnlockableTrayButton.OnTryUseLockedAccessory += OnTryUseLockedAccessory;
         Localisation.LanguageChanged += OnLanguageChanged;
         game.LevelStateChanged += OnLevelStateChanged;
         game.ContentsChanged += OnContentsChanged;
@@ -149,6 +152,9 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
     private void StopListening()
     {
         if (!listening || Game is not { } game) return;
+        UnlockableTrayButton.OnPurchaseFailed -= OnPurchaseFailed;
+        UnlockableTrayButton.OnTryPurchaseFakeAccessory -= OnTryPurchaseFakeAccessory;
+        UnlockableTrayButton.OnTryUseLockedAccessory -= OnTryUseLockedAccessory;
         Localisation.LanguageChanged -= OnLanguageChanged;
         game.LevelStateChanged -= OnLevelStateChanged;
         game.ContentsChanged -= OnContentsChanged;
@@ -332,6 +338,9 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
                 Animator?.SetInt(Int_ScreenState, DropperState);
                 // Reset empties the flask while mixing; past it a press would only switch the button off.
                 ToggleResetButtonInteractivity(false);
+                // Past mixing no accessory may change: the trays close and the tabs lock.
+                normalFooter?.ForceSetTab(AccessoryType.Equipment);
+                normalFooter?.ToggleTabLocked(true);
                 break;
             case LevelPhase.Complete:
                 ToggleSkipButtonVisibility(false);
@@ -387,10 +396,26 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
     {
         ScreenFeedback.Play(SoundClips.SFX_3D.Accessory_CantAfford);
         ScreenFeedback.Haptic(HapticType.Failure);
-        if (insufficientFundsWidget is not { } banner) return;
+        FlashBanner()?.SetInsufficientFundsText();
+    }
+
+    /// <summary>An accessory that cannot be had yet was pressed: the banner says it is coming.</summary>
+    private void OnTryPurchaseFakeAccessory() => FlashBanner()?.SetFakeText();
+
+    /// <summary>A gift-only accessory was pressed: the banner names the experiment that gives it, or the daily gifts.</summary>
+    private void OnTryUseLockedAccessory(int unlockedAtLevel)
+    {
+        if (FlashBanner() is not { } banner) return;
+        if (unlockedAtLevel > 0) banner.SetUnlockedAtText(unlockedAtLevel);
+        else banner.SetGiftText();
+    }
+
+    private InsufficientFundsWidget? FlashBanner()
+    {
+        if (insufficientFundsWidget is not { } banner) return null;
         banner.Object.SetActive(true);
         banner.ShowAndHideWithDelay(Insufficient_Funds_Show_Time);
-        banner.SetInsufficientFundsText();
+        return banner;
     }
 
     public void OnPressReset()

@@ -89,9 +89,12 @@ public sealed class MainMenuScreen : UIScreen
             loadingScreen.ShowErrorText(Localisation.Translate(Level_Missing_Term), null);
             return;
         }
-        // The novelty pop-up that offers the show piece comes with its own issue; until then the level loads as it is.
+        // A show piece still to be offered is offered first; declining it leaves the player on the menu.
         if (GameSeams.Flow is GameProgressFlowManager flow && flow.CheckShowNoveltyScreen(level))
-            Log.Warning($"[MainMenuScreen]::There is no novelty pop-up yet; loading {level.id} directly");
+        {
+            UIManager.Instance.NoveltyPopupScreen!.Load(new NoveltyPopupScreenData(true, level));
+            return;
+        }
         if (loadingScreen is not null)
         {
             loadingScreen.Load();
