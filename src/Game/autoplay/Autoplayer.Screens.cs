@@ -7,8 +7,9 @@ using Torvane.UI;
 
 namespace Beakon.Autoplay;
 
-// Screens a forward button alone does not answer: the rating prompt is given four stars (five would send the player
-// to the store's page) and rated, and the game-complete screen is where the autoplayer's game ends.
+// Screens a forward button alone does not answer: the show piece's wrapped offer is unwrapped, the rating prompt is
+// given four stars (five would send the player to the store's page) and rated, and the game-complete screen is where
+// the autoplayer's game ends.
 public sealed partial class Autoplayer
 {
     private const int StarsGiven = 4;
@@ -22,6 +23,8 @@ public sealed partial class Autoplayer
         {
             case RateAppScreen { HasFinishedOpening: true, RatingGiven: false } prompt when prompt.rateButton is { } rate:
                 return CR_Rate(prompt, rate);
+            case NoveltyPopupScreen { HasFinishedOpening: true, IsGiftOpen: false } popup when popup.fadeButton is { } gift && gift.IsInteractable():
+                return CR_OpenGift(gift);
             case GameCompleteScreen { HasFinishedOpening: true } when !ReachedGameComplete:
                 ReachedGameComplete = true;
                 Log.Info($"[Autoplayer]::The game is complete: {Completed.Count} experiments played, at frame {World.Time.FrameCount}");
@@ -29,6 +32,14 @@ public sealed partial class Autoplayer
             default:
                 return null;
         }
+    }
+
+    /// <summary>The show piece's offer comes wrapped: a player unwraps it rather than wait for it to open by itself.</summary>
+    private IEnumerator CR_OpenGift(Button gift)
+    {
+        yield return new WaitForRealSeconds(ScreenLookSeconds);
+        if (gift.IsInteractable()) yield return CR_Tap(gift);
+        yield return new WaitForRealSeconds(0.5f);
     }
 
     private IEnumerator CR_Rate(RateAppScreen prompt, Button rate)

@@ -28,9 +28,9 @@ public sealed partial class Autoplayer : Behaviour
 
     /// <summary>
     /// Buttons that move the flow forward, looked for on the top screen in this order. The privacy question is
-    /// answered by sharing nothing.
+    /// answered by sharing nothing; gifts are claimed (for a video when they ask one) and show pieces played.
     /// </summary>
-    public static readonly IReadOnlyList<string> ForwardButtons = ["NextLevelButton", "ContinueButton", "RetryButton", "DeclineButton", "ClaimButton"];
+    public static readonly IReadOnlyList<string> ForwardButtons = ["NextLevelButton", "ContinueButton", "RetryButton", "DeclineButton", "ClaimButton", "CollectButton", "PlayButton"];
 
     public LabScene? scene;
     public UIManager? ui;
@@ -88,6 +88,11 @@ public sealed partial class Autoplayer : Behaviour
         while (true)
         {
             var view = ui?.ScreenManager?.CurrentView as UIView;
+            if ((ShowingVideo() ?? (benchOnly ? null : ShopPhase(view) ?? ScreenPhase(view)) ?? SamplePhase(view)) is { } phase)
+            {
+                yield return phase;
+                continue;
+            }
             if (view is InGameScreen inGame && inGame.HasFinishedOpening && NeedsMixing())
             {
                 var level = (NormalLevelData)Levels.CurrentLevelData!;
@@ -98,11 +103,6 @@ public sealed partial class Autoplayer : Behaviour
             {
                 var level = (NoveltyLevelData)Levels.CurrentLevelData!;
                 yield return CR_UnlessLeft(level, noveltyScreen, CR_PlayNovelty(level, noveltyScreen));
-                continue;
-            }
-            if ((ShowingVideo() ?? SamplePhase(view) ?? (benchOnly ? null : ScreenPhase(view))) is { } phase)
-            {
-                yield return phase;
                 continue;
             }
             if (!benchOnly && view is MainMenuScreen { CanInteract: true } menu && NextLevelFlask() is { } flask)
