@@ -21,6 +21,7 @@ internal static class VectorShapes
         r.Register(Sprites.Pill, Pill);
         r.Register(Sprites.Circle, Circle);
         r.Register(Sprites.Ring, Ring);
+        r.Register(Sprites.PatternRing, PatternRing);
         r.Register(Sprites.Shadow, Shadow);
         r.Register(Sprites.Star, Star);
         r.Register(Sprites.Arrow, Arrow);
@@ -50,6 +51,20 @@ internal static class VectorShapes
     {
         var r = p.Short / 2f;
         R.DrawRing(p.Centre, r * 0.78f, r, 0, 360, 48, p.Color);
+    }
+
+    private static void PatternRing(in SpritePaint p)
+    {
+        const int Dashes = 12;
+        var r = p.Short / 2f;
+        var inner = r * 0.8f;
+        R.DrawRing(p.Centre, inner, r, 0, 360, 48, p.Color);
+        var dash = UIColors.WithAlpha(UIColors.Outline, p.Color.A);
+        for (var i = 0; i < Dashes; i++)
+        {
+            var start = i * 360f / Dashes;
+            R.DrawRing(p.Centre, inner, r, start, start + 180f / Dashes, 6, dash);
+        }
     }
 
     private static void Shadow(in SpritePaint p)

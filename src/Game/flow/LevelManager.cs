@@ -381,6 +381,9 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
         return Math.Max(0, (int)MathF.Ceiling(CurrentLabSet.GetRatioAccuracy(CurrentLevelData)));
     }
 
+    public MixtureAdvice GetMixtureAdvice() =>
+        CurrentLevelData is NormalLevelData normal ? CurrentLabSet.FlaskManager.GetMixtureAdvice(normal) : MixtureAdvice.None;
+
     public void UpdateTableColour(Color levelTargetColour)
     {
         if (tableRenderer is null) return;

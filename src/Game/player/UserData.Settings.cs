@@ -1,8 +1,15 @@
+using Beakon.Engine.Hosting;
+
 namespace Beakon.Game;
 
 public sealed partial class UserData
 {
     private const int DefaultDismissedRatePromptLevelCount = 3;
+
+    private static readonly WorldEvent<Action<bool>> OnColourHelpChangedEvent = new();
+
+    /// <summary>The player switched the colour help on or off; what it marks shows or goes at once.</summary>
+    public static event Action<bool>? OnColourHelpChanged { add => OnColourHelpChangedEvent.Add(value); remove => OnColourHelpChangedEvent.Remove(value); }
 
     /// <summary>
     /// Whether consent applies to this player. It starts true, so the player's choices count until the ad layer
@@ -17,6 +24,9 @@ public sealed partial class UserData
     public bool EnableSFX => enableSFX;
     public bool EnableMusic => enableMusic;
     public bool EnableVibration => enableVibration;
+
+    /// <summary>Symbols, advice in words and patterns beside what the game otherwise tells by colour alone.</summary>
+    public bool EnableColourHelp => enableColourHelp;
     public bool HasSeenRatePopup => hasSeenRatePopup;
     public bool HasSeenSharePopup => hasSeenSharePopup;
     public bool HasSeenWelcomeScreen => hasSeenWelcomeScreen;
@@ -37,6 +47,14 @@ public sealed partial class UserData
     {
         enableVibration = isEnabled;
         RaiseDataChanged();
+    }
+
+    public void SetColourHelpEnabled(bool isEnabled)
+    {
+        var changed = enableColourHelp != isEnabled;
+        enableColourHelp = isEnabled;
+        RaiseDataChanged();
+        if (changed) OnColourHelpChangedEvent.Handlers?.Invoke(isEnabled);
     }
 
     public void SetGDRPConsentRequired(bool isRequired)

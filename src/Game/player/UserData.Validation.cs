@@ -30,6 +30,7 @@ public sealed partial class UserData
         currentCurrency = totalCurrency = cumulativeDaysPlayed = 0;
         levelAttempts = 1;
         enableVibration = enableSFX = true;
+        enableColourHelp = false;
         currentFireExtinguishers = 2;
         sessionCount = 1;
         lastLogin = Today.AddDays(-1);

@@ -68,6 +68,8 @@ public sealed partial class UserData : SaveableBehaviour, IFeedbackSettings
     [SaveProperty] private bool hasSeenWelcomeScreen;
     [SaveProperty] private DateTimeOffset ratingDismissedDate;
     [SaveProperty] private bool rateLaterChosen;
+    // Last, as the newest member: a record written before it loads with the help off.
+    [SaveProperty] private bool enableColourHelp;
 
     private readonly List<string> seenAccessoriesThisSession = [];
     private int completedLevelsThisSession;

@@ -217,10 +217,14 @@ public static class MicroscopeScreenLayout
         var image = o.AddComponent<Image>(i => i.Sprite = Sprites.Circle);
         var core = UIFactory.Image(rt, "Nucleus", Color.White.WithAlpha(0.35f), Sprites.Circle, size * 0.35f, new Vector2(size.X * 0.12f, 0f));
         core.RaycastTarget = false;
+        var outline = UIFactory.Image(rt, "Outline", Color.White, Sprites.PatternRing, size + new Vector2(24f));
+        outline.RaycastTarget = false;
+        outline.Object.SetActive(false);
         o.AddComponent<MicroscopeBlob>(b =>
         {
             b.rectTransform = rt;
             b.sampleImage = image;
+            b.outline = outline;
         });
         return o;
     }

@@ -5,6 +5,7 @@ using Beakon.Engine.Physics;
 using Beakon.Engine.Rendering;
 using Beakon.Engine.Scene;
 using Beakon.Engine.UI;
+using Beakon.UI;
 
 namespace Beakon.Game.Scene;
 
@@ -200,7 +201,10 @@ public static class SolidsBuilder
             h.location = location;
             h.button = button;
         });
-        return new SolidElementContainer { Container = model.Transform, Button = slot };
+        var symbol = LabPalette.Text(world, "Symbol", slot.Transform, "", 0.14f, LabPalette.TextDark, new Vector3(0f, -0.34f, -0.05f));
+        symbol.Object.SetActive(false);
+        var tag = slot.AddComponent<ColourHelpTag>(t => { t.shown = symbol.Object; t.worldLabel = symbol; });
+        return new SolidElementContainer { Container = model.Transform, Button = slot, Symbol = tag };
     }
 
     // ---- small helpers -----------------------------------------------------------------------------

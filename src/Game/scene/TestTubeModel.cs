@@ -5,6 +5,7 @@ using Beakon.Engine.Mathematics;
 using Beakon.Engine.Physics;
 using Beakon.Engine.Rendering;
 using Beakon.Engine.Scene;
+using Beakon.UI;
 
 namespace Beakon.Game.Scene;
 
@@ -18,6 +19,7 @@ public static class TestTubeModel
     public const float Radius = 0.12f;
     public const float Length = 1.15f;
     private const float MaxTiltDegrees = 115f;
+    private const float LabelHeight = 0.2f;
 
     public static TestTube Build(World world, string name, Transform parent, Vector3 position, bool isRightSide)
     {
@@ -29,8 +31,9 @@ public static class TestTubeModel
         LabPalette.Mesh(world, "Glass", pivot.Transform, MeshGenerator.Capsule(Radius, Length), LabPalette.Glass(name: "TubeGlass"), centre);
         var liquid = LabPalette.Mesh(world, "Liquid", pivot.Transform, MeshGenerator.Capsule(Radius - 0.02f, Length * 0.8f), LabPalette.Liquid(Color.White, "TubeLiquid"),
             centre - new Vector3(0f, Length * 0.08f, 0f));
-        var label = LabPalette.Mesh(world, "Label", pivot.Transform, MeshGenerator.Cylinder(Radius + 0.012f, 0.2f, 24), LabPalette.Lit(Color.White, "TubeLabel"),
+        var label = LabPalette.Mesh(world, "Label", pivot.Transform, MeshGenerator.Cylinder(Radius + 0.012f, LabelHeight, 24), LabPalette.Lit(Color.White, "TubeLabel"),
             centre + new Vector3(0f, Length * 0.05f, 0f));
+        var symbolTag = SymbolTag(world, label.Transform);
         LabPalette.Mesh(world, "Lip", pivot.Transform, MeshGenerator.Torus(Radius + 0.01f, 0.022f, 24, 6), LabPalette.Glass(Color.White.WithAlpha(0.5f), "TubeLip"),
             centre + new Vector3(0f, Length * 0.5f - 0.02f, 0f));
 
@@ -70,6 +73,19 @@ public static class TestTubeModel
             t.controlPos = grip.Transform;
             t.particleSystem = stream;
             t.testTubeWallRenderer = label;
+            t.symbolTag = symbolTag;
+        });
+    }
+
+    /// <summary>The element's symbol printed on the front of the label, towards the camera, for the colour help.</summary>
+    private static ColourHelpTag SymbolTag(World world, Transform label)
+    {
+        var text = LabPalette.Text(world, "Symbol", label, "", LabelHeight * 0.7f, LabPalette.TextDark, new Vector3(0f, 0f, -(Radius + 0.03f)));
+        text.Object.SetActive(false);
+        return label.Object.AddComponent<ColourHelpTag>(t =>
+        {
+            t.shown = text.Object;
+            t.worldLabel = text;
         });
     }
 

@@ -98,6 +98,10 @@ public sealed class ContentCheckTests(ITestOutputHelper output) : IDisposable
     [InlineData("localisation/de.json", "\"Experiment {0}\"", "\"Experiment {0\"", "localisation/de.json: InGameScreen/LevelCount: the Deutsch text \"Experiment {0\" is not a valid format")]
     [InlineData("EquipmentLibrary.json", "\"unlockedAtLevel\": 17", "\"unlockedAtLevel\": 18", "eq_extinguisher: unlockedAtLevel 18 must be at most 17, the order of Level014")]
     [InlineData("IngredientLibrary.json", "\"unlockScreenIndex\": 15", "\"unlockScreenIndex\": 16", "quicksilver: unlockScreenIndex 16 is outside the element grid (0..15, one cell per element)")]
+    [InlineData("IngredientLibrary.json", "\"symbol\": \"Qs\",", "", "IngredientLibrary.json: quicksilver: symbol is required")]
+    [InlineData("IngredientLibrary.json", "\"symbol\": \"Qs\",", "\"symbol\": \"\",", "IngredientLibrary.json: quicksilver: symbol is required")]
+    [InlineData("IngredientLibrary.json", "\"symbol\": \"Qs\",", "\"symbol\": \"RD\",", "IngredientLibrary.json: quicksilver: symbol 'RD' is already the symbol of ruby_dye")]
+    [InlineData("IngredientLibrary.json", "\"symbol\": \"Qs\",", "\"symbol\": \"Quik\",", "quicksilver: symbol 'Quik' must be 1 to 3 characters")]
     public void A_broken_rule_names_its_file_and_record(string file, string from, string to, string expected)
     {
         CopyShipped();

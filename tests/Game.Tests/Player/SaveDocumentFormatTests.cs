@@ -46,7 +46,8 @@ public class SaveDocumentFormatTests
           "hasSeenSharePopup": true,
           "hasSeenWelcomeScreen": true,
           "ratingDismissedDate": "2026-05-29T08:00:00+02:00",
-          "rateLaterChosen": true
+          "rateLaterChosen": true,
+          "enableColourHelp": true
         }
         """;
 
@@ -88,6 +89,7 @@ public class SaveDocumentFormatTests
         Assert.Equal((false, true, false), (u.EnableVibration, u.EnableSFX, u.EnableMusic));
         Assert.Equal((false, true, true), (u.HasSeenRatePopup, u.HasSeenSharePopup, u.HasSeenWelcomeScreen));
         Assert.True(u.RateLaterChosen);
+        Assert.True(u.EnableColourHelp);
         Assert.Equal("1.2.3", u.AppVersion);
         Assert.Empty(run.Errors);
 
@@ -132,6 +134,28 @@ public class SaveDocumentFormatTests
         Assert.False(written.ContainsKey("removedInThisVersion"));
         Assert.Equal(5, written["currentFireExtinguishers"]!.GetValue<int>());
         Assert.Equal(["x", "y", "z", "w"], MemberNames(written["completedLevels"]![0]!["Color"]!.AsObject()));
+    }
+
+    [Fact]
+    public void A_record_written_before_the_colour_help_loads_with_it_off_whole_and_the_next_save_adds_it()
+    {
+        // The record as the game wrote it before the switch existed: every member up to the rating prompt's.
+        var old = JsonNode.Parse(SampleRecord)!.AsObject();
+        old.Remove("enableColourHelp");
+        using var dir = new DataFolder();
+        StoreDocument(dir.Path, new() { ["UserData"] = old.ToJsonString() });
+
+        using var run = new PlayerHarness(dir.Path);
+        Assert.True(run.User.IsDataLoaded);
+        Assert.False(run.User.EnableColourHelp);
+        Assert.Equal((7, 11, 6), (run.User.CurrentCurrency, run.User.TotalCurrency, run.User.SessionCount));
+        Assert.Empty(run.AsideFiles());
+        Assert.Empty(run.Errors);
+
+        run.Manager.Save();
+        var written = PlayerHarness.StoredRecord(dir.Path);
+        Assert.False(written["enableColourHelp"]!.GetValue<bool>());
+        Assert.Equal("enableColourHelp", MemberNames(written)[^1]);
     }
 
     [Fact]

@@ -74,7 +74,7 @@ public class SaveManagerTests
         var record = JsonNode.Parse(document["UserData"]!)!.AsObject();
         Assert.Equal(21, record["currentCurrency"]!.GetValue<int>());
         Assert.False(record.ContainsKey("stale"));
-        Assert.Equal(31, record.Count);
+        Assert.Equal(32, record.Count);
     }
 
     [Fact]

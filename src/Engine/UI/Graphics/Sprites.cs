@@ -10,6 +10,8 @@ public static class Sprites
     public const string Pill = "Pill";
     public const string Circle = "Circle";
     public const string Ring = "Ring";
+    /// <summary>A white ring with dark dashes: an edge that shows on any colour, light or dark.</summary>
+    public const string PatternRing = "PatternRing";
     public const string Star = "Star";
     public const string Arrow = "Arrow";
     public const string Hand = "Hand";
@@ -33,6 +35,6 @@ public static class Sprites
     public const string RankC = "Badge_RankC";
     public const string RankF = "Badge_RankF";
 
-    public static readonly IReadOnlyList<string> All = [PanelRounded, Pill, Circle, Ring, Star, Arrow, Hand, Badge, Atom, Check, Shadow, Gear, Home, Menu, Reset,
+    public static readonly IReadOnlyList<string> All = [PanelRounded, Pill, Circle, Ring, PatternRing, Star, Arrow, Hand, Badge, Atom, Check, Shadow, Gear, Home, Menu, Reset,
         Flame, SaltShaker, Extinguisher, Match, RankS, RankA, RankB, RankC, RankF];
 }

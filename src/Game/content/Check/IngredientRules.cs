@@ -12,9 +12,13 @@ public static class IngredientRules
         "TestTube_Pour_HeavyFoamy", "TestTube_Pour_Light", "TestTube_Pour_LightBubbly", "TestTube_Pour_Viscous",
     ];
 
+    /// <summary>The most letters a symbol may have: it must fit a test tube's label and a badge.</summary>
+    public const int MaxSymbolLength = 3;
+
     public static void Check(LoadedContent content, ContentProblems problems)
     {
         var cells = new Dictionary<int, string>();
+        var symbols = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         foreach (var i in content.Ingredients.Content)
         {
             var id = i.id;
@@ -25,6 +29,7 @@ public static class IngredientRules
                 problems.Add(File, id, $"unlockScreenIndex {i.unlockScreenIndex} is already the cell of {other}");
             else
                 cells[i.unlockScreenIndex] = id;
+            CheckSymbol(i, symbols, problems);
             problems.Require(i.reactivityPerUnit >= 0f && i.maxReactivity >= 0f, File, id, "reactivity must not be negative");
             RequireName(problems, id, "icon", i.icon);
             RequireName(problems, id, "discoveredIcon", i.discoveredIcon);
@@ -41,6 +46,24 @@ public static class IngredientRules
         RequireName(problems, "constants", "lockedIngredientIcon", c.lockedIngredientIcon);
         foreach (var id in c.defaultUnlockedIngredientIds)
             problems.Require(content.Ingredients.FindItemById(id) is not null, File, "constants", $"defaultUnlockedIngredientIds names '{id}', which is not an ingredient");
+    }
+
+    /// <summary>
+    /// The symbol is what tells two elements apart where their colours look alike to the player, so every element
+    /// has one, short enough for a label, and no two share it (letter case aside, since "RD" and "Rd" read the same).
+    /// </summary>
+    private static void CheckSymbol(IngredientData i, Dictionary<string, string> symbols, ContentProblems problems)
+    {
+        var symbol = i.symbol?.Trim() ?? string.Empty;
+        if (symbol.Length == 0)
+        {
+            problems.Add(File, i.id, "symbol is required: the colour help tells the elements apart by it");
+            return;
+        }
+        problems.Require(symbol.Length <= MaxSymbolLength && symbol == i.symbol, File, i.id,
+            $"symbol '{i.symbol}' must be 1 to {MaxSymbolLength} characters without spaces around them, to fit a test tube's label");
+        if (symbols.TryGetValue(symbol, out var other)) problems.Add(File, i.id, $"symbol '{i.symbol}' is already the symbol of {other}");
+        else symbols[symbol] = i.id;
     }
 
     private static void CheckLiquid(IngredientData i, ContentProblems problems)

@@ -24,6 +24,8 @@ public sealed class IngredientData : ContentItem
     public const string Term_Prefix = "Elements/";
 
     public string localizationKey = string.Empty;
+    /// <summary>A few letters that tell this element from every other without its colour (the colour help shows them).</summary>
+    public string symbol = string.Empty;
     public Color mixColour = Color.Black;
     public Color textTintColour = Color.Black;
     [AssetReference(AssetKind.Material)] public string liquidMaterial = string.Empty;
@@ -49,6 +51,7 @@ public sealed class IngredientData : ContentItem
 
     /// <summary>The localised display name.</summary>
     public string LocalizationKey => Localisation.Translate(Term_Prefix + localizationKey);
+    public string Symbol => symbol;
     public Color MixColour => mixColour;
     public Color TextTintColour => textTintColour;
     public string LiquidMaterial => liquidMaterial;

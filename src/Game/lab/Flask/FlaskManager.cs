@@ -37,6 +37,8 @@ public sealed class FlaskManager : Behaviour, IFlaskSoundSource
     private bool playedFillSound;
     private readonly Dictionary<Color, float> noveltyLiquidColours = [];
     private readonly Dictionary<IngredientData, float> flaskContents = [];
+    // The match turned the mixture: its stand-in is no element of the recipe, so the recipe's ratios say nothing now.
+    private bool isInverted;
     private Action<float>? onSaltSpraying;
     private FlaskHazards? hazards;
 
@@ -159,6 +161,7 @@ public sealed class FlaskManager : Behaviour, IFlaskSoundSource
         currentFlask?.SpawnNewFlask(currentFlaskData);
 
         flaskContents.Clear();
+        isInverted = false;
         noveltyLiquidColours.Clear();
         solidIngredientContents.Clear();
         Hazards.Reset();
@@ -338,6 +341,7 @@ public sealed class FlaskManager : Behaviour, IFlaskSoundSource
         var total = GetCurrentVolume();
         flaskContents.Clear();
         flaskContents[copy] = total;
+        isInverted = true;
         currentFlask?.InvertLiquidColour(copy.mixColour);
         CameraRig.Current?.GenericCameraShake(1f);
         GameSeams.Screens.RefreshPercentageText();
@@ -383,6 +387,14 @@ public sealed class FlaskManager : Behaviour, IFlaskSoundSource
         var accuracy = Math.Clamp(sum / items.Count, 0f, 1f) * 100f;
         return accuracy > LevelConstants.perfectAccuracyLeniency ? 100f : accuracy;
     }
+
+    /// <summary>
+    /// The element the mixture most needs more or less of; a gap the perfect-accuracy leniency forgives counts as
+    /// exact. Nothing once the match has turned the mixture.
+    /// </summary>
+    public MixtureAdvice GetMixtureAdvice(NormalLevelData level) => isInverted
+        ? MixtureAdvice.None
+        : MixtureAdvice.For(level.Recipe, flaskContents, FlaskCapacity, (100f - LevelConstants.perfectAccuracyLeniency) / 100f);
 
     public float GetColourDistance(LevelData levelData)
     {

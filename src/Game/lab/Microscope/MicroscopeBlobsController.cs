@@ -8,16 +8,18 @@ using Torvane.Utils;
 
 namespace Beakon.UI;
 
-/// <summary>One blob of the sample.</summary>
+/// <summary>One blob of the sample; its outline pattern shows it without its colour, for the colour help.</summary>
 public sealed class MicroscopeBlob : Behaviour
 {
     public RectTransform? rectTransform;
     public Image? sampleImage;
+    public Image? outline;
 }
 
 /// <summary>
 /// The sample under the microscope: a background of the mixture's colour and a scatter of blobs of the same
-/// hue that never overlap, placed from the level's microscope settings.
+/// hue that never overlap, placed from the level's microscope settings. With the colour help on, every blob (each
+/// counts toward the scan) wears an outline pattern, so it stands out from the background by more than its shade.
 /// </summary>
 public sealed class MicroscopeBlobsController : Behaviour
 {
@@ -57,6 +59,7 @@ public sealed class MicroscopeBlobsController : Behaviour
             : mixtureColor.SetSaturation(sampleSaturation).SetValue(sampleValue);
         var scale = micData.Scale == 0f ? 1f : micData.Scale;
         var centre = new Vector2(micData.TranslateX, micData.TranslateY) * 0.5f;
+        var patterned = ColourHelp.IsOn;
         for (var i = 0; i < count; i++)
         {
             var template = blobPrefabs[random.Int(0, blobPrefabs.Count)];
@@ -73,6 +76,7 @@ public sealed class MicroscopeBlobsController : Behaviour
             rt.AnchoredPosition = GetNoOverlapPos(initial, rt.SizeDelta);
             rt.Transform.LocalEulerAngles = new Vector3(0f, 0f, random.Float(0f, 360f));
             if (blob.sampleImage is not null) blob.sampleImage.Color = blobColour;
+            blob.outline?.Object.SetActive(patterned);
             sampleBlobs.Add(blob);
         }
         Show();

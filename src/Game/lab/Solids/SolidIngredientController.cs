@@ -6,14 +6,16 @@ using Beakon.Engine.Mathematics;
 using Beakon.Engine.Pooling;
 using Beakon.Engine.Scene;
 using Beakon.Managers;
+using Beakon.UI;
 
 namespace Beakon.Game;
 
-/// <summary>One dispenser slot beside the bench: where its solid's model shows, and its button.</summary>
+/// <summary>One dispenser slot beside the bench: where its solid's model shows, its button, and its symbol for the colour help.</summary>
 public sealed class SolidElementContainer
 {
     public Transform? Container { get; set; }
     public SceneObject? Button { get; set; }
+    public ColourHelpTag? Symbol { get; set; }
 }
 
 /// <summary>
@@ -88,6 +90,7 @@ public sealed class SolidIngredientController : LevelTool, ISolidTools
             EmptyContainer(slot);
             var shown = i < count;
             slot.Button?.SetActive(shown);
+            slot.Symbol?.Show(shown ? solids![i].Symbol : null);
             if (!shown || slot.Container is null) continue;
             var element = solids![i].worldSpaceElement;
             if (string.IsNullOrEmpty(element) || !World.Templates.Contains(element))

@@ -8,6 +8,7 @@ using Beakon.Engine.Physics;
 using Beakon.Engine.Rendering;
 using Beakon.Engine.Scene;
 using Beakon.Engine.Tweening;
+using Beakon.UI;
 
 namespace Beakon.Game;
 
@@ -40,6 +41,7 @@ public sealed class TestTube : Behaviour
     public Transform? controlPos;
     public ParticleSystem? particleSystem;
     public MeshRenderer? testTubeWallRenderer;
+    public ColourHelpTag? symbolTag;
     private bool isInit;
     private float movementDepth;
     private float currentVolume;
@@ -120,6 +122,7 @@ public sealed class TestTube : Behaviour
         if (liquidRenderer is not null && LabMaterials.Find(World, ingredient.liquidMaterial) is { } liquid) liquidRenderer.SharedMaterial = liquid;
         liquidColour = liquidRenderer?.SharedMaterial.Color ?? ingredient.mixColour;
         if (particleSystem is not null) particleSystem.StartColor = liquidColour;
+        symbolTag?.Show(ingredient.Symbol);
         UpdateFillLevel();
     }
 
@@ -138,6 +141,8 @@ public sealed class TestTube : Behaviour
         }
         liquidColour = colour;
         if (particleSystem is not null) particleSystem.StartColor = colour;
+        // A novelty tube's colour is only for show: any of them will do, so it carries no symbol.
+        symbolTag?.Clear();
         UpdateFillLevel();
     }
 

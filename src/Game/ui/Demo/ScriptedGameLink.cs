@@ -26,6 +26,7 @@ public sealed class ScriptedGameLink : IGameLink
     public bool IsFireWithoutEnd { get; set; }
     public Dictionary<IdleAnimationType, SceneObject> HintTargets { get; } = [];
     public int ColourAccuracy { get; set; } = 87;
+    public MixtureAdvice MixtureAdvice { get; set; } = MixtureAdvice.Exact;
     public int CurrentCurrency { get; set; } = 120;
     public HashSet<string> CompletedLevels { get; } = [];
     public HashSet<AccessoryType> UnlockedSelections { get; } = [];
@@ -64,6 +65,7 @@ public sealed class ScriptedGameLink : IGameLink
 
     public bool LevelHasTutorial(LevelData level) => false;
     public int CalculateColourAccuracy() => ColourAccuracy;
+    public MixtureAdvice GetMixtureAdvice() => MixtureAdvice;
     public void ProgressLevelFlow() => LevelFlowProgressed++;
     public void TrySkipLevel() { }
     public void SkipLevelComplete(bool rewardClaimed, LevelData level) { }

@@ -80,6 +80,7 @@ public sealed class LevelGameLink : IGameLink, IDisposable
     };
     public bool LevelHasTutorial(LevelData level) => GameSeams.Tutorial?.LevelHasTutorial(level) == true;
     public int CalculateColourAccuracy() => Level.CalculateColourAccuracy();
+    public MixtureAdvice GetMixtureAdvice() => Level.GetMixtureAdvice();
     public void ProgressLevelFlow() => Level.ProgressLevelFlow();
     public void TrySkipLevel() => Level.TrySkipLevel();
     public void SkipLevelComplete(bool rewardClaimed, LevelData level) => Level.SkipLevelComplete(rewardClaimed, level);

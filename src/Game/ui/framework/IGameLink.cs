@@ -41,6 +41,8 @@ public interface ILevelView
     SceneObject? HintTarget(IdleAnimationType hint);
     bool LevelHasTutorial(LevelData level);
     int CalculateColourAccuracy();
+    /// <summary>The element the flask most needs more or less of against the recipe (what the colour help says in words).</summary>
+    MixtureAdvice GetMixtureAdvice();
     void ProgressLevelFlow();
     void TrySkipLevel();
     void SkipLevelComplete(bool rewardClaimed, LevelData level);

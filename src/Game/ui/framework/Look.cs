@@ -18,6 +18,9 @@ public static class Look
     public static readonly Color WallTop = Color.FromHex("#DDEFF6");
     public static readonly Color WallBottom = Color.FromHex("#B9DCEB");
 
+    /// <summary>Dark text on light colours, white text on dark ones, so letters on any fill stay readable.</summary>
+    public static Color TextOn(Color fill) => 0.299f * fill.R + 0.587f * fill.G + 0.114f * fill.B > 0.6f ? TextDark : TextOnColour;
+
     public const float TitleSize = 72f;
     public const float HeaderSize = 52f;
     public const float BodySize = 40f;

@@ -53,6 +53,16 @@ internal sealed class SampleHand(GameFixture lab)
         lab.Host.Release();
     }
 
+    /// <summary>Plays the first level up to its microscope screen, open and waiting for the focus.</summary>
+    public void OpenMicroscope()
+    {
+        MixAndSubmit();
+        FillAndEmptyOnce();
+        FillAndEmptyOnce();
+        SlideDishIntoMicroscope();
+        Assert.True(lab.Host.StepUntil(() => Screen.HasFinishedOpening, 5f), "the microscope screen never opened");
+    }
+
     /// <summary>The centre of an element of the screen canvas in screen pixels.</summary>
     public Vector2 ScreenOf(RectTransform rt, float xFraction = 0.5f)
     {

@@ -29,11 +29,7 @@ public sealed class SampleScreenTests
     {
         using var lab = GameFixture.Lab();
         var hand = new SampleHand(lab);
-        hand.MixAndSubmit();
-        hand.FillAndEmptyOnce();
-        hand.FillAndEmptyOnce();
-        hand.SlideDishIntoMicroscope();
-        Assert.True(lab.Host.StepUntil(() => hand.Screen.HasFinishedOpening, 5f));
+        hand.OpenMicroscope();
         var screen = hand.Screen;
         Assert.True(screen.mainMenuButton!.Interactable);
         Assert.Equal(1f, screen.skipButton!.Transform.LocalScale.X, 3);

@@ -97,4 +97,41 @@ public sealed class LayoutInEveryLanguageTests
         Assert.Empty(overflowing);
         Assert.Empty(game.Errors);
     }
+
+    /// <summary>The colour help's card under the target: every level's recipe in symbols, and the advice for every element.</summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_colour_help_card_fits_every_recipe_and_the_advice_for_every_element(string language)
+    {
+        using var game = new GameHarness(startLevelId: "Level001", measurer: new FixedTextMeasurer(WideGlyphEm));
+        game.WaitFor(game.Screens.InGameScreen!);
+        Localisation.SetLanguage(game.Host.World, language);
+        game.Player.SetColourHelpEnabled(true);
+        var card = game.Screens.InGameScreen!.targetFlask!;
+        var overflowing = new List<string>();
+
+        void Check(TextLabel label)
+        {
+            game.UI.UpdateLayout();
+            if (label.Overflows) overflowing.Add($"{label.Object.Name}: \"{label.Text}\"");
+        }
+
+        foreach (var level in ContentManager.Instance.LevelLibrary.normalLevelsContent)
+        {
+            card.ShowRecipe(level.Recipe);
+            Assert.True(card.IsColourHelpShown, level.id);
+            Check(card.recipeSymbolsLabel!);
+        }
+        foreach (var element in ContentManager.Instance.IngredientLibrary.Content)
+            foreach (var kind in (MixtureAdviceKind[])[MixtureAdviceKind.More, MixtureAdviceKind.Less])
+            {
+                card.adviceLabel!.Text = TargetFlask.Describe(new MixtureAdvice(kind, element));
+                Check(card.adviceLabel);
+            }
+        card.adviceLabel!.Text = TargetFlask.Describe(MixtureAdvice.Exact);
+        Check(card.adviceLabel);
+
+        Assert.Empty(overflowing);
+        Assert.Empty(game.Errors);
+    }
 }

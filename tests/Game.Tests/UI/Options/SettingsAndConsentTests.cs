@@ -80,6 +80,57 @@ public sealed class SettingsAndConsentTests
     }
 
     [Fact]
+    public void The_colour_help_switch_marks_the_tubes_and_the_target_card_at_once_and_is_read_again_on_the_next_start()
+    {
+        using var folder = new DataFolder();
+        using (var game = new GameHarness(folder: folder.Path))
+        {
+            game.AnswerConsent(accept: false);
+            var tubes = ActiveTubes(game);
+            var target = game.Screens.InGameScreen!.targetFlask!;
+            Assert.Equal(["", ""], ShownSymbols(tubes));
+            Assert.False(target.IsColourHelpShown);
+
+            game.OpenSettings();
+            var settings = game.Screens.SettingsScreen!;
+            Assert.Equal("Colour help: Off", settings.colourHelpToggle!.label!.Text);
+            game.Tap(settings, "ColourHelpButton");
+
+            Assert.True(game.Player.EnableColourHelp);
+            Assert.Equal("Colour help: On", settings.colourHelpToggle.label.Text);
+            Assert.True(PlayerHarness.StoredRecord(folder.Path)["enableColourHelp"]!.GetValue<bool>());
+            // Under the settings, the bench and the card show it already.
+            Assert.Equal(["Rd", "W"], ShownSymbols(tubes));
+            Assert.True(target.IsColourHelpShown);
+            Assert.Equal(("Rd + W", "more Ruby Dye"), (target.recipeSymbolsLabel!.Text, target.AdviceText));
+            game.Tap(settings, "CloseButton");
+            game.WaitFor(game.Screens.InGameScreen!);
+
+            game.Fixture.Pour(tubes[0], 3f);
+            Assert.Equal("more Water", target.AdviceText);
+            Assert.Empty(game.Errors);
+        }
+
+        using var next = new GameHarness(folder: folder.Path);
+        next.WaitFor(next.Screens.InGameScreen!);
+        Assert.True(next.Player.EnableColourHelp);
+        var again = ActiveTubes(next);
+        Assert.Equal(["Rd", "W"], ShownSymbols(again));
+        Assert.True(next.Screens.InGameScreen!.targetFlask!.IsColourHelpShown);
+
+        next.OpenSettings();
+        Assert.Equal("Colour help: On", next.Screens.SettingsScreen!.colourHelpToggle!.label!.Text);
+        next.Tap(next.Screens.SettingsScreen!, "ColourHelpButton");
+        Assert.Equal(["", ""], ShownSymbols(again));
+        Assert.False(next.Screens.InGameScreen!.targetFlask!.IsColourHelpShown);
+        Assert.False(PlayerHarness.StoredRecord(next.DataFolder)["enableColourHelp"]!.GetValue<bool>());
+    }
+
+    private static List<TestTube> ActiveTubes(GameHarness game) => [.. game.Game.Lab.TestTubes.testTubes.Where(t => t.Object.ActiveInHierarchy)];
+
+    private static IEnumerable<string> ShownSymbols(IEnumerable<TestTube> tubes) => tubes.Select(t => t.symbolTag!.IsShown ? t.symbolTag.Symbol : "");
+
+    [Fact]
     public void The_language_button_goes_round_the_table_re_translating_every_text_in_place_and_the_choice_is_kept()
     {
         using var folder = new DataFolder();

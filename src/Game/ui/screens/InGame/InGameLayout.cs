@@ -55,7 +55,16 @@ internal static class InGameLayout
         UIFactory.Image(target, "Ring", Look.TextDark, Sprites.Circle, new Vector2(128f), new Vector2(0f, 2f));
         var colour = UIFactory.Image(target, "Colour", Color.White, Sprites.Circle, new Vector2(116f), new Vector2(0f, 2f));
         var percent = Label(target, "Percentage", "0%", Look.HeaderSize, FontStyle.Bold, new Vector2(200f, 64f), new Vector2(0f, -92f));
-        var targetFlask = target.Object.AddComponent<TargetFlask>(t => { t.canvasGroup = targetGroup; t.targetColourImage = colour; t.percentageText = percent; });
+        var help = ColourHelpCard(target, out var helpSymbols, out var helpAdvice);
+        var targetFlask = target.Object.AddComponent<TargetFlask>(t =>
+        {
+            t.canvasGroup = targetGroup;
+            t.targetColourImage = colour;
+            t.percentageText = percent;
+            t.colourHelpCard = help.Object;
+            t.recipeSymbolsLabel = helpSymbols;
+            t.adviceLabel = helpAdvice;
+        });
 
         // Volatility meter, top left under the header: the band's word, the level as a number, a dark-edged
         // track whose fill takes the band's colour, and a tick where fire starts; readable without colour.
@@ -140,6 +149,25 @@ internal static class InGameLayout
         });
         noveltyStop.OnClick.AddListener(novelty.OnPressStopBar);
         return screen;
+    }
+
+    /// <summary>
+    /// The colour help's card, hanging under the target card and moving with it: the recipe's symbols and what the
+    /// flask most needs, in words. Hidden until the player switches the help on.
+    /// </summary>
+    private static RectTransform ColourHelpCard(RectTransform target, out TextLabel symbols, out TextLabel advice)
+    {
+        var width = target.SizeDelta.X;
+        const float Height = 160f;
+        var card = UIFactory.Element(target, "ColourHelp", new Vector2(width, Height));
+        card.SetAnchors(Bottom, Bottom);
+        card.Pivot = Top;
+        card.AnchoredPosition = new Vector2(0f, -16f);
+        UIFactory.Panel(card, "ColourHelpPanel", new Vector2(width, Height));
+        symbols = Label(card, "RecipeSymbols", "", Look.BodySize, FontStyle.Bold, new Vector2(width - 20f, 52f), new Vector2(0f, 44f));
+        advice = Label(card, "Advice", "", Look.SmallSize, FontStyle.Bold, new Vector2(width - 20f, 84f), new Vector2(0f, -28f));
+        card.Object.SetActive(false);
+        return card;
     }
 
     /// <summary>

@@ -97,7 +97,11 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
         if (targetFlask is not null)
         {
             targetFlask.Object.SetActive(normal is not null);
-            if (normal is not null) targetFlask.Init(levelData.TargetColour, true, debug?.HideMatchFlask == true ? 0f : 1f);
+            if (normal is not null)
+            {
+                targetFlask.Init(levelData.TargetColour, true, debug?.HideMatchFlask == true ? 0f : 1f);
+                targetFlask.ShowRecipe(normal.Recipe);
+            }
         }
         var hasSaltSpray = ContentManager.Instance.EquipmentLibrary.LevelIncludesEquipment(levelData.id, EquipmentType.SaltSpray) == true;
         volatiltyProgressBar?.Object.SetActive(normal is not null && hasSaltSpray && debug?.HideReactivityBar != true);
@@ -333,7 +337,11 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
     {
         switch (phase)
         {
-            case LevelPhase.Mixing: Animator?.SetInt(Int_ScreenState, MixingState); break;
+            case LevelPhase.Mixing:
+                Animator?.SetInt(Int_ScreenState, MixingState);
+                // The level's flask is on the bench now: the colour help's advice can read it.
+                targetFlask?.UpdateAdvice();
+                break;
             case LevelPhase.Dropper:
                 Animator?.SetInt(Int_ScreenState, DropperState);
                 // Reset empties the flask while mixing; past it a press would only switch the button off.

@@ -9,13 +9,14 @@ using Torvane.UI;
 
 namespace Beakon.UI;
 
-/// <summary>One ingredient's ratio bar: the share it should have, the share it got, and a verdict.</summary>
+/// <summary>One ingredient's ratio bar: the share it should have, the share it got, and a verdict; its symbol on its icon with the colour help.</summary>
 public sealed class ElementComparisonListItem : Behaviour
 {
     public TextLabel? adviceLabel;
     public TextLabel? nameLabel;
     public Image? solidIcon;
     public Image? liquidIcon;
+    public ColourHelpTag? symbolTag;
     public Image? fillImage;
     public ProgressBar? desiredRatioBar;
     public ProgressBar? fillRatioBar;
@@ -42,6 +43,11 @@ public sealed class ElementComparisonListItem : Behaviour
         if (liquidIcon is not null) liquidIcon.Color = ingredient.MixColour;
         if (fillRatioBar is not null) fillRatioBar.FillColor = ingredient.MixColour;
         if (nameLabel is not null) nameLabel.Text = ingredient.LocalizationKey;
+        if (symbolTag is not null)
+        {
+            if (symbolTag.label is not null) symbolTag.label.Color = Look.TextOn(ingredient.IsSolid ? solidIcon?.Color ?? Look.TextDark : ingredient.MixColour);
+            symbolTag.Show(ingredient.Symbol);
+        }
         if (adviceLabel is not null)
         {
             adviceLabel.Object.SetActive(false);

@@ -167,8 +167,12 @@ internal static class LevelCompleteLayout
         desired.FillColor = Look.TextDark.WithAlpha(0.4f);
         var reached = UIFactory.ProgressBar(rt, "Reached", new Vector2(400f, 24f), new Vector2(-100f, -32f));
         var advice = Label(rt, "Advice", "", Look.SmallSize, FontStyle.Bold, new Vector2(230f, 60f), new Vector2(265f, 0f), Look.Danger);
+        var symbol = Label(rt, "Symbol", "", Look.SmallSize, FontStyle.Bold, new Vector2(68f), new Vector2(-350f, 0f));
+        symbol.Object.SetActive(false);
+        var tag = o.AddComponent<ColourHelpTag>(t => { t.shown = symbol.Object; t.label = symbol; });
         o.AddComponent<ElementComparisonListItem>(e =>
         {
+            e.symbolTag = tag;
             e.adviceLabel = advice;
             e.nameLabel = name;
             e.liquidIcon = icon;

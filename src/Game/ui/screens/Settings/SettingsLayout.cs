@@ -17,22 +17,23 @@ internal static class SettingsLayout
     {
         var (root, graph) = InterfaceScene.ViewRoot(parent, "SettingsScreen", scrim: true);
         SettingsScreen screen = null!;
-        var panel = UIFactory.Panel(root, "Panel", new Vector2(920f, 1440f)).RectTransform;
-        Label(panel, "Title", "", Look.TitleSize, FontStyle.Bold, new Vector2(820f, 100f), new Vector2(0f, 620f), Look.Primary).Localised("SettingsScreen/Settings");
+        var panel = UIFactory.Panel(root, "Panel", new Vector2(920f, 1580f)).RectTransform;
+        Label(panel, "Title", "", Look.TitleSize, FontStyle.Bold, new Vector2(820f, 100f), new Vector2(0f, 690f), Look.Primary).Localised("SettingsScreen/Settings");
 
-        var sound = Switch(panel, "SoundButton", 450f);
-        var music = Switch(panel, "MusicButton", 310f);
-        var vibration = Switch(panel, "VibrationButton", 170f);
-        var consent = Switch(panel, "ConsentButton", 30f);
-        var language = PanelButton(panel, "LanguageButton", "", new Vector2(RowWidth, RowHeight), new Vector2(0f, -130f), () => screen.OnPressLanguage());
+        var sound = Switch(panel, "SoundButton", 520f);
+        var music = Switch(panel, "MusicButton", 380f);
+        var vibration = Switch(panel, "VibrationButton", 240f);
+        var colourHelp = Switch(panel, "ColourHelpButton", 100f);
+        var consent = Switch(panel, "ConsentButton", -40f);
+        var language = PanelButton(panel, "LanguageButton", "", new Vector2(RowWidth, RowHeight), new Vector2(0f, -200f), () => screen.OnPressLanguage());
 
-        PanelButton(panel, "PrivacyButton", "", new Vector2(370f, Look.SecondaryButtonHeight), new Vector2(-195f, -290f), () => screen.OnPressPrivacyLink()).Localised("SettingsScreen/PrivacyPolicy");
-        PanelButton(panel, "TermsButton", "", new Vector2(370f, Look.SecondaryButtonHeight), new Vector2(195f, -290f), () => screen.OnPressTermsOfServiceLink()).Localised("SettingsScreen/TermsOfService");
+        PanelButton(panel, "PrivacyButton", "", new Vector2(370f, Look.SecondaryButtonHeight), new Vector2(-195f, -360f), () => screen.OnPressPrivacyLink()).Localised("SettingsScreen/PrivacyPolicy");
+        PanelButton(panel, "TermsButton", "", new Vector2(370f, Look.SecondaryButtonHeight), new Vector2(195f, -360f), () => screen.OnPressTermsOfServiceLink()).Localised("SettingsScreen/TermsOfService");
 
-        var version = Label(panel, "Version", "", Look.SmallSize, FontStyle.Regular, new Vector2(400f, 50f), new Vector2(0f, -420f), Look.TextDark.WithAlpha(0.6f));
-        DebugSpot(panel, new Vector2(0f, -420f));
+        var version = Label(panel, "Version", "", Look.SmallSize, FontStyle.Regular, new Vector2(400f, 50f), new Vector2(0f, -490f), Look.TextDark.WithAlpha(0.6f));
+        DebugSpot(panel, new Vector2(0f, -490f));
 
-        var close = Button(panel, "CloseButton", "", new Vector2(480f, Look.MainButtonHeight), new Vector2(0f, -580f), () => screen.OnPressClose()).Localised("SettingsScreen/CloseButton");
+        var close = Button(panel, "CloseButton", "", new Vector2(480f, Look.MainButtonHeight), new Vector2(0f, -650f), () => screen.OnPressClose()).Localised("SettingsScreen/CloseButton");
         BackPresses(root.Object, close);
 
         ViewAnimation.Attach(root.Object, graph);
@@ -43,6 +44,7 @@ internal static class SettingsLayout
             s.sfxToggle = sound;
             s.musicToggle = music;
             s.vibrationToggle = vibration;
+            s.colourHelpToggle = colourHelp;
             s.consentToggle = consent;
             s.languageLabel = language.Object.GetComponentInChildren<TextLabel>();
         });

@@ -9,7 +9,7 @@ using Torvane.UI;
 namespace Beakon.UI;
 
 /// <summary>
-/// The switches for sound, music and vibration, the player's data-sharing choice, the language, the policy links
+/// The switches for sound, music, vibration and the colour help, the player's data-sharing choice, the language, the policy links
 /// and the version. Every switch takes effect at once and is saved; the language changes every text on screen
 /// in place.
 /// </summary>
@@ -21,6 +21,7 @@ public sealed class SettingsScreen : UIScreen
     public TextLabel? versionLabel;
     public CanvasGroup? canvasGroup;
     public ToggleButton? vibrationToggle;
+    public ToggleButton? colourHelpToggle;
     public ToggleButton? sfxToggle;
     public ToggleButton? musicToggle;
     public ToggleButton? consentToggle;
@@ -43,6 +44,7 @@ public sealed class SettingsScreen : UIScreen
         if (versionLabel is not null) versionLabel.Text = string.Format(CultureInfo.InvariantCulture, Version_Format, World.GetService<AppInfo>().Version);
         var player = Player;
         vibrationToggle?.SetToggle(player.EnableVibration);
+        colourHelpToggle?.SetToggle(player.EnableColourHelp);
         sfxToggle?.SetToggle(player.EnableSFX);
         musicToggle?.SetToggle(player.EnableMusic);
         consentToggle?.SetToggle(player.HasProvidedConsent && player.CanCollectAnalyticsData && player.CanCollectAdData);
@@ -57,6 +59,7 @@ public sealed class SettingsScreen : UIScreen
         base.OnEnabled();
         if (listening) return;
         if (vibrationToggle is not null) vibrationToggle.OnToggleButtonPressed += OnVibrationPressed;
+        if (colourHelpToggle is not null) colourHelpToggle.OnToggleButtonPressed += OnColourHelpPressed;
         if (sfxToggle is not null) sfxToggle.OnToggleButtonPressed += OnSfxPressed;
         if (musicToggle is not null) musicToggle.OnToggleButtonPressed += OnMusicPressed;
         if (consentToggle is not null) consentToggle.OnToggleButtonPressed += OnConsentPressed;
@@ -68,6 +71,7 @@ public sealed class SettingsScreen : UIScreen
     {
         if (!listening) return;
         if (vibrationToggle is not null) vibrationToggle.OnToggleButtonPressed -= OnVibrationPressed;
+        if (colourHelpToggle is not null) colourHelpToggle.OnToggleButtonPressed -= OnColourHelpPressed;
         if (sfxToggle is not null) sfxToggle.OnToggleButtonPressed -= OnSfxPressed;
         if (musicToggle is not null) musicToggle.OnToggleButtonPressed -= OnMusicPressed;
         if (consentToggle is not null) consentToggle.OnToggleButtonPressed -= OnConsentPressed;
@@ -100,6 +104,12 @@ public sealed class SettingsScreen : UIScreen
     private void OnVibrationPressed(bool isOn)
     {
         Player.SetVibrationEnabled(isOn);
+        SaveManager.Instance.Save();
+    }
+
+    private void OnColourHelpPressed(bool isOn)
+    {
+        Player.SetColourHelpEnabled(isOn);
         SaveManager.Instance.Save();
     }
 

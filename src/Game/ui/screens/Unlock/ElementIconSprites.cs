@@ -8,8 +8,7 @@ public readonly record struct ElementIconDesign(string Symbol, Color Fill, bool 
 {
     public string Shape => IsSolid ? Sprites.PanelRounded : Sprites.Circle;
 
-    /// <summary>Dark letters on light colours, white ones on dark colours, so every symbol stays readable.</summary>
-    public Color SymbolColour => 0.299f * Fill.R + 0.587f * Fill.G + 0.114f * Fill.B > 0.6f ? Look.TextDark : Look.TextOnColour;
+    public Color SymbolColour => Look.TextOn(Fill);
 }
 
 /// <summary>
