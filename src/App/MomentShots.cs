@@ -53,8 +53,10 @@ public sealed class MomentShots(string folder) : IRenderPass
         // The first frame is taken as it is: it shows what the window opens on.
         if (taken > 0)
         {
-            // A moment is taken once its screen is open and the scene cover has lifted off the bench.
-            if (nowView is UIView { HasFinishedOpening: false } || ui?.HideSceneCanvas is { Object.ActiveSelf: true }) return;
+            // A moment is taken once its screen is open and, where the bench shows, the scene cover has lifted off it
+            // (the first run's welcome and privacy question stand on the cover itself).
+            if (nowView is UIView { HasFinishedOpening: false }
+                || nowView is InGameScreen or MainMenuScreen or MicroscopeScreen && ui?.HideSceneCanvas is { Object.ActiveSelf: true }) return;
             settled += world.Time.Delta;
             if (settled < SettleSeconds) return;
         }
