@@ -6,10 +6,14 @@ namespace Beakon.Game.Tests.Autoplay;
 /// <summary>The autoplayer plays every level to its end, with the tools each names, and passes it.</summary>
 public sealed class AllLevelsTests
 {
-    public static TheoryData<string> NormalLevels()
+    public static TheoryData<string> NormalLevels() => Numbered("Level", 30);
+
+    public static TheoryData<string> NoveltyLevels() => Numbered("Novelty", 7);
+
+    private static TheoryData<string> Numbered(string prefix, int count)
     {
         var data = new TheoryData<string>();
-        for (var i = 1; i <= 30; i++) data.Add($"Level{i:000}");
+        for (var i = 1; i <= count; i++) data.Add($"{prefix}{i:000}");
         return data;
     }
 
@@ -24,13 +28,6 @@ public sealed class AllLevelsTests
         var (level, rating, _) = game.Player.Completed[0];
         Assert.Equal(levelId, level);
         Assert.True(rating > 0, $"{levelId} only rated {rating}");
-    }
-
-    public static TheoryData<string> NoveltyLevels()
-    {
-        var data = new TheoryData<string>();
-        for (var i = 1; i <= 7; i++) data.Add($"Novelty{i:000}");
-        return data;
     }
 
     [Theory]
