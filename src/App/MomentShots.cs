@@ -1,3 +1,4 @@
+using Beakon.Ads;
 using Beakon.Data;
 using Beakon.Engine.Diagnostics;
 using Beakon.Engine.Hosting;
@@ -13,7 +14,7 @@ namespace Beakon.App;
 
 /// <summary>
 /// Writes a screenshot of the first frame and of every moment a player passes through (a new top screen, level,
-/// level state, a tool taken up, the show piece's eruption) once it has settled, numbered in order; with --autoplay,
+/// level state, a rewarded video, a tool taken up, the show piece's eruption) once it has settled, numbered in order; with --autoplay,
 /// one run shows a level's whole flow. Drawn last, so the picture holds everything.
 /// </summary>
 public sealed class MomentShots(string folder) : IRenderPass
@@ -21,6 +22,7 @@ public sealed class MomentShots(string folder) : IRenderPass
     private const float SettleSeconds = 0.5f;
 
     private UIManager? ui;
+    private DesktopAdOverlay? ads;
     private object? view;
     private LevelData? level;
     private LevelState state;
@@ -35,6 +37,7 @@ public sealed class MomentShots(string folder) : IRenderPass
     public void Draw(World world)
     {
         ui ??= world.FindBehaviour<UIManager>();
+        ads ??= world.FindBehaviour<DesktopAdOverlay>();
         var levels = LevelManager.Instance;
         var nowView = ui?.ScreenManager?.CurrentView;
         var nowLevel = levels?.CurrentLevelData;
@@ -66,9 +69,10 @@ public sealed class MomentShots(string folder) : IRenderPass
         Write(taken == 0 ? "first-frame" : $"{(nowView as UIView)?.GetType().Name ?? "none"}-{nowLevel?.id ?? "none"}-{nowState}{nowTool}");
     }
 
-    /// <summary>The name's suffix of a moment within a level state: a tool in the finger's hands, or the eruption.</summary>
+    /// <summary>The name's suffix of a moment within a screen and level state: a rewarded video over it, a tool in the finger's hands, or the eruption.</summary>
     private string ToolMoment(World world, LevelManager? levels, object? top)
     {
+        if (ads is { IsVideoShowing: true }) return "-Video";
         if (levels?.levelStateController?.CurrentState is { } current and (StateControllerType.Extinguishing or StateControllerType.SaltSpraying
                 or StateControllerType.Matches or StateControllerType.ChemicalX))
             return ToolSuffixes[current];
