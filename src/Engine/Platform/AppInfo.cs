@@ -100,6 +100,12 @@ public sealed class AppInfo
             UrlOpener(url);
             return true;
         }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            // A desktop without an opener is the machine's setup, not the game's fault: the address is in the log to copy.
+            Log.Warning($"[AppInfo]::Could not open '{url}': the desktop has no program to open addresses ({e.Message}); open it in a browser yourself");
+            return false;
+        }
         catch (Exception e)
         {
             Log.Error($"[AppInfo]::Could not open '{url}': {e.Message}");

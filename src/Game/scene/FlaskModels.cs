@@ -311,14 +311,19 @@ public static class FlaskModels
 
     /// <summary>
     /// A fill line's label: beside its ring, starting clear of the ring's end and of the glass's edge, level with the
-    /// ring, outside the glass's outline, so neither covers a letter; as far forward as the glass is wide, so a wide
-    /// flask's label stands in front of the tube beside it rather than behind it.
+    /// ring, outside the glass's outline, so neither covers a letter; in front of the racked tubes, so a long label
+    /// (or a wide flask's) runs over the tube beside it rather than behind it.
     /// </summary>
     private static Vector3 LabelPlace(FlaskStyle style, float y)
     {
         var r = MathF.Max(RadiusAt(style, y), RadiusAt(style, y + LabelHalfHeight));
-        return new Vector3(r + 0.07f, y + 0.04f, -0.05f - r);
+        var beside = new Vector3(r + 0.07f, y + 0.04f, -0.05f);
+        // Slid along the bench camera's ray towards it: the same place on screen, but nearer than the tubes.
+        var eye = CameraRigModel.LevelPosition - new Vector3(0f, StandModels.LowHeight, 0f);
+        return eye + (beside - eye) * ((LabelZ - eye.Z) / (beside.Z - eye.Z));
     }
+
+    private const float LabelZ = LabScene.RackZ - TestTubeModel.Radius - 0.06f;
 
     private const float LabelHalfHeight = 0.08f;
 

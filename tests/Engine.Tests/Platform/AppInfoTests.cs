@@ -42,6 +42,17 @@ public class AppInfoTests
         Assert.Contains(errors, e => e.Contains("no opener"));
     }
 
+    [Fact]
+    public void A_desktop_without_an_opener_program_is_a_warning_with_the_address_not_an_error()
+    {
+        var start = DesktopUrlOpener.StartInfo("https://example.org/privacy");
+        start.FileName = "/nonexistent/opener";
+        var app = new AppInfo(Path.GetTempPath(), _ => System.Diagnostics.Process.Start(start));
+        var errors = new List<string>();
+        Assert.False(PreferencesStoreTests.WithErrors(errors, () => app.OpenUrl("https://example.org/privacy")));
+        Assert.Empty(errors);
+    }
+
     [Theory]
     [InlineData("https://example.org/a b;rm -rf ~&x=$(id)")]
     [InlineData("mailto:a@example.org?subject=\"quoted\" 'v1'")]
