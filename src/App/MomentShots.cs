@@ -60,7 +60,8 @@ public sealed class MomentShots(string folder) : IRenderPass
             // (the first run's welcome and privacy question stand on the cover itself).
             if (nowView is UIView { HasFinishedOpening: false }
                 || nowView is InGameScreen or MainMenuScreen or MicroscopeScreen && ui?.HideSceneCanvas is { Object.ActiveSelf: true }) return;
-            settled += world.Time.Delta;
+            // On the real clock: a video pauses the game's.
+            settled += world.Time.UnscaledDelta;
             if (settled < SettleSeconds) return;
         }
         // After the first frame, the moment it showed is taken again once settled.
