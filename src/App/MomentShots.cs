@@ -14,8 +14,8 @@ namespace Beakon.App;
 
 /// <summary>
 /// Writes a screenshot of the first frame and of every moment a player passes through (a new top screen, level,
-/// level state, a rewarded video, a tool taken up, the show piece's eruption) once it has settled, numbered in order; with --autoplay,
-/// one run shows a level's whole flow. Drawn last, so the picture holds everything.
+/// level state, tutorial step, a rewarded video, a tool taken up, the show piece's eruption) once it has settled,
+/// numbered in order; with --autoplay, one run shows the whole game's flow. Drawn last, so the picture holds everything.
 /// </summary>
 public sealed class MomentShots(string folder) : IRenderPass
 {
@@ -28,6 +28,7 @@ public sealed class MomentShots(string folder) : IRenderPass
     private LevelState state;
     private string tool = string.Empty;
     private readonly List<ElephantToothpaste> eruptions = [];
+    private int step = -1;
     private float settled;
     private bool pending = true;
     private int taken;
@@ -43,7 +44,8 @@ public sealed class MomentShots(string folder) : IRenderPass
         var nowLevel = levels?.CurrentLevelData;
         var nowState = levels?.LevelState ?? default;
         var nowTool = ToolMoment(world, levels, nowView);
-        if (taken > 0 && (!ReferenceEquals(nowView, view) || !ReferenceEquals(nowLevel, level) || nowState != state || nowTool != tool))
+        var nowStep = TutorialStep();
+        if (taken > 0 && (!ReferenceEquals(nowView, view) || !ReferenceEquals(nowLevel, level) || nowState != state || nowTool != tool || nowStep != step))
         {
             pending = true;
             settled = 0f;
@@ -52,6 +54,7 @@ public sealed class MomentShots(string folder) : IRenderPass
         level = nowLevel;
         state = nowState;
         tool = nowTool;
+        step = nowStep;
         if (!pending) return;
         // The first frame is taken as it is: it shows what the window opens on.
         if (taken > 0)
@@ -59,7 +62,9 @@ public sealed class MomentShots(string folder) : IRenderPass
             // A moment is taken once its screen is open and, where the bench shows, the scene cover has lifted off it
             // (the first run's welcome and privacy question stand on the cover itself).
             if (nowView is UIView { HasFinishedOpening: false }
-                || nowView is InGameScreen or MainMenuScreen or MicroscopeScreen && ui?.HideSceneCanvas is { Object.ActiveSelf: true }) return;
+                || nowView is InGameScreen or TutorialScreenOverlay or MainMenuScreen or MicroscopeScreen && ui?.HideSceneCanvas is { Object.ActiveSelf: true }) return;
+            // A tutorial step is taken once the tutorial shows (after the level's title).
+            if (nowStep >= 0 && ui?.TutorialScreenOverlay is { } overlay && overlay.IsActiveOrCovered() && overlay.fullScreenCanvasGroup is { Alpha: < 1f }) return;
             // On the real clock: a video pauses the game's.
             settled += world.Time.UnscaledDelta;
             if (settled < SettleSeconds) return;
@@ -67,8 +72,12 @@ public sealed class MomentShots(string folder) : IRenderPass
         // After the first frame, the moment it showed is taken again once settled.
         pending = taken == 0;
         settled = 0f;
-        Write(taken == 0 ? "first-frame" : $"{(nowView as UIView)?.GetType().Name ?? "none"}-{nowLevel?.id ?? "none"}-{nowState}{nowTool}");
+        var moment = $"{(nowView as UIView)?.GetType().Name ?? "none"}-{nowLevel?.id ?? "none"}-{nowState}{nowTool}";
+        Write(taken == 0 ? "first-frame" : nowStep >= 0 ? $"{moment}-tutorial{nowStep}" : moment);
     }
+
+    /// <summary>The tutorial step on show, or -1 when no tutorial is showing one.</summary>
+    private static int TutorialStep() => TutorialManager.HasInstance && TutorialManager.Instance is { IsShowingStep: true } t ? t.CurrentStep : -1;
 
     /// <summary>The name's suffix of a moment within a screen and level state: a rewarded video over it, a tool in the finger's hands, or the eruption.</summary>
     private string ToolMoment(World world, LevelManager? levels, object? top)

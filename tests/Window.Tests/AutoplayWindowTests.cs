@@ -26,8 +26,9 @@ public sealed class AutoplayWindowTests : IDisposable
             var p = first[x, y];
             Assert.True(p.R + p.G + p.B > 450, $"the first frame is dark at {x},{y}: {p}");
         }
-        // A new player is welcomed first (the autoplayer presses start at once); then the first level opens.
-        Assert.Contains(taken, t => t.EndsWith("-InGameScreen-Level001-Mixing.png", StringComparison.Ordinal));
+        // A new player is welcomed first (the autoplayer presses start at once); then the first level opens,
+        // with its tutorial over the in-game screen.
+        Assert.Contains(taken, t => t.EndsWith("-TutorialScreenOverlay-Level001-Mixing-tutorial0.png", StringComparison.Ordinal));
 
         // The run ends as a window close does, and that writes the save.
         Assert.True(File.Exists(Path.Combine(data, "Preferences.json")), "closing the window wrote no save");

@@ -39,7 +39,7 @@ public sealed class FirstMinutesWindowTests : IDisposable
         FirstLevel(game);
         SecondLevel(game);
         // The third level comes here once the salt spray is on the bench: its tutorial needs the spray.
-        game.WaitFor(s => s.Top == "InGameScreen" && s.TopOpen && s.Level == "Level003", 30f, "Level003 after Level002");
+        game.WaitFor(s => s.TopTakingPresses() == "InGameScreen" && s.TopOpen && s.Level == "Level003", 30f, "Level003 after Level002");
 
         Assert.Equal(["Level001", "Level002"], game.Last.Completed);
         Assert.Equal(0, game.Quit());
@@ -59,7 +59,34 @@ public sealed class FirstMinutesWindowTests : IDisposable
 
     private void FirstLevel(RemoteGame game)
     {
+        // The first level runs its tutorial, which keeps the player in the level: home and reset stay off, in the
+        // microscope too.
         InLevel(game, "Level001");
+        EscapeChangesNothing(game);
+        game.Wait(3f);
+        Assert.Contains(game.Send("state").Controls, c => c is { Name: "MenuButton", Interactable: false });
+        PourFor(game, 0, 0.6f);
+        Assert.Contains(game.Send("state").Controls, c => c is { Name: "ResetButton", Interactable: false });
+        PressEachControl(game, "InGameScreen", "SubmitButton", "MenuButton");
+
+        AutoplayUntil(game, s => s.Phase == "Dropper", "the dropper");
+        EscapeChangesNothing(game);
+        PressEachControl(game, "InGameScreen", "MenuButton");
+        AutoplayUntil(game, s => s.TopTakingPresses() == "MicroscopeScreen" && s.TopOpen, "the microscope");
+        EscapeChangesNothing(game);
+        Assert.Contains(game.Last.Controls, c => c is { Name: "MainMenu", Interactable: false });
+        PressEachControl(game, "MicroscopeScreen", "ScanButton", "MainMenu");
+        AutoplayUntil(game, s => s.Top == "LevelCompleteScreen", "the result");
+
+        AtAssessment(game);
+        PressEachControl(game, "AssessmentScreen", "NextLevelButton", "ReplayButton");
+        game.Key("Escape");
+        BetweenLevels(game, "Level002", byEscape: true);
+    }
+
+    private void SecondLevel(RemoteGame game)
+    {
+        InLevel(game, "Level002");
         EscapeChangesNothing(game);
         // Home wakes once the level's title has shown.
         game.WaitFor(s => s.Controls.Any(c => c is { Name: "MenuButton", Interactable: true }), 10f, "the home button waking");
@@ -69,34 +96,13 @@ public sealed class FirstMinutesWindowTests : IDisposable
         game.WaitFor(s => s.Controls.Any(c => c is { Name: "ResetButton", Interactable: true }), 3f, "the reset lighting up");
         PressEachControl(game, "InGameScreen", "SubmitButton", "MenuButton");
         Assert.Equal(0f, game.Last.Fill);
-        ToTheMenuAndBack(game, "MenuButton", "Level001");
+        ToTheMenuAndBack(game, "MenuButton", "Level002");
 
-        AutoplayUntil(game, s => s.Phase == "Dropper", "the dropper");
-        EscapeChangesNothing(game);
-        PressEachControl(game, "InGameScreen", "MenuButton");
         AutoplayUntil(game, s => s.Top == "MicroscopeScreen" && s.TopOpen, "the microscope");
         EscapeChangesNothing(game);
         PressEachControl(game, "MicroscopeScreen", "ScanButton", "MainMenu");
         // The microscope's menu leaves the level too; the level starts again from the menu.
-        ToTheMenuAndBack(game, "MainMenu", "Level001");
-        AutoplayUntil(game, s => s.Top == "LevelCompleteScreen", "the result");
-
-        AtAssessment(game);
-        PressEachControl(game, "AssessmentScreen", "NextLevelButton", "ReplayButton");
-        // Replay plays the level again; Escape then goes on, as the continue button does.
-        game.Tap(game.Control("ReplayButton"));
-        InLevel(game, "Level001");
-        AutoplayUntil(game, s => s.Top == "LevelCompleteScreen", "the replay's result");
-        AtAssessment(game);
-        game.Key("Escape");
-        BetweenLevels(game, "Level002", byEscape: true);
-    }
-
-    private void SecondLevel(RemoteGame game)
-    {
-        InLevel(game, "Level002");
-        EscapeChangesNothing(game);
-        PressEachControl(game, "InGameScreen", "MenuButton");
+        ToTheMenuAndBack(game, "MainMenu", "Level002");
 
         // Failed by overfilling, tried again with the card's retry, failed again and tried again with Escape.
         Overfill(game);
@@ -110,6 +116,12 @@ public sealed class FirstMinutesWindowTests : IDisposable
         InLevel(game, "Level002");
 
         AutoplayUntil(game, s => s.Top == "LevelCompleteScreen", "the result");
+        AtAssessment(game);
+        PressEachControl(game, "AssessmentScreen", "NextLevelButton", "ReplayButton");
+        // Replay plays the level again.
+        game.Tap(game.Control("ReplayButton"));
+        InLevel(game, "Level002");
+        AutoplayUntil(game, s => s.Top == "LevelCompleteScreen", "the replay's result");
         AtAssessment(game);
         game.Tap(game.Control("NextLevelButton"));
         BetweenLevels(game, "Level003", byEscape: false);
@@ -126,7 +138,7 @@ public sealed class FirstMinutesWindowTests : IDisposable
         {
             Assert.True(clock.Elapsed.TotalSeconds < 60, $"{next} never came: {RemoteGame.Describe(game.Last)}");
             var s = Settled(game);
-            if (s.Top == "InGameScreen" && s.TopOpen && s.Level == next) return;
+            if (s.TopTakingPresses() == "InGameScreen" && s.TopOpen && s.Level == next) return;
             var forward = s.Controls.FirstOrDefault(c => c is { Name: "ContinueButton", Interactable: true } && c.Screen == s.Top);
             if (!s.TopOpen || forward is null) continue;
             var card = s.Top!;
@@ -157,7 +169,7 @@ public sealed class FirstMinutesWindowTests : IDisposable
 
     /// <summary>Waits for the level's bench, open, mixing and empty.</summary>
     private static void InLevel(RemoteGame game, string level) =>
-        game.WaitFor(s => s.Top == "InGameScreen" && s.TopOpen && s.Level == level && s.Phase == "Mixing" && s.Fill == 0f && !s.Exploding,
+        game.WaitFor(s => s.TopTakingPresses() == "InGameScreen" && s.TopOpen && s.Level == level && s.Phase == "Mixing" && s.Fill == 0f && !s.Exploding,
             30f, level + " on the bench");
 
     private static void AtAssessment(RemoteGame game) =>
@@ -194,7 +206,7 @@ public sealed class FirstMinutesWindowTests : IDisposable
         while (true)
         {
             var before = Settled(game);
-            if (before.Top != screen) return;
+            if (before.TopTakingPresses() != screen) return;
             var control = before.Controls.FirstOrDefault(c => c.Interactable && c.Screen == screen && !pressed.Contains(c.Name));
             if (control is null) return;
             pressed.Add(control.Name);
@@ -205,10 +217,10 @@ public sealed class FirstMinutesWindowTests : IDisposable
             if (after.Video)
             {
                 game.Key("Escape");
-                game.WaitFor(s => !s.Video && s.Top == screen, 5f, "the video closing on Escape");
+                game.WaitFor(s => !s.Video && s.TopTakingPresses() == screen, 5f, "the video closing on Escape");
                 continue;
             }
-            if (after.Top != screen && after.Screens.Contains(screen) && after.Top is { } popup)
+            if (after.TopTakingPresses() != screen && after.Screens.Contains(screen) && after.Top is { } popup)
             {
                 game.WaitFor(s => s.TopOpen, 5f, popup + " opening");
                 if (explored.Add(popup)) PressEachControl(game, popup, [.. Links, "CloseButton"]);
@@ -226,7 +238,7 @@ public sealed class FirstMinutesWindowTests : IDisposable
             game.Key("Escape");
             state = game.Wait(0.3f);
         }
-        game.WaitFor(s => s.Top == screen, 5f, popup + " closing on Escape");
+        game.WaitFor(s => s.TopTakingPresses() == screen, 5f, popup + " closing on Escape");
     }
 
     /// <summary>The screen once it has stopped changing by itself (views done opening and closing).</summary>

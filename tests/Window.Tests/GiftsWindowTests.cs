@@ -64,7 +64,7 @@ public sealed class GiftsWindowTests : IDisposable
     }
 
     private static RemoteState OnTheBench(RemoteGame game) =>
-        game.WaitFor(s => s.Top == "InGameScreen" && s.TopOpen && s.Level == "Level001" && s.Phase == "Mixing", 30f, "Level001 on the bench");
+        game.WaitFor(s => s.TopTakingPresses() == "InGameScreen" && s.TopOpen && s.Level == "Level001" && s.Phase == "Mixing", 30f, "Level001 on the bench");
 
     private static void Collect(RemoteGame game)
     {

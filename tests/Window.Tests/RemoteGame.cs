@@ -114,3 +114,10 @@ public sealed class RemoteGame : IDisposable
         standIn.Dispose();
     }
 }
+
+public static class RemoteStates
+{
+    /// <summary>The top screen a press reaches: a tutorial's overlay lies over its level's screen and lets every press through.</summary>
+    public static string? TopTakingPresses(this RemoteState s) =>
+        s.Top == "TutorialScreenOverlay" && s.Screens.Count > 1 ? s.Screens[^2] : s.Top;
+}

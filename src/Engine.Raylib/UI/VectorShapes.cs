@@ -7,7 +7,7 @@ namespace Beakon.Engine.Raylib.UI;
 
 /// <summary>
 /// The built-in flat shapes: panels and pills with round corners, circles, rings, and icons with the
-/// house 6-unit dark outline (star, arrow, hand, badge, atom, check, gear, home, menu, reset). Drawn from raylib primitives
+/// house 6-unit dark outline (star, arrows, hand, badge, atom, check, gear, home, menu, reset). Drawn from raylib primitives
 /// at the size asked, so they are crisp at any window size.
 /// </summary>
 internal static class VectorShapes
@@ -25,6 +25,7 @@ internal static class VectorShapes
         r.Register(Sprites.Shadow, Shadow);
         r.Register(Sprites.Star, Star);
         r.Register(Sprites.Arrow, Arrow);
+        r.Register(Sprites.ArrowDown, ArrowDown);
         r.Register(Sprites.Hand, Hand);
         r.Register(Sprites.Badge, Badge);
         r.Register(Sprites.Atom, Atom);
@@ -99,26 +100,30 @@ internal static class VectorShapes
         R.DrawTriangleFan(Fan, 12, color);
     }
 
-    private static void Arrow(in SpritePaint p)
+    private static void Arrow(in SpritePaint p) => Arrow(p, down: false);
+
+    // Interface elements are never turned, so the hints' downward arrow is a shape of its own.
+    private static void ArrowDown(in SpritePaint p) => Arrow(p, down: true);
+
+    private static void Arrow(in SpritePaint p, bool down)
     {
-        // Points right; rotate the element's rect for other directions.
-        var rc = p.Rect;
-        var o = p.Outline;
         var outline = UIColors.WithAlpha(UIColors.Outline, p.Color.A);
-        ArrowShape(rc, 0f, outline);
-        ArrowShape(rc, o, p.Color);
+        ArrowShape(p.Rect, 0f, outline, down);
+        ArrowShape(p.Rect, p.Outline, p.Color, down);
     }
 
-    private static void ArrowShape(Rectangle rc, float inset, Color color)
+    // Laid out along the arrow's length and across it: the downward arrow is the rightward one with the two swapped.
+    private static void ArrowShape(Rectangle rc, float inset, Color color, bool down)
     {
-        var midY = rc.Y + rc.Height / 2f;
-        var headX = rc.X + rc.Width * 0.55f;
-        var shaft = rc.Height * 0.36f - inset;
-        R.DrawRectangleRec(new Rectangle(rc.X + inset, midY - shaft / 2f, headX - rc.X - inset + inset * 0.5f, shaft), color);
-        var tip = new Vector2(rc.X + rc.Width - inset * 1.8f, midY);
-        var top = new Vector2(headX + inset * 0.5f, rc.Y + inset * 1.8f);
-        var bottom = new Vector2(headX + inset * 0.5f, rc.Y + rc.Height - inset * 1.8f);
-        Triangle(top, bottom, tip, color);
+        var length = down ? rc.Height : rc.Width;
+        var breadth = down ? rc.Width : rc.Height;
+        Vector2 At(float along, float across) => down ? new Vector2(rc.X + across, rc.Y + along) : new Vector2(rc.X + along, rc.Y + across);
+        var head = length * 0.55f;
+        var shaft = breadth * 0.36f - inset;
+        var from = At(inset, (breadth - shaft) / 2f);
+        var to = At(head + inset * 0.5f, (breadth + shaft) / 2f);
+        R.DrawRectangleRec(new Rectangle(from.X, from.Y, to.X - from.X, to.Y - from.Y), color);
+        Triangle(At(head + inset * 0.5f, inset * 1.8f), At(head + inset * 0.5f, breadth - inset * 1.8f), At(length - inset * 1.8f, breadth / 2f), color);
     }
 
     private static void Hand(in SpritePaint p)

@@ -27,7 +27,7 @@ public sealed partial class Autoplayer
                 return Try(CR_FillDish(dropper), "the dish never filled from the dropper");
             case LevelState.PetriDish when Levels.PetriDish is PetriDishController dish:
                 return Try(CR_SlideDishIntoMicroscope(dish), "the dish never went into the microscope");
-            case LevelState.Microscope when view is MicroscopeScreen { HasFinishedOpening: true, IsScanning: false } screen
+            case LevelState.Microscope when MicroscopeView(view) is { HasFinishedOpening: true, IsScanning: false } screen
                                              && !screen.hasScanned:
                 return Try(CR_FocusAndScan(screen), "the scan never started");
             default:

@@ -142,7 +142,13 @@ public sealed partial class Autoplayer
         var target = ColourHelper.RGBtoLAB(level.TargetColour);
         var now = Vector3.Distance(ColourHelper.RGBtoLAB(colour), target);
         var inverted = Vector3.Distance(ColourHelper.RGBtoLAB(ColourHelper.GetInverseColour(colour)), target);
-        if (inverted >= now || Tray?.matchesButton is not { } button) yield break;
+        if (inverted < now) yield return CR_StrikeMatch();
+    }
+
+    /// <summary>Strikes a match and slides it to the flask, which inverts the mixture's colour.</summary>
+    private IEnumerator CR_StrikeMatch()
+    {
+        if (Tray?.matchesButton is not { } button) yield break;
         var matches = Levels.Tools.Get<MatchesController>(LabTool.Matches);
         yield return CR_Tap(button.Button!);
         yield return CR_WaitUntil(() => matches.match!.IsInControl, 2f);

@@ -93,13 +93,13 @@ public sealed partial class Autoplayer : Behaviour
                 yield return phase;
                 continue;
             }
-            if (view is InGameScreen inGame && inGame.HasFinishedOpening && NeedsMixing())
+            if (InGameView(view) is { HasFinishedOpening: true } inGame && NeedsMixing())
             {
                 var level = (NormalLevelData)Levels.CurrentLevelData!;
                 yield return CR_UnlessLeft(level, inGame, CR_Mix(level, inGame));
                 continue;
             }
-            if (view is InGameScreen noveltyScreen && noveltyScreen.HasFinishedOpening && NeedsNovelty())
+            if (InGameView(view) is { HasFinishedOpening: true } noveltyScreen && NeedsNovelty())
             {
                 var level = (NoveltyLevelData)Levels.CurrentLevelData!;
                 yield return CR_UnlessLeft(level, noveltyScreen, CR_PlayNovelty(level, noveltyScreen));
@@ -157,12 +157,18 @@ public sealed partial class Autoplayer : Behaviour
     private IEnumerator CR_Mix(NormalLevelData level, InGameScreen inGame)
     {
         mixedLevel = level;
-        // Solids that need the burner first, while nothing else heats the mixture; then the rest, calmest first.
+        yield return CR_ReadTutorial();
+        // Solids that need the burner first, while nothing else heats the mixture; then the rest, calmest first; but
+        // a tube the tutorial points at comes before all of them.
         var items = new List<RecipeItem>(level.Recipe.Items);
         items.RemoveAll(i => i.Ingredient is null);
         items.Sort((a, b) => MixRank(a).CompareTo(MixRank(b)));
-        foreach (var item in items)
+        var pending = new List<RecipeItem>(items);
+        while (pending.Count > 0)
         {
+            yield return CR_FollowTutorial();
+            var item = ItemTheTutorialPointsAt(pending) ?? pending[0];
+            pending.Remove(item);
             var ingredient = item.Ingredient!;
             if (ingredient.IsSolid)
             {
@@ -177,7 +183,9 @@ public sealed partial class Autoplayer : Behaviour
         for (var extra = PourPlan.FillMargin; !inGame.CanSubmit && extra <= 3 * PourPlan.FillMargin; extra += PourPlan.FillMargin)
         {
             yield return new WaitForSeconds(SettleSeconds);
-            if (inGame.CanSubmit) break;
+            // Past the line but held back: the tutorial has something to show first, not more to pour.
+            yield return CR_FollowTutorial();
+            if (inGame.CanSubmit || Levels.AllowSubmit()) break;
             foreach (var item in items)
                 if (item.Ingredient is { IsSolid: false } liquid) yield return CR_PourTo(level, item, liquid, extra);
         }
@@ -186,6 +194,7 @@ public sealed partial class Autoplayer : Behaviour
         var wait = 0f;
         while (!CanPressSubmit(inGame) && wait < 3f)
         {
+            yield return CR_FollowTutorial();
             if (Flask.IsOnFire) yield return CR_Extinguish();
             wait += World.Time.Delta;
             yield return null;
@@ -222,7 +231,7 @@ public sealed partial class Autoplayer : Behaviour
     /// </summary>
     private IEnumerator CR_PourTo(NormalLevelData level, RecipeItem item, IngredientData ingredient, float extraFill)
     {
-        var wanted = PourPlan.Wanted(level, item, extraFill);
+        var wanted = PourPlan.Wanted(level, item, extraFill, Held);
         for (var pour = 0; pour < MaxPoursPerItem && Held(ingredient) < wanted - 0.5f; pour++)
         {
             var goal = MathF.Min(wanted, MostBefore(ingredient, SafeVolatility));
@@ -258,7 +267,7 @@ public sealed partial class Autoplayer : Behaviour
     /// <summary>Taps the solid's dispenser once a piece until the pieces in and on their way make up the wanted amount.</summary>
     private IEnumerator CR_DispenseTo(NormalLevelData level, RecipeItem item, IngredientData ingredient)
     {
-        var wanted = PourPlan.Wanted(level, item);
+        var wanted = PourPlan.Wanted(level, item, 0f, Held);
         var button = DispenserButton(ingredient);
         if (button is null)
         {

@@ -81,7 +81,9 @@ public sealed class MonkeyWatch : IDisposable
         // On the bench the tools take the finger, not buttons. While mixing the level's screen must let it through; once
         // the sample is being taken, the dropper in hand closes the screen to presses and the bench alone takes them.
         var levels = game.Lab.LevelManager;
-        if (view is not InGameScreen inGame || levels.CurrentLevelData is null) return false;
+        // A tutorial's overlay lies over the level's screen and lets every press through to it.
+        var inGame = view as InGameScreen ?? (view is TutorialScreenOverlay && game.UI.InGameScreen is { } under && under.IsActiveOrCovered() ? under : null);
+        if (inGame is null || levels.CurrentLevelData is null) return false;
         return levels.LevelState switch
         {
             LevelState.Mixing => CanvasGroup.AllowsInteraction(inGame.Object),

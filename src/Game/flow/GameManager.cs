@@ -236,7 +236,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, IConsentSettings
         screens.OpenInGameScreen(level);
         if (GameSeams.Tutorial?.LevelHasTutorial(level) == true)
         {
-            var hasFormula = level is NormalLevelData { CompletionFormula: not null };
+            var hasFormula = level is NormalLevelData { CompletionFormula.Length: > 0 };
             var hasVolatilityBar = ContentManager.Instance.EquipmentLibrary.LevelIncludesEquipment(level.id, EquipmentType.SaltSpray) == true;
             screens.OpenTutorialOverlay(level, hasFormula, hasVolatilityBar);
         }

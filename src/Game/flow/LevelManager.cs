@@ -242,8 +242,9 @@ public sealed partial class LevelManager : MonoSingleton<LevelManager>
             Log.Error($"Trying to load a level without microscope data, levelType: {CurrentLevelData?.LevelType}");
             return;
         }
-        Checkpoint(TutorialState.MicroscopeEntered);
+        // The screen first: the tutorial's microscope step writes on it.
         Microscope.InitiateSequence(normal);
+        Checkpoint(TutorialState.MicroscopeEntered);
     }
 
     public void SubmitLevel(ExplodeType explodeType)

@@ -9,8 +9,8 @@ using Beakon.UI;
 namespace Beakon.Game.Scene;
 
 /// <summary>
-/// The whole game in one world: the lab scene, the screen canvas with the level and unlock screens, the ad layer
-/// and the between-level flow over the real screens. A fresh player goes from the first screen through the flow
+/// The whole game in one world: the lab scene, the screen canvas with the level and unlock screens, the tutorials,
+/// the ad layer and the between-level flow over the real screens. A fresh player goes from the first screen through the flow
 /// to Level001's bench, and from each level's result screens on to the next.
 /// </summary>
 public sealed class GameComposition
@@ -44,6 +44,7 @@ public sealed class GameComposition
             ui.equipmentScreen = EquipmentLayout.Build(canvas);
             InterfaceScene.StartClosed(progress, element, ui.loadingScreen, ui.mainMenuScreen, ui.welcomeScreen, ui.levelSelectScreen, ui.equipmentScreen);
         }
+        TutorialComposition.Build(world, lab, ui);
         OptionScreens.Build(ui);
         LanguagePreference.Restore(world);
         GiftScreens.Build(ui);

@@ -99,12 +99,16 @@ public static class MicroscopeScreenLayout
         rankLabel.Color = Look.TextOnColour;
         rankRoot.Transform.LocalScale = Vector3.Zero;
 
+        var (tutorialCanvas, tutorialLabel) = TutorialText(root);
+
         var hints = root.Object.AddComponent<IdleAnimationController>();
         // Over the focus slider: drag it to and fro.
         var handPlace = UIFactory.Element(root, "MicroscopeHandPlace", new Vector2(150f));
         Anchor(handPlace, Bottom, new Vector2(0f, 190f));
         IdleHints.Add(hints, IdleAnimationType.MicroscopeHand, handPlace, Sprites.Hand, 0f, pinned: false,
             new Vector2(-200f, 0f), new Vector2(200f, 0f), new Vector2(-200f, 0f));
+        // While the first level's tutorial shows its own hand on the slider, this one stays away.
+        IdleHints.BlockWhile(hints, TutorialState.MicroscopeEntered);
 
         AddScanLayers(graph, rankRoot.Transform, skip.Transform);
         ViewAnimation.Attach(root.Object, graph);
@@ -126,6 +130,8 @@ public static class MicroscopeScreenLayout
             s.rankLabel = rankLabel;
             s.analysingLabel = analysing.RectTransform;
             s.idleAnimationController = hints;
+            s.tutorialTextCanvas = tutorialCanvas;
+            s.tutorialTextLabel = tutorialLabel;
             s.blobsController = blobs;
             s.focusCamera = focus;
         });
@@ -164,6 +170,20 @@ public static class MicroscopeScreenLayout
         skipLayer.AddState("SkipHidden", 0.3f).Track(skipScale, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.3f, 0f)));
         skipLayer.AddTransition("SkipShown", "SkipHidden").When(MicroscopeScreen.Bool_ShowSkip, false);
         skipLayer.AddTransition("SkipHidden", "SkipShown").When(MicroscopeScreen.Bool_ShowSkip, true);
+    }
+
+    /// <summary>The first level's tutorial text: a white card under the target swatch, hidden until the tutorial shows it.</summary>
+    private static (CanvasGroup Canvas, TextLabel Label) TutorialText(RectTransform root)
+    {
+        var size = new Vector2(940f, 170f);
+        var card = UIFactory.Element(root, "TutorialText", size);
+        Anchor(card, Top, new Vector2(0f, -420f));
+        var group = card.Object.AddComponent<CanvasGroup>(g => { g.Alpha = 0f; g.BlocksPointer = false; });
+        UIFactory.Panel(card, "Panel", size).RaycastTarget = false;
+        var label = UIFactory.Text(card, "Label", "", 44f, FontStyle.Bold, size - new Vector2(96f, 20f));
+        label.Wrap = true;
+        card.Object.SetActive(false);
+        return (group, label);
     }
 
     // The shipped table may not be loaded (scripted runs); the screen then reads in English.

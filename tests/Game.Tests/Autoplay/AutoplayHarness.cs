@@ -31,7 +31,17 @@ internal sealed class AutoplayHarness : IDisposable
 
     public LevelManager Levels => Game.Lab.LevelManager;
     public UIManager UI => Game.UI;
-    public string? TopScreen => (UI.ScreenManager?.CurrentView as Torvane.UI.UIView)?.GetType().Name;
+    /// <summary>The top view's type; the tutorial overlay is named with the screen it lies over ("TutorialScreenOverlay over InGameScreen").</summary>
+    public string? TopScreen
+    {
+        get
+        {
+            var stack = UI.ScreenManager?.Stack;
+            if (stack is not { Count: > 0 }) return null;
+            var top = stack[^1].GetType().Name;
+            return stack[^1] is TutorialScreenOverlay && stack.Count > 1 ? top + " over " + stack[^2].GetType().Name : top;
+        }
+    }
 
     public void Dispose() => Fixture.Dispose();
 }

@@ -3,10 +3,14 @@ namespace Beakon.Game.Tests.Autoplay;
 /// <summary>A new player's first two levels, played by the autoplayer through every screen between them.</summary>
 public sealed class FirstLevelsTests
 {
-    /// <summary>The screens a new player passes through, in order, from the first frame to Level002's result.</summary>
+    /// <summary>
+    /// The screens a new player passes through, in order, from the first frame to Level002's result. In the first level
+    /// the tutorial's overlay lies over the in-game screen, and over the microscope for its last step.
+    /// </summary>
     private static readonly string[] FirstTwoLevels =
     [
-        "LoadingScreen:", "WelcomeScreen:", "ConsentScreen:Level001", "InGameScreen:Level001", "MicroscopeScreen:Level001", "LevelCompleteScreen:Level001", "AssessmentScreen:Level001",
+        "LoadingScreen:", "WelcomeScreen:", "ConsentScreen:Level001", "TutorialScreenOverlay over InGameScreen:Level001",
+        "TutorialScreenOverlay over MicroscopeScreen:Level001", "LevelCompleteScreen:Level001", "AssessmentScreen:Level001",
         "UnlockElementScreen:Level001", "UnlockProgressScreen:Level002",
         "InGameScreen:Level002", "MicroscopeScreen:Level002", "LevelCompleteScreen:Level002",
     ];
@@ -44,6 +48,7 @@ public sealed class FirstLevelsTests
                 Assert.True(record.HasCompletedLevel(level), level + " is not recorded as completed");
                 Assert.InRange(record.GetAtomsEarnedForLevel(level), 1, 4);
             }
+            Assert.Equal(["Level001"], record.GetCompletedTutorialIds());
             Assert.Equal("Level003", next.Game.Lab.GameManager.GetNextUnplayedLevelId());
         }
         finally
@@ -54,8 +59,8 @@ public sealed class FirstLevelsTests
 
     /// <summary>Closing the window on any screen of the first level's flow writes the save, and the next start reads it.</summary>
     [Theory]
-    [InlineData("InGameScreen", false)]
-    [InlineData("MicroscopeScreen", false)]
+    [InlineData("TutorialScreenOverlay over InGameScreen", false)]
+    [InlineData("TutorialScreenOverlay over MicroscopeScreen", false)]
     [InlineData("LevelCompleteScreen", true)]
     [InlineData("AssessmentScreen", true)]
     [InlineData("UnlockElementScreen", true)]
@@ -67,8 +72,8 @@ public sealed class FirstLevelsTests
         {
             using (var game = new AutoplayHarness(dataFolder: folder))
             {
-                // Into the level for the in-game screen, so there is play to lose.
-                Assert.True(game.Host.StepUntil(() => game.TopScreen == screen && (screen != "InGameScreen" || game.Game.Lab.Flask.FillAmount > 0f), 60f),
+                // Into the level for the in-game screen (under the first level's tutorial), so there is play to lose.
+                Assert.True(game.Host.StepUntil(() => game.TopScreen == screen && (screen != "TutorialScreenOverlay over InGameScreen" || game.Game.Lab.Flask.FillAmount > 0f), 60f),
                     $"the autoplayer never reached {screen} (at {game.TopScreen})");
                 var save = Path.Combine(folder, "Preferences.json");
                 File.Delete(save);

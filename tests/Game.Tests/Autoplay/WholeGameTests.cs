@@ -15,7 +15,7 @@ public sealed class WholeGameTests
     /// <summary>Screens of the between-level flow the whole game passes through, in the order they first show.</summary>
     private static readonly string[] FlowScreens =
     [
-        "WelcomeScreen", "ConsentScreen", "InGameScreen", "MicroscopeScreen", "LevelCompleteScreen", "AssessmentScreen",
+        "WelcomeScreen", "ConsentScreen", "TutorialScreenOverlay over InGameScreen", "InGameScreen", "MicroscopeScreen", "LevelCompleteScreen", "AssessmentScreen",
         "UnlockElementScreen", "UnlockProgressScreen", "GiftScreen", "AccessoryUnlockedScreen", "DailyGiftScreen",
         "NoveltyPopupScreen", "EquipmentScreen", "RateAppScreen", "GameCompleteScreen",
     ];

@@ -1,3 +1,4 @@
+using Beakon.Game.Tests.Flow.Tutorials;
 using Beakon.Data;
 using Beakon.Engine.UI;
 using Beakon.Game.Tests.Autoplay;
@@ -68,7 +69,8 @@ public sealed class FirstMinutesTests
     /// <summary>The level on the bench, its most reactive tube poured until the flask catches fire, the finger lifted.</summary>
     private static GameFixture SetOnFire(string levelId, Action<ContentManager>? content = null)
     {
-        var game = GameFixture.Game(new() { StartLevelId = levelId, Content = content });
+        // The fire is the player's own, not the extinguisher tutorial's.
+        var game = GameFixture.Game(new() { StartLevelId = levelId, Content = m => { TutorialGame.Without(levelId)(m); content?.Invoke(m); } });
         game.Host.StepSeconds(4.5f);
         var reactive = game.Scene.TestTubes.testTubes.Where(t => t.Object.ActiveInHierarchy).MaxBy(t => t.IngredientData?.reactivityPerUnit ?? 0f)!;
         game.PickUpAndCarryOverFlask(reactive);
@@ -143,7 +145,8 @@ public sealed class FirstMinutesTests
         var inGame = game.UI.InGameScreen!;
         Assert.True(game.Host.StepUntil(() => game.Game.Lab.UserData.HasCompletedLevel("Level002"), 60f), $"stuck: {game.Player.Stuck}");
         // The next level the bench shows, after the result and the screens between levels.
-        Assert.True(game.Host.StepUntil(() => game.TopScreen == nameof(InGameScreen) && inGame.HasFinishedOpening && game.Levels.LevelState == LevelState.Mixing, 60f),
+        // Level003 has its tutorial over the in-game screen.
+        Assert.True(game.Host.StepUntil(() => game.TopScreen is "InGameScreen" or "TutorialScreenOverlay over InGameScreen" && inGame.HasFinishedOpening && game.Levels.LevelState == LevelState.Mixing, 60f),
             $"no level came after Level002 (at {game.TopScreen})");
         Assert.Equal("Level003", inGame.LevelData!.id);
     }
@@ -151,8 +154,9 @@ public sealed class FirstMinutesTests
     [Fact]
     public void The_first_levels_hint_shows_after_three_idle_seconds_in_mixing_and_a_touch_hides_it()
     {
-        // Straight into the level: nothing between the start and the bench switches the tool states over.
-        using var game = GameFixture.Game(new() { StartLevelId = "Level001" });
+        // Straight into the level: nothing between the start and the bench switches the tool states over. Played
+        // again after its tutorial (which shows its own hands while it runs).
+        using var game = GameFixture.Game(new() { StartLevelId = "Level001", Content = TutorialGame.Without("Level001") });
         var inGame = game.UI.InGameScreen!;
         Assert.True(game.Host.StepUntil(inGame.IsActiveView, 5f));
         var hints = inGame.idleAnimationController!;

@@ -14,6 +14,7 @@ public static class Sprites
     public const string PatternRing = "PatternRing";
     public const string Star = "Star";
     public const string Arrow = "Arrow";
+    public const string ArrowDown = "ArrowDown";
     public const string Hand = "Hand";
     public const string Badge = "Badge";
     public const string Atom = "Atom";
@@ -35,6 +36,6 @@ public static class Sprites
     public const string RankC = "Badge_RankC";
     public const string RankF = "Badge_RankF";
 
-    public static readonly IReadOnlyList<string> All = [PanelRounded, Pill, Circle, Ring, PatternRing, Star, Arrow, Hand, Badge, Atom, Check, Shadow, Gear, Home, Menu, Reset,
+    public static readonly IReadOnlyList<string> All = [PanelRounded, Pill, Circle, Ring, PatternRing, Star, Arrow, ArrowDown, Hand, Badge, Atom, Check, Shadow, Gear, Home, Menu, Reset,
         Flame, SaltShaker, Extinguisher, Match, RankS, RankA, RankB, RankC, RankF];
 }

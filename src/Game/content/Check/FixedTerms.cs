@@ -145,5 +145,8 @@ public static class FixedTerms
         "Levels/ElephantToothpasteNoveltyLevel",
         "Flask/FillLine",
         "Flask/MaxLine",
+        Beakon.UI.TutorialScreenOverlay.TestTubeCaption_Term,
+        Beakon.UI.TutorialScreenOverlay.SaltSprayCaption_Term,
+        Beakon.UI.TutorialScreenOverlay.MatchesCaption_Term,
     ];
 }

@@ -26,6 +26,7 @@ public static class TutorialAndGameRules
                 problems.Add(file, t.id, $"levelId '{t.levelId}' has no tutorial script (scripted: {string.Join(", ", ScriptedSteps.Keys)})");
                 continue;
             }
+            problems.Require(content.Levels.FindItemById(t.levelId) is not null, file, t.id, $"levelId '{t.levelId}' is not a level in {LoadedContent.LevelFile}");
             problems.Require(seen.Add(t.levelId), file, t.id, $"a second tutorial for {t.levelId}");
             problems.Require(t.id == t.levelId, file, t.id, "the id must equal the levelId: completion is recorded under it");
             problems.Require(t.tutorialSteps.Count == steps, file, t.id, $"the script of {t.levelId} passes {steps} steps, found {t.tutorialSteps.Count}");

@@ -2,7 +2,7 @@ using Beakon.Data;
 
 namespace Beakon.Game;
 
-/// <summary>The tutorial script's switches that the level flow reads; the tutorial registers in <see cref="GameSeams.Tutorial"/>.</summary>
+/// <summary>The tutorial as the level flow and the screens see it; the tutorial registers in <see cref="GameSeams.Tutorial"/>.</summary>
 public interface ITutorialRules
 {
     /// <summary>While set, the mixing check never enables the submit button.</summary>
@@ -17,7 +17,12 @@ public interface ITutorialRules
     /// <summary>While set, the matches button does nothing.</summary>
     bool ForcePreventMatches { get; }
 
+    /// <summary>The level has a tutorial still to show (replayable, or not yet completed).</summary>
     bool LevelHasTutorial(LevelData level);
 
+    /// <summary>A level is loading: its tutorial, if it has one to show, starts over.</summary>
     void SetCurrentLevel(string levelId);
+
+    /// <summary>The level's title has shown: the tutorial overlay comes in.</summary>
+    void FadeInTutorial();
 }

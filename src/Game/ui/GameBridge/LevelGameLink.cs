@@ -20,6 +20,7 @@ public sealed class LevelGameLink : IGameLink, IDisposable
         FlaskManager.OnContentsChanged += RaiseContents;
         FlaskManager.OnExplosionStarted += RaiseExplosion;
         FlaskManager.OnTriggerVolatilityProgressBar += RaiseVolatility;
+        TutorialManager.OnTutorialStateChanged += RaiseTutorialState;
     }
 
     public void Dispose()
@@ -28,6 +29,7 @@ public sealed class LevelGameLink : IGameLink, IDisposable
         FlaskManager.OnContentsChanged -= RaiseContents;
         FlaskManager.OnExplosionStarted -= RaiseExplosion;
         FlaskManager.OnTriggerVolatilityProgressBar -= RaiseVolatility;
+        TutorialManager.OnTutorialStateChanged -= RaiseTutorialState;
     }
 
     /// <summary>Registers a new link as <see cref="GameLink.Current"/>, disposing the one before it.</summary>
@@ -53,12 +55,10 @@ public sealed class LevelGameLink : IGameLink, IDisposable
 
     public int CurrentTutorialState => tutorialState;
 
-    /// <summary>The tutorial reports its state here (as its number, -1 when it ends).</summary>
-    public void SetTutorialState(int state)
+    private void RaiseTutorialState(TutorialState state)
     {
-        if (state == tutorialState) return;
-        tutorialState = state;
-        TutorialStateChanged?.Invoke(state);
+        tutorialState = (int)state;
+        TutorialStateChanged?.Invoke(tutorialState);
     }
 
     public LevelPhase LevelPhase => Level is { CurrentLevelData: not null } level ? (LevelPhase)(int)level.LevelState : LevelPhase.None;
@@ -89,8 +89,9 @@ public sealed class LevelGameLink : IGameLink, IDisposable
 
     public void ForceStopSaltSpray() => Level.ForceStopSaltSpray();
 
-    // There is no tutorial overlay to fade in or camera fail view to move to yet.
-    public void FadeInTutorial() { }
+    public void FadeInTutorial() => GameSeams.Tutorial?.FadeInTutorial();
+
+    // There is no camera fail view to move to yet.
     public void SetCameraLevelFail() { }
 
     // ---- the game manager --------------------------------------------------------------------------

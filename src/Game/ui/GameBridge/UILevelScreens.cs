@@ -24,7 +24,7 @@ public sealed class UILevelScreens(UIManager ui) : ILevelScreens
     public void OpenInGameScreen(LevelData level) => InGame?.Load(new InGameScreenData { LevelData = level });
 
     public void OpenTutorialOverlay(LevelData level, bool levelHasFormula, bool levelHasVolatilityBar) =>
-        ui.TutorialScreenOverlay?.Load(new TutorialScreenData());
+        ui.TutorialScreenOverlay?.Load(new TutorialScreenData { LevelHasFormula = levelHasFormula, LevelHasVolatilityBar = levelHasVolatilityBar });
 
     public void CloseTutorialOverlay()
     {

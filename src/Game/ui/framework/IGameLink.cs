@@ -26,7 +26,7 @@ public interface ILevelView
     event Action? ExplosionStarted;
     /// <summary>The flask's volatility, each time it changes while nothing burns: what the meter reads.</summary>
     event Action<float>? VolatilityChanged;
-    /// <summary>The tutorial's current state, as its number; -1 when no tutorial runs.</summary>
+    /// <summary>The tutorial script's state, as its number (None when the level has no tutorial; -1 before any level).</summary>
     int CurrentTutorialState { get; }
     event Action<int>? TutorialStateChanged;
     LevelPhase LevelPhase { get; }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beakon.Engine.Hosting;
 using Beakon.Engine.Rendering;
 using Beakon.Engine.Scene;
 using Beakon.Engine.UI;
@@ -26,11 +27,17 @@ public sealed class UIWorldSpaceAnchor : Behaviour
     private void Align()
     {
         if (anchoredObject is null || rectTransform is null) return;
-        var camera = Camera.FindMain(World);
+        if (CanvasPoint(World, anchoredObject.Transform.Position) is { } point) rectTransform.AnchoredPosition = point;
+    }
+
+    /// <summary>Where a point of the 3D world shows on the screen canvas, in canvas units from its middle; none without a main camera or canvas.</summary>
+    public static Vector2? CanvasPoint(World world, Vector3 worldPoint)
+    {
+        var camera = Camera.FindMain(world);
         var canvasRect = UIManager.Instance.Canvas?.RectTransform;
-        if (camera is null || canvasRect is null) return;
-        var viewport = camera.WorldToViewportPoint(anchoredObject.Transform.Position);
+        if (camera is null || canvasRect is null) return null;
+        var viewport = camera.WorldToViewportPoint(worldPoint);
         var size = canvasRect.LayoutRect.Size;
-        rectTransform.AnchoredPosition = new Vector2(viewport.X * size.X - size.X * 0.5f, viewport.Y * size.Y - size.Y * 0.5f);
+        return new Vector2(viewport.X * size.X - size.X * 0.5f, viewport.Y * size.Y - size.Y * 0.5f);
     }
 }

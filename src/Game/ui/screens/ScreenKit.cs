@@ -3,6 +3,7 @@ using Beakon.Engine.Localisation;
 using Beakon.Engine.Mathematics;
 using Beakon.Engine.Scene;
 using Beakon.Engine.UI;
+using Torvane.UI.Utils;
 
 namespace Beakon.UI;
 
@@ -51,13 +52,16 @@ internal static class ScreenKit
         return button;
     }
 
-    /// <summary>A round icon button (home, settings, reset) for a white panel: a light disc with a vector icon on it.</summary>
+    /// <summary>
+    /// A round icon button (home, settings, reset) for a white panel: a light disc with a vector icon on it. The icon
+    /// fades with the disc while the button is off, so a home button held back by a lesson does not look live.
+    /// </summary>
     public static Button IconButton(RectTransform parent, string name, string sprite, Vector2 anchor, Vector2 position, Action onClick)
     {
         var rt = Anchored(parent, name, anchor, new Vector2(124f), position);
         var image = rt.Object.AddComponent<Image>(i => { i.Color = Look.SecondaryOnPanel; i.Sprite = Sprites.Circle; });
         UIFactory.Image(rt, "Icon", Look.Primary, sprite, new Vector2(76f)).RaycastTarget = false;
-        var button = rt.Object.AddComponent<Button>(b => b.TargetGraphic = image);
+        var button = rt.Object.AddComponent<FadeChildrenButton>(b => b.TargetGraphic = image);
         button.OnClick.AddListener(onClick);
         rt.Object.AddComponent<PressFeedback>(f => f.button = button);
         rt.Object.AddComponent<ButtonHapticHelper>();

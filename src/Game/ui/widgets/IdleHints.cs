@@ -3,6 +3,7 @@ using Beakon.Engine;
 using Beakon.Engine.Animation;
 using Beakon.Engine.Mathematics;
 using Beakon.Engine.UI;
+using Beakon.Game;
 
 namespace Beakon.UI;
 
@@ -57,5 +58,11 @@ internal static class IdleHints
         var animator = root.Object.AddComponent<Animator>(a => a.Graph = graph);
         root.Object.SetActive(false);
         hints.idleAnimations.Add(new IdleAnimationController.IdleAnimation { Type = type, Animation = animator });
+    }
+
+    /// <summary>The hint added last stays hidden while the tutorial is in one of <paramref name="states"/> (it shows its own).</summary>
+    public static void BlockWhile(IdleAnimationController hints, params TutorialState[] states)
+    {
+        foreach (var state in states) hints.idleAnimations[^1].BlockedByStates.Add((int)state);
     }
 }

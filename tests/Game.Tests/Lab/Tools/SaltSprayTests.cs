@@ -1,5 +1,6 @@
 using Beakon.Data;
 using Beakon.Game.Scene;
+using Beakon.Game.Tests.Flow.Tutorials;
 using Beakon.UI;
 
 namespace Beakon.Game.Tests.Lab.Tools;
@@ -22,7 +23,8 @@ public sealed class SaltSprayTests
     [Fact]
     public void A_spray_at_volatility_100_takes_off_80_and_the_sprayer_goes_back_up()
     {
-        using var game = ToolBench.Game(SprayLevel, HotAcid);
+        // Without the level's tutorial, which holds the tubes once the meter warns, well before 100.
+        using var game = ToolBench.Game(SprayLevel, c => { TutorialGame.Without(SprayLevel)(c); HotAcid(c); });
         var acid = game.Scene.TestTubes.testTubes.First(t => t.IngredientId == "fizzing_acid");
         game.Play(game.Hand.PourUntil(acid, () => game.Flask.CurrentVolatility >= 100f));
         game.Host.Release();

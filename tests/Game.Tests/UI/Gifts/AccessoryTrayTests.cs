@@ -95,7 +95,7 @@ public sealed class AccessoryTrayTests
         var card = game.UI.AccessoryUnlockedScreen!;
         game.WaitUntilOpen(card);
         game.TapWhenReady(card.ButtonNamed("CollectButton"));
-        game.StepUntil(() => game.UI.InGameScreen!.IsActiveView(), "the level to take the screen again");
+        game.StepUntil(() => game.IsUp(game.UI.InGameScreen!), "the level to take the screen again");
         game.Host.StepSeconds(0.2f);
     }
 

@@ -83,7 +83,13 @@ internal static class ScreenPresses
         return game;
     }
 
-    public static void WaitUntilOpen(this GameFixture game, UIView view) => game.StepUntil(() => view.HasFinishedOpening && view.IsActiveView(), $"{view.Name} to open on top");
+    public static void WaitUntilOpen(this GameFixture game, UIView view) => game.StepUntil(() => view.HasFinishedOpening && game.IsUp(view), $"{view.Name} to open on top");
+
+    public static bool IsUp(this GameFixture game, UIView view) => game.UI.IsUp(view);
+
+    /// <summary>The view is on top, or just under the tutorial overlay, which takes no touches.</summary>
+    public static bool IsUp(this UIManager ui, UIView view) =>
+        view.IsActiveView() || (ui.ScreenManager!.CurrentView is TutorialScreenOverlay && ui.ScreenManager.Stack is { Count: > 1 } stack && stack[^2] == view);
 
     public static void StepUntil(this GameFixture game, Func<bool> condition, string what, float seconds = 10f)
     {

@@ -92,7 +92,7 @@ public sealed class EquipmentScreenTests
 
             Assert.True(game.Host.StepUntil(() => ContinueButton(game.UI.EquipmentScreen!).IsInteractable(), 8f));
             game.Tap(ContinueButton(game.UI.EquipmentScreen!));
-            Assert.True(game.Host.StepUntil(() => game.TopView is InGameScreen { HasFinishedOpening: true }, 5f));
+            Assert.True(game.Host.StepUntil(() => game.IsInLevel, 5f));
             Assert.Equal("Level003", game.Levels.CurrentLevelData!.id);
         }
         finally

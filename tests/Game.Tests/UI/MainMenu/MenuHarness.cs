@@ -48,6 +48,9 @@ internal sealed class MenuHarness : IDisposable
     public IReadOnlyList<string> Errors => Fixture.Errors;
     public IReadOnlyList<string> Warnings => Fixture.Log.Messages(LogType.Warning);
     public object? TopView => UI.ScreenManager?.CurrentView;
+
+    /// <summary>A level's in-game screen is open on top, or under the overlay that a level with a tutorial lays over it.</summary>
+    public bool IsInLevel => UI.InGameScreen is { HasFinishedOpening: true } inGame && (TopView == inGame || TopView is TutorialScreenOverlay);
     public static LevelLibrary LevelLibrary => ContentManager.Instance.LevelLibrary;
 
     public int Played(string sound) => Fixture.Audio.Calls.Count(c => c.Operation == "Play" && c.Clip == sound);

@@ -28,12 +28,12 @@ public sealed class MenuScreensTests
                 var consent = first.UI.ConsentScreen!;
                 Assert.True(first.Host.StepUntil(() => first.TopView == consent && consent.HasFinishedOpening, 3f), $"no privacy question (at {first.TopView})");
                 first.Tap(first.Fixture.Composition.UI.ConsentScreen!.Object.GetComponentsInChildren<Button>().First(b => b.Object.Name == "DeclineButton"));
-                Assert.True(first.Host.StepUntil(() => first.TopView is InGameScreen { HasFinishedOpening: true }, 3f));
+                Assert.True(first.Host.StepUntil(() => first.IsInLevel, 3f));
                 Assert.Equal("Level001", first.Levels.CurrentLevelData!.id);
                 first.Host.World.SendAppQuit();
             }
             using var again = new MenuHarness(startLevelId: null, dataFolder: folder);
-            Assert.True(again.Host.StepUntil(() => again.TopView is InGameScreen { HasFinishedOpening: true }, 5f), $"not straight into the level (at {again.TopView})");
+            Assert.True(again.Host.StepUntil(() => again.IsInLevel, 5f), $"not straight into the level (at {again.TopView})");
             Assert.False(again.UI.WelcomeScreen!.IsActiveOrCovered());
         }
         finally
@@ -67,7 +67,7 @@ public sealed class MenuScreensTests
         game.Host.StepSeconds(0.5f);
         Assert.All(list.Rows, r => Assert.True(r.IsUnlocked));
         Tap(game, list.Rows[2]);
-        Assert.True(game.Host.StepUntil(() => game.TopView is InGameScreen { HasFinishedOpening: true }, 2f));
+        Assert.True(game.Host.StepUntil(() => game.IsInLevel, 2f));
         Assert.Equal(MenuHarness.LevelLibrary.Content[2].id, game.Levels.CurrentLevelData!.id);
     }
 

@@ -148,7 +148,7 @@ public sealed class TrolleyTests
         Assert.Equal(0, menu.Trollies.CurrentLevelSetIndex);
 
         menu.PressFlask("Level002");
-        Assert.True(menu.Host.StepUntil(() => menu.TopView is InGameScreen { HasFinishedOpening: true }, 2f));
+        Assert.True(menu.Host.StepUntil(() => menu.IsInLevel, 2f));
         Assert.Equal("Level002", menu.Levels.CurrentLevelData!.id);
     }
 
@@ -208,7 +208,7 @@ public sealed class TrolleyTests
         Assert.Equal("Level007", menu.Levels.CurrentLevelData!.id);
 
         menu.PressFlask("Level007");
-        Assert.True(menu.Host.StepUntil(() => menu.TopView is InGameScreen { HasFinishedOpening: true }, 2f));
+        Assert.True(menu.Host.StepUntil(() => menu.IsInLevel, 2f));
         Assert.Equal("Level007", menu.Levels.CurrentLevelData!.id);
         Assert.Equal(LevelState.Mixing, menu.Levels.LevelState);
         // The trolley rolls off as the level starts.
@@ -217,7 +217,7 @@ public sealed class TrolleyTests
 
         menu.OpenMenuFromLevel();
         menu.Tap(menu.MenuButton("PlayButton"));
-        Assert.True(menu.Host.StepUntil(() => menu.TopView is InGameScreen { HasFinishedOpening: true }, 2f));
+        Assert.True(menu.Host.StepUntil(() => menu.IsInLevel, 2f));
         Assert.Equal("Level007", menu.Levels.CurrentLevelData!.id);
     }
 
@@ -255,7 +255,7 @@ public sealed class TrolleyTests
         menu.Host.StepSeconds(0.3f);
         place.levelCanvas.Load("Level003", 3, -1, true);
         menu.PressFlask("Level003");
-        Assert.True(menu.Host.StepUntil(() => menu.TopView is InGameScreen { HasFinishedOpening: true }, 2f));
+        Assert.True(menu.Host.StepUntil(() => menu.IsInLevel, 2f));
         Assert.Equal("Level003", menu.Levels.CurrentLevelData!.id);
     }
 

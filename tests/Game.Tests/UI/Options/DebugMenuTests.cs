@@ -73,7 +73,8 @@ public sealed class DebugMenuTests
         Assert.False(game.Screens.SettingsScreen!.IsActiveOrCovered());
         game.AnswerConsent(accept: true);
         Assert.Equal("Level001", game.Game.Lab.LevelManager.CurrentLevelData?.id);
-        Assert.Equal(game.Screens.InGameScreen, game.TopView);
+        // With the first level's tutorial over it again.
+        Assert.Equal(game.Screens.TutorialScreenOverlay, game.TopView);
         Assert.Equal((1, 2, 0), (game.Player.SessionCount, game.Player.CurrentFireExtinguishers, game.Player.CompletedLevels.Count));
         Assert.Empty(game.Errors);
     }

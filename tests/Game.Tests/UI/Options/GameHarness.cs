@@ -5,6 +5,7 @@ using Beakon.Engine.Platform;
 using Beakon.Engine.Scene;
 using Beakon.Engine.UI;
 using Beakon.Engine.Hosting;
+using Beakon.Game.Tests.UI.Gifts;
 using Beakon.Game.Scene;
 using Beakon.UI;
 using Torvane.UI;
@@ -54,9 +55,9 @@ internal sealed class GameHarness : IDisposable
 
     public UIView? TopView => Screens.ScreenManager?.CurrentView as UIView;
 
-    /// <summary>Steps until <paramref name="view"/> is on top and fully open.</summary>
+    /// <summary>Steps until <paramref name="view"/> is on top (or just under the tutorial overlay, which takes no touches) and fully open.</summary>
     public void WaitFor(UIView view) =>
-        Assert.True(Host.StepUntil(() => TopView == view && view.HasFinishedOpening, 10f), $"{view.Name} never came up; the top is {TopView?.Name}");
+        Assert.True(Host.StepUntil(() => Screens.IsUp(view) && view.HasFinishedOpening, 10f), $"{view.Name} never came up; the top is {TopView?.Name}");
 
     public Button ButtonNamed(UIView view, string name)
     {

@@ -13,7 +13,7 @@ namespace Beakon.Game.Tests.UI.Options;
 /// </summary>
 public sealed class LayoutInEveryLanguageTests
 {
-    private const float WideGlyphEm = 0.58f;
+    internal const float WideGlyphEm = 0.58f;
 
     public static TheoryData<string> Languages => ["English", "Deutsch"];
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beakon.Engine.UI;
+using Beakon.Game;
 
 namespace Beakon.UI;
 
@@ -15,9 +16,13 @@ internal static class InGameHints
         // From a tube in the left rack, up over the flask's mouth: pick a tube up and carry it over to pour.
         IdleHints.Add(hints, IdleAnimationType.MixingBelowFill, root, Sprites.Hand, 0f, pinned: true,
             new Vector2(-290f, -90f), new Vector2(-290f, 330f), new Vector2(-40f, 330f));
+        // The first level's tutorial shows the pouring itself, tube by tube.
+        IdleHints.BlockWhile(hints, TutorialState.StartLevel, TutorialState.TestTubeTouched, TutorialState.TestTubeReturnedAfterPouring, TutorialState.TestTubeReturnedNoPouring);
         // A press on submit once the fill line is passed.
         IdleHints.Add(hints, IdleAnimationType.MixingAboveFill, submit.Rect(), Sprites.Hand, 0f, pinned: false,
             new Vector2(90f, -120f), new Vector2(60f, -10f), new Vector2(60f, -10f));
+        // ... unless the tutorial's own hand is on submit already.
+        IdleHints.BlockWhile(hints, TutorialState.MixtureReadyToAnalyze);
         // Take the dropper by its glass and carry it over to the flask beside it.
         IdleHints.Add(hints, IdleAnimationType.EyedropperHand, root, Sprites.Hand, 0f, pinned: true,
             new Vector2(0f, 90f), new Vector2(-330f, 90f));

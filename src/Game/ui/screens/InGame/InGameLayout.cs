@@ -55,12 +55,14 @@ internal static class InGameLayout
         UIFactory.Image(target, "Ring", Look.TextDark, Sprites.Circle, new Vector2(128f), new Vector2(0f, 2f));
         var colour = UIFactory.Image(target, "Colour", Color.White, Sprites.Circle, new Vector2(116f), new Vector2(0f, 2f));
         var percent = Label(target, "Percentage", "0%", Look.HeaderSize, FontStyle.Bold, new Vector2(200f, 64f), new Vector2(0f, -92f));
+        var targetPulse = TargetPulseAnimator(target);
         var help = ColourHelpCard(target, out var helpSymbols, out var helpAdvice);
         var targetFlask = target.Object.AddComponent<TargetFlask>(t =>
         {
             t.canvasGroup = targetGroup;
             t.targetColourImage = colour;
             t.percentageText = percent;
+            t.animator = targetPulse;
             t.colourHelpCard = help.Object;
             t.recipeSymbolsLabel = helpSymbols;
             t.adviceLabel = helpAdvice;
@@ -309,6 +311,21 @@ internal static class InGameLayout
         UIFactory.Panel(banner, "BannerPanel", new Vector2(760f, 110f));
         var text = Label(banner, "Text", "", Look.BodySize, FontStyle.Bold, new Vector2(700f, 90f), Vector2.Zero, Look.Danger);
         return banner.Object.AddComponent<InsufficientFundsWidget>(w => w.insufficientFundsLabel = text);
+    }
+
+    /// <summary>The target badge swells and settles in a loop while "Bool_Pulse" is set (the first tutorial points the player at it).</summary>
+    private static Animator TargetPulseAnimator(RectTransform target)
+    {
+        const float Period = 0.9f;
+        Action<float> scale = v => target.Transform.LocalScale = new Vector3(v);
+        var graph = new AnimatorGraph("TargetFlask").Bool(TargetFlask.Bool_Pulse);
+        var layer = graph.AddLayer("Base");
+        layer.AddState("Idle").Pose(scale, 1f);
+        layer.AddState("Pulse", Period, loop: true).Track(scale,
+            new Beakon.Engine.AnimationCurve(new Beakon.Engine.Keyframe(0f, 1f), new Beakon.Engine.Keyframe(Period / 2f, 1.12f), new Beakon.Engine.Keyframe(Period, 1f)));
+        layer.AddTransition("Idle", "Pulse").When(TargetFlask.Bool_Pulse, true);
+        layer.AddTransition("Pulse", "Idle").When(TargetFlask.Bool_Pulse, false).WithBlend(0.2f);
+        return target.Object.AddComponent<Animator>(a => a.Graph = graph);
     }
 
     private static Animator TitleAnimator(RectTransform banner, CanvasGroup bannerGroup)

@@ -59,6 +59,7 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
     public IdleAnimationController? idleAnimationController;
     private LevelData? levelData;
     private bool canSubmit;
+    private Routine? showTitleCR;
     private bool listening;
 
     private static readonly WorldEvent<ResetPressedDelegate> OnResetPressedEvent = new();
@@ -127,7 +128,8 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
             submitButton.Transform.LocalScale = System.Numerics.Vector3.One;
         }
         UIManager.Instance.ShowScene();
-        StartRoutine(CR_ShowTitle());
+        StopRoutine(showTitleCR);
+        showTitleCR = StartRoutine(CR_ShowTitle());
     }
 
     public override void Enter()
@@ -195,7 +197,8 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
     {
         yield return new WaitForSeconds(titleDelay);
         var tutorial = UIManager.Instance.TutorialScreenOverlay;
-        if (!IsActiveView() && !(tutorial is not null && tutorial.IsActiveView())) yield break;
+        // A screen opened over the level meanwhile (the settings) only puts the title, the menu and the tutorial off.
+        while (!IsActiveView() && !(tutorial is not null && tutorial.IsActiveView())) yield return null;
         if (experimentInfoAnimator is not null)
         {
             experimentInfoAnimator.SetTrigger(Trig_ShowTitle);
@@ -252,6 +255,18 @@ public sealed class InGameScreen : UIScreen<InGameScreenData>
     public void PulseVolatilityIcon() => volatiltyProgressBar?.PulseIcon();
 
     public void PulseTargetFlask(bool pulse) => targetFlask?.Pulse(pulse);
+
+    /// <summary>The tutorial draws the eye to the volatility bar: it swells and shrinks back until stopped.</summary>
+    public void PulseVolatilityBar(bool pulse)
+    {
+        if (volatiltyProgressBar is null) return;
+        var bar = volatiltyProgressBar.Transform;
+        bar.StopTweens();
+        bar.LocalScale = System.Numerics.Vector3.One;
+        if (!pulse) return;
+        var c = ContentManager.Instance.TutorialLibrary.Constants;
+        bar.ScaleTo(c.volatilityBarPulseScale, c.volatilityBarPulseTime).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+    }
 
     public void ForceSetTab(AccessoryType accessoryType) => normalFooter?.ForceSetTab(accessoryType);
 
