@@ -50,7 +50,8 @@ public class AppInfoTests
         var app = new AppInfo(Path.GetTempPath(), _ => System.Diagnostics.Process.Start(start));
         var errors = new List<string>();
         Assert.False(PreferencesStoreTests.WithErrors(errors, () => app.OpenUrl("https://example.org/privacy")));
-        Assert.Empty(errors);
+        // The log is the process's: other tests running meanwhile may log errors of their own.
+        Assert.DoesNotContain(errors, e => e.StartsWith("[AppInfo]", StringComparison.Ordinal));
     }
 
     [Theory]
