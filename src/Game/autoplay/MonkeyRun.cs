@@ -54,7 +54,7 @@ public sealed class MonkeyRun(int seed, int events, Func<int, DateTimeOffset, Mo
             var targets = new MonkeyTargets(session.Game) { Avoided = Avoided };
             var input = new MonkeyInput(world, targets, random) { Limit = Math.Min(events - done, RestartEvents) };
             world.InputSource = input;
-            using (var watch = new MonkeyWatch(world, session.Game, targets, completed))
+            using (var watch = new MonkeyWatch(world, session.Game, targets, completed) { KeepsScreenSize = true })
             {
                 watch.Tolerated.AddRange(Tolerated);
                 var app = PlatformServices.Ensure(world);

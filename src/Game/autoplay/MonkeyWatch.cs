@@ -12,7 +12,8 @@ namespace Beakon.Autoplay;
 /// <summary>
 /// Watches a game the monkey plays for what must never happen: an error or exception in the log, a screen that takes
 /// no input (no button a press would reach, and no bench in play) for <see cref="FrozenSeconds"/> of game time while
-/// no video plays, and the player's completed levels going down. <see cref="Fault"/> says which, first.
+/// no video plays, the player's completed levels going down, and, headless, the screen changing size (nothing but a
+/// window may resize it). <see cref="Fault"/> says which, first.
 /// </summary>
 public sealed class MonkeyWatch : IDisposable
 {
@@ -24,6 +25,7 @@ public sealed class MonkeyWatch : IDisposable
     private readonly MonkeyTargets targets;
     private double nextCheck;
     private double lastAccepting;
+    private (int Width, int Height)? fixedSize;
 
     public MonkeyWatch(World world, GameComposition game, MonkeyTargets targets, int completedBefore)
     {
@@ -36,6 +38,13 @@ public sealed class MonkeyWatch : IDisposable
 
     /// <summary>What went wrong first, or null.</summary>
     public string? Fault { get; private set; }
+
+    /// <summary>Headless there is no window to resize: the screen must keep the size it had when the watch began.</summary>
+    public bool KeepsScreenSize
+    {
+        get => fixedSize is not null;
+        init => fixedSize = value ? (world.Screen.Width, world.Screen.Height) : null;
+    }
 
     /// <summary>The most levels the player has had completed so far.</summary>
     public int Completed { get; private set; }
@@ -57,6 +66,7 @@ public sealed class MonkeyWatch : IDisposable
         Screens.Add(view?.GetType().Name ?? "none");
         if (game.Lab.LevelManager.CurrentLevelData is { } level) Levels.Add(level.id);
         CheckProgress();
+        CheckScreenSize();
         if (InVideo() || TakesInput(view)) lastAccepting = now;
         else if (now - lastAccepting >= FrozenSeconds)
             Fault = $"the screen took no input for {FrozenSeconds:0} s (top screen {view?.GetType().Name ?? "none"}, level {game.Lab.LevelManager.CurrentLevelData?.id ?? "none"} {game.Lab.LevelManager.LevelState}): " +
@@ -70,6 +80,12 @@ public sealed class MonkeyWatch : IDisposable
         var completed = user.GetCompletedLevelIds().Count;
         if (completed < Completed) Fault ??= $"the save lost progress: {Completed} completed levels became {completed}";
         Completed = Math.Max(Completed, completed);
+    }
+
+    private void CheckScreenSize()
+    {
+        if (fixedSize is not { } size || (world.Screen.Width, world.Screen.Height) == size) return;
+        Fault ??= $"the headless screen changed size from {size.Width} x {size.Height} to {world.Screen.Width} x {world.Screen.Height} (top screen {game.UI.ScreenManager?.CurrentView?.GetType().Name ?? "none"})";
     }
 
     private bool InVideo() => world.Time.Scale <= 0f || world.FindBehaviour<DesktopAdOverlay>() is { IsVideoShowing: true };

@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using Beakon.Autoplay;
+using Beakon.Engine.Hosting;
 using Beakon.Engine.Mathematics;
+using Beakon.Engine.Scene;
 using Beakon.Engine.UI;
 
 namespace Beakon.Game.Tests.Autoplay;
@@ -87,8 +89,28 @@ public sealed class MonkeyTests
         Assert.Contains("took no input for 10 s (top screen AssessmentScreen", watch.Fault);
     }
 
-    /// <summary>A monkey's run over fresh games on one data folder, restarted as it quits.</summary>
-    private static MonkeyReport Play(int seed, int events)
+    [Fact]
+    public void A_headless_screen_that_changes_size_is_a_fault()
+    {
+        var report = Play(seed: 3, events: 400, alongside: world => world.CreateObject("Rotator").AddComponent<ScreenRotator>());
+
+        Assert.True(report.Fault is not null, report.ToString());
+        Assert.Contains("the headless screen changed size from 540 x 960 to 960 x 540", report.Fault);
+    }
+
+    /// <summary>Turns the screen on its side two seconds in, as a setting that resized the window would.</summary>
+    private sealed class ScreenRotator : Behaviour
+    {
+        private int frames;
+
+        protected override void OnUpdate()
+        {
+            if (++frames == 120) (World.Screen.Width, World.Screen.Height) = (World.Screen.Height, World.Screen.Width);
+        }
+    }
+
+    /// <summary>A monkey's run over fresh games on one data folder, restarted as it quits, each with <paramref name="alongside"/> built into its world.</summary>
+    private static MonkeyReport Play(int seed, int events, Action<World>? alongside = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "beakon-monkey-" + Guid.NewGuid().ToString("N"));
         try
@@ -96,6 +118,7 @@ public sealed class MonkeyTests
             return new MonkeyRun(seed, events, (worldSeed, start) =>
             {
                 var fixture = GameFixture.Game(new() { DataFolder = folder, Seed = worldSeed, Start = start, WaitForLevel = false });
+                alongside?.Invoke(fixture.Host.World);
                 return new MonkeySession(fixture.Host, fixture.Composition, fixture);
             }).Play();
         }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Beakon.Engine.Animation;
 using Beakon.Engine.Hosting;
 using Beakon.Engine.Input;
@@ -12,10 +13,12 @@ public sealed class ViewLifeTests : IDisposable
 {
     private readonly HeadlessHost host = new();
     private readonly ScreenManager manager;
+    private readonly UISystem ui;
 
     public ViewLifeTests()
     {
         Beakon.Engine.Diagnostics.Log.EchoToConsole = false;
+        ui = UISystem.Install(host.World, new FixedTextMeasurer());
         var canvas = UIFactory.Canvas(host.World, "Canvas");
         manager = canvas.Object.AddComponent<ScreenManager>();
         Bottom = MakeView(canvas.RectTransform, "Bottom");
@@ -110,6 +113,43 @@ public sealed class ViewLifeTests : IDisposable
         Assert.False(animator.GetBool(UiViewGraph.IsFocused));
         Popup.CloseSelf();
         Assert.True(animator.GetBool(UiViewGraph.IsFocused));
+    }
+
+    [Fact]
+    public void A_second_tap_on_a_closing_views_button_closes_nothing_else_and_reaches_the_view_beneath()
+    {
+        var presses = new List<string>();
+        var behind = UIFactory.Button(Bottom.Object.GetComponent<RectTransform>()!, "Behind", "Behind", new Vector2(300f, 120f));
+        behind.OnClick.AddListener(() => presses.Add("Behind"));
+        var close = UIFactory.Button(Popup.Object.GetComponent<RectTransform>()!, "Close", "Close", new Vector2(300f, 120f));
+        close.OnClick.AddListener(() =>
+        {
+            presses.Add("Close");
+            Popup.CloseSelf();
+        });
+        Bottom.Load(false);
+        Popup.Load(true);
+        host.StepSeconds(0.5f);
+
+        Tap(close);
+        Assert.Equal(UIView.AnimState.Closing, Popup.State);
+        Tap(close);
+
+        Assert.Equal(["Close", "Behind"], presses);
+        Assert.Equal([Bottom], manager.Stack);
+        // Open again, the view takes its presses as before.
+        host.StepSeconds(0.5f);
+        Popup.Load(true);
+        host.StepSeconds(0.5f);
+        Tap(close);
+        Assert.Equal(["Close", "Behind", "Close"], presses);
+    }
+
+    private void Tap(Button button)
+    {
+        ui.UpdateLayout();
+        var rect = button.Object.GetComponent<RectTransform>()!;
+        host.Tap(rect.CanvasRect.Center * rect.Canvas!.ScaleFactor);
     }
 
     private sealed class TestScreen : UIScreen

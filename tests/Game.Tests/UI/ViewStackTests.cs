@@ -49,6 +49,12 @@ public sealed class ViewStackTests : IDisposable
         { "", "goto A", "A.Enter", "A", "Entered View (A)" },
         { "A B", "goto C", "B.Exit A.Refocus(B) A.Exit C.Enter", "C", "Exited View (B)|Refocused View (A)|Exited View (A)|Entered View (C)" },
         { "B A", "goto A", "A.Exit B.Refocus(A) B.Exit A.Enter", "A", "Exited View (A)|Refocused View (B)|Exited View (B)|Entered View (A)" },
+        // A view closes itself wherever it is; the bottom stays, and a view not in the stack (closing already) closes nothing.
+        { "A B", "close B", "B.Exit A.Refocus(B)", "A", "Exited View (B)|Refocused View (A)" },
+        { "A B C", "close B", "B.Exit", "A C", "Exited View (B)" },
+        { "A B", "close C", "", "A B", "" },
+        { "A B", "close A", "", "A B", "" },
+        { "A", "close A", "", "A", "" },
     };
 
     [Theory]
@@ -65,6 +71,7 @@ public sealed class ViewStackTests : IDisposable
             case "push": manager.PushView(views[parts[1]]); break;
             case "pop": manager.PopView(); break;
             case "goto": manager.GoToView(views[parts[1]]); break;
+            case "close": manager.CloseView(views[parts[1]]); break;
         }
 
         Assert.Equal(Split(expectedCalls, ' '), calls);

@@ -60,6 +60,25 @@ public sealed class ScreenManager : Behaviour
         }
     }
 
+    /// <summary>
+    /// Closes <paramref name="view"/> wherever it is in the stack, but never the bottom one. Closing the top refocuses the
+    /// view beneath; closing a covered view leaves the views above it as they are; a view not in the stack (closed, or
+    /// already closing) is left alone, so a second press on a closing view's button closes nothing else.
+    /// </summary>
+    public void CloseView(IViewState view)
+    {
+        var index = stateStack.IndexOf(view);
+        if (index <= 0) return;
+        if (index == stateStack.Count - 1)
+        {
+            PopView();
+            return;
+        }
+        stateStack.RemoveAt(index);
+        view.Exit();
+        DebugLog("Exited View (" + view.Name + ")");
+    }
+
     /// <summary>Unwinds the stack down to <paramref name="view"/> when it is the bottom view, else replaces everything with it.</summary>
     public void GoToView(IViewState view)
     {

@@ -2,6 +2,7 @@ using System.Collections;
 using Beakon.Engine.Animation;
 using Beakon.Engine.Routines;
 using Beakon.Engine.Scene;
+using Beakon.Engine.UI;
 
 namespace Torvane.UI;
 
@@ -10,7 +11,8 @@ public delegate void ScreenChangedDelegate();
 /// <summary>
 /// A view on the screen canvas, shown and hidden by its own animator through the bools "IsOpen" and
 /// "IsFocused". It has no timings of its own: it is open once the animator has left "Opening" and closed once
-/// it has left "Closing". Only the <see cref="ScreenManager"/> calls <see cref="Enter"/>, <see cref="Exit"/>,
+/// it has left "Closing". While it closes, its canvas group lets presses through to the view beneath, so a second
+/// press on a button of a view on its way out reaches what the player sees next. Only the <see cref="ScreenManager"/> calls <see cref="Enter"/>, <see cref="Exit"/>,
 /// <see cref="Refocus"/> and <see cref="Defocus"/>; other code opens screens through their Load.
 /// </summary>
 public abstract class UIView : Behaviour, IViewState
@@ -35,6 +37,8 @@ public abstract class UIView : Behaviour, IViewState
     protected Animator? animator;
     private AnimState animationState = AnimState.Closed;
     private bool isInitialized;
+    private CanvasGroup? group;
+    private bool letsPressesThrough;
     // Stands in for the animator's "IsOpen" when a view has no animator, so it still opens and closes.
     private bool isOpenWithoutAnimator;
 
@@ -76,6 +80,7 @@ public abstract class UIView : Behaviour, IViewState
     {
         if (isInitialized) return;
         animator = Object.GetComponent<Animator>();
+        group = Object.GetComponent<CanvasGroup>();
         screenManager = Object.GetComponentInParent<ScreenManager>();
         isInitialized = true;
     }
@@ -86,6 +91,9 @@ public abstract class UIView : Behaviour, IViewState
 
     public virtual void Enter()
     {
+        Init();
+        if (letsPressesThrough && group is not null) group.BlocksPointer = true;
+        letsPressesThrough = false;
         Transform.SetAsLastSibling();
         Object.SetActive(true);
         StartRoutine(CR_Open());
@@ -94,6 +102,12 @@ public abstract class UIView : Behaviour, IViewState
 
     public virtual void Exit()
     {
+        Init();
+        if (group is { BlocksPointer: true })
+        {
+            group.BlocksPointer = false;
+            letsPressesThrough = true;
+        }
         StartRoutine(CR_Close());
         OnHiding?.Invoke();
     }
@@ -112,11 +126,11 @@ public abstract class UIView : Behaviour, IViewState
         else screenManager.GoToView(this);
     }
 
-    /// <summary>Closes whatever view is on top; call it only while this view is on top.</summary>
+    /// <summary>Closes this view, wherever it is in the stack; a view already closed or closing stays as it is.</summary>
     public virtual void CloseSelf()
     {
         Init();
-        screenManager?.PopView();
+        screenManager?.CloseView(this);
     }
 
     public bool IsActiveView()

@@ -1,5 +1,7 @@
+using Beakon.Autoplay;
 using Beakon.Data;
 using Beakon.Engine.Diagnostics;
+using Beakon.Game.Tests.Player;
 using Beakon.UI;
 
 namespace Beakon.Game.Tests.UI.Options;
@@ -69,6 +71,101 @@ public sealed class PromptsTests
         // Put off, it waits a day; declined, it never returns.
         Assert.False(game.Game.Lab.GameManager.CheckForRatePopup());
     }
+
+    /// <summary>
+    /// A player back after the experiments before Level009: the game opens on the element it brings and the progress towards
+    /// the next, with the rating prompt over it. A second tap on the prompt's button while it closes must not close the
+    /// progress screen under it, whose continue is the only way on (the loading overlay beneath has nothing to press).
+    /// </summary>
+    [Theory]
+    [InlineData("LaterButton")]
+    [InlineData("ContinueButton")]
+    public void A_second_tap_on_the_closing_prompt_leaves_the_progress_screen_whose_continue_goes_on_to_the_level(string button)
+    {
+        using var folder = new DataFolder();
+        SaveExperimentsDoneBefore(folder.Path, "Level009");
+        using var game = new GameHarness(folder: folder.Path);
+        var answers = new List<int>();
+        GameManager.OnRateAppShown += answers.Add;
+        game.WaitFor(game.Screens.RateAppScreen!);
+
+        TapTwiceAsItCloses(game, button);
+
+        Assert.Equal([0], answers);
+        Assert.Same(game.Screens.InGameScreen, ContinueFromProgress(game));
+        Assert.Equal("Level009", game.Game.Lab.LevelManager.CurrentLevelData?.id);
+    }
+
+    /// <summary>
+    /// Right after an experiment the progress screen opens over the finished level's grade (which has no buttons of its own)
+    /// and the rating prompt over it: a second tap on the closing prompt must leave the progress screen, whose continue
+    /// goes on (to the next level, or a gift on the way), never back to the grade.
+    /// </summary>
+    [Theory]
+    [InlineData("LaterButton")]
+    [InlineData("ContinueButton")]
+    public void A_second_tap_on_the_prompt_after_an_experiment_leaves_the_progress_screen_over_the_grade(string button)
+    {
+        using var folder = new DataFolder();
+        SaveExperimentsDoneBefore(folder.Path, "Level010");
+        using var game = new GameHarness("Level010", folder: folder.Path);
+        Autoplayer.Install(game.Game, game.Host.Pointer).benchOnly = true;
+        var assessment = game.Screens.AssessmentScreen!;
+        Assert.True(game.Host.StepUntil(() => game.TopView == assessment && assessment.ButtonsShown, 120f), $"the experiment was not graded; the top is {game.TopView?.Name}");
+        // The buttons grow in once shown.
+        game.Host.StepSeconds(0.5f);
+        game.Tap(assessment, "NextLevelButton");
+        game.WaitFor(game.Screens.RateAppScreen!);
+        Assert.True(game.Screens.LevelCompleteScreen!.IsActiveOrCovered());
+
+        TapTwiceAsItCloses(game, button);
+
+        Assert.IsNotType<LevelCompleteScreen>(ContinueFromProgress(game));
+    }
+
+    private static void TapTwiceAsItCloses(GameHarness game, string button)
+    {
+        var prompt = game.Screens.RateAppScreen!;
+        Assert.True(game.Screens.UnlockProgressScreen!.IsActiveOrCovered());
+        game.Tap(prompt, button);
+        Assert.Equal(Torvane.UI.UIView.AnimState.Closing, prompt.State);
+        game.Tap(prompt, button);
+    }
+
+    /// <summary>Presses the progress screen's continue, which must still be there; returns the screen the flow goes on to.</summary>
+    private static Torvane.UI.UIView ContinueFromProgress(GameHarness game)
+    {
+        var progress = game.Screens.UnlockProgressScreen!;
+        Assert.Same(progress, game.TopView);
+        Assert.True(game.Host.StepUntil(() => progress.continueButton!.IsInteractable(), 10f));
+        game.Tap(progress, "ContinueButton");
+        Assert.True(game.Host.StepUntil(() => game.TopView is { HasFinishedOpening: true } next && next != progress, 10f), $"the flow stopped at {game.TopView?.Name}");
+        return game.TopView!;
+    }
+
+    /// <summary>
+    /// Saves a player who has done every experiment before <paramref name="levelId"/> with three stars and has the
+    /// elements of those experiments, but not the ones <paramref name="levelId"/> brings: the next progress bar is not full.
+    /// </summary>
+    private static void SaveExperimentsDoneBefore(string folder, string levelId)
+    {
+        using var before = new GameHarness(folder: folder);
+        var player = before.Player;
+        player.SetHasSeenWelcomeScreen();
+        player.SetConsent(true, true);
+        var levels = ContentManager.Instance.LevelLibrary;
+        var brought = Ingredients(levels.GetLevelFromId(levelId)!).ToHashSet();
+        foreach (var level in levels.Content.TakeWhile(l => l.id != levelId))
+        {
+            player.SetLevelCompleted(new UserLevelSaveData { LevelID = level.id, Rating = 3, FlaskId = player.SelectedFlaskId }, true, level is NoveltyLevelData);
+            if (level is NoveltyLevelData) player.AddPlayedNoveltyLevel(level.id);
+            foreach (var id in Ingredients(level).Where(i => !brought.Contains(i))) player.UnlockIngredient(id);
+        }
+        before.Host.World.SendAppQuit();
+    }
+
+    private static IEnumerable<string> Ingredients(LevelData level) =>
+        level is NormalLevelData normal ? normal.Recipe.Items.Select(i => i.ingredientSelector!.ingredientId) : [];
 
     [Fact]
     public void Closing_after_rating_does_not_put_the_prompt_off()
