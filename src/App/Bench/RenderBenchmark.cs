@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Beakon.Engine.Audio;
 using Beakon.Engine.Hosting;
+using Beakon.Engine.Raylib.Audio;
 using Beakon.Engine.Raylib.Bench;
 using Beakon.Engine.Raylib.Hosting;
 using Beakon.Engine.Raylib.UI;
@@ -24,9 +25,16 @@ public static class RenderBenchmark
     public const int ExitAllocates = 3;
     private const int BlockFrames = 50;
     private const int DefaultFrames = 600;
-    private const int WarmUpFrames = 60;
+    // A second past the moment, so what led up to it has settled (a released tube's sound fading out).
+    private const int WarmUpFrames = 240;
     private const int MaxSetUpFrames = 6000;
     private const float FrameSeconds = 1f / 240f;
+
+    /// <summary>
+    /// How long the dispenser is held before the solids scene counts as steady: the drop rate has ramped up and
+    /// the first pieces have melted, so pieces (and their melting effects) come back from their pools.
+    /// </summary>
+    private const float SteadyDispenseSeconds = 4f;
 
     public static int Run(HostOptions options)
     {
@@ -39,7 +47,9 @@ public static class RenderBenchmark
             var world = new World();
             using var host = new WindowHost(world, new WindowOptions { Title = "Beakon render benchmark", TargetFps = 0, FontPath = AppComposition.FontPath, DataDirectory = data });
             using var ui = UIWindowSetup.Install(world, host.AddPass, host.Fonts, host.Renderer);
-            var scene = Stage(world, options with { Level = level, Stage = stage, DataDirectory = data });
+            // The game's own output, as a window run has it (declared after the host so it closes first).
+            using var audio = new RaylibAudioOutput();
+            var scene = Stage(world, options with { Level = level, Stage = stage, DataDirectory = data }, audio);
             for (var i = 0; i < MaxSetUpFrames && !scene.Reached(); i++) host.RunFrame(FrameSeconds);
             if (!scene.Reached()) throw new InvalidOperationException($"{level} never reached the '{stage}' moment");
             for (var i = 0; i < WarmUpFrames; i++) host.RunFrame(FrameSeconds);
@@ -67,13 +77,13 @@ public static class RenderBenchmark
             var (engineMean, engineMedian) = Summary(engine);
             var (bareMean, bareMedian) = Summary(baseline);
             var perFrame = allocated / (double)engine.Length;
-            Console.WriteLine($"render benchmark: {level} {stage} ({RenderRegistry.Of(world).Renderers.Count} renderers, {bare.MeshCount} meshes drawn), "
+            Console.WriteLine($"render benchmark: {level} {stage} ({RenderRegistry.Of(world).Renderers.Count} renderers, {bare.MeshCount} meshes and {bare.BlendedCount} particle systems and labels drawn), "
                 + $"{blocks} blocks of {BlockFrames} frames each way, {world.Screen.Width} x {world.Screen.Height}");
             Console.WriteLine($"  engine      mean {engineMean,7:F3} ms   median {engineMedian,7:F3} ms   allocated {perFrame:F1} bytes/frame");
             Console.WriteLine($"  bare raylib mean {bareMean,7:F3} ms   median {bareMedian,7:F3} ms");
             Console.WriteLine($"  ratio (engine / bare) mean {engineMean / bareMean:F2}   median {engineMedian / bareMedian:F2}");
             if (allocated == 0) return 0;
-            Console.Error.WriteLine($"render benchmark FAILED: the game's frames allocated {allocated} bytes in {engine.Length} frames ({perFrame:F1} bytes/frame); steady play must allocate nothing");
+            Console.Error.WriteLine($"render benchmark FAILED: {level} {stage}: the game's frames allocated {allocated} bytes in {engine.Length} frames ({perFrame:F1} bytes/frame); steady play must allocate nothing");
             return ExitAllocates;
         }
         finally
@@ -84,16 +94,16 @@ public static class RenderBenchmark
     }
 
     /// <summary>Composes the game with its staged player and says how to tell the moment has come.</summary>
-    private static StagedScene Stage(World world, HostOptions options)
+    private static StagedScene Stage(World world, HostOptions options, IAudioOutput audio)
     {
         var pour = options.Stage == "pour";
-        AppComposition.Compose(world, options, new RecordingAudioOutput(), DataFolderCheck.Inspect(options.DataDirectory), pour ? LabPourBench.SlowPour : null, out var game);
+        AppComposition.Compose(world, options, audio, DataFolderCheck.Inspect(options.DataDirectory), pour ? LabPourBench.SlowPour : null, out var game);
         var lab = game!.Lab;
         return options.Stage switch
         {
-            "pour" => new StagedScene(() => LabPourBench.IsPouring(lab)),
-            "fire" => new StagedScene(() => lab.Flask.IsOnFire),
-            "dispense" => new StagedScene(() => lab.LevelManager.Tools.Get<SolidIngredientController>(LabTool.Solids) is { IsDispensing: true, SpawnedSolidIngredients.Count: > 0 }),
+            "pour" => new StagedScene(() => LabPourBench.IsPouring(lab) && lab.Flask.FillAmount > 0f),
+            "fire" => new StagedScene(() => lab.Flask is { IsOnFire: true, IsExploding: false }),
+            "dispense" => new StagedScene(() => lab.LevelManager.Tools.Get<SolidIngredientController>(LabTool.Solids) is { IsDispensing: true, DispenseTime: >= SteadyDispenseSeconds }),
             "erupt" => StagedScene.Erupting(),
             "burning" => new StagedScene(() => LabPourBench.IsBurning(lab)),
             _ => throw new ArgumentException($"the render benchmark has no scene for the '{options.Stage}' stage (pour, fire, dispense, erupt, burning)"),

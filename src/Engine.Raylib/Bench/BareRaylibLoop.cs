@@ -13,13 +13,18 @@ namespace Beakon.Engine.Raylib.Bench;
 /// <summary>
 /// The baseline of the render benchmark: the same meshes, shaders and matrices as a world's renderers, and the
 /// same interface drawing (world canvases in the 3D pass, screen canvases over it), captured once and drawn by
-/// a plain Raylib loop with no engine work in between.
+/// a plain Raylib loop with no engine work in between. The scene's particles and 3D labels are drawn by the
+/// scene renderer's own drawers, as they stand when the loop runs (the world does not step in between).
 /// </summary>
 public sealed class BareRaylibLoop
 {
     private readonly record struct Item(Raylib_cs.Mesh Mesh, Raylib_cs.Material Material, System.Numerics.Matrix4x4 Model, bool Transparent, bool Cull);
 
     private readonly List<Item> items = [];
+    private readonly List<Renderer> blended = [];
+    private readonly SceneRenderer renderer;
+    private readonly System.Numerics.Vector3 right;
+    private readonly System.Numerics.Vector3 up;
     private readonly List<(Canvas Canvas, DrawList List)> worldCanvases = [];
     private readonly List<(DrawList List, float Scale)> screenCanvases = [];
     private readonly Camera3D camera;
@@ -30,13 +35,21 @@ public sealed class BareRaylibLoop
 
     public BareRaylibLoop(World world, SceneRenderer renderer, DrawListRenderer interfaceRenderer)
     {
+        this.renderer = renderer;
         this.interfaceRenderer = interfaceRenderer;
         worldCanvasRenderer = new WorldCanvasRenderer(interfaceRenderer);
         source = EngineCamera.FindMain(world) ?? throw new InvalidOperationException("the benchmark scene has no main camera");
         camera = SceneRenderer.ToCamera3D(source);
+        right = Handedness.ToRaylib(source.Transform.Right);
+        up = Handedness.ToRaylib(source.Transform.Up);
         var renderers = RenderRegistry.Of(world).Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
+            if (renderers[i] is (ParticleSystem { Space: not ParticleSpace.Interface } or Text3D) and { IsActiveAndEnabled: true } other && source.Sees(other))
+            {
+                blended.Add(other);
+                continue;
+            }
             if (renderers[i] is not MeshRenderer { Mesh: { } mesh, IsActiveAndEnabled: true } r || !source.Sees(r)) continue;
             var shader = renderer.ShaderFor(r.SharedMaterial.Shader);
             // Each item gets a material of its own so the loop sets nothing between draws.
@@ -59,6 +72,9 @@ public sealed class BareRaylibLoop
     }
 
     public int MeshCount => items.Count;
+
+    /// <summary>Particle systems and 3D labels drawn besides the meshes.</summary>
+    public int BlendedCount => blended.Count;
 
     private static DrawList Copy(DrawList list)
     {
@@ -84,6 +100,8 @@ public sealed class BareRaylibLoop
                 else Rlgl.DisableBackfaceCulling();
                 Rl.DrawMesh(item.Mesh, item.Material, item.Model);
             }
+            Rlgl.DisableDepthMask();
+            foreach (var r in blended) renderer.DrawBlended(r, right, up);
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
             foreach (var (canvas, list) in worldCanvases) worldCanvasRenderer.Draw(canvas, list, WorldCanvasRenderer.LeftToRightHanded);

@@ -80,8 +80,7 @@ public sealed class SceneRenderer : IDisposable
             switch (item.Renderer)
             {
                 case MeshRenderer m: DrawMesh(m); break;
-                case ParticleSystem p: particles.Draw(p, right, up); break;
-                case Text3D label: DrawText(label); break;
+                default: DrawBlended(item.Renderer, right, up); break;
             }
         }
         for (var i = 0; i < Overlays.Count; i++) Overlays[i].Draw(camera);
@@ -144,6 +143,13 @@ public sealed class SceneRenderer : IDisposable
     }
 
     internal SurfaceShader ShaderFor(string name) => Shader(name);
+
+    /// <summary>A particle system or a 3D label drawn as the scene draws it, inside 3D mode (camera axes in Raylib's space).</summary>
+    internal void DrawBlended(Renderer renderer, Vector3 right, Vector3 up)
+    {
+        if (renderer is ParticleSystem p) particles.Draw(p, right, up);
+        else if (renderer is Text3D label) DrawText(label);
+    }
 
     private SurfaceShader Shader(string name)
     {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Beakon.Engine.Diagnostics;
 using Beakon.Engine.Storage;
 
@@ -6,7 +7,7 @@ namespace Beakon.Engine.Assets;
 
 /// <summary>
 /// Loads data assets by path: "Content/LevelLibrary" is the JSON file LevelLibrary.json in the content
-/// folder. A missing asset is null without a message (callers retry); a broken one is logged once with
+/// folder, through the source-generated metadata of the records it is given. A missing asset is null without a message (callers retry); a broken one is logged once with
 /// its file, line and field, and is null too.
 /// </summary>
 public sealed class AssetLoader
@@ -14,22 +15,14 @@ public sealed class AssetLoader
     public const string ContentPrefix = "Content/";
     private const string Extension = ".json";
 
-    private static AssetLoader? defaultLoader;
-
     private readonly JsonSerializerOptions options;
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
-    public AssetLoader(string contentRoot, JsonSerializerOptions? options = null)
+    /// <param name="types">The source-generated metadata of the records this loader reads (see <see cref="ContentJson.CreateOptions"/>).</param>
+    public AssetLoader(string contentRoot, IJsonTypeInfoResolver types)
     {
         ContentRoot = Path.GetFullPath(contentRoot);
-        this.options = options ?? ContentJson.CreateOptions();
-    }
-
-    /// <summary>The loader the game uses; points at <see cref="ContentFolder.Locate()"/> unless replaced.</summary>
-    public static AssetLoader Default
-    {
-        get => defaultLoader ??= new AssetLoader(ContentFolder.Locate());
-        set => defaultLoader = value;
+        options = ContentJson.CreateOptions(types);
     }
 
     public string ContentRoot { get; }
@@ -63,7 +56,7 @@ public sealed class AssetLoader
     {
         try
         {
-            var asset = JsonSerializer.Deserialize<T>(json, options);
+            var asset = JsonSerializer.Deserialize(json, (JsonTypeInfo<T>)options.GetTypeInfo(typeof(T)));
             return asset is null
                 ? AssetLoadResult<T>.Failed(new AssetError(shownName, "the file holds null instead of an object"))
                 : AssetLoadResult<T>.Loaded(asset);

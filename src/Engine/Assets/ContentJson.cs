@@ -12,7 +12,11 @@ namespace Beakon.Engine.Assets;
 /// </summary>
 public static class ContentJson
 {
-    public static JsonSerializerOptions CreateOptions()
+    /// <summary>
+    /// The content options over <paramref name="types"/>: the source-generated metadata of the records read, from a
+    /// context generated with <c>IncludeFields</c> and <c>UseStringEnumConverter</c>. Only the records' fields map.
+    /// </summary>
+    public static JsonSerializerOptions CreateOptions(IJsonTypeInfoResolver types)
     {
         var options = new JsonSerializerOptions
         {
@@ -21,9 +25,8 @@ public static class ContentJson
             AllowTrailingCommas = true,
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
             WriteIndented = true,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FieldsOnly } },
+            TypeInfoResolver = types.WithAddedModifier(FieldsOnly),
         };
-        options.Converters.Add(new JsonStringEnumConverter());
         options.Converters.Add(new ColorJsonConverter());
         options.Converters.Add(new Vector2JsonConverter());
         options.Converters.Add(new AnimationCurveJsonConverter());

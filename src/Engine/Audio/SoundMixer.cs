@@ -24,7 +24,10 @@ public sealed class SoundMixer : IFrameSystem
     private readonly HashSet<string> reportedUnknown = [];
     private readonly HashSet<string> expected = [];
     private readonly Dictionary<string, (bool Start, bool Muted)> expectedPlaylists = [];
-    private readonly List<SoundVariation> live = [];
+    // Room for every sound a busy scene has going at once, so playing does not grow the lists.
+    private readonly List<SoundVariation> live = new(LiveCapacity);
+    private readonly Stack<SoundVariation> spareUnheld = new(LiveCapacity);
+    private const int LiveCapacity = 64;
 
     public SoundMixer(IAudioOutput output, Rng random)
     {
@@ -109,15 +112,50 @@ public sealed class SoundMixer : IFrameSystem
     /// <summary>Plays a variation of the group after <paramref name="delay"/> unscaled seconds.</summary>
     public PlayResult Play(string group, float volume = 1f, float pitch = 1f, float delay = 0f)
     {
-        if (!groups.TryGetValue(group, out var g))
-        {
-            if (!expected.Contains(group) && reportedUnknown.Add(group)) Log.Warning($"[SoundMixer]::No sound group named '{group}'; nothing plays");
-            return default;
-        }
-        var variation = new SoundVariation(this, g, g.PickClip(random), volume, pitch, Math.Max(0f, delay));
+        if (!TryGetGroup(group, out var g)) return default;
+        var variation = new SoundVariation(this, g, g.PickClip(random), volume, pitch, Math.Max(0f, delay), unheld: false);
         live.Add(variation);
         if (delay <= 0f) Start(variation);
         return new PlayResult(variation);
+    }
+
+    /// <summary>
+    /// Plays a variation of the group now for a caller that keeps no handle (a one-shot): the instance goes back
+    /// to the mixer when it ends and serves a later one-shot, so these allocate nothing. Gives whether a sound plays.
+    /// </summary>
+    public bool PlayUnheld(string group, float volume = 1f, float pitch = 1f)
+    {
+        if (!TryGetGroup(group, out var g)) return false;
+        var clip = g.PickClip(random);
+        SoundVariation variation;
+        if (spareUnheld.TryPop(out var spare))
+        {
+            variation = spare;
+            variation.Begin(g, clip, volume, pitch, 0f, unheld: true);
+        }
+        else
+        {
+            variation = new SoundVariation(this, g, clip, volume, pitch, 0f, unheld: true);
+        }
+        live.Add(variation);
+        Start(variation);
+        return true;
+    }
+
+    private bool TryGetGroup(string group, out SoundGroup found)
+    {
+        if (groups.TryGetValue(group, out found!)) return true;
+        if (!expected.Contains(group) && reportedUnknown.Add(group)) Log.Warning($"[SoundMixer]::No sound group named '{group}'; nothing plays");
+        return false;
+    }
+
+    /// <summary>Takes an ended sound off the live list; a one-shot's instance is kept for the next one.</summary>
+    private void Retire(SoundVariation v, int index)
+    {
+        v.IsStopped = true;
+        if (index < 0) return;
+        live.RemoveAt(index);
+        if (v.IsUnheld) spareUnheld.Push(v);
     }
 
     private void Start(SoundVariation v)
@@ -160,9 +198,8 @@ public sealed class SoundMixer : IFrameSystem
     internal void Stop(SoundVariation v)
     {
         if (v.IsStopped) return;
-        v.IsStopped = true;
         if (v.Voice != 0) Output.Stop(v.Voice);
-        live.Remove(v);
+        Retire(v, live.IndexOf(v));
     }
 
     internal void Refresh(SoundVariation v)
@@ -279,11 +316,7 @@ public sealed class SoundMixer : IFrameSystem
         for (var i = live.Count - 1; i >= 0; i--)
         {
             var v = live[i];
-            if (v.Voice != 0 && !Output.IsActive(v.Voice))
-            {
-                v.IsStopped = true;
-                live.RemoveAt(i);
-            }
+            if (v.Voice != 0 && !Output.IsActive(v.Voice)) Retire(v, i);
         }
         foreach (var p in playlists.Values)
         {

@@ -9,19 +9,18 @@ public sealed class SoundVariation
     private readonly SoundMixer mixer;
     private float volume;
 
-    internal SoundVariation(SoundMixer mixer, SoundGroup group, int clip, float volume, float pitch, float delay)
+    internal SoundVariation(SoundMixer mixer, SoundGroup group, int clip, float volume, float pitch, float delay, bool unheld)
     {
         this.mixer = mixer;
-        Group = group;
-        Clip = clip;
-        this.volume = volume;
-        Pitch = pitch;
-        DelayRemaining = delay;
+        Begin(group, clip, volume, pitch, delay, unheld);
     }
 
-    internal SoundGroup Group { get; }
-    internal int Clip { get; }
-    internal float Pitch { get; }
+    internal SoundGroup Group { get; private set; }
+    internal int Clip { get; private set; }
+    internal float Pitch { get; private set; }
+
+    /// <summary>Played with nobody keeping the handle, so the mixer reuses the instance once it ends.</summary>
+    internal bool IsUnheld { get; private set; }
     internal float DelayRemaining { get; set; }
     internal int Voice { get; set; }
     internal float FadeDuration { get; set; }
@@ -93,6 +92,24 @@ public sealed class SoundVariation
     }
 
     public override string ToString() => $"{GroupName}/{ClipName}";
+
+    /// <summary>Sets up a new play, from scratch (a reused instance keeps nothing of its last one).</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Group))]
+    internal void Begin(SoundGroup group, int clip, float volume, float pitch, float delay, bool unheld)
+    {
+        Group = group;
+        Clip = clip;
+        this.volume = volume;
+        Pitch = pitch;
+        DelayRemaining = delay;
+        IsUnheld = unheld;
+        Voice = 0;
+        FadeDuration = 0f;
+        FadeRemaining = 0f;
+        AppliedVolume = -1f;
+        IsStopped = false;
+        IsPaused = false;
+    }
 }
 
 /// <summary>What a play returns: the variation that plays, or none when the group is unknown or empty.</summary>

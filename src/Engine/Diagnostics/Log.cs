@@ -151,9 +151,10 @@ public static class Log
         var sb = new System.Text.StringBuilder();
         foreach (var frame in trace.GetFrames())
         {
-            var method = frame.GetMethod();
+            // What a trimmed or precompiled build keeps of a method: its names, without reflection.
+            var method = DiagnosticMethodInfo.Create(frame);
             if (method is null) continue;
-            sb.Append(method.DeclaringType?.FullName ?? "?").Append(':').Append(method.Name).Append(" ()");
+            sb.Append(method.DeclaringTypeName is { Length: > 0 } type ? type : "?").Append(':').Append(method.Name).Append(" ()");
             var file = frame.GetFileName();
             if (file is not null) sb.Append(" (at ").Append(RelativeSourcePath(file)).Append(':').Append(frame.GetFileLineNumber()).Append(')');
             sb.Append('\n');

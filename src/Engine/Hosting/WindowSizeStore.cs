@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Beakon.Engine.Diagnostics;
 
 namespace Beakon.Engine.Hosting;
@@ -11,7 +12,7 @@ public sealed class WindowSizeStore(string directory)
     public const int MinHeight = 480;
     private const int MaxSide = 16384;
 
-    private sealed record Size(int Width, int Height);
+    internal sealed record Size(int Width, int Height);
 
     private string FilePath => Path.Combine(directory, FileName);
 
@@ -22,7 +23,7 @@ public sealed class WindowSizeStore(string directory)
         if (!File.Exists(path)) return (fallbackWidth, fallbackHeight);
         try
         {
-            var size = JsonSerializer.Deserialize<Size>(File.ReadAllText(path));
+            var size = JsonSerializer.Deserialize(File.ReadAllText(path), WindowSizeJson.Default.Size);
             if (size is { Width: >= MinWidth and <= MaxSide, Height: >= MinHeight and <= MaxSide }) return (size.Width, size.Height);
             Log.Warning($"ignoring the window size in '{path}': {size?.Width} x {size?.Height} is outside {MinWidth} x {MinHeight} .. {MaxSide} x {MaxSide}");
         }
@@ -39,7 +40,7 @@ public sealed class WindowSizeStore(string directory)
         {
             Directory.CreateDirectory(directory);
             var temporary = FilePath + ".tmp";
-            File.WriteAllText(temporary, JsonSerializer.Serialize(new Size(width, height)));
+            File.WriteAllText(temporary, JsonSerializer.Serialize(new Size(width, height), WindowSizeJson.Default.Size));
             File.Move(temporary, FilePath, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -48,3 +49,6 @@ public sealed class WindowSizeStore(string directory)
         }
     }
 }
+
+[JsonSerializable(typeof(WindowSizeStore.Size))]
+internal sealed partial class WindowSizeJson : JsonSerializerContext;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Beakon.Engine.Assets;
 
 namespace Beakon.Engine.Localisation;
@@ -13,7 +14,7 @@ public static class LocalisationLoader
     public const string FolderName = "localisation";
     private const string DefaultCode = "en";
 
-    private sealed class LanguageFile
+    internal sealed class LanguageFile
     {
         public string language = "";
         public string code = "";
@@ -33,7 +34,7 @@ public static class LocalisationLoader
             errors.Add(new AssetError(FolderName, $"no localisation folder in {contentRoot}"));
             return new Result(LocalisationTable.Empty, errors);
         }
-        var options = ContentJson.CreateOptions();
+        var options = ContentJson.CreateOptions(LanguageFileJson.Default);
         var files = Directory.GetFiles(folder, "*.json");
         Array.Sort(files, StringComparer.Ordinal);
         foreach (var file in files)
@@ -68,3 +69,7 @@ public static class LocalisationLoader
         return new Language(file.language, file.code, terms);
     }
 }
+
+[JsonSourceGenerationOptions(IncludeFields = true, UseStringEnumConverter = true)]
+[JsonSerializable(typeof(LocalisationLoader.LanguageFile))]
+internal sealed partial class LanguageFileJson : JsonSerializerContext;

@@ -92,8 +92,8 @@ public abstract class Collider : Behaviour
     protected internal sealed override void OnDisabled() => World.TryGetService<PhysicsWorld>()?.Remove(this);
 }
 
-/// <summary>A first contact between two colliders, seen from <see cref="ThisCollider"/>.</summary>
-public sealed class Collision(Collider thisCollider, Collider otherCollider)
+/// <summary>A first contact between two colliders, seen from <see cref="ThisCollider"/>. A value, so contacts allocate nothing.</summary>
+public readonly struct Collision(Collider thisCollider, Collider otherCollider)
 {
     public Collider ThisCollider { get; } = thisCollider;
     public Collider OtherCollider { get; } = otherCollider;

@@ -18,8 +18,11 @@ internal readonly record struct ColliderPair
 /// <summary>The pairs seen this step against those of the last one: what began and what ended.</summary>
 internal sealed class PairTracker
 {
-    private HashSet<ColliderPair> previous = [];
-    private HashSet<ColliderPair> current = [];
+    // Room for a busy bench (a pile of pieces in the flask) from the start, so the sets do not grow mid-scene.
+    private const int Capacity = 128;
+
+    private HashSet<ColliderPair> previous = new(Capacity);
+    private HashSet<ColliderPair> current = new(Capacity);
 
     public void Add(ColliderPair pair) => current.Add(pair);
 

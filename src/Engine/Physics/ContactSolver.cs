@@ -21,10 +21,13 @@ internal sealed class ContactSolver
     private const float WakeSpeed = 0.15f;
     private const float ContactSpinDamping = 4f;
 
-    private readonly List<BodyState> states = [];
-    private readonly List<ProxySphere> proxies = [];
-    private readonly List<StaticShape> statics = [];
-    private readonly List<Contact> contacts = [];
+    // Room for a busy bench from the start, so the lists do not grow mid-scene.
+    private const int Capacity = 128;
+
+    private readonly List<BodyState> states = new(Capacity);
+    private readonly List<ProxySphere> proxies = new(Capacity);
+    private readonly List<StaticShape> statics = new(Capacity);
+    private readonly List<Contact> contacts = new(Capacity);
 
     public int Substeps { get; set; } = 4;
     public int Iterations { get; set; } = 8;

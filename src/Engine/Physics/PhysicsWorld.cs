@@ -251,8 +251,8 @@ public sealed class PhysicsWorld : IFrameSystem
             {
                 case PhysicsEventKind.TriggerEntered:
                 case PhysicsEventKind.TriggerExited:
-                    Deliver(a, b, e.Kind, null);
-                    Deliver(b, a, e.Kind, null);
+                    Deliver(a, b, e.Kind, default);
+                    Deliver(b, a, e.Kind, default);
                     break;
                 case PhysicsEventKind.CollisionEntered:
                     Deliver(a, b, e.Kind, new Collision(a, b));
@@ -263,14 +263,14 @@ public sealed class PhysicsWorld : IFrameSystem
         events.Clear();
     }
 
-    private static void Deliver(Collider self, Collider other, PhysicsEventKind kind, Collision? collision)
+    private static void Deliver(Collider self, Collider other, PhysicsEventKind kind, Collision collision)
     {
         DeliverTo(self.Object, other, kind, collision);
         var bodyObject = self.Body?.Object;
         if (bodyObject is not null && bodyObject != self.Object) DeliverTo(bodyObject, other, kind, collision);
     }
 
-    private static void DeliverTo(SceneObject target, Collider other, PhysicsEventKind kind, Collision? collision)
+    private static void DeliverTo(SceneObject target, Collider other, PhysicsEventKind kind, Collision collision)
     {
         if (target.IsDestroyed || !target.ActiveInHierarchy) return;
         var components = target.Components;
@@ -284,7 +284,7 @@ public sealed class PhysicsWorld : IFrameSystem
                 {
                     case PhysicsEventKind.TriggerEntered: b.OnTriggerEntered(other); break;
                     case PhysicsEventKind.TriggerExited: b.OnTriggerExited(other); break;
-                    case PhysicsEventKind.CollisionEntered: b.OnCollisionEntered(collision!); break;
+                    case PhysicsEventKind.CollisionEntered: b.OnCollisionEntered(collision); break;
                 }
             }
             catch (Exception e)

@@ -58,7 +58,8 @@ public sealed class SceneObject
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
         World.OnActiveChanged(this, now);
-        foreach (var child in Transform.Children) child.Object.RefreshActive();
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].Object.RefreshActive();
     }
 
     /// <summary>Adds a component; <paramref name="init"/> runs before its life cycle begins.</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Beakon.Engine.Diagnostics;
 using Beakon.Engine.Time;
 
@@ -119,7 +120,7 @@ public sealed class PreferencesStore
 
     private static Dictionary<string, string> Parse(byte[] bytes)
     {
-        var read = JsonSerializer.Deserialize<Dictionary<string, string?>>(bytes) ?? throw new JsonException("the file holds null instead of an object");
+        var read = JsonSerializer.Deserialize(bytes, PreferencesJson.Default.DictionaryStringString) ?? throw new JsonException("the file holds null instead of an object");
         var result = new Dictionary<string, string>(read.Count, StringComparer.Ordinal);
         foreach (var (key, value) in read)
             if (value is not null) result[key] = value;
@@ -134,3 +135,6 @@ public sealed class PreferencesStore
         writer.WriteEndObject();
     }
 }
+
+[JsonSerializable(typeof(Dictionary<string, string?>))]
+internal sealed partial class PreferencesJson : JsonSerializerContext;

@@ -49,6 +49,9 @@ public sealed class SoundManager : MonoSingleton<SoundManager>
 
     public PlayResult PlaySoundAtPitch(string soundName, float pitch) => Mixer?.Play(soundName, 1f, pitch) ?? default;
 
+    /// <summary>Plays a one-shot whose handle nobody keeps (the bench's effects); these allocate nothing.</summary>
+    public void PlayOneShot(string soundName, float volume = 1f, float pitch = 1f) => Mixer?.PlayUnheld(soundName, volume, pitch);
+
     public PlayResult PlaySoundWithDelay(string soundName, float pitch, float delay) => Mixer?.Play(soundName, 1f, pitch, delay) ?? default;
 
     public void PauseSound(string soundName) => Mixer?.PauseGroup(soundName);

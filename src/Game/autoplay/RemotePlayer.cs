@@ -3,6 +3,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Beakon.Engine.Input;
 using Beakon.Engine.Routines;
 using Beakon.Engine.Scene;
@@ -32,7 +33,6 @@ public sealed class RemotePlayer : Behaviour
     public Action<string>? reply;
     public Action? quit;
 
-    private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
     private readonly ConcurrentQueue<string> commands = new();
     private Gestures? hand;
     private Vector2 fingerAt;
@@ -65,7 +65,7 @@ public sealed class RemotePlayer : Behaviour
         if (pendingReply is null) return;
         var error = pendingReply.Length == 0 ? null : pendingReply;
         pendingReply = null;
-        reply!(ReplyPrefix + JsonSerializer.Serialize(RemoteState.Of(game!, frame) with { Error = error }, Json));
+        reply!(ReplyPrefix + JsonSerializer.Serialize(RemoteState.Of(game!, frame) with { Error = error }, RemoteStateJson.Default.RemoteState));
         busy = false;
     }
 
@@ -181,3 +181,7 @@ public sealed class RemotePlayer : Behaviour
             });
     }
 }
+
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+[JsonSerializable(typeof(RemoteState))]
+internal sealed partial class RemoteStateJson : JsonSerializerContext;

@@ -87,8 +87,10 @@ public sealed partial class LevelManager
     }
 
     // The liquid's fall: each pour step lands flaskFillDelay seconds later. A queue of steps rather than a
-    // routine per step, so steady pouring allocates nothing.
-    private readonly Queue<PendingPour> pendingPours = new(64);
+    // routine per step, so steady pouring allocates nothing; it holds a frame's step for each frame of the
+    // delay, so it is made large enough for fast displays (0.3 s at 240 frames a second is 72 steps) not to
+    // grow it in the middle of a pour.
+    private readonly Queue<PendingPour> pendingPours = new(256);
 
     private readonly record struct PendingPour(double PouredAt, IngredientData? Ingredient, Color Colour, float Amount);
 

@@ -30,6 +30,9 @@ public interface ILoopingSound
 /// </summary>
 public static class LabAudio
 {
+    /// <summary>How many names <see cref="Played"/> keeps; it is made that large at once, so playing never grows it.</summary>
+    private const int HistoryLength = 256;
+
     private static readonly WorldLocal<List<string>> History = new();
 
     private static List<string> RunningHistory
@@ -38,7 +41,7 @@ public static class LabAudio
         {
             var world = World.RequireCurrent("the lab's sound history");
             var list = History.Get(world);
-            if (list is null) History.Set(world, list = []);
+            if (list is null) History.Set(world, list = new List<string>(HistoryLength));
             return list;
         }
     }
@@ -54,19 +57,19 @@ public static class LabAudio
     public static void Play3DAtVolume(string soundName, Vector3 position, float volume)
     {
         Remember(soundName);
-        Beakon.Managers.SoundManager.Instance.PlaySoundAtVolume(soundName, volume);
+        Beakon.Managers.SoundManager.Instance.PlayOneShot(soundName, volume);
     }
 
     public static void Play(string soundName)
     {
         Remember(soundName);
-        Beakon.Managers.SoundManager.Instance.PlaySound(soundName);
+        Beakon.Managers.SoundManager.Instance.PlayOneShot(soundName);
     }
 
     public static void PlayAtPitch(string soundName, float pitch)
     {
         Remember(soundName);
-        Beakon.Managers.SoundManager.Instance.PlaySoundAtPitch(soundName, pitch);
+        Beakon.Managers.SoundManager.Instance.PlayOneShot(soundName, pitch: pitch);
     }
 
     public static void FadeOut(string soundName, float seconds) => Beakon.Managers.SoundManager.Instance.FadeOutSound(soundName, seconds);
@@ -87,7 +90,7 @@ public static class LabAudio
     private static void Remember(string soundName)
     {
         var history = RunningHistory;
-        if (history.Count < 256) history.Add(soundName);
+        if (history.Count < HistoryLength) history.Add(soundName);
     }
 
     /// <summary>A loop that starts paused; it begins playing the first time it is unpaused.</summary>

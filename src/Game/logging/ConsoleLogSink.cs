@@ -8,7 +8,6 @@ namespace Torvane.Logging;
 /// Echoes structured events to the engine console, tagged so that the console mirror skips them and nothing is
 /// captured twice.
 /// </summary>
-[LogSink]
 public sealed class ConsoleLogSink : ILogEventSink
 {
     public static readonly string TVNLogTag = "[TVN]: ";

@@ -4,7 +4,6 @@ using Serilog.Events;
 namespace Torvane.Logging;
 
 /// <summary>Adds the operating-system user name and the device name to every event.</summary>
-[LogEnricher]
 public sealed class DefaultLogEnricher : ILogEventEnricher
 {
     public void Enrich(LogEvent logEvent, ILogEventPropertyFactory propertyFactory)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Beakon.Engine.Diagnostics;
 
 namespace Torvane.Logging;
@@ -24,7 +25,7 @@ public sealed class LogConfig
         if (!File.Exists(path)) return config;
         try
         {
-            var read = JsonSerializer.Deserialize<LogConfig>(File.ReadAllText(path), new JsonSerializerOptions { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var read = JsonSerializer.Deserialize(File.ReadAllText(path), LogConfigJson.Default.LogConfig);
             return read ?? config;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
@@ -34,3 +35,7 @@ public sealed class LogConfig
         }
     }
 }
+
+[JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSerializable(typeof(LogConfig))]
+internal sealed partial class LogConfigJson : JsonSerializerContext;

@@ -30,7 +30,7 @@ public sealed class LoggingManager : MonoSingleton<LoggingManager>
         app ??= new AppInfo(persistentDataPath);
         var config = LogConfig.Load(persistentDataPath);
         var environment = new LoggerEnvironment(persistentDataPath, World.Clock, () => SystemInfoSnapshot.CollectDesktop(app, World.Screen, World.TryGetService<DeviceFacts>()));
-        structuredLogger = new StructuredLogger(config, new Reflection(), environment);
+        structuredLogger = new StructuredLogger(config, LoggerPlugins.Game, environment);
         Logger = structuredLogger;
     }
 

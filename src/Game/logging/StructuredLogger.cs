@@ -45,7 +45,7 @@ public sealed class StructuredLogger : ILogger, IDisposable
     /// <summary>A new random id for each run of the app, naming its log directory.</summary>
     public static string AppInstanceID { get; private set; } = NewRunId();
 
-    public StructuredLogger(LogConfig logConfig, IReflection reflection, LoggerEnvironment environment)
+    public StructuredLogger(LogConfig logConfig, LoggerPlugins plugins, LoggerEnvironment environment)
     {
         clock = environment.Clock;
         startedAt = clock.Now;
@@ -57,8 +57,7 @@ public sealed class StructuredLogger : ILogger, IDisposable
         var configuration = new LoggerConfiguration();
         if (EnableVerbose) configuration.MinimumLevel.Verbose();
         configuration.WriteTo.Sink(new DebugTraceSink(DebugTemplate), LogEventLevel.Verbose);
-        foreach (var type in reflection.FindTypesMarkedByAttributes([typeof(LogEnricherAttribute)]))
-            configuration.Enrich.With((ILogEventEnricher)Activator.CreateInstance(type)!);
+        foreach (var enricher in plugins.Enrichers) configuration.Enrich.With(enricher);
         if (logsDirectoryStatus == LogsDirectoryStatus.Created)
         {
             AddFile(configuration, "Errors.log", LogEventLevel.Error);
@@ -66,8 +65,7 @@ public sealed class StructuredLogger : ILogger, IDisposable
             AddFile(configuration, "Verbose.log", LogEventLevel.Verbose);
         }
         if (!string.IsNullOrEmpty(logConfig.LogPostUrl)) AddHttpSink(configuration, logConfig.LogPostUrl);
-        foreach (var type in reflection.FindTypesMarkedByAttributes([typeof(LogSinkAttribute)]))
-            configuration.WriteTo.Sink((ILogEventSink)Activator.CreateInstance(type)!);
+        foreach (var sink in plugins.Sinks) configuration.WriteTo.Sink(sink);
         serilog = configuration.CreateLogger();
 
         LogInfo("Application started at {TimeNow}", startedAt.ToLocalTime().ToString("yyyy-MM-dd HH:mm:ss.fff zzz", System.Globalization.CultureInfo.InvariantCulture));

@@ -1,16 +1,20 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Beakon.Engine.Storage;
 
 /// <summary>The stored document: one JSON object from each saveable's UUID to the JSON text of its record.</summary>
 internal static class SaveDocument
 {
-    public static string Write(Dictionary<string, string?> document) => JsonSerializer.Serialize(document, SaveRecord.Options);
+    private static JsonTypeInfo<Dictionary<string, string?>> DocumentType =>
+        (JsonTypeInfo<Dictionary<string, string?>>)SaveRecord.Options.GetTypeInfo(typeof(Dictionary<string, string?>));
+
+    public static string Write(Dictionary<string, string?> document) => JsonSerializer.Serialize(document, DocumentType);
 
     /// <summary>The document in <paramref name="text"/>; throws <see cref="JsonException"/> when it is not one.</summary>
     public static Dictionary<string, string?> Parse(string text) =>
-        JsonSerializer.Deserialize<Dictionary<string, string?>>(text, SaveRecord.Options) ?? throw new JsonException("the document is null");
+        JsonSerializer.Deserialize(text, DocumentType) ?? throw new JsonException("the document is null");
 }
 
 /// <summary>What a store holds: the document, or none; and when it holds one that cannot be read, why.</summary>

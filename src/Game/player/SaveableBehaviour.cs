@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json.Serialization;
 using Beakon.Engine.Scene;
 
@@ -6,6 +7,8 @@ using Beakon.Engine.Scene;
 /// <see cref="UUID"/>. It registers with the save manager when created; the manager then applies its record
 /// (<see cref="OnLoadComplete"/>) or reports that it has none (<see cref="OnFirstLoad"/>).
 /// </summary>
+// Its record's members are found by reflection (see SaveRecord), so a trimmed build keeps them.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.AllFields | DynamicallyAccessedMemberTypes.AllProperties)]
 public abstract class SaveableBehaviour : Behaviour
 {
     protected string uuid = "";

@@ -5,6 +5,7 @@ using Beakon.Engine.Hosting;
 using Beakon.Engine.Localisation;
 using Beakon.Notifications;
 using Beakon.UI;
+using Beakon.Data;
 
 namespace Beakon.Game.Scene;
 
@@ -27,7 +28,7 @@ public sealed class GameComposition
     public static GameComposition Build(World world, LabSceneOptions options)
     {
         // The screens take their texts as they are built, before the lab's content manager would load the table.
-        if (Localisation.Table.Languages.Count == 0) Localisation.LoadFrom(AssetLoader.Default.ContentRoot);
+        if (Localisation.Table.Languages.Count == 0) Localisation.LoadFrom(ShippedContent.Loader.ContentRoot);
         // The screens first: the lab's own screens (the microscope's) go on the screen canvas when there is one.
         var ui = InterfaceScene.Build(world);
         var lab = LabScene.Build(world, options);
@@ -55,7 +56,7 @@ public sealed class GameComposition
         AnalyticsComposition.Build(world);
         NotificationsComposition.Build(world);
         var overlay = DesktopAdOverlay.Build(world);
-        AdsComposition.Build(world, AssetLoader.Default, overlay);
+        AdsComposition.Build(world, ShippedContent.Loader, overlay);
         UILevelScreens.Install(ui);
         LevelGameLink.Install();
         GameSeams.Flow = new GameProgressFlowManager(new UIManagerFlowScreens());

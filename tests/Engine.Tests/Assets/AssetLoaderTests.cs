@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using System.Numerics;
 using Beakon.Engine.Assets;
 using Beakon.Engine.Diagnostics;
@@ -5,26 +6,30 @@ using Beakon.Engine.Mathematics;
 
 namespace Beakon.Engine.Tests.Assets;
 
+internal sealed class Sample
+{
+    public string name = "";
+    public Color tint = Color.Black;
+    public Vector2 range = Vector2.Zero;
+    public List<int> values = [];
+    public AnimationCurve? curve = null;
+    public string Derived => name + "!";
+}
+
+[JsonSourceGenerationOptions(IncludeFields = true, UseStringEnumConverter = true)]
+[JsonSerializable(typeof(Sample))]
+internal sealed partial class SampleJson : JsonSerializerContext;
+
 public sealed class AssetLoaderTests : IDisposable
 {
     private readonly string root = Directory.CreateTempSubdirectory("beakon-assets").FullName;
 
     public void Dispose() => Directory.Delete(root, recursive: true);
 
-    private sealed class Sample
-    {
-        public string name = "";
-        public Color tint = Color.Black;
-        public Vector2 range = Vector2.Zero;
-        public List<int> values = [];
-        public AnimationCurve? curve = null;
-        public string Derived => name + "!";
-    }
-
     private AssetLoader Loader(string json)
     {
         File.WriteAllText(Path.Combine(root, "Sample.json"), json);
-        return new AssetLoader(root);
+        return new AssetLoader(root, SampleJson.Default);
     }
 
     [Fact]
@@ -73,11 +78,11 @@ public sealed class AssetLoaderTests : IDisposable
         Assert.Equal([new Keyframe(0f, 0.05f, 0.95f, 0.95f), new Keyframe(1f, 1f, 0f, 2f)], sample!.curve!.Keys);
         Assert.Equal(1f, sample.curve.Evaluate(5f));
 
-        var options = ContentJson.CreateOptions();
-        var written = System.Text.Json.JsonSerializer.Serialize(sample.curve, options);
+        var options = ContentJson.CreateOptions(SampleJson.Default);
+        var written = System.Text.Json.JsonSerializer.Serialize(sample.curve, options.GetTypeInfo(typeof(AnimationCurve)));
         using (var document = System.Text.Json.JsonDocument.Parse(written))
             Assert.Equal(2f, document.RootElement.GetProperty("keys")[1].GetProperty("outTangent").GetSingle());
-        var back = System.Text.Json.JsonSerializer.Deserialize<AnimationCurve>(written, options)!;
+        var back = (AnimationCurve)System.Text.Json.JsonSerializer.Deserialize(written, options.GetTypeInfo(typeof(AnimationCurve)))!;
         Assert.Equal(sample.curve.Keys, back.Keys);
         Assert.Empty(Loader("""{ "curve": { "keys": null } }""").Load<Sample>("Content/Sample")!.curve!.Keys);
     }
@@ -85,7 +90,7 @@ public sealed class AssetLoaderTests : IDisposable
     [Fact]
     public void A_missing_asset_is_null_without_a_message_and_a_path_may_not_leave_the_folder()
     {
-        var loader = new AssetLoader(root);
+        var loader = new AssetLoader(root, SampleJson.Default);
         var result = loader.TryLoad<Sample>("Content/Nothing");
         Assert.True(result.IsMissing);
         Assert.Null(loader.Load<Sample>("Content/Nothing"));

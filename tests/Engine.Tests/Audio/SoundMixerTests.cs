@@ -65,6 +65,34 @@ public class SoundMixerTests
     }
 
     [Fact]
+    public void A_one_shot_nobody_holds_reuses_an_ended_instance_while_a_kept_handle_stays_stopped()
+    {
+        var f = new Fixture();
+        var held = f.Mixer.Play("Tap").Variation!;
+        Assert.True(f.Mixer.PlayUnheld("Tap", pitch: 1.5f));
+        var playing = new List<SoundVariation>();
+        f.Mixer.GetPlaying("Tap", playing);
+        var unheld = Assert.Single(playing, v => v != held);
+        Assert.True(unheld.IsPlaying);
+        f.Host.StepSeconds(0.6f); // both clips end
+
+        Assert.True(f.Mixer.PlayUnheld("Hiss", volume: 0.4f));
+        playing.Clear();
+        f.Mixer.GetPlaying("Hiss", playing);
+        Assert.Same(unheld, Assert.Single(playing)); // the ended one-shot serves the next, nothing kept of the last
+        Assert.True(unheld.IsPlaying);
+        Assert.Equal(0.4f, unheld.Volume);
+        Assert.Equal("hiss", unheld.ClipName);
+        Assert.Equal("PlayLoop", f.Output.Calls.FindLast(c => c.Voice == unheld.Voice).Operation);
+        Assert.True(held.IsStopped); // a handle someone keeps is never handed to another sound
+
+        f.Mixer.FadeOutAll("Hiss", 0.1f); // group calls reach one-shots as they reach any sound
+        f.Host.StepSeconds(0.2f);
+        Assert.True(unheld.IsStopped);
+        Assert.False(f.Mixer.PlayUnheld("NoSuchGroup"));
+    }
+
+    [Fact]
     public void A_delay_runs_on_unscaled_time_even_when_the_game_is_paused()
     {
         var f = new Fixture();

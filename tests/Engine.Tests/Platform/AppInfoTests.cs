@@ -50,8 +50,8 @@ public class AppInfoTests
         var app = new AppInfo(Path.GetTempPath(), _ => System.Diagnostics.Process.Start(start));
         var errors = new List<string>();
         Assert.False(PreferencesStoreTests.WithErrors(errors, () => app.OpenUrl("https://example.org/privacy")));
-        // The log is the process's: other tests running meanwhile may log errors of their own.
-        Assert.DoesNotContain(errors, e => e.StartsWith("[AppInfo]", StringComparison.Ordinal));
+        // The log is the process's: tests running beside this one may log errors of their own.
+        Assert.DoesNotContain(errors, e => e.Contains("example.org/privacy"));
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Beakon.Data;
 using Beakon.Ads;
 using System.Numerics;
 using Beakon.Engine.Assets;
@@ -58,7 +59,7 @@ public sealed class AdsHarness : IDisposable
         Host.Tap(rt.CanvasRect.Center * rt.Canvas!.ScaleFactor);
     }
 
-    public static AssetLoader Content { get; } = new(ContentFolder.Locate());
+    public static AssetLoader Content => ShippedContent.Loader;
 
     public static DesktopAdSettings Settings(float fillRate = 1f, float loadDelay = 0.5f, float videoSeconds = 5f) =>
         new() { FillRate = fillRate, LoadDelaySeconds = loadDelay, VideoSeconds = videoSeconds };

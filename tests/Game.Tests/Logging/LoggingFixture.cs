@@ -8,8 +8,7 @@ using Torvane.Logging;
 
 namespace Beakon.Game.Tests.Logging;
 
-/// <summary>Picked up by every logger through its marker, so tests see each event as the sinks do.</summary>
-[LogSink]
+/// <summary>Given to every logger the fixture starts, so tests see each event as the sinks do.</summary>
 public sealed class CapturingSink : ILogEventSink
 {
     private static readonly List<LogEvent> events = [];
@@ -50,7 +49,7 @@ public sealed class LoggingFixture : IDisposable
 
     public StructuredLogger Start(LogConfig? config = null, Func<SystemInfoSnapshot>? systemInfo = null)
     {
-        var logger = new StructuredLogger(config ?? new LogConfig(), new Reflection(),
+        var logger = new StructuredLogger(config ?? new LogConfig(), LoggerPlugins.Game.WithSink(new CapturingSink()),
             new LoggerEnvironment(DataFolder, Clock, systemInfo ?? (() => SystemInfoSnapshot.CollectDesktop(new AppInfo(DataFolder), new ScreenInfo()))));
         loggers.Add(logger);
         return logger;

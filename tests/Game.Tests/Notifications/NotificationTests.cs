@@ -5,6 +5,7 @@ using Beakon.Engine.Localisation;
 using Beakon.Engine.Platform;
 using Beakon.Game.Tests.Player;
 using Beakon.Notifications;
+using Beakon.Data;
 
 namespace Beakon.Game.Tests.Notifications;
 
@@ -21,7 +22,7 @@ public sealed class NotificationTests : IDisposable
 
     public NotificationTests()
     {
-        if (Localisation.Table.Languages.Count == 0) Localisation.LoadFrom(AssetLoader.Default.ContentRoot);
+        if (Localisation.Table.Languages.Count == 0) Localisation.LoadFrom(ShippedContent.Loader.ContentRoot);
     }
 
     public void Dispose()

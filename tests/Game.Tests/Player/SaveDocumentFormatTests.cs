@@ -174,4 +174,27 @@ public class SaveDocumentFormatTests
         var raw = new PreferencesStore(dir.Path).GetString(SaveManager.SAVE_KEY);
         Assert.Contains("\"UserData\":\"{\\\"appVersion\\\":\\\"1.2.3\\\"", raw);
     }
+
+    [Fact]
+    public void Every_member_a_saveable_of_the_game_keeps_has_generated_json_metadata_down_to_its_list_elements_and_fields()
+    {
+        // A native build has no other way to read or write a value: a type left out fails the save at run time.
+        var saveables = typeof(SaveableBehaviour).Assembly.GetTypes().Where(t => !t.IsAbstract && t.IsSubclassOf(typeof(SaveableBehaviour))).ToList();
+        Assert.Contains(typeof(UserData), saveables);
+        var missing = new List<string>();
+        foreach (var saveable in saveables)
+            foreach (var member in SaveRecord.MembersOf(saveable))
+                Check(member.Type, $"{saveable.Name}.{member.Name}");
+        Assert.Empty(missing);
+
+        void Check(Type type, string where)
+        {
+            System.Text.Json.Serialization.Metadata.JsonTypeInfo info;
+            try { info = SaveRecord.Options.GetTypeInfo(type); }
+            catch (NotSupportedException) { missing.Add($"{where}: {type.Name}"); return; }
+            if (info.ElementType is { } element) Check(element, where + "[]");
+            if (info.Kind == System.Text.Json.Serialization.Metadata.JsonTypeInfoKind.Object)
+                foreach (var field in info.Properties) Check(field.PropertyType, $"{where}.{field.Name}");
+        }
+    }
 }

@@ -77,7 +77,7 @@ public sealed class LevelImporter(LoadedContent content, byte[] library)
 
     private static LevelLibrary? Load(byte[] bytes, out string? error)
     {
-        var result = AssetLoader.Deserialize<LevelLibrary>(bytes, LoadedContent.LevelFile, ContentJson.CreateOptions());
+        var result = AssetLoader.Deserialize<LevelLibrary>(bytes, LoadedContent.LevelFile, ContentJson.CreateOptions(ContentJsonContext.Default));
         error = result.Error?.ToString();
         return result.Asset;
     }

@@ -152,7 +152,7 @@ public sealed class LevelLibraryEditor
             ["id"] = string.Empty,
             [nameof(NormalLevelData.targetColour)] = string.Empty,
             [Recipe] = new JsonObject { ["localizationKey"] = string.Empty, [Items] = new JsonArray() },
-            ["microscopeData"] = JsonSerializer.SerializeToNode(level.microscopeData, ContentJson.CreateOptions()),
+            ["microscopeData"] = JsonSerializer.SerializeToNode(level.microscopeData, ContentJson.CreateOptions(ContentJsonContext.Default)),
         };
     }
 

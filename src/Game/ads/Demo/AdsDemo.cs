@@ -8,6 +8,7 @@ using Beakon.Engine.Rendering.Demos;
 using Beakon.Engine.Scene;
 using Beakon.Engine.UI;
 using Beakon.UI;
+using Beakon.Data;
 
 namespace Beakon.Ads;
 
@@ -50,7 +51,7 @@ public static class AdsDemo
             DemoKit.AddFlask(world, new Vector3(0f, 0f, 0.4f), Color.FromHex("#2FB5A8"), 0.55f);
         }
         var overlay = DesktopAdOverlay.Build(world);
-        var manager = AdsComposition.Build(world, AssetLoader.Default, overlay, entry.Settings);
+        var manager = AdsComposition.Build(world, ShippedContent.Loader, overlay, entry.Settings);
         world.CreateObject("AdsDemo").AddComponent<AdsDemoDriver>(d =>
         {
             d.manager = manager;

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Beakon.Engine.Diagnostics;
 using Torvane.Utils;
 
@@ -36,7 +37,7 @@ public sealed class DesktopAdSettings
     public static DesktopAdSettings Load(string dataFolder)
     {
         var path = Path.Combine(dataFolder, FileName);
-        var settings = JsonSettingsFile.Read<DesktopAdSettings>(path,
+        var settings = JsonSettingsFile.Read<DesktopAdSettings>(path, DesktopAdSettingsJson.Default,
             error => Log.Error($"[DesktopAdSdk]::Could not read the ad settings in '{path}', using the defaults: {error}"));
         return settings?.Validated(path) ?? new DesktopAdSettings();
     }
@@ -76,3 +77,6 @@ public sealed class DesktopAdSettings
         return fallback;
     }
 }
+
+[JsonSerializable(typeof(DesktopAdSettings))]
+internal sealed partial class DesktopAdSettingsJson : JsonSerializerContext;

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Beakon.Engine.Diagnostics;
 using Torvane.Logging;
 using Torvane.Utils;
@@ -47,7 +48,7 @@ public sealed class AnalyticsSettings
     public static AnalyticsSettings Load(string dataFolder)
     {
         var path = Path.Combine(dataFolder, FileName);
-        var settings = JsonSettingsFile.Read<AnalyticsSettings>(path,
+        var settings = JsonSettingsFile.Read<AnalyticsSettings>(path, AnalyticsSettingsJson.Default,
             error => Log.Error($"[AnalyticsSettings]::Could not read '{path}'; events are only written to the data folder: {error}"));
         return settings?.Validated(path) ?? new AnalyticsSettings();
     }
@@ -84,3 +85,6 @@ public sealed class AnalyticsSettings
         return fallback;
     }
 }
+
+[JsonSerializable(typeof(AnalyticsSettings))]
+internal sealed partial class AnalyticsSettingsJson : JsonSerializerContext;

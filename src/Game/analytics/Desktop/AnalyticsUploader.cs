@@ -203,7 +203,7 @@ public sealed class AnalyticsUploader : IDisposable
     public static string BuildBody(string service, IReadOnlyList<(long Sequence, string Line)> batch, int dropped)
     {
         var body = new StringBuilder();
-        body.Append("{\"service\":").Append(JsonSerializer.Serialize(service)).Append(",\"events\":[");
+        body.Append("{\"service\":\"").Append(JsonEncodedText.Encode(service).ToString()).Append("\",\"events\":[");
         for (var i = 0; i < batch.Count; i++)
         {
             if (i > 0) body.Append(',');

@@ -1,5 +1,8 @@
 using System.Collections;
 using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+using Beakon.Engine.Assets;
 using Torvane.Data;
 
 namespace Beakon.Data;
@@ -8,18 +11,22 @@ namespace Beakon.Data;
 public readonly record struct AuthoredField(string Record, string Path, FieldInfo Field, object? Value);
 
 /// <summary>
-/// Walks the authored fields of a library, depth first, naming each by the record that holds it (an item's
+/// Walks the authored fields of a library (those its file is read into), depth first, naming each by the record that holds it (an item's
 /// id, or "constants") and its path inside that record ("recipe.items[1].ingredientSelector").
 /// </summary>
 public static class ContentWalker
 {
+    // The fields a record is read with, from the generated metadata of the content files.
+    private static readonly JsonSerializerOptions Fields = ContentJson.CreateOptions(ContentJsonContext.Default);
+
     public static void Walk(object library, Action<AuthoredField> visit) => WalkObject(library, "library", "", visit);
 
     private static void WalkObject(object target, string record, string path, Action<AuthoredField> visit)
     {
-        foreach (var field in target.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+        foreach (var member in Fields.GetTypeInfo(target.GetType()).Properties)
         {
-            var value = field.GetValue(target);
+            if (member.AttributeProvider is not FieldInfo field || member.Get is null) continue;
+            var value = member.Get(target);
             var fieldPath = path.Length == 0 ? field.Name : path + "." + field.Name;
             var fieldRecord = record;
             if (record == "library")
@@ -42,6 +49,10 @@ public static class ContentWalker
             case ContentItem item:
                 WalkObject(item, string.IsNullOrEmpty(item.id) ? record : item.id, "", visit);
                 return;
+            case IngredientSelector selector:
+                // Written as its id alone, so its metadata lists no fields; the id is the one it has.
+                visit(new AuthoredField(record, path + "." + nameof(IngredientSelector.ingredientId), SelectorId, selector.ingredientId));
+                return;
             case IList list:
                 for (var i = 0; i < list.Count; i++)
                 {
@@ -51,11 +62,14 @@ public static class ContentWalker
                 }
                 return;
             default:
-                if (IsAuthoredType(value.GetType())) WalkObject(value, record, path, visit);
+                if (IsAuthoredType(value.GetType()) && Fields.GetTypeInfo(value.GetType()).Kind == JsonTypeInfoKind.Object) WalkObject(value, record, path, visit);
                 return;
         }
     }
 
+    private static readonly FieldInfo SelectorId = typeof(IngredientSelector).GetField(nameof(IngredientSelector.ingredientId))!;
+
+    // Records read through a converter of their own (colours, curves) are values with no fields to walk.
     private static bool IsAuthoredType(Type type) =>
         type.Namespace is { } ns && (ns.StartsWith("Beakon", StringComparison.Ordinal) || ns.StartsWith("Torvane", StringComparison.Ordinal));
 }

@@ -43,7 +43,7 @@ public sealed class LoadedContent
     /// <summary>Loads everything; null when something could not be read, with every such error in <paramref name="problems"/>.</summary>
     public static LoadedContent? Load(string contentRoot, ContentProblems problems)
     {
-        var loader = new AssetLoader(contentRoot);
+        var loader = new AssetLoader(contentRoot, ContentJsonContext.Default);
         var levels = Load<LevelLibrary>(loader, problems);
         var ingredients = Load<IngredientLibrary>(loader, problems);
         var accessories = Load<AccessoriesLibrary>(loader, problems);

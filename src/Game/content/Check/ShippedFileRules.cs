@@ -11,7 +11,7 @@ public static class ShippedFileRules
     public static void Check(string contentRoot, ContentProblems problems)
     {
         CheckSounds(contentRoot, problems);
-        var keySets = new AssetLoader(contentRoot).TryLoad<AdSdkKeySetFile>(AdSdkKeySetFile.AssetPath);
+        var keySets = new AssetLoader(contentRoot, ContentJsonContext.Default).TryLoad<AdSdkKeySetFile>(AdSdkKeySetFile.AssetPath);
         if (keySets.Error is not null) problems.Add(keySets.Error);
         foreach (var font in ShippedFonts.All) CheckFont(contentRoot, $"{ShippedFonts.FolderName}/{font}", problems);
     }

@@ -36,7 +36,7 @@ public sealed class ContentManager : MonoSingleton<ContentManager>
             $"the content library '{string.Format(CultureInfo.InvariantCulture, Library_Path_Format, typeof(T).Name)}' did not load");
 
     public static T? GetLibrary<T>() where T : class =>
-        AssetLoader.Default.Load<T>(string.Format(CultureInfo.InvariantCulture, Library_Path_Format, typeof(T).Name));
+        ShippedContent.Loader.Load<T>(string.Format(CultureInfo.InvariantCulture, Library_Path_Format, typeof(T).Name));
 
     protected override void Init()
     {
@@ -49,6 +49,6 @@ public sealed class ContentManager : MonoSingleton<ContentManager>
         tutorialLibrary ??= GetLibrary<TutorialLibrary>();
         dailyGiftLibrary ??= GetLibrary<DailyGiftLibrary>();
         // The texts live beside the libraries; a host that installed its own table keeps it.
-        if (Localisation.Table.Languages.Count == 0) Localisation.LoadFrom(AssetLoader.Default.ContentRoot);
+        if (Localisation.Table.Languages.Count == 0) Localisation.LoadFrom(ShippedContent.Loader.ContentRoot);
     }
 }

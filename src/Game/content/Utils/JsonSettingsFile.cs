@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Torvane.Utils;
 
@@ -21,12 +22,14 @@ public static class JsonSettingsFile
     /// The settings in <paramref name="path"/>; none when there is no file, or when it cannot be read, after telling
     /// <paramref name="onUnreadable"/> why.
     /// </summary>
-    public static T? Read<T>(string path, Action<string> onUnreadable) where T : class
+    /// <param name="types">The source-generated metadata of <typeparamref name="T"/>.</param>
+    public static T? Read<T>(string path, IJsonTypeInfoResolver types, Action<string> onUnreadable) where T : class
     {
         if (!File.Exists(path)) return null;
         try
         {
-            return JsonSerializer.Deserialize<T>(File.ReadAllBytes(path), Options) ?? throw new JsonException("the file holds null instead of an object");
+            var type = (JsonTypeInfo<T>)new JsonSerializerOptions(Options) { TypeInfoResolver = types }.GetTypeInfo(typeof(T));
+            return JsonSerializer.Deserialize(File.ReadAllBytes(path), type) ?? throw new JsonException("the file holds null instead of an object");
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

@@ -16,7 +16,7 @@ public sealed class FlaskHazards : Behaviour
     private const string SaltSprayLevelId = "Level003";
     private const string ExtinguisherTutorialLevelId = "Level014";
 
-    private readonly Dictionary<string, float> currentVolatility = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> currentVolatility = new(FlaskManager.LiquidsCapacity, StringComparer.Ordinal);
     private FlaskManager flask = null!;
     private ExplodeType explodeType = ExplodeType.None;
     private bool isExploding;

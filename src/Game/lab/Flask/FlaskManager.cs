@@ -35,8 +35,10 @@ public sealed class FlaskManager : Behaviour, IFlaskSoundSource
     private float fillTarget;
     private readonly List<ISolidPiece> solidIngredientContents = [];
     private bool playedFillSound;
-    private readonly Dictionary<Color, float> noveltyLiquidColours = [];
-    private readonly Dictionary<IngredientData, float> flaskContents = [];
+    // Sized for a level's liquids, so the first pour of each into the flask allocates nothing.
+    private readonly Dictionary<Color, float> noveltyLiquidColours = new(LiquidsCapacity);
+    private readonly Dictionary<IngredientData, float> flaskContents = new(LiquidsCapacity);
+    internal const int LiquidsCapacity = 16;
     // The match turned the mixture: its stand-in is no element of the recipe, so the recipe's ratios say nothing now.
     private bool isInverted;
     private Action<float>? onSaltSpraying;

@@ -37,6 +37,7 @@ public sealed class SolidIngredient : Behaviour, ISolidPiece
     private bool hasPlayedCollision;
     private bool isShrinking;
     private Action<float>? setSpeed;
+    private Action? reportGone;
 
     public bool IsInFlask { get; private set; }
 
@@ -52,17 +53,36 @@ public sealed class SolidIngredient : Behaviour, ISolidPiece
     private static string PfxPool => ContentManager.Instance.GameLibrary.Constants.pfxPrefabPool;
     private SolidIngredientController Dispensers => LevelTools.Of(World).Get<SolidIngredientController>(LabTool.Solids);
 
-    /// <summary>A freshly dropped piece: whole, not melting, thrown down at its ingredient's speed.</summary>
+    /// <summary>
+    /// A freshly dropped piece: whole, cold, not melting, out of the flask, thrown down at its ingredient's
+    /// speed. Pieces come from a pool, so everything an earlier drop changed starts over here.
+    /// </summary>
     public void Load(IngredientData ingredient)
     {
         ingredientData = ingredient;
         Transform.LocalScale = Vector3.One;
         if (scaleContainer is not null) scaleContainer.LocalScale = Vector3.One;
-        var downwardSpeed = ingredient.relativeSize * Constants.baseInitialDownwardSpeed;
-        GetComponent<Rigidbody>()?.AddImpulse(-Vector3.UnitY * downwardSpeed);
         meltingSpeedMultiplier = 0f;
         isDecreasingSpeed = false;
+        isShrinking = false;
+        hasPlayedCollision = false;
+        IsInFlask = false;
+        flaskTemp = 0f;
+        currentTemp = 0f;
         meltingTimeRemaining = ingredient.meltingTime;
+        if (GetComponent<Rigidbody>() is not { } body) return;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        body.WakeUp();
+        var downwardSpeed = ingredient.relativeSize * Constants.baseInitialDownwardSpeed;
+        body.AddImpulse(-Vector3.UnitY * downwardSpeed);
+    }
+
+    /// <summary>Ends what the piece is doing (its shrinking or slowing tween, its melting effect) before it goes back to the pool.</summary>
+    public void PutAway()
+    {
+        World.Tweens().Stop(this);
+        DestroyMeltingEffect();
     }
 
     protected override void OnUpdate()
@@ -179,7 +199,8 @@ public sealed class SolidIngredient : Behaviour, ISolidPiece
         if (isShrinking || !(forceDestory || !IsInFlask)) return;
         isShrinking = true;
         var target = scaleContainer ?? Transform;
-        World.Tweens().Scale(target, 0f, Melt_Destory_Scale_Speed).SetTarget(this).OnComplete(ReportGone);
+        reportGone ??= ReportGone;
+        World.Tweens().Scale(target, 0f, Melt_Destory_Scale_Speed).SetTarget(this).OnComplete(reportGone);
     }
 
     private void ReportGone()

@@ -26,6 +26,9 @@ public sealed class SolidIngredientController : LevelTool, ISolidTools
 {
     public const int Max_Free_Solid_Ingredients = 30;
 
+    /// <summary>The pool dropped pieces come from and go back to once melted or shrunk away.</summary>
+    public const string PiecesPool = "SolidPieces";
+
     public enum Location
     {
         Left = 0,
@@ -206,14 +209,15 @@ public sealed class SolidIngredientController : LevelTool, ISolidTools
             Log.Error($"{Name}: the solid '{ingredient.id}' has no piece template '{template}' to dispense");
             return null;
         }
-        var piece = World.Instantiate(template, Transform);
+        var pieces = World.Pools().Get(PiecesPool);
+        var piece = pieces.Spawn(template, Transform);
         piece.Transform.Position = solidIngredientSpawner.DispensePoint.Position;
         piece.Transform.EulerAngles = 180f * World.Random.InsideUnitSphere();
         var solid = piece.GetComponent<SolidIngredient>();
         if (solid is null)
         {
             Log.Error($"{Name}: the piece template '{template}' has no SolidIngredient");
-            World.Destroy(piece);
+            pieces.Despawn(piece);
             return null;
         }
         solid.Load(ingredient);
@@ -243,17 +247,20 @@ public sealed class SolidIngredientController : LevelTool, ISolidTools
     {
         spawnedSolidIngredients.Remove(solid);
         Manager.CurrentLabSet.FlaskManager.RemoveSolidIngredient(solid);
-        solid.DestroyMeltingEffect();
-        World.Destroy(solid.Object);
+        PutAway(solid);
     }
 
     public void ResetSolidIngredients()
     {
-        foreach (var piece in spawnedSolidIngredients)
-        {
-            piece.DestroyMeltingEffect();
-            World.Destroy(piece.Object);
-        }
+        foreach (var piece in spawnedSolidIngredients) PutAway(piece);
         spawnedSolidIngredients.Clear();
+    }
+
+    private void PutAway(SolidIngredient solid)
+    {
+        solid.PutAway();
+        var pieces = World.Pools().Get(PiecesPool);
+        if (pieces.IsSpawned(solid.Object)) pieces.Despawn(solid.Object);
+        else World.Destroy(solid.Object);
     }
 }

@@ -116,7 +116,7 @@ public sealed class SolidIngredientTests
         Assert.Equal(left, piece.scaleContainer!.LocalScale.X, 3);
         Assert.Equal((1f - left) * bench.Crayon.liquidUnitsPerIngredient, bench.AmountOf(bench.Crayon), 1);
 
-        Assert.True(bench.Host.StepUntil(() => piece.IsDestroyed, 3f));
+        Assert.True(bench.Host.StepUntil(() => bench.IsGone(piece), 3f));
         Assert.Empty(bench.Dispensers.SpawnedSolidIngredients);
         Assert.Equal(0, bench.Flask.SolidPieceCount);
         // The frame that finishes the piece adds nothing, so a whole piece comes just short of its units.
@@ -130,7 +130,7 @@ public sealed class SolidIngredientTests
         bench.LoadLevel("Level001");
         bench.DispensePoint.Position = new Vector3(2f, 0.6f, 0f);
         var piece = bench.Dispensers.SpawnSolidIngredient(bench.Ice)!;
-        Assert.True(bench.Host.StepUntil(() => piece.IsDestroyed, bench.Ice.meltingTime + 1f));
+        Assert.True(bench.Host.StepUntil(() => bench.IsGone(piece), bench.Ice.meltingTime + 1f));
         Assert.False(piece.IsInFlask);
         Assert.Equal(0f, bench.AmountOf(bench.Ice));
     }
@@ -147,14 +147,14 @@ public sealed class SolidIngredientTests
         var outside = new List<SolidIngredient>();
         for (var i = 0; i < SolidIngredientController.Max_Free_Solid_Ingredients; i++) outside.Add(bench.Dispensers.SpawnSolidIngredient(bench.Crayon)!);
         bench.Host.StepSeconds(0.5f);
-        Assert.All(outside, p => Assert.False(p.IsDestroyed));
+        Assert.All(outside, p => Assert.False(bench.IsGone(p)));
 
         bench.Dispensers.SpawnSolidIngredient(bench.Crayon);
         Assert.True(outside[0].IsShrinking);
         bench.Host.StepSeconds(SolidIngredient.Melt_Destory_Scale_Speed + 0.05f);
-        Assert.True(outside[0].IsDestroyed);
-        Assert.False(outside[1].IsDestroyed);
-        Assert.False(inFlask.IsDestroyed);
+        Assert.True(bench.IsGone(outside[0]));
+        Assert.False(bench.IsGone(outside[1]));
+        Assert.False(bench.IsGone(inFlask));
         Assert.Equal(SolidIngredientController.Max_Free_Solid_Ingredients + 1, bench.Dispensers.SpawnedSolidIngredients.Count);
     }
 
@@ -205,13 +205,46 @@ public sealed class SolidIngredientTests
         bench.LoadLevel("Level001");
         bench.DispensePoint.Position = new Vector3(6f, 0.6f, 0f); // past the bench's edge
         var falling = bench.Dispensers.SpawnSolidIngredient(bench.Crayon)!;
-        Assert.True(bench.Host.StepUntil(() => falling.IsDestroyed, 4f));
+        Assert.True(bench.Host.StepUntil(() => bench.IsGone(falling), 4f));
 
         bench.DispensePoint.Position = new Vector3(2f, 0.6f, 0f);
         var lying = bench.Dispensers.SpawnSolidIngredient(bench.Crayon)!;
         bench.LevelManager.ReloadMixingState();
         bench.Host.Step();
-        Assert.True(lying.IsDestroyed);
+        Assert.True(bench.IsGone(lying));
         Assert.Empty(bench.Dispensers.SpawnedSolidIngredients);
+    }
+
+    [Fact]
+    public void A_gone_piece_comes_back_from_its_pool_for_a_later_drop_whole_cold_and_falling_from_the_dispenser()
+    {
+        using var bench = new SolidsBench();
+        bench.LoadLevel("Level001");
+        var piece = bench.Dispensers.SpawnSolidIngredient(bench.Crayon)!;
+        Assert.True(bench.Host.StepUntil(() => piece.IsInFlask, 3f));
+        bench.Flask.SetBunsenIntensity(1f);
+        Assert.True(bench.Host.StepUntil(() => piece.HasMeltingEffect && piece.MeltingTimeRemaining < 0.5f * bench.Crayon.meltingTime, 6f));
+        piece.ScaleAndDestroy(true); // shrinking away mid-melt, effect and all
+        Assert.True(bench.Host.StepUntil(() => bench.IsGone(piece), 1f));
+        Assert.False(piece.HasMeltingEffect);
+        bench.Flask.SetBunsenIntensity(0f);
+        bench.Host.StepSeconds(2f);
+
+        LabAudio.ClearHistory();
+        bench.DispensePoint.Position = new Vector3(2f, 0.6f, 0f);
+        bench.Dispensers.solidIngredientSpawner!.Load(bench.Crayon); // the templates in turn start over at the first
+        var again = bench.Dispensers.SpawnSolidIngredient(bench.Crayon)!;
+        Assert.Same(piece, again); // the first template again, taken from the pool rather than built anew
+        Assert.True(again.Object.ActiveInHierarchy);
+        Assert.False(again.IsInFlask || again.IsShrinking || again.HasMeltingEffect);
+        Assert.Equal(0f, again.CurrentTemp);
+        Assert.Equal(0f, again.MeltingSpeedMultiplier);
+        Assert.Equal(bench.Crayon.meltingTime, again.MeltingTimeRemaining);
+        Assert.Equal(Vector3.One, again.scaleContainer!.LocalScale);
+        Assert.True(again.GetComponent<Engine.Physics.Rigidbody>()!.Velocity.Y < 0f); // thrown down afresh
+        bench.Host.StepSeconds(1.5f);
+        Assert.False(again.IsInFlask);
+        Assert.InRange(again.Transform.Position.Y, 0f, 0.3f); // landed on the bench beside the flask
+        Assert.Single(LabAudio.Played, "Dispense_Crayon"); // and it sounds its landing, as a new piece does
     }
 }

@@ -4,6 +4,7 @@ using Beakon.Engine.Diagnostics;
 using Beakon.Engine.Hosting;
 using Beakon.Engine.Mathematics;
 using Beakon.Engine.Physics;
+using Beakon.Engine.Pooling;
 using Beakon.Engine.Rendering;
 using Beakon.Engine.Scene;
 using Beakon.Engine.UI;
@@ -112,6 +113,11 @@ internal sealed class SolidsBench : IDisposable
         var button = slot.Button!.GetComponentInChildren<Button>()!;
         return Host.ScreenPositionOf(button.Transform);
     }
+
+    /// <summary>True once the piece has left the bench: off the dispenser's list and back in its pool, hidden.</summary>
+    public bool IsGone(SolidIngredient piece) =>
+        !Dispensers.SpawnedSolidIngredients.Contains(piece) && !piece.Object.ActiveInHierarchy
+        && !Host.World.Pools().Get(SolidIngredientController.PiecesPool).IsSpawned(piece.Object);
 
     public float AmountOf(IngredientData ingredient) => Flask.FlaskContents.TryGetValue(ingredient, out var amount) ? amount : 0f;
 

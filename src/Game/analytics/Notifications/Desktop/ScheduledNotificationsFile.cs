@@ -1,5 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Beakon.Engine.Diagnostics;
 
 namespace Beakon.Notifications;
@@ -19,9 +21,12 @@ public sealed class ScheduledNotificationsFile(string path)
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         // A file for people to read: quotes and accents as they are.
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        TypeInfoResolver = ScheduledNotificationsJson.Default,
     };
 
-    private sealed class Document
+    private static JsonTypeInfo<Document> DocumentType => (JsonTypeInfo<Document>)Options.GetTypeInfo(typeof(Document));
+
+    internal sealed class Document
     {
         public List<GameNotification> Scheduled { get; set; } = [];
     }
@@ -33,7 +38,7 @@ public sealed class ScheduledNotificationsFile(string path)
         if (!File.Exists(Path)) return [];
         try
         {
-            return JsonSerializer.Deserialize<Document>(File.ReadAllBytes(Path), Options)?.Scheduled ?? [];
+            return JsonSerializer.Deserialize(File.ReadAllBytes(Path), DocumentType)?.Scheduled ?? [];
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -53,7 +58,7 @@ public sealed class ScheduledNotificationsFile(string path)
             }
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
             var temporary = Path + ".tmp";
-            File.WriteAllBytes(temporary, JsonSerializer.SerializeToUtf8Bytes(new Document { Scheduled = [.. scheduled] }, Options));
+            File.WriteAllBytes(temporary, JsonSerializer.SerializeToUtf8Bytes(new Document { Scheduled = [.. scheduled] }, DocumentType));
             File.Move(temporary, Path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -62,3 +67,6 @@ public sealed class ScheduledNotificationsFile(string path)
         }
     }
 }
+
+[JsonSerializable(typeof(ScheduledNotificationsFile.Document))]
+internal sealed partial class ScheduledNotificationsJson : JsonSerializerContext;

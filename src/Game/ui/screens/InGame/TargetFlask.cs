@@ -16,7 +16,6 @@ namespace Beakon.UI;
 public sealed class TargetFlask : Behaviour
 {
     public const string Bool_Pulse = "Bool_Pulse";
-    public const string PercentageFormat = "{0}%";
     public const string More_Term = "InGameScreen/ColourHelpMore";
     public const string Less_Term = "InGameScreen/ColourHelpLess";
     public const string Exact_Term = "InGameScreen/ColourHelpExact";
@@ -55,7 +54,7 @@ public sealed class TargetFlask : Behaviour
         if (targetColourImage is not null) targetColourImage.Color = targetColour;
         if (percentageText is not null)
         {
-            percentageText.SetNumber(0, PercentageFormat);
+            percentageText.Text = PercentText.Of(0);
             percentageText.Object.SetActive(showPercentage);
         }
         if (canvasGroup is not null) canvasGroup.Alpha = alpha;
@@ -81,7 +80,7 @@ public sealed class TargetFlask : Behaviour
     public void UpdatePercentage()
     {
         var accuracy = GameLink.Level.CalculateColourAccuracy();
-        percentageText?.SetNumber(accuracy, PercentageFormat);
+        if (percentageText is not null) percentageText.Text = PercentText.Of(accuracy);
         UpdateAdvice();
     }
 

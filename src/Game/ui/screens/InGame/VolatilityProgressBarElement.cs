@@ -80,7 +80,7 @@ public sealed class VolatilityProgressBarElement : Behaviour
             World.Tweens().Color(getBackground, setBackground, colour, volatilityProgressBGColourChangeTime).SetTarget(bg);
         }
         if (volatilityLabel is not null) volatilityLabel.Text = LabelFor(level);
-        if (volatilityNumber is not null) volatilityNumber.Text = Percent(volatility);
+        if (volatilityNumber is not null) volatilityNumber.Text = PercentText.Rounded(volatility);
         currentVolatiltyLevel = level;
         GameLink.Level.OnVolatilityLevelChanged(level);
         previousVolatiltyLevel = currentVolatiltyLevel;
@@ -101,18 +101,6 @@ public sealed class VolatilityProgressBarElement : Behaviour
     private static bool Reached(float value, float threshold) => threshold > 0f ? value >= threshold : value > 0f;
 
     private static float Fraction(float value, float of) => of > 0f ? Math.Clamp(value / of, 0f, 1f) : value > 0f ? 1f : 0f;
-
-    private static readonly string[] Percents = BuildPercents();
-
-    private static string[] BuildPercents()
-    {
-        var texts = new string[101];
-        for (var i = 0; i < texts.Length; i++) texts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
-        return texts;
-    }
-
-    // Volatility runs 0..100; the texts are made once so a change each frame allocates nothing.
-    private static string Percent(float volatility) => Percents[(int)MathF.Round(Math.Clamp(volatility, 0f, 100f))];
 
     // The band in words as well as colour, so it reads without colour alone.
     private static string LabelFor(VolatilityLevel level) => Localisation.Translate(level switch
