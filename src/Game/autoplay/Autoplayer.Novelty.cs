@@ -7,13 +7,16 @@ using Beakon.UI;
 
 namespace Beakon.Autoplay;
 
-// A novelty level: the tubes' coloured liquids are poured until the flask reaches its fill mark, chemical X is
-// tapped once it comes out, and the timing bar is stopped as its marker reaches the centre, for the biggest eruption.
+// A novelty level: every tube in turn pours its share of the fill mark (so the foam has a stripe of each colour),
+// chemical X is tapped once it comes out, and the timing bar is stopped as its marker reaches the centre, for the
+// biggest eruption.
 public sealed partial class Autoplayer
 {
     private const float ChemicalXShowSeconds = 0.8f;
     private const float NoveltyWaitSeconds = 5f;
-    private const int MaxNoveltyPours = 12;
+
+    /// <summary>Fill points each tube pours past its even share, so the mark is passed within one round of the rack.</summary>
+    private const float ShareMargin = 3f;
 
     private bool NeedsNovelty()
     {
@@ -25,15 +28,7 @@ public sealed partial class Autoplayer
     private IEnumerator CR_PlayNovelty(NoveltyLevelData level, InGameScreen inGame)
     {
         mixedLevel = level;
-        for (var pour = 0; pour < MaxNoveltyPours && Levels.LevelState == LevelState.Mixing; pour++)
-        {
-            var tube = scene!.TestTubes.testTubes.Find(t => t.Object.ActiveInHierarchy && t.CurrentVolume > 0f);
-            if (tube is null) break;
-            // Reaching the mark takes the tube back to the rack, out of the finger's hold.
-            yield return Hand.PourUntil(tube, () => Levels.LevelState != LevelState.Mixing || Flask.IsExploding);
-            finger!.Release();
-            yield return new WaitForSeconds(SettleSeconds);
-        }
+        yield return CR_PourToMark(level);
         if (Levels.LevelState == LevelState.Mixing)
         {
             GiveUp($"{level.id}: the flask never reached its fill mark (filled to {Flask.FillAmount:0.0})");
@@ -62,30 +57,32 @@ public sealed partial class Autoplayer
             }
             yield return null;
         }
-        yield return CR_StopAtCentre(bar, stop);
+        yield return Hand.StopTimingBar(bar, stop, TimingBarController.Bar_Centre_Value);
+        Log.Info($"[Autoplayer]::Stopped the timing bar at {bar.CurrentLevel:0.00} (dose {bar.CalculatedLevel:0.00})");
         Submitted.Add(level.id);
         OnSubmittedEvent.Handlers?.Invoke(level.id);
     }
 
-    /// <summary>
-    /// Taps the stop button so that the click lands as the marker reaches the centre: a tap clicks on its release, a few
-    /// frames after the press, so the press goes down once the marker, heading for the centre, is that few frames away.
-    /// </summary>
-    private IEnumerator CR_StopAtCentre(TimingBarController bar, Engine.UI.Button stop)
+    /// <summary>Pours each tube in turn, an even share of the mark and a little more, until the flask reaches it.</summary>
+    private IEnumerator CR_PourToMark(NoveltyLevelData level)
     {
-        const int clickFrames = Gestures.TapFrames + 1;
-        var previous = bar.CurrentLevel;
-        yield return null;
-        while (true)
+        var tubes = scene!.TestTubes.testTubes;
+        var mark = level.FillPercentage * ContentManager.Instance.IngredientLibrary.Constants.flaskCapacity;
+        var share = mark / MathF.Max(1, tubes.Count) + ShareMargin;
+        // A second round, should the first fall short, takes what the tubes have left.
+        for (var round = 0; round < 2 && Levels.LevelState == LevelState.Mixing; round++)
         {
-            var now = bar.CurrentLevel;
-            var step = now - previous;
-            var toCentre = TimingBarController.Bar_Centre_Value - now;
-            if (step != 0f && MathF.Sign(step) == MathF.Sign(toCentre) && MathF.Abs(toCentre) <= MathF.Abs(step) * clickFrames) break;
-            previous = now;
-            yield return null;
+            foreach (var tube in tubes)
+            {
+                if (Levels.LevelState != LevelState.Mixing) yield break;
+                if (!tube.Object.ActiveInHierarchy || tube.CurrentVolume <= 0f) continue;
+                var start = tube.CurrentVolume;
+                // Reaching the mark takes the tube back to the rack, out of the finger's hold.
+                yield return Hand.PourUntil(tube, () => start - tube.CurrentVolume >= share || Levels.LevelState != LevelState.Mixing);
+                finger!.Release();
+                yield return new WaitForSeconds(SettleSeconds);
+            }
+            share = float.MaxValue;
         }
-        yield return CR_Tap(stop);
-        Log.Info($"[Autoplayer]::Stopped the timing bar at {bar.CurrentLevel:0.00} (dose {bar.CalculatedLevel:0.00})");
     }
 }

@@ -165,11 +165,21 @@ public sealed partial class Autoplayer
         yield return CR_WaitUntil(() => AdsManager.HasInstance && AdsManager.Instance.AdMediator?.IsRewardedAdLoaded == true, 10f);
         if (!offer.IsInteractable()) yield break;
         yield return CR_Tap(offer);
-        if (World.FindBehaviour<DesktopAdOverlay>() is not { IsVideoShowing: true } overlay
-            || World.FindBehaviour<DesktopAdSdk>()?.Playback is not { } video) yield break;
+        if (ShowingVideo() is { } showing) yield return showing;
+    }
+
+    /// <summary>Watching the rewarded video on the screen to its reward, then closing it; null when none shows.</summary>
+    private IEnumerator? ShowingVideo() =>
+        World.FindBehaviour<DesktopAdOverlay>() is { IsVideoShowing: true } overlay && World.FindBehaviour<DesktopAdSdk>()?.Playback is { } video
+            ? CR_WatchToTheEnd(overlay, video)
+            : null;
+
+    private IEnumerator CR_WatchToTheEnd(DesktopAdOverlay overlay, AdVideoPlayback video)
+    {
         while (!video.IsRewardEarned && !video.IsClosed) yield return null;
         yield return new WaitForRealSeconds(0.3f);
         yield return CR_Tap(overlay.CloseButton);
+        Log.Info("[Autoplayer]::Watched the video to its reward");
         yield return new WaitForSeconds(0.3f);
     }
 

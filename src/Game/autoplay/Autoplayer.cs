@@ -28,9 +28,9 @@ public sealed partial class Autoplayer : Behaviour
 
     /// <summary>
     /// Buttons that move the flow forward, looked for on the top screen in this order. The privacy question is
-    /// answered by sharing nothing.
+    /// answered by sharing nothing; gifts are claimed (for a video when they ask one) and show pieces played.
     /// </summary>
-    public static readonly IReadOnlyList<string> ForwardButtons = ["NextLevelButton", "ContinueButton", "RetryButton", "DeclineButton", "ClaimButton"];
+    public static readonly IReadOnlyList<string> ForwardButtons = ["NextLevelButton", "ContinueButton", "RetryButton", "DeclineButton", "ClaimButton", "CollectButton", "PlayButton"];
 
     public LabScene? scene;
     public UIManager? ui;
@@ -88,37 +88,40 @@ public sealed partial class Autoplayer : Behaviour
         while (true)
         {
             var view = ui?.ScreenManager?.CurrentView as UIView;
+            if ((ShowingVideo() ?? (benchOnly ? null : ShopPhase(view) ?? ScreenPhase(view)) ?? SamplePhase(view)) is { } phase)
+            {
+                yield return phase;
+                continue;
+            }
             if (InGameView(view) is { HasFinishedOpening: true } inGame && NeedsMixing())
             {
                 var level = (NormalLevelData)Levels.CurrentLevelData!;
                 yield return CR_UnlessLeft(level, inGame, CR_Mix(level, inGame));
                 continue;
             }
-            if (view is InGameScreen noveltyScreen && noveltyScreen.HasFinishedOpening && NeedsNovelty())
+            if (InGameView(view) is { HasFinishedOpening: true } noveltyScreen && NeedsNovelty())
             {
                 var level = (NoveltyLevelData)Levels.CurrentLevelData!;
                 yield return CR_UnlessLeft(level, noveltyScreen, CR_PlayNovelty(level, noveltyScreen));
                 continue;
             }
-            if (SamplePhase(view) is { } phase)
-            {
-                yield return phase;
-                continue;
-            }
             if (!benchOnly && view is MainMenuScreen { CanInteract: true } menu && NextLevelFlask() is { } flask)
             {
                 // A look at the menu first, as a player would (and long enough for a screenshot of it).
-                yield return new WaitForSeconds(MenuLookSeconds);
+                yield return new WaitForRealSeconds(MenuLookSeconds);
                 if (!menu.CanInteract) continue;
                 yield return Hand.Tap(Hand.ScreenOf(flask.Transform.Position + new Vector3(0f, FlaskPressHeight, 0f)));
                 Log.Info($"[Autoplayer]::Pressed the flask of {flask.LevelId}");
-                yield return new WaitForSeconds(0.3f);
+                yield return new WaitForRealSeconds(0.3f);
                 continue;
             }
-            if (!benchOnly && view is { HasFinishedOpening: true } && FindForwardButton(view) is { } button)
+            if (!benchOnly && view is { HasFinishedOpening: true } and not GameCompleteScreen && FindForwardButton(view) is { } button)
             {
+                // The screen is read first, as a player would (and long enough for a screenshot of it).
+                yield return new WaitForRealSeconds(ScreenLookSeconds);
+                if (!ReferenceEquals(ui!.ScreenManager?.CurrentView, view) || !button.IsInteractable()) continue;
                 yield return CR_Tap(button);
-                yield return new WaitForSeconds(0.3f);
+                yield return new WaitForRealSeconds(0.3f);
                 continue;
             }
             yield return null;
@@ -144,7 +147,7 @@ public sealed partial class Autoplayer : Behaviour
                 StopRoutine(mixing);
                 finger!.Release();
                 mixedLevel = null;
-                Log.Info($"[Autoplayer]::Left {level.id} before it was mixed");
+                Log.Info($"[Autoplayer]::Left {level.id} before it was played");
                 yield break;
             }
             yield return null;
@@ -319,6 +322,7 @@ public sealed partial class Autoplayer : Behaviour
     }
 
     private const float MenuLookSeconds = 1.5f;
+    private const float ScreenLookSeconds = 0.8f;
 
     /// <summary>Where a flask place is pressed: on the flask's body, above its shelf.</summary>
     private const float FlaskPressHeight = 0.35f;

@@ -5,6 +5,7 @@ using Beakon.Engine.Routines;
 using Beakon.Engine.UI;
 using Beakon.Game;
 using Beakon.Game.Scene;
+using Beakon.UI;
 
 namespace Beakon.Autoplay;
 
@@ -140,6 +141,28 @@ public sealed class Gestures(LabScene scene, ScriptedInputSource finger)
         yield return Drag(from, ScreenOf(new Vector3(fire.X, fire.Y, nozzle.Position.Z)), CarryFrames);
         while (!stop()) yield return null;
     }
+
+    /// <summary>
+    /// Taps <paramref name="stop"/> so that the sweeping marker stops at <paramref name="at"/>: the tap counts as the finger
+    /// lifts, so it goes down when the marker, running on as fast as it runs now, would be there by the lift.
+    /// </summary>
+    public IEnumerator StopTimingBar(TimingBarController bar, Button stop, float at)
+    {
+        var previous = bar.CurrentLevel;
+        yield return null;
+        while (bar.IsRunning)
+        {
+            var now = bar.CurrentLevel;
+            var atLift = now + (now - previous) * StopLeadFrames;
+            if (now != previous && (now - at) * (atLift - at) <= 0f) break;
+            previous = now;
+            yield return null;
+        }
+        yield return Tap(stop);
+    }
+
+    /// <summary>Frames from the finger going down to the click its lift makes.</summary>
+    private const int StopLeadFrames = TapFrames + 2;
 
     /// <summary>Presses the tube's glass, lifts it clear of the rack and carries it over the flask's mouth; the finger stays down.</summary>
     public IEnumerator CarryOverFlask(TestTube tube)

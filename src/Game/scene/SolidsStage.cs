@@ -22,9 +22,6 @@ public sealed class SolidsStage : Behaviour
     /// <summary>Pieces dropped before the burner goes on, so the flask has several to melt at once.</summary>
     private const int PiecesToMelt = 6;
 
-    /// <summary>How close to the bar's centre the finger stops the marker, for a full dose.</summary>
-    private const float CentreTolerance = 0.04f;
-
     public Moment moment;
     public LabScene? scene;
     public ScriptedInputSource? pointer;
@@ -84,7 +81,6 @@ public sealed class SolidsStage : Behaviour
             ?? throw new InvalidOperationException("the novelty footer is missing, so the timing game cannot be played");
         var bar = footer.timingBarController!;
         while (!bar.IsRunning || !footer.submitButton!.Interactable) yield return null;
-        while (MathF.Abs(bar.CurrentLevel - 0.5f) > CentreTolerance) yield return null;
-        yield return finger.Gestures.Tap(footer.submitButton);
+        yield return finger.Gestures.StopTimingBar(bar, footer.submitButton, TimingBarController.Bar_Centre_Value);
     }
 }

@@ -1,14 +1,19 @@
+using System.Numerics;
 using Beakon.Data;
 
 namespace Beakon.Game.Tests.Autoplay;
 
-/// <summary>The autoplayer plays every normal level to its end, with the tools each names, and passes it; and a novelty level through its eruption.</summary>
+/// <summary>The autoplayer plays every level to its end, with the tools each names, and passes it.</summary>
 public sealed class AllLevelsTests
 {
-    public static TheoryData<string> NormalLevels()
+    public static TheoryData<string> NormalLevels() => Numbered("Level", 30);
+
+    public static TheoryData<string> NoveltyLevels() => Numbered("Novelty", 7);
+
+    private static TheoryData<string> Numbered(string prefix, int count)
     {
         var data = new TheoryData<string>();
-        for (var i = 1; i <= 30; i++) data.Add($"Level{i:000}");
+        for (var i = 1; i <= count; i++) data.Add($"{prefix}{i:000}");
         return data;
     }
 
@@ -25,6 +30,42 @@ public sealed class AllLevelsTests
         Assert.True(rating > 0, $"{levelId} only rated {rating}");
     }
 
+    [Theory]
+    [MemberData(nameof(NoveltyLevels))]
+    public void The_autoplayer_pours_to_the_mark_doses_chemical_X_at_the_bar_centre_and_watches_the_eruption(string levelId)
+    {
+        using var game = new AutoplayHarness(levelId);
+        var doses = new List<float>();
+        LevelManager.OnExplodeElephantToothpaste += doses.Add;
+        var finished = game.Host.StepUntil(() => game.Player.Completed.Count > 0 || game.Player.Stuck is not null, 60f);
+        Assert.True(finished, $"{levelId} never finished (state {game.Levels.LevelState}, fill {game.Game.Lab.Flask.FillAmount:0.0})");
+        Assert.Null(game.Player.Stuck);
+        Assert.Equal((levelId, 4), (game.Player.Completed[0].Level, game.Player.Completed[0].Rating));
+        var dose = Assert.Single(doses);
+        Assert.True(dose >= 0.9f, $"the bar was stopped for a dose of only {dose:0.00}");
+        // Poured from every tube of the rack, so the foam has stripes of several colours.
+        Assert.True(game.Game.Lab.TestTubes.UsedAllTestTubes, "some tube was never poured");
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void After_the_eruption_blew_them_away_the_next_level_starts_with_every_tube_upright_in_its_place()
+    {
+        using var game = new AutoplayHarness("Novelty001");
+        var tubes = game.Game.Lab.TestTubes.testTubes;
+        Assert.True(game.Host.StepUntil(() => game.Levels.LevelState == LevelState.Mixing && game.UI.InGameScreen!.HasFinishedOpening, 10f));
+        var rest = tubes.Select(t => (t.Transform.Position, t.Transform.Rotation)).ToList();
+        Assert.True(game.Host.StepUntil(() => game.Player.Completed.Count > 0, 60f), "the show piece never completed");
+        Assert.Contains(tubes, t => t.IsExplodable);
+        Assert.True(game.Host.StepUntil(() => game.Levels.CurrentLevelData is NormalLevelData && game.Levels.LevelState == LevelState.Mixing, 30f), "no level followed the show piece");
+        for (var i = 0; i < tubes.Count; i++)
+        {
+            Assert.False(tubes[i].IsExplodable);
+            Assert.True(Vector3.Distance(rest[i].Position, tubes[i].Transform.Position) < 1e-3f, $"tube {i} stands at {tubes[i].Transform.Position}, not {rest[i].Position}");
+            Assert.True(MathF.Abs(Quaternion.Dot(rest[i].Rotation, tubes[i].Transform.Rotation)) > 0.9999f, $"tube {i} is left tilted at {tubes[i].Transform.Rotation}");
+        }
+    }
+
     [Fact]
     public void With_no_salt_spray_to_calm_it_the_autoplayer_lets_the_fire_come_and_puts_it_out_with_the_hose()
     {
@@ -38,20 +79,5 @@ public sealed class AllLevelsTests
         Assert.Null(game.Player.Stuck);
         Assert.True(fires > 0, "the flask never burned, so the hose was never used");
         Assert.True(game.Player.Completed[0].Rating > 0);
-    }
-
-    [Fact]
-    public void A_novelty_level_is_poured_to_its_mark_and_the_timing_bar_stopped_near_the_centre_for_a_big_eruption()
-    {
-        using var game = new AutoplayHarness("Novelty001");
-        var doses = new List<float>();
-        LevelManager.OnExplodeElephantToothpaste += doses.Add;
-
-        Assert.True(game.Host.StepUntil(() => game.Player.Completed.Count > 0 || game.Player.Stuck is not null, 60f),
-            $"Novelty001 never finished (state {game.Levels.LevelState}, fill {game.Game.Lab.Flask.FillAmount:0.0})");
-
-        Assert.Null(game.Player.Stuck);
-        Assert.Equal(("Novelty001", 4), (game.Player.Completed[0].Level, game.Player.Completed[0].Rating));
-        Assert.InRange(Assert.Single(doses), 0.8f, 1f);
     }
 }

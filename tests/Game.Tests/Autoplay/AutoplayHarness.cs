@@ -8,9 +8,9 @@ namespace Beakon.Game.Tests.Autoplay;
 /// <summary>The whole game on the game fixture with the autoplayer's finger as the only input.</summary>
 internal sealed class AutoplayHarness : IDisposable
 {
-    public AutoplayHarness(string? startLevelId = null, string? dataFolder = null, int seed = 12345, Action<Data.ContentManager>? content = null)
+    public AutoplayHarness(string? startLevelId = null, string? dataFolder = null, int seed = 12345, Action<Data.ContentManager>? content = null, DateTimeOffset? start = null)
     {
-        Fixture = GameFixture.Game(new() { StartLevelId = startLevelId, DataFolder = dataFolder, Seed = seed, WaitForLevel = false, Content = content });
+        Fixture = GameFixture.Game(new() { StartLevelId = startLevelId, DataFolder = dataFolder, Seed = seed, WaitForLevel = false, Content = content, Start = start });
         Player = Autoplayer.Install(Fixture.Composition, Host.Pointer);
     }
 

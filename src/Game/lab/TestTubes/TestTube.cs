@@ -58,6 +58,7 @@ public sealed class TestTube : Behaviour
     private string pourSFX = string.Empty;
     private Action<TestTube>? onPoured;
     private Vector3 originalPos;
+    private Quaternion originalRotation;
     private Vector2 prevTouchPos;
     private Vector3 targetPos;
     private TestTubeController? testTubeController;
@@ -101,6 +102,7 @@ public sealed class TestTube : Behaviour
         if (!isInit)
         {
             originalPos = Transform.Position;
+            originalRotation = Transform.Rotation;
             yModStartPos = isRightSide ? controller.YModRight : controller.YModLeft;
         }
         isInit = true;
@@ -413,7 +415,10 @@ public sealed class TestTube : Behaviour
         }
         particleSystem?.Object.SetActive(!explodable);
         liquidRenderer?.Material.SetFloat(Liquid_Alpha, explodable ? 0f : 1f);
-        if (!explodable) ReturnToOriginalPos(true);
+        if (explodable || !isInit) return;
+        // The blast tumbled it: it stands upright in the rack again, or it would pour sideways.
+        Transform.Rotation = originalRotation;
+        ReturnToOriginalPos(true);
     }
 
     // ---- level events ------------------------------------------------------------------------------
