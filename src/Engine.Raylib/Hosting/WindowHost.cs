@@ -16,6 +16,7 @@ public sealed class WindowHost : IDisposable
 {
     private const int ExitOk = 0;
     private const int ExitScreenshotFailed = 1;
+    private const double RefreshReadSeconds = 1.0;
 
     private readonly World world;
     private readonly WindowOptions options;
@@ -24,6 +25,7 @@ public sealed class WindowHost : IDisposable
     private readonly DrawSystem drawSystem;
     private readonly FrameStepper stepper;
     private long frame;
+    private double refreshReadAt = double.NegativeInfinity;
     private bool screenshotFailed;
     private volatile bool closeRequested;
     private readonly FullScreenToggle fullScreen = new();
@@ -176,9 +178,17 @@ public sealed class WindowHost : IDisposable
     private void UpdateScreen()
     {
         var screen = world.Screen;
-        screen.Width = Rl.GetScreenWidth();
-        screen.Height = Rl.GetScreenHeight();
+        var width = Rl.GetScreenWidth();
+        var height = Rl.GetScreenHeight();
+        var changed = width != screen.Width || height != screen.Height || fullScreen.IsFullScreen != screen.FullScreen;
+        screen.Width = width;
+        screen.Height = height;
         screen.FullScreen = fullScreen.IsFullScreen;
+        // Finding the window's monitor takes several round trips to the display server (0.4 ms under Xvfb, more
+        // than the game's whole update), so it is asked when the window changes and once a second, for a move.
+        var now = Rl.GetTime();
+        if (!changed && now - refreshReadAt < RefreshReadSeconds) return;
+        refreshReadAt = now;
         var refresh = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
         if (refresh > 0) screen.RefreshRate = refresh;
     }

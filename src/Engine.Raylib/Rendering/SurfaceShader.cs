@@ -12,7 +12,7 @@ namespace Beakon.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed class SurfaceShader : IDisposable
 {
-    private readonly int lightDir, viewPos, ambient, rimColor, foamColor, level, alpha, mainOffset, secondOffset, mainColor, colorA, colorB;
+    private readonly Uniform lightDir, viewPos, ambient, rimColor, foamColor, level, alpha, mainOffset, secondOffset, mainColor, colorA, colorB;
     private Material material;
 
     public SurfaceShader(string name, string fragment, bool cullBackFaces)
@@ -21,18 +21,18 @@ internal sealed class SurfaceShader : IDisposable
         CullBackFaces = cullBackFaces;
         Shader = Rl.LoadShaderFromMemory(ShaderSources.Vertex, fragment);
         if (!Rl.IsShaderValid(Shader)) throw new InvalidOperationException($"the '{name}' shader did not compile; see the log above");
-        lightDir = Location("lightDir");
-        viewPos = Location("viewPos");
-        ambient = Location("ambient");
-        rimColor = Location("rimColor");
-        foamColor = Location("foamColor");
-        level = Location("level");
-        alpha = Location("alpha");
-        mainOffset = Location("mainOffset");
-        secondOffset = Location("secondOffset");
-        mainColor = Location("mainColor");
-        colorA = Location("colorA");
-        colorB = Location("colorB");
+        lightDir = Find("lightDir");
+        viewPos = Find("viewPos");
+        ambient = Find("ambient");
+        rimColor = Find("rimColor");
+        foamColor = Find("foamColor");
+        level = Find("level");
+        alpha = Find("alpha");
+        mainOffset = Find("mainOffset");
+        secondOffset = Find("secondOffset");
+        mainColor = Find("mainColor");
+        colorA = Find("colorA");
+        colorB = Find("colorB");
         material = Rl.LoadMaterialDefault();
         material.Shader = Shader;
     }
@@ -48,24 +48,24 @@ internal sealed class SurfaceShader : IDisposable
     /// <summary>Light and eye of this view, in Raylib's space.</summary>
     public void SetView(Vector3 towardLight, Vector3 eye, float ambientLight)
     {
-        Set(lightDir, towardLight);
-        Set(viewPos, eye);
-        Set(ambient, ambientLight);
+        lightDir.Set(new Vector4(towardLight, 0f), ShaderUniformDataType.Vec3);
+        viewPos.Set(new Vector4(eye, 0f), ShaderUniformDataType.Vec3);
+        ambient.Set(new Vector4(ambientLight, 0f, 0f, 0f), ShaderUniformDataType.Float);
     }
 
     /// <summary>Sets the uniforms from <paramref name="m"/> and returns the Raylib material to draw with.</summary>
     public Material Apply(EngineMaterial m)
     {
         unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Color = Handedness.ToRaylib(m.Color); }
-        if (rimColor >= 0) Set(rimColor, m.GetColor("_RimColor"));
-        if (foamColor >= 0) Set(foamColor, m.GetColor("_FoamColor"));
-        if (level >= 0) Set(level, m.GetFloat("_LiquidLevel", 1f));
-        if (alpha >= 0) Set(alpha, m.GetFloat("_Alpha", 1f));
-        if (mainOffset >= 0) Set(mainOffset, m.GetTextureOffset("_MainTexOffset"));
-        if (secondOffset >= 0) Set(secondOffset, m.GetTextureOffset("_SDTexOffset"));
-        if (mainColor >= 0) Set(mainColor, m.GetColor("_MainColor"));
-        if (colorA >= 0) Set(colorA, m.GetColor("_ColorA"));
-        if (colorB >= 0) Set(colorB, m.GetColor("_ColorB"));
+        if (rimColor.Exists) rimColor.Set(m.GetColor("_RimColor"));
+        if (foamColor.Exists) foamColor.Set(m.GetColor("_FoamColor"));
+        if (level.Exists) level.Set(new Vector4(m.GetFloat("_LiquidLevel", 1f), 0f, 0f, 0f), ShaderUniformDataType.Float);
+        if (alpha.Exists) alpha.Set(new Vector4(m.GetFloat("_Alpha", 1f), 0f, 0f, 0f), ShaderUniformDataType.Float);
+        if (mainOffset.Exists) mainOffset.Set(new Vector4(m.GetTextureOffset("_MainTexOffset"), 0f, 0f), ShaderUniformDataType.Vec2);
+        if (secondOffset.Exists) secondOffset.Set(new Vector4(m.GetTextureOffset("_SDTexOffset"), 0f, 0f), ShaderUniformDataType.Vec2);
+        if (mainColor.Exists) mainColor.Set(m.GetColor("_MainColor"));
+        if (colorA.Exists) colorA.Set(m.GetColor("_ColorA"));
+        if (colorB.Exists) colorB.Set(m.GetColor("_ColorB"));
         return material;
     }
 
@@ -76,25 +76,29 @@ internal sealed class SurfaceShader : IDisposable
         unsafe { Rl.MemFree(material.Maps); }
     }
 
-    private int Location(string uniform) => Rl.GetShaderLocation(Shader, uniform);
+    private Uniform Find(string name) => new(Shader, Rl.GetShaderLocation(Shader, name));
 
-    private void Set(int location, float value)
+    /// <summary>
+    /// One uniform of the program and the value last sent to it. A program keeps its uniforms between draws, so
+    /// a value the next material shares (most do) is not sent again; each send is a state change for the driver.
+    /// </summary>
+    private sealed class Uniform(Shader shader, int location)
     {
-        if (location >= 0) Rl.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
-    }
+        private Vector4 sent;
+        private bool hasSent;
 
-    private void Set(int location, Vector2 value)
-    {
-        if (location >= 0) Rl.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec2);
-    }
+        /// <summary>False when the shader has no such uniform (the compiler may drop one it does not use).</summary>
+        public bool Exists => location >= 0;
 
-    private void Set(int location, Vector3 value)
-    {
-        if (location >= 0) Rl.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
-    }
+        public void Set(EngineColor value) => Set(value.ToVector4(), ShaderUniformDataType.Vec4);
 
-    private void Set(int location, EngineColor value)
-    {
-        if (location >= 0) Rl.SetShaderValue(Shader, location, value.ToVector4(), ShaderUniformDataType.Vec4);
+        /// <summary>Sends the first components of <paramref name="value"/> that <paramref name="type"/> holds, when they changed.</summary>
+        public void Set(Vector4 value, ShaderUniformDataType type)
+        {
+            if (location < 0 || (hasSent && sent == value)) return;
+            sent = value;
+            hasSent = true;
+            Rl.SetShaderValue(shader, location, value, type);
+        }
     }
 }

@@ -70,7 +70,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void An_idle_interface_is_not_rebuilt_and_a_change_rebuilds_only_its_canvas()
+    public void An_idle_interface_is_not_rebuilt_a_pose_written_again_is_no_change_and_a_change_rebuilds_only_its_canvas()
     {
         using var bed = new UITestBed();
         var other = UIFactory.Canvas(bed.Host.World, "Other", 1);
@@ -87,6 +87,13 @@ public class RectTransformTests
         label.Text = "Changed";
         Assert.Equal(1, RebuildsInAFrame());
         Assert.Equal(0, RebuildsInAFrame());
+        // An animator holding a pose writes the same values every frame; only a new value is a change.
+        label.Transform.LocalPosition = label.Transform.LocalPosition;
+        label.Transform.LocalScale = label.Transform.LocalScale;
+        label.Transform.LocalRotation = label.Transform.LocalRotation;
+        Assert.Equal(0, RebuildsInAFrame());
+        label.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        Assert.Equal(1, RebuildsInAFrame());
         bed.Host.World.Screen.Width = 600;
         Assert.Equal(2, RebuildsInAFrame());
     }
