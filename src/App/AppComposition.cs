@@ -30,7 +30,8 @@ public static class AppComposition
         game = null;
         var app = InstallPlatform(world, dataFolder);
         var cache = SoundCache.InDataFolder(dataFolder.Path, readOnly: dataFolder.ReadOnlyBecause is not null);
-        SoundLoader.Install(world, SoundLibrary.Load(SoundLibrary.FindShippedFile()), SoundMixer.Install(world, audio), cache);
+        var sounds = SoundLoader.Install(world, SoundLibrary.Load(SoundLibrary.FindShippedFile()), SoundMixer.Install(world, audio), cache);
+        CompactionAfterSounds.Install(world, sounds);
         BuildServices(world);
         PhysicsWorld.Install(world);
         UISystem.Install(world);

@@ -136,7 +136,7 @@ public sealed class SampleMixer
     private void MixVoice(ref Voice v, Span<float> output)
     {
         var clip = clips[v.Clip];
-        var samples = clip.Samples;
+        var samples = clip.Pcm;
         var length = samples.Length;
         if (length == 0)
         {
@@ -144,13 +144,15 @@ public sealed class SampleMixer
             return;
         }
         var step = v.Pitch * clip.SampleRate / (double)OutputSampleRate;
+        var gain = v.Volume * SampleBuffer.Step;
         var pos = v.Position;
         for (var i = 0; i < output.Length; i++)
         {
             var index = (int)pos;
             var frac = (float)(pos - index);
+            var here = (float)samples[index];
             var next = index + 1 < length ? samples[index + 1] : v.Loop ? samples[0] : 0f;
-            output[i] += (samples[index] + (next - samples[index]) * frac) * v.Volume;
+            output[i] += (here + (next - here) * frac) * gain;
             pos += step;
             if (pos < length) continue;
             if (!v.Loop)

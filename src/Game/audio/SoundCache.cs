@@ -18,7 +18,8 @@ public sealed class SoundCache(string folder, bool readOnly = false)
 {
     public const string FolderName = "SoundCache";
     private const string Extension = ".pcm";
-    private const int Magic = 0x4B4E5342; // "BSNK"
+    // Mono 16-bit little-endian samples after the header; files of another layout are rendered again.
+    private const int Magic = 0x32534E42; // "BNS2"
     private const int HeaderBytes = 12;
 
     public string Folder { get; } = folder;
@@ -54,8 +55,8 @@ public sealed class SoundCache(string folder, bool readOnly = false)
             if (RandomAccess.Read(file, header, 0) != HeaderBytes || BinaryPrimitives.ReadInt32LittleEndian(header) != Magic) return false;
             var rate = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
             var count = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
-            if (rate <= 0 || count < 0 || RandomAccess.GetLength(file) != HeaderBytes + 4L * count) return false;
-            var data = new float[count];
+            if (rate <= 0 || count < 0 || RandomAccess.GetLength(file) != HeaderBytes + (long)sizeof(short) * count) return false;
+            var data = new short[count];
             var bytes = MemoryMarshal.AsBytes(data.AsSpan());
             var read = 0;
             while (read < bytes.Length)
@@ -90,7 +91,7 @@ public sealed class SoundCache(string folder, bool readOnly = false)
                 BinaryPrimitives.WriteInt32LittleEndian(header[4..], samples.SampleRate);
                 BinaryPrimitives.WriteInt32LittleEndian(header[8..], samples.FrameCount);
                 file.Write(header);
-                file.Write(MemoryMarshal.AsBytes(samples.Samples.AsSpan()));
+                file.Write(MemoryMarshal.AsBytes(samples.Pcm.AsSpan()));
             }
             File.Move(temporary, path, overwrite: true);
         }

@@ -295,4 +295,18 @@ public class SoundMixerTests
         mixer.Render(output);
         Assert.All(output, s => Assert.Equal(1f, s));
     }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(0.5f, 16384)]
+    [InlineData(-1f, -32768)]
+    [InlineData(1f, 32767)]
+    [InlineData(1.7f, 32767)]
+    [InlineData(-3f, -32768)]
+    public void Clips_are_held_as_16_bit_samples_clamped_to_full_scale(float sample, short held)
+    {
+        var clip = new SampleBuffer([sample, 0f]);
+        Assert.Equal(held, clip.Pcm[0]);
+        Assert.Equal(Math.Clamp(sample, -1f, 1f), clip[0], 4);
+    }
 }

@@ -28,7 +28,7 @@ public class SoundLibraryTests
         {
             for (var i = 0; i < Math.Max(1, group.Variations); i++)
             {
-                var samples = SoundLibrary.RenderVariation(group, i).Samples;
+                var samples = SoundLibrary.RenderVariation(group, i).ToFloats();
                 var rms = MathF.Sqrt(samples.Sum(s => s * s) / samples.Length);
                 Assert.True(rms > 0.01f, $"{group.Name} #{i} is silent (rms {rms})");
                 Assert.True(samples.Max(MathF.Abs) > 0.3f, $"{group.Name} #{i} is too quiet");
@@ -59,14 +59,14 @@ public class SoundLibraryTests
     {
         foreach (var group in Shipped.Groups.Where(g => g.Loop))
         {
-            var s = SoundLibrary.RenderVariation(group, 0).Samples;
+            var s = SoundLibrary.RenderVariation(group, 0).ToFloats();
             var largestStep = 0f;
             for (var i = 1; i < s.Length; i++) largestStep = MathF.Max(largestStep, MathF.Abs(s[i] - s[i - 1]));
             Assert.True(MathF.Abs(s[^1] - s[0]) <= largestStep, $"{group.Name} jumps at its loop point");
         }
         var track = SoundLibrary.RenderTrack(Shipped.Playlists[0].Tracks[0]);
         Assert.True(track.Duration >= 20f);
-        Assert.True(track.Samples.Max(MathF.Abs) <= 0.6f);
+        Assert.True(track.ToFloats().Max(MathF.Abs) <= 0.6f);
     }
 
     [Fact]

@@ -67,7 +67,7 @@ public sealed class SoundLoaderTests : IDisposable
         for (var i = 0; i < first.Clips.Count; i++)
         {
             Assert.Equal(first.Clips[i].Clip, second.Clips[i].Clip);
-            Assert.Equal(first.Clips[i].Samples.Samples, second.Clips[i].Samples.Samples);
+            Assert.Equal(first.Clips[i].Samples.Pcm, second.Clips[i].Samples.Pcm);
         }
 
         var damaged = Directory.GetFiles(Cache.Folder)[0];

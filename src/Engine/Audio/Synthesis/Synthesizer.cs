@@ -22,20 +22,23 @@ public static class Synthesizer
         var tail = recipe.Loop ? Math.Min(MaxLoopCrossfade, recipe.Length / 4f) : 0f;
         var mix = new float[(int)((recipe.Length + tail) * sampleRate)];
         var random = new Rng(seed);
-        foreach (var layer in recipe.Layers) RenderLayer(layer, mix, sampleRate, random, pitchScale);
+        // One scratch for every layer: a sound's layers would otherwise each leave a buffer of its length behind.
+        var scratch = new float[mix.Length];
+        foreach (var layer in recipe.Layers) RenderLayer(layer, mix, scratch, sampleRate, random, pitchScale);
 
-        var samples = recipe.Loop ? CrossfadeLoop(mix, (int)(recipe.Length * sampleRate)) : mix;
+        var samples = recipe.Loop ? CrossfadeLoop(mix, (int)(recipe.Length * sampleRate)) : mix.AsSpan();
         Normalise(samples, recipe.Level);
         return new SampleBuffer(samples, sampleRate);
     }
 
-    private static void RenderLayer(SynthLayer layer, float[] mix, int sampleRate, Rng random, float pitchScale)
+    private static void RenderLayer(SynthLayer layer, float[] mix, float[] scratch, int sampleRate, Rng random, float pitchScale)
     {
         var start = (int)(layer.Start * sampleRate);
         if (start >= mix.Length) return;
         var count = layer.Duration > 0f ? Math.Min((int)(layer.Duration * sampleRate), mix.Length - start) : mix.Length - start;
         var duration = (float)count / sampleRate;
-        var buffer = new float[count];
+        var buffer = scratch.AsSpan(0, count);
+        buffer.Clear();
 
         switch (layer.Type)
         {
@@ -66,7 +69,7 @@ public static class Synthesizer
     }
 
     /// <summary>Adds an enveloped oscillator (with partials) into <paramref name="buffer"/> at <paramref name="offset"/>.</summary>
-    private static void Oscillate(SynthLayer layer, float[] buffer, int offset, int count, int sampleRate, float freq, float freqEnd)
+    private static void Oscillate(SynthLayer layer, Span<float> buffer, int offset, int count, int sampleRate, float freq, float freqEnd)
     {
         count = Math.Min(count, buffer.Length - offset);
         if (count <= 0) return;
@@ -90,7 +93,7 @@ public static class Synthesizer
         }
     }
 
-    private static void Grains(SynthLayer layer, float[] buffer, int sampleRate, Rng random, float pitchScale, float duration)
+    private static void Grains(SynthLayer layer, Span<float> buffer, int sampleRate, Rng random, float pitchScale, float duration)
     {
         var times = layer.At;
         var randomCount = times.Count > 0 ? 0 : (int)MathF.Round(layer.Density * duration);
@@ -118,7 +121,7 @@ public static class Synthesizer
         }
     }
 
-    private static void Melody(SynthLayer layer, float[] buffer, int sampleRate, float pitchScale)
+    private static void Melody(SynthLayer layer, Span<float> buffer, int sampleRate, float pitchScale)
     {
         var beat = 60f / layer.Tempo;
         var time = 0f;
@@ -155,7 +158,7 @@ public static class Synthesizer
     }
 
     /// <summary>A state-variable filter whose cutoff sweeps exponentially over the layer.</summary>
-    private static void Filter(SynthLayer layer, float[] buffer, int sampleRate)
+    private static void Filter(SynthLayer layer, Span<float> buffer, int sampleRate)
     {
         var nyquistGuard = sampleRate * 0.45f;
         var from = Math.Clamp(layer.Cutoff, 10f, nyquistGuard);
@@ -185,20 +188,19 @@ public static class Synthesizer
         }
     }
 
-    private static float[] CrossfadeLoop(float[] rendered, int length)
+    /// <summary>Folds the tail past <paramref name="length"/> over the start, in place, so the first <paramref name="length"/> samples loop seamlessly.</summary>
+    private static Span<float> CrossfadeLoop(float[] rendered, int length)
     {
         var fade = rendered.Length - length;
-        var loop = new float[length];
-        Array.Copy(rendered, loop, length);
         for (var i = 0; i < fade; i++)
         {
             var w = (float)i / fade;
-            loop[i] = rendered[i] * w + rendered[length + i] * (1f - w);
+            rendered[i] = rendered[i] * w + rendered[length + i] * (1f - w);
         }
-        return loop;
+        return rendered.AsSpan(0, length);
     }
 
-    private static void Normalise(float[] samples, float level)
+    private static void Normalise(Span<float> samples, float level)
     {
         var peak = 0f;
         foreach (var s in samples) peak = MathF.Max(peak, MathF.Abs(s));
