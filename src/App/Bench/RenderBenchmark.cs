@@ -15,8 +15,9 @@ namespace Beakon.App.Bench;
 
 /// <summary>
 /// Frame time of the whole game (frame loop, interface, culling, sorting, material properties) against a bare
-/// Raylib loop drawing the same meshes and the same interface, captured from the game's frame. The two take
-/// turns in blocks, so drift on the machine lands on both alike. A scene is a level played by the staged
+/// Raylib loop drawing the same meshes and the same interface, captured from the game's frame before each of its
+/// blocks (a growing eruption draws more each block). The two take turns in blocks, so drift on the machine lands
+/// on both alike. A scene is a level played by the staged
 /// player up to its moment (the pour by default), then held there at a fixed 1/240 s a frame (so the eruption outlasts the measurement). Any byte the
 /// game's frames allocate fails the run.
 /// It lives in the App because only the App may open a window; the benchmark project stays window-free.
@@ -57,7 +58,7 @@ public static class RenderBenchmark
             if (!Steady()) throw new InvalidOperationException($"{level} never reached the '{stage}' moment after its opening");
             for (var i = 0; i < WarmUpFrames; i++) host.RunFrame(FrameSeconds);
 
-            var bare = new BareRaylibLoop(world, host.Renderer, ui.Renderer);
+            using var bare = new BareRaylibLoop(world, host.Renderer, ui.Renderer);
             var engine = new double[blocks * BlockFrames];
             var baseline = new double[blocks * BlockFrames];
             bare.Run(baseline.AsSpan(0, BlockFrames));
@@ -73,6 +74,7 @@ public static class RenderBenchmark
                     engine[i] = clock.Elapsed.TotalMilliseconds;
                 }
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                bare.Capture();
                 bare.Run(baseline.AsSpan(b * BlockFrames, BlockFrames));
             }
             if (!scene.Reached()) throw new InvalidOperationException($"{level} left the '{stage}' moment while it was measured; the figures are not of that scene");

@@ -12,32 +12,52 @@ namespace Beakon.Engine.Raylib.Bench;
 
 /// <summary>
 /// The baseline of the render benchmark: the same meshes, shaders and matrices as a world's renderers, and the
-/// same interface drawing (world canvases in the 3D pass, screen canvases over it), captured once and drawn by
-/// a plain Raylib loop with no engine work in between. The scene's particles and 3D labels are drawn by the
-/// scene renderer's own drawers, as they stand when the loop runs (the world does not step in between).
+/// same interface drawing (world canvases in the 3D pass, screen canvases over it), captured from the world and
+/// drawn by a plain Raylib loop with no engine work in between. The scene's particles and 3D labels are drawn by the
+/// scene renderer's own drawers, as they stand when the loop runs (the world does not step in between). A scene that
+/// moves (a growing eruption) is captured again before each block, so both sides draw the scene of the same moment.
 /// </summary>
-public sealed class BareRaylibLoop
+public sealed class BareRaylibLoop : IDisposable
 {
-    private readonly record struct Item(Raylib_cs.Mesh Mesh, Raylib_cs.Material Material, System.Numerics.Matrix4x4 Model, bool Transparent, bool Cull);
+    private readonly record struct Item(Raylib_cs.Mesh Mesh, int Material, System.Numerics.Matrix4x4 Model, bool Transparent, bool Cull);
 
+    private readonly World world;
     private readonly List<Item> items = [];
+    // Each item draws with a material of its own, so the loop sets nothing between draws; kept across captures.
+    private readonly List<Raylib_cs.Material> materials = [];
     private readonly List<Renderer> blended = [];
     private readonly SceneRenderer renderer;
-    private readonly System.Numerics.Vector3 right;
-    private readonly System.Numerics.Vector3 up;
     private readonly List<(Canvas Canvas, DrawList List)> worldCanvases = [];
     private readonly List<(DrawList List, float Scale)> screenCanvases = [];
-    private readonly Camera3D camera;
-    private readonly EngineCamera source;
     private readonly DrawListRenderer interfaceRenderer;
     private readonly WorldCanvasRenderer worldCanvasRenderer;
     private readonly Stopwatch clock = new();
+    private System.Numerics.Vector3 right;
+    private System.Numerics.Vector3 up;
+    private Camera3D camera;
+    private EngineCamera source = null!;
 
     public BareRaylibLoop(World world, SceneRenderer renderer, DrawListRenderer interfaceRenderer)
     {
+        this.world = world;
         this.renderer = renderer;
         this.interfaceRenderer = interfaceRenderer;
         worldCanvasRenderer = new WorldCanvasRenderer(interfaceRenderer);
+        Capture();
+    }
+
+    public int MeshCount => items.Count;
+
+    /// <summary>Particle systems and 3D labels drawn besides the meshes.</summary>
+    public int BlendedCount => blended.Count;
+
+    /// <summary>Takes what the main camera sees and the interface as they stand now.</summary>
+    public void Capture()
+    {
+        items.Clear();
+        blended.Clear();
+        worldCanvases.Clear();
+        screenCanvases.Clear();
         source = EngineCamera.FindMain(world) ?? throw new InvalidOperationException("the benchmark scene has no main camera");
         camera = SceneRenderer.ToCamera3D(source);
         right = Handedness.ToRaylib(source.Transform.Right);
@@ -52,12 +72,13 @@ public sealed class BareRaylibLoop
             }
             if (renderers[i] is not MeshRenderer { Mesh: { } mesh, IsActiveAndEnabled: true } r || !source.Sees(r)) continue;
             var shader = renderer.ShaderFor(r.SharedMaterial.Shader);
-            // Each item gets a material of its own so the loop sets nothing between draws.
-            var material = Rl.LoadMaterialDefault();
+            if (items.Count == materials.Count) materials.Add(Rl.LoadMaterialDefault());
+            var material = materials[items.Count];
             material.Shader = shader.Shader;
             unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Color = Handedness.ToRaylib(r.SharedMaterial.Color); }
+            materials[items.Count] = material;
             shader.Apply(r.SharedMaterial);
-            items.Add(new Item(renderer.Meshes.Get(mesh), material, Handedness.ToRaylibModel(r.Transform.WorldMatrix), r.IsTransparent, shader.CullBackFaces));
+            items.Add(new Item(renderer.Meshes.Get(mesh), items.Count, Handedness.ToRaylibModel(r.Transform.WorldMatrix), r.IsTransparent, shader.CullBackFaces));
         }
         items.Sort(static (a, b) => a.Transparent.CompareTo(b.Transparent));
 
@@ -70,11 +91,6 @@ public sealed class BareRaylibLoop
             else if (canvas.RenderMode == CanvasRenderMode.WorldSpace && source.DrawsLayer(canvas.Object.Layer)) worldCanvases.Add((canvas, Copy(canvas.DrawList)));
         }
     }
-
-    public int MeshCount => items.Count;
-
-    /// <summary>Particle systems and 3D labels drawn besides the meshes.</summary>
-    public int BlendedCount => blended.Count;
 
     private static DrawList Copy(DrawList list)
     {
@@ -98,7 +114,7 @@ public sealed class BareRaylibLoop
                 if (item.Transparent) Rlgl.DisableDepthMask();
                 if (item.Cull) Rlgl.EnableBackfaceCulling();
                 else Rlgl.DisableBackfaceCulling();
-                Rl.DrawMesh(item.Mesh, item.Material, item.Model);
+                Rl.DrawMesh(item.Mesh, materials[item.Material], item.Model);
             }
             Rlgl.DisableDepthMask();
             foreach (var r in blended) renderer.DrawBlended(r, right, up);
@@ -112,5 +128,13 @@ public sealed class BareRaylibLoop
             Rl.EndDrawing();
             times[f] = clock.Elapsed.TotalMilliseconds;
         }
+    }
+
+    /// <summary>Frees the loop's materials (their shaders belong to the scene renderer).</summary>
+    public void Dispose()
+    {
+        foreach (var material in materials)
+            unsafe { Rl.MemFree(material.Maps); }
+        materials.Clear();
     }
 }
