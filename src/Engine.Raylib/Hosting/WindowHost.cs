@@ -26,6 +26,7 @@ public sealed class WindowHost : IDisposable
     private readonly FrameStepper stepper;
     private long frame;
     private double refreshReadAt = double.NegativeInfinity;
+    private (int Width, int Height, bool FullScreen) refreshReadFor;
     private bool screenshotFailed;
     private volatile bool closeRequested;
     private readonly FullScreenToggle fullScreen = new();
@@ -178,17 +179,14 @@ public sealed class WindowHost : IDisposable
     private void UpdateScreen()
     {
         var screen = world.Screen;
-        var width = Rl.GetScreenWidth();
-        var height = Rl.GetScreenHeight();
-        var changed = width != screen.Width || height != screen.Height || fullScreen.IsFullScreen != screen.FullScreen;
-        screen.Width = width;
-        screen.Height = height;
-        screen.FullScreen = fullScreen.IsFullScreen;
+        var window = (Rl.GetScreenWidth(), Rl.GetScreenHeight(), fullScreen.IsFullScreen);
+        (screen.Width, screen.Height, screen.FullScreen) = window;
         // Finding the window's monitor takes several round trips to the display server (0.4 ms under Xvfb, more
         // than the game's whole update), so it is asked when the window changes and once a second, for a move.
         var now = Rl.GetTime();
-        if (!changed && now - refreshReadAt < RefreshReadSeconds) return;
+        if (window == refreshReadFor && now - refreshReadAt < RefreshReadSeconds) return;
         refreshReadAt = now;
+        refreshReadFor = window;
         var refresh = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
         if (refresh > 0) screen.RefreshRate = refresh;
     }
