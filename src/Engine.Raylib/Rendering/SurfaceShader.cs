@@ -48,9 +48,9 @@ internal sealed class SurfaceShader : IDisposable
     /// <summary>Light and eye of this view, in Raylib's space.</summary>
     public void SetView(Vector3 towardLight, Vector3 eye, float ambientLight)
     {
-        lightDir.Set(new Vector4(towardLight, 0f), ShaderUniformDataType.Vec3);
-        viewPos.Set(new Vector4(eye, 0f), ShaderUniformDataType.Vec3);
-        ambient.Set(new Vector4(ambientLight, 0f, 0f, 0f), ShaderUniformDataType.Float);
+        lightDir.Set(towardLight);
+        viewPos.Set(eye);
+        ambient.Set(ambientLight);
     }
 
     /// <summary>Sets the uniforms from <paramref name="m"/> and returns the Raylib material to draw with.</summary>
@@ -59,10 +59,10 @@ internal sealed class SurfaceShader : IDisposable
         unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Color = Handedness.ToRaylib(m.Color); }
         if (rimColor.Exists) rimColor.Set(m.GetColor("_RimColor"));
         if (foamColor.Exists) foamColor.Set(m.GetColor("_FoamColor"));
-        if (level.Exists) level.Set(new Vector4(m.GetFloat("_LiquidLevel", 1f), 0f, 0f, 0f), ShaderUniformDataType.Float);
-        if (alpha.Exists) alpha.Set(new Vector4(m.GetFloat("_Alpha", 1f), 0f, 0f, 0f), ShaderUniformDataType.Float);
-        if (mainOffset.Exists) mainOffset.Set(new Vector4(m.GetTextureOffset("_MainTexOffset"), 0f, 0f), ShaderUniformDataType.Vec2);
-        if (secondOffset.Exists) secondOffset.Set(new Vector4(m.GetTextureOffset("_SDTexOffset"), 0f, 0f), ShaderUniformDataType.Vec2);
+        if (level.Exists) level.Set(m.GetFloat("_LiquidLevel", 1f));
+        if (alpha.Exists) alpha.Set(m.GetFloat("_Alpha", 1f));
+        if (mainOffset.Exists) mainOffset.Set(m.GetTextureOffset("_MainTexOffset"));
+        if (secondOffset.Exists) secondOffset.Set(m.GetTextureOffset("_SDTexOffset"));
         if (mainColor.Exists) mainColor.Set(m.GetColor("_MainColor"));
         if (colorA.Exists) colorA.Set(m.GetColor("_ColorA"));
         if (colorB.Exists) colorB.Set(m.GetColor("_ColorB"));
@@ -90,10 +90,13 @@ internal sealed class SurfaceShader : IDisposable
         /// <summary>False when the shader has no such uniform (the compiler may drop one it does not use).</summary>
         public bool Exists => location >= 0;
 
-        public void Set(EngineColor value) => Set(value.ToVector4(), ShaderUniformDataType.Vec4);
+        public void Set(float value) => Send(new Vector4(value, 0f, 0f, 0f), ShaderUniformDataType.Float);
+        public void Set(Vector2 value) => Send(new Vector4(value, 0f, 0f), ShaderUniformDataType.Vec2);
+        public void Set(Vector3 value) => Send(new Vector4(value, 0f), ShaderUniformDataType.Vec3);
+        public void Set(EngineColor value) => Send(value.ToVector4(), ShaderUniformDataType.Vec4);
 
         /// <summary>Sends the first components of <paramref name="value"/> that <paramref name="type"/> holds, when they changed.</summary>
-        public void Set(Vector4 value, ShaderUniformDataType type)
+        private void Send(Vector4 value, ShaderUniformDataType type)
         {
             if (location < 0 || (hasSent && sent == value)) return;
             sent = value;

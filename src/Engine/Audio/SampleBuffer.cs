@@ -29,17 +29,6 @@ public sealed class SampleBuffer
     public int FrameCount => Pcm.Length;
     public float Duration => (float)Pcm.Length / SampleRate;
 
-    /// <summary>The sample at <paramref name="frame"/> in -1..1.</summary>
-    public float this[int frame] => Pcm[frame] * Step;
-
-    /// <summary>The samples as floats in -1..1 (a copy).</summary>
-    public float[] ToFloats()
-    {
-        var floats = new float[Pcm.Length];
-        for (var i = 0; i < floats.Length; i++) floats[i] = Pcm[i] * Step;
-        return floats;
-    }
-
     private static short[] Quantise(ReadOnlySpan<float> samples)
     {
         var pcm = new short[samples.Length];

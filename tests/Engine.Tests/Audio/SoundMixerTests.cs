@@ -307,6 +307,6 @@ public class SoundMixerTests
     {
         var clip = new SampleBuffer([sample, 0f]);
         Assert.Equal(held, clip.Pcm[0]);
-        Assert.Equal(Math.Clamp(sample, -1f, 1f), clip[0], 4);
+        Assert.Equal(Math.Clamp(sample, -1f, 1f), clip.Pcm[0] * SampleBuffer.Step, 4);
     }
 }

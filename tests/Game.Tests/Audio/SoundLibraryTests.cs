@@ -28,7 +28,7 @@ public class SoundLibraryTests
         {
             for (var i = 0; i < Math.Max(1, group.Variations); i++)
             {
-                var samples = SoundLibrary.RenderVariation(group, i).ToFloats();
+                var samples = SoundLibrary.RenderVariation(group, i).Pcm.Select(ToFloat).ToArray();
                 var rms = MathF.Sqrt(samples.Sum(s => s * s) / samples.Length);
                 Assert.True(rms > 0.01f, $"{group.Name} #{i} is silent (rms {rms})");
                 Assert.True(samples.Max(MathF.Abs) > 0.3f, $"{group.Name} #{i} is too quiet");
@@ -40,6 +40,8 @@ public class SoundLibraryTests
             for (var b = a + 1; b < renders.Count; b++)
                 Assert.True(Similarity(renders[a].Samples, renders[b].Samples) < 0.98f, $"{renders[a].Name} sounds like {renders[b].Name}");
     }
+
+    private static float ToFloat(short sample) => sample * SampleBuffer.Step;
 
     private static float Similarity(float[] x, float[] y)
     {
@@ -59,14 +61,14 @@ public class SoundLibraryTests
     {
         foreach (var group in Shipped.Groups.Where(g => g.Loop))
         {
-            var s = SoundLibrary.RenderVariation(group, 0).ToFloats();
+            var s = SoundLibrary.RenderVariation(group, 0).Pcm.Select(ToFloat).ToArray();
             var largestStep = 0f;
             for (var i = 1; i < s.Length; i++) largestStep = MathF.Max(largestStep, MathF.Abs(s[i] - s[i - 1]));
             Assert.True(MathF.Abs(s[^1] - s[0]) <= largestStep, $"{group.Name} jumps at its loop point");
         }
         var track = SoundLibrary.RenderTrack(Shipped.Playlists[0].Tracks[0]);
         Assert.True(track.Duration >= 20f);
-        Assert.True(track.ToFloats().Max(MathF.Abs) <= 0.6f);
+        Assert.True(track.Pcm.Max(p => MathF.Abs(ToFloat(p))) <= 0.6f);
     }
 
     [Fact]
